@@ -1,0 +1,83 @@
+namespace Pairfall.Engine;
+
+/// <summary>
+/// Scenes are built by code: a builder per scene name creates the scene's objects. Loading replaces
+/// the current scene at the end of the frame; objects marked to survive scene loads stay.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action> builders = new();
+    private static string? pendingScene;
+
+    public static string activeSceneName { get; private set; } = "";
+
+    /// <summary>Number of scene loads so far (a cheap way to notice a change of scene).</summary>
+    public static int loadCount { get; private set; }
+
+    /// <summary>Raised after a scene's builder ran and its objects woke.</summary>
+    public static event Action<string>? sceneLoaded;
+
+    internal static void Reset()
+    {
+        builders.Clear();
+        pendingScene = null;
+        activeSceneName = "";
+        loadCount = 0;
+        sceneLoaded = null;
+    }
+
+    public static void Register(string name, Action builder) => builders[name] = builder;
+
+    public static bool HasScene(string name) => builders.ContainsKey(name);
+
+    /// <summary>Asks for <paramref name="name"/> to replace the current scene at the end of this frame.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Debug.Log("No scene named '" + name + "'; the request was ignored.");
+            return;
+        }
+        pendingScene = name;
+    }
+
+    public static bool IsLoadPending => pendingScene != null;
+
+    /// <summary>Replaces the current scene now. Used for the first scene and by hosts.</summary>
+    public static void LoadSceneImmediate(string name)
+    {
+        if (!builders.TryGetValue(name, out var builder))
+        {
+            Debug.Log("No scene named '" + name + "'; the request was ignored.");
+            return;
+        }
+        pendingScene = null;
+        World.DestroySceneObjects();
+        Tweener.KillSceneTweens();
+        Time.timeScale = 1f;
+        activeSceneName = name;
+        loadCount++;
+        World.BeginBuild();
+        try
+        {
+            builder();
+        }
+        finally
+        {
+            World.EndBuild();
+        }
+        sceneLoaded?.Invoke(name);
+    }
+
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.transform;
+        while (root.parent != null) root = root.parent;
+        root.gameObject.IsPersistent = true;
+    }
+
+    internal static void EndFrame()
+    {
+        if (pendingScene != null) LoadSceneImmediate(pendingScene);
+    }
+}

@@ -1,0 +1,62 @@
+namespace Pairfall.Engine;
+
+/// <summary>The backend's sound output. One-shots may overlap; loops are long-running voices (music).</summary>
+public interface IAudioDevice
+{
+    /// <summary>False when no audio device could be opened: everything then runs silent.</summary>
+    bool IsAvailable { get; }
+
+    void PlayOneShot(AudioClip clip, float volume);
+
+    /// <summary>Starts a looping voice and returns its id.</summary>
+    int StartLoop(AudioClip clip, float volume);
+
+    void StopLoop(int voice);
+
+    void SetLoopVolume(int voice, float volume);
+
+    /// <summary>Called once a frame so streaming voices can be refilled.</summary>
+    void Update();
+}
+
+/// <summary>An audio device that plays nothing but remembers what it was asked to play.</summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    private readonly List<string> played = new();
+    private readonly Dictionary<int, (AudioClip clip, float volume)> loops = new();
+    private int nextVoice = 1;
+
+    public bool IsAvailable => false;
+
+    /// <summary>Names of the one-shot clips played so far, in order (with their volumes in <see cref="PlayedVolumes"/>).</summary>
+    public IReadOnlyList<string> Played => played;
+    public List<float> PlayedVolumes { get; } = new();
+    public IReadOnlyDictionary<int, (AudioClip clip, float volume)> Loops => loops;
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        played.Add(clip.name);
+        PlayedVolumes.Add(volume);
+    }
+
+    public int StartLoop(AudioClip clip, float volume)
+    {
+        loops[nextVoice] = (clip, volume);
+        return nextVoice++;
+    }
+
+    public void StopLoop(int voice) => loops.Remove(voice);
+
+    public void SetLoopVolume(int voice, float volume)
+    {
+        if (loops.TryGetValue(voice, out var v)) loops[voice] = (v.clip, volume);
+    }
+
+    public void Update() { }
+
+    public void ClearPlayed()
+    {
+        played.Clear();
+        PlayedVolumes.Clear();
+    }
+}

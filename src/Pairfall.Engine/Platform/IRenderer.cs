@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Pairfall.Engine;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>How an image's fill amount cuts it: from the left edge, from the bottom, or as a clockwise sweep from the top.</summary>
+public enum FillMethod { Horizontal, Vertical, Radial }
+
+/// <summary>
+/// Draws one frame. Every position and size is in world units of the main camera (the canvas is
+/// 720 x 1280 reference units, 128 units to a world unit, origin at the centre, y up); the
+/// backend maps them into the window with <see cref="Viewport"/>. Calls come in back-to-front order.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Draws a sprite (or a flat quad when sprite is null) centred at <paramref name="center"/>,
+    /// rotated counter-clockwise by <paramref name="rotationDegrees"/>, cut by its fill amount.</summary>
+    void DrawImage(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color color, float fillAmount, FillMethod fillMethod);
+
+    /// <summary>Draws a line of text; <paramref name="anchor"/> is the left, centre or right point of its middle line per alignment.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees);
+}
+
+/// <summary>A renderer that draws nothing: the headless host uses it.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public int Images;
+    public int Texts;
+
+    public void DrawImage(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color color, float fillAmount, FillMethod fillMethod) => Images++;
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees) => Texts++;
+}

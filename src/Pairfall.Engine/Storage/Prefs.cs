@@ -1,0 +1,166 @@
+using System.Text.Json;
+
+namespace Pairfall.Engine;
+
+/// <summary>
+/// The persistent key-value store: ints and strings by key. Writes stay in memory until
+/// <see cref="Flush"/>, which writes a new file and renames it over the old one, so a crash never
+/// leaves a half-written store. A file that does not parse is moved aside and the game starts from
+/// defaults. A store that cannot be written keeps working in memory and says so once in the log.
+/// </summary>
+public static class Prefs
+{
+    public const string FileName = "prefs.json";
+
+    private static readonly Dictionary<string, int> ints = new();
+    private static readonly Dictionary<string, string> strings = new();
+    private static string? path;
+    private static bool dirty;
+    private static bool writeFailureLogged;
+
+    /// <summary>Where the store lives; null when it is memory-only.</summary>
+    public static string? FilePath => path;
+
+    public static bool HasUnflushedChanges => dirty;
+
+    /// <summary>Opens the store at <paramref name="filePath"/> (null for memory only) and reads it.</summary>
+    public static void Open(string? filePath)
+    {
+        ints.Clear();
+        strings.Clear();
+        dirty = false;
+        writeFailureLogged = false;
+        path = filePath;
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            Read(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            ints.Clear();
+            strings.Clear();
+            var aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                Debug.Log($"The preferences file could not be read ({e.Message}); it was kept as {aside} and the game starts from defaults.");
+            }
+            catch (IOException moveError)
+            {
+                Debug.Log($"The preferences file could not be read ({e.Message}) nor moved aside ({moveError.Message}); the game starts from defaults.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"The preferences file could not be opened ({e.Message}); the game starts from defaults.");
+        }
+    }
+
+    internal static void Close()
+    {
+        path = null;
+        ints.Clear();
+        strings.Clear();
+        dirty = false;
+    }
+
+    private static void Read(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
+        if (doc.RootElement.TryGetProperty("ints", out var iv))
+        {
+            if (iv.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'ints' is not an object");
+            foreach (var p in iv.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var n))
+                    throw new InvalidDataException($"'{p.Name}' is not a whole number");
+                ints[p.Name] = n;
+            }
+        }
+        if (doc.RootElement.TryGetProperty("strings", out var sv))
+        {
+            if (sv.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'strings' is not an object");
+            foreach (var p in sv.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"'{p.Name}' is not a string");
+                strings[p.Name] = p.Value.GetString()!;
+            }
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public static bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
+
+    public static void SetInt(string key, int value)
+    {
+        strings.Remove(key);
+        if (ints.TryGetValue(key, out var old) && old == value) return;
+        ints[key] = value;
+        dirty = true;
+    }
+
+    public static void SetString(string key, string value)
+    {
+        ints.Remove(key);
+        if (strings.TryGetValue(key, out var old) && old == value) return;
+        strings[key] = value ?? "";
+        dirty = true;
+    }
+
+    public static void DeleteKey(string key)
+    {
+        if (ints.Remove(key) | strings.Remove(key)) dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        ints.Clear();
+        strings.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Writes the store to disk if anything changed. Returns false when it could not be written.</summary>
+    public static bool Flush()
+    {
+        if (!dirty || path == null) return true;
+        var tmp = path + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writer.WriteStartObject("ints");
+                foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
+                writer.WriteEndObject();
+                writer.WriteStartObject("strings");
+                foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v);
+                writer.WriteEndObject();
+                writer.WriteEndObject();
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            dirty = false;
+            writeFailureLogged = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!writeFailureLogged)
+            {
+                Debug.Log($"The preferences could not be saved to {path} ({e.Message}); changes are kept in memory.");
+                writeFailureLogged = true;
+            }
+            try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
+            return false;
+        }
+    }
+}

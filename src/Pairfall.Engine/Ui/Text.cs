@@ -1,0 +1,70 @@
+namespace Pairfall.Engine;
+
+/// <summary>
+/// One line of text in its rectangle. Numbers can be set with <see cref="SetNumber"/>, which writes
+/// digits into a reused buffer, so a counter that changes every frame allocates nothing.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly char[] buffer = new char[64];
+    private int length;
+    private string? textValue = "";
+
+    /// <summary>Font size in the parent's units (canvas units for UI).</summary>
+    public float fontSize = 40f;
+
+    public TextAlign alignment = TextAlign.Center;
+
+    public string text
+    {
+        get => textValue ??= new string(buffer, 0, length);
+        set
+        {
+            textValue = value ?? "";
+            length = 0;
+        }
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> followed by <paramref name="value"/> without allocating.</summary>
+    public void SetNumber(long value, string prefix = "")
+    {
+        int n = 0;
+        foreach (var ch in prefix)
+            if (n < buffer.Length) buffer[n++] = ch;
+        if (value < 0 && n < buffer.Length)
+        {
+            buffer[n++] = '-';
+            value = -value;
+        }
+        int start = n;
+        do
+        {
+            if (n >= buffer.Length) break;
+            buffer[n++] = (char)('0' + (int)(value % 10));
+            value /= 10;
+        } while (value > 0);
+        Array.Reverse(buffer, start, n - start);
+        length = n;
+        textValue = null;
+    }
+
+    public ReadOnlySpan<char> Span => textValue != null ? textValue.AsSpan() : buffer.AsSpan(0, length);
+
+    public override void Draw(IRenderer renderer)
+    {
+        var span = Span;
+        if (span.IsEmpty || color.a <= 0f) return;
+        WorldRect(out var center, out var size, out var rotation);
+        var m = transform.localToWorld;
+        float worldSize = fontSize * m.Scale.Y;
+        var anchor = center;
+        if (alignment != TextAlign.Center)
+        {
+            float half = size.X * 0.5f * (alignment == TextAlign.Left ? -1f : 1f);
+            var dir = m.ApplyVector(new System.Numerics.Vector2(1f, 0f));
+            float len = dir.Length();
+            if (len > 0f) anchor += dir / len * half;
+        }
+        renderer.DrawText(span, anchor, worldSize, color, alignment, rotation);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>The startup scene: the persistent managers, the game's name and the loading bar.</summary>
+public static class StartupSceneBuilder
+{
+    /// <summary>How long the loading bar takes to fill, in seconds.</summary>
+    public const float LoadingTime = 1.5f;
+
+    public static void Build()
+    {
+        BuildPersistentManagers();
+
+        var canvas = Canvas.Create("Canvas");
+        var root = canvas.transform;
+        UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
+        UiBuild.Label(root, "Title", new Vector2(0, 180), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
+        UiBuild.Label(root, "Tagline", new Vector2(0, 80), new Vector2(640, 60), "Match three, climb to twelve", 36f, UiColors.TextDim);
+
+        var barSize = new Vector2(480, 36);
+        UiBuild.Image(root, "BarBack", new Vector2(0, -260), barSize + new Vector2(12, 12), UiColors.BackgroundDeep, BasicSprites.Pill);
+        var fill = UiBuild.Image(root, "BarFill", new Vector2(0, -260), barSize, UiColors.Accent, BasicSprites.Pill);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        UiBuild.Label(root, "Loading", new Vector2(0, -320), new Vector2(480, 50), "Loading…", 32f, UiColors.TextDim);
+
+        var loader = new GameObject("LoadingGames", root).AddComponent<LoadingGames>();
+        loader.mTimeUpdate = LoadingTime;
+        loader.mImgFill = fill;
+    }
+
+    /// <summary>The root that lives for the whole run, with one child per manager.</summary>
+    private static void BuildPersistentManagers()
+    {
+        var root = new GameObject("ControlObject");
+        root.AddComponent<ControlObject>();
+        new GameObject("ControlScene", root.transform).AddComponent<ControlScene>();
+        PersistentManagers.Build(root.transform);
+    }
+}
+
+/// <summary>Adds the remaining persistent managers under the root.</summary>
+public static partial class PersistentManagers
+{
+    public static void Build(Transform root)
+    {
+    }
+}

@@ -1,0 +1,62 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The one scene service: every change of scene goes through <see cref="sendScene"/>, which accepts
+/// one request per 1.5 seconds of unscaled time.
+/// </summary>
+public sealed class ControlScene : Component
+{
+    public static ControlScene? mControl;
+
+    public static string mSceneMaps = "SceneMaps";
+    public static string mSceneMenu = "SceneMenu";
+    public static string mSceneGames = "SceneGames";
+
+    /// <summary>Lockout after an accepted request, in seconds.</summary>
+    public const float SceneLockout = 1.5f;
+
+    /// <summary>Scene-change lockout countdown; a request is accepted only while it is below 0.</summary>
+    public float mTimeScene;
+
+    /// <summary>The last scene whose loading was started.</summary>
+    public string mTextScene = "";
+
+    protected override void Awake()
+    {
+        if (Alive(mControl) && mControl != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        mControl = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Update() => mTimeScene -= Time.unscaledDeltaTime;
+
+    protected override void OnDestroy()
+    {
+        if (mControl == this) mControl = null;
+    }
+
+    /// <summary>Requests the scene <paramref name="mTS"/>; dropped silently during the lockout.</summary>
+    public void sendScene(string mTS)
+    {
+        if (mTimeScene >= 0f) return;
+        startLoading(mTS);
+    }
+
+    /// <summary>Starts loading <paramref name="mTS"/> as an accepted request does, without the lockout test.</summary>
+    public void startLoading(string mTS)
+    {
+        mTimeScene = SceneLockout;
+        Time.timeScale = 1f;
+        mTextScene = mTS;
+        SceneManager.LoadScene(mTS);
+    }
+
+    /// <summary>Loads <see cref="mTextScene"/> again at once, ignoring and keeping the lockout.</summary>
+    public void changeScene() => SceneManager.LoadScene(mTextScene);
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Pairfall.Engine;
+using Pairfall.Game;
+
+namespace Pairfall.Testing;
+
+/// <summary>Settings of a headless run.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>The data folder; null makes a fresh temporary one that is deleted on dispose.</summary>
+    public string? DataDir { get; set; }
+
+    public int Seed { get; set; } = 1;
+
+    /// <summary>Length of one frame in seconds.</summary>
+    public double FrameSeconds { get; set; } = 1.0 / 60.0;
+
+    /// <summary>The game's clock at start; it then advances by one frame length per frame.</summary>
+    public DateTime? Now { get; set; }
+
+    public int ScreenWidth { get; set; } = 720;
+    public int ScreenHeight { get; set; } = 1280;
+}
+
+/// <summary>
+/// Runs the real game with no window: the same scenes, components and frame loop as the program,
+/// with a scripted pointer and keyboard, a fixed frame step and a settable clock. The game is one
+/// process-wide instance, so hosts run one at a time: starting a second one waits for the first
+/// to be disposed (or, on the same thread, ends it as a process exit would).
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private static readonly SemaphoreSlim Gate = new(1, 1);
+    private static HeadlessHost? current;
+    private static int currentThread;
+
+    private readonly ScriptedInput input = new();
+    private readonly ManualClock clock;
+    private readonly NullRenderer renderer = new();
+    private readonly List<string> log = new();
+    private readonly bool ownsDataDir;
+    private bool disposed;
+
+    private HeadlessHost(HeadlessOptions options, string dataDir, bool ownsDir)
+    {
+        FrameSeconds = options.FrameSeconds > 0 ? options.FrameSeconds : 1.0 / 60.0;
+        DataDir = dataDir;
+        ownsDataDir = ownsDir;
+        clock = new ManualClock(options.Now ?? new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        Audio = new SilentAudioDevice();
+        Urls = new RecordingUrlOpener();
+        World.CatchExceptions = false;
+        Runtime.Initialize(new RuntimeOptions
+        {
+            Input = input,
+            Audio = Audio,
+            Clock = clock,
+            UrlOpener = Urls,
+            DataDir = dataDir,
+            Seed = options.Seed,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Log = line => { lock (log) log.Add(line); },
+        });
+        GameBoot.Start();
+    }
+
+    /// <summary>Boots the startup scene as the program does (no frame has run yet).</summary>
+    public static HeadlessHost Start(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        if (current != null && currentThread == Environment.CurrentManagedThreadId) current.Dispose();
+        if (!Gate.Wait(TimeSpan.FromMinutes(2)))
+            throw new TimeoutException("Another HeadlessHost is still running; dispose it before starting a new one.");
+        try
+        {
+            bool owns = options.DataDir == null;
+            var dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "pairfall-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+            var host = new HeadlessHost(options, dir, owns);
+            current = host;
+            currentThread = Environment.CurrentManagedThreadId;
+            return host;
+        }
+        catch
+        {
+            current = null;
+            Gate.Release();
+            throw;
+        }
+    }
+
+    public double FrameSeconds { get; set; }
+    public string DataDir { get; }
+
+    /// <summary>What the game asked the audio device to play.</summary>
+    public SilentAudioDevice Audio { get; }
+
+    /// <summary>Web addresses the game asked to open.</summary>
+    public RecordingUrlOpener Urls { get; }
+
+    /// <summary>Developer log lines written so far.</summary>
+    public IReadOnlyList<string> Log
+    {
+        get { lock (log) return log.ToArray(); }
+    }
+
+    /// <summary>The game's clock.</summary>
+    public DateTime Now
+    {
+        get => clock.Now;
+        set => clock.Now = value;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frame => Time.frameCount;
+
+    /// <summary>Loads a scene as the scene service does on an accepted request, then runs one frame.</summary>
+    public void LoadScene(string name)
+    {
+        ThrowIfDisposed();
+        if (!SceneManager.HasScene(name)) throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+        var service = ControlScene.mControl;
+        if (Component.Alive(service)) service!.startLoading(name);
+        else
+        {
+            Time.timeScale = 1f;
+            SceneManager.LoadScene(name);
+        }
+        SceneManager.LoadSceneImmediate(name);
+        Step(1);
+    }
+
+    public void Step(int frames = 1)
+    {
+        ThrowIfDisposed();
+        for (int i = 0; i < frames; i++) RunOneFrame();
+    }
+
+    public void StepSeconds(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);
+        Step(Math.Max(0, frames));
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; throws, naming the wait, after <paramref name="maxSeconds"/>.</summary>
+    public void StepUntil(Func<bool> condition, double maxSeconds = 10, [CallerArgumentExpression(nameof(condition))] string? what = null)
+    {
+        ThrowIfDisposed();
+        int limit = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        for (int i = 0; i <= limit; i++)
+        {
+            if (condition()) return;
+            if (i < limit) RunOneFrame();
+        }
+        throw new TimeoutException($"Waited {maxSeconds:0.###} s of game time for {what ?? "a condition"}, and it did not happen.");
+    }
+
+    /// <summary>Presses the primary pointer at a point in world units of the main camera.</summary>
+    public void PointerDown(float x, float y)
+    {
+        input.Position = ToScreen(x, y);
+        input.Held = true;
+        input.DownSincePoll = true;
+    }
+
+    public void PointerMove(float x, float y) => input.Position = ToScreen(x, y);
+
+    public void PointerUp()
+    {
+        if (input.Held && input.DownSincePoll) input.Tapped = true;
+        input.Held = false;
+    }
+
+    public void PointerDown(Vector2 world) => PointerDown(world.X, world.Y);
+
+    public void PointerMove(Vector2 world) => PointerMove(world.X, world.Y);
+
+    /// <summary>Holds a key down until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(Key key)
+    {
+        input.KeysHeld |= 1u << (int)key;
+        input.KeysPressed |= 1u << (int)key;
+    }
+
+    public void KeyUp(Key key) => input.KeysHeld &= ~(1u << (int)key);
+
+    /// <summary>A key pressed and released within one frame.</summary>
+    public void PressKey(Key key)
+    {
+        input.KeysPressed |= 1u << (int)key;
+    }
+
+    /// <summary>Clicks a button through the pointer: press and release at its centre, one frame each.</summary>
+    public void Click(Button button)
+    {
+        var p = button.transform.position;
+        PointerDown(p.X, p.Y);
+        Step(1);
+        PointerUp();
+        Step(1);
+    }
+
+    private static Vector2 ToScreen(float x, float y) => Camera.main.WorldToScreen(new Vector2(x, y));
+
+    private void RunOneFrame()
+    {
+        clock.Now = clock.Now.AddSeconds(FrameSeconds);
+        Runtime.RunFrame((float)FrameSeconds, renderer);
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(HeadlessHost));
+    }
+
+    /// <summary>Ends the run as a clean exit does: the preferences are flushed.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            Runtime.Shutdown();
+            if (ownsDataDir)
+            {
+                try { Directory.Delete(DataDir, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        finally
+        {
+            current = null;
+            Gate.Release();
+        }
+    }
+
+    private sealed class ScriptedInput : IInput
+    {
+        public bool Held;
+        public bool DownSincePoll;
+        public bool Tapped;
+        public Vector2 Position;
+        public uint KeysHeld;
+        public uint KeysPressed;
+
+        public void Poll(ref InputSnapshot s)
+        {
+            s.pointerHeld = Held;
+            s.pointerPosition = Position;
+            s.pointerTapped = Tapped;
+            s.keysHeld = KeysHeld;
+            s.keysPressed = KeysPressed;
+            Tapped = false;
+            DownSincePoll = false;
+            KeysPressed = 0;
+        }
+    }
+}
