@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// Where the board sits on the 720 x 1280 canvas. The board (its two top rows included) lies wholly
+/// below world y = 3.0 (canvas y = 384), leaving the header above it for the score, the best
+/// score, the next-pair preview and the counters, and a strip below it for the booster buttons.
+/// </summary>
+public static class BoardLayout
+{
+    public const int Columns = 7;
+    public const int Rows = 9;
+
+    /// <summary>Side of one square cell in canvas units.</summary>
+    public const float CellSize = 88f;
+
+    /// <summary>Centre of the board in canvas units.</summary>
+    public static readonly Vector2 Center = new(0f, -36f);
+
+    public static float Width => Columns * CellSize;
+    public static float Height => Rows * CellSize;
+
+    /// <summary>Canvas y of the board's top edge (360, i.e. world y 2.8125).</summary>
+    public static float TopY => Center.Y + Height / 2f;
+
+    public static float BottomY => Center.Y - Height / 2f;
+}
