@@ -30,11 +30,3 @@ public static class GameBoot
         SceneManager.LoadSceneImmediate(GameScenes.Startup);
     }
 }
-
-/// <summary>Registers every built-in resource path (templates, sprites) the game loads by path.</summary>
-public static partial class GameResources
-{
-    public static void RegisterAll()
-    {
-    }
-}

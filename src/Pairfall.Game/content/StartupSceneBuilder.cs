@@ -40,11 +40,3 @@ public static class StartupSceneBuilder
         PersistentManagers.Build(root.transform);
     }
 }
-
-/// <summary>Adds the remaining persistent managers under the root.</summary>
-public static partial class PersistentManagers
-{
-    public static void Build(Transform root)
-    {
-    }
-}

@@ -1,0 +1,13 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>Adds the persistent managers (besides the scene service) under the root that lives for the whole run.</summary>
+public static class PersistentManagers
+{
+    public static void Build(Transform root)
+    {
+        DataSetup.Build(root);
+        AudioSetup.Build(root);
+    }
+}
