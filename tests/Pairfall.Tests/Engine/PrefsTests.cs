@@ -1,0 +1,67 @@
+using Pairfall.Engine;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests.Engine;
+
+public sealed class PrefsTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pairfall-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PrefsTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Values_survive_a_restart_once_flushed_or_on_a_clean_exit()
+    {
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Prefs.SetInt("coi", 42);
+            Prefs.SetString("file", "a b c");
+            Assert.Equal(7, Prefs.GetInt("missing", 7));
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(42, Prefs.GetInt("coi", 5));
+            Assert.Equal("a b c", Prefs.GetString("file"));
+            Prefs.DeleteKey("file");
+            Assert.True(Prefs.Flush());
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.False(Prefs.HasKey("file"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"ints\": {\"coi\": \"many\"}}")]
+    [InlineData("{\"ints\": {\"coi\": 1.5}}")]
+    public void A_store_that_does_not_parse_is_kept_aside_and_the_game_starts_from_defaults(string content)
+    {
+        File.WriteAllText(Path.Combine(dir, Prefs.FileName), content);
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
+
+        Assert.Equal(5, Prefs.GetInt("coi", 5));
+        var aside = Assert.Single(Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Single(host.Log, l => l.Contains("could not be read"));
+        host.Step(30);
+    }
+
+    [Fact]
+    public void An_unwritable_store_keeps_values_in_memory_and_says_so_once()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
+        // A folder where the new store file would be written makes every write fail, even for root.
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName + ".tmp"));
+        Prefs.SetInt("coi", 9);
+        Assert.False(Prefs.Flush());
+        Prefs.SetInt("coi", 10);
+        Assert.False(Prefs.Flush());
+        Assert.Equal(10, Prefs.GetInt("coi"));
+        Assert.Single(host.Log, l => l.Contains("could not be saved"));
+    }
+}
