@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pairfall.Game;
 
 /// <summary>
@@ -48,6 +50,14 @@ public sealed class PixelCanvas
 
     public void FillShape(Func<float, float, float> signedDistance, Engine.Color color) => FillShape(signedDistance, (_, _) => color);
 
+    /// <summary>Blends a colour computed per pixel over the whole canvas (its alpha is the coverage).</summary>
+    public void Paint(Func<float, float, Engine.Color> paint)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                Blend(x, y, paint(x + 0.5f, y + 0.5f), 1f);
+    }
+
     /// <summary>Signed distance to a rounded rectangle with corners of radius <paramref name="r"/>.</summary>
     public static Func<float, float, float> RoundRect(float x, float y, float w, float h, float r)
     {
@@ -59,6 +69,46 @@ public sealed class PixelCanvas
             return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
         };
     }
+
+    /// <summary>Signed distance to a stroke from a to b with round caps of radius <paramref name="r"/>.</summary>
+    public static Func<float, float, float> Capsule(float ax, float ay, float bx, float by, float r) =>
+        (px, py) => SegmentDistance(px, py, ax, ay, bx, by) - r;
+
+    public static float SegmentDistance(float px, float py, float ax, float ay, float bx, float by)
+    {
+        float pax = px - ax, pay = py - ay, bax = bx - ax, bay = by - ay;
+        float len2 = bax * bax + bay * bay;
+        float h = len2 > 0f ? Math.Clamp((pax * bax + pay * bay) / len2, 0f, 1f) : 0f;
+        float dx = pax - bax * h, dy = pay - bay * h;
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary>Signed distance to a closed polygon (any winding, convex or not).</summary>
+    public static Func<float, float, float> Polygon(Vector2[] v) => (px, py) =>
+    {
+        var p = new Vector2(px, py);
+        float d = Vector2.DistanceSquared(p, v[0]);
+        float s = 1f;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            float h = Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
+            var b = w - e * h;
+            d = MathF.Min(d, Vector2.Dot(b, b));
+            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+        }
+        return s * MathF.Sqrt(d);
+    };
+
+    /// <summary>Union of two shapes.</summary>
+    public static Func<float, float, float> Union(Func<float, float, float> a, Func<float, float, float> b) =>
+        (px, py) => MathF.Min(a(px, py), b(px, py));
+
+    /// <summary>The shape grown outward by <paramref name="r"/> (negative shrinks it).</summary>
+    public static Func<float, float, float> Grow(Func<float, float, float> a, float r) =>
+        (px, py) => a(px, py) - r;
 
     public static Func<float, float, float> Circle(float cx, float cy, float r) =>
         (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - r;

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The score part of the game scene: the score counter and best score in the header, and the pool
+/// of "+N" popups drawn above the board. Combo banners need no holder: they place themselves.
+/// </summary>
+public static class ScoreContent
+{
+    /// <summary>Popups in the pool.</summary>
+    public const int PopupCount = 10;
+
+    /// <summary>Centre of the score counter in canvas units.</summary>
+    public static readonly Vector2 ScorePosition = new(0f, 510f);
+
+    /// <summary>Centre of the best-score line under it.</summary>
+    public static readonly Vector2 BestPosition = new(0f, 438f);
+
+    public static readonly Color ScoreColor = UiColors.Text;
+    public static readonly Color PopupColor = Color.FromHex(0xFFE27A);
+
+    public static void Build(Transform canvasRoot)
+    {
+        UiBuild.Label(canvasRoot, "ScoreCaption", ScorePosition + new Vector2(0f, 58f), new Vector2(300f, 36f), "SCORE", 28f, UiColors.TextDim);
+
+        var counter = UiBuild.Node(canvasRoot, "GameScore", ScorePosition, new Vector2(320f, 90f), active: false);
+        var scoreText = counter.AddComponent<Text>();
+        scoreText.fontSize = 84f;
+        scoreText.color = ScoreColor;
+        var score = counter.AddComponent<GameScore>();
+        score.mTextScore = scoreText;
+        counter.SetActive(true);
+
+        // Popups live on an overlay canvas so that they draw above the board and its tiles.
+        var overlay = Canvas.Create("ScorePopups", 1).transform;
+        var manager = new GameObject("GameScoreManagerEff", overlay).AddComponent<GameScoreManagerEff>();
+        for (int i = 0; i < PopupCount; i++) manager.arrScoreEff.Add(BuildPopup(manager.transform, i));
+    }
+
+    private static GameScoreEff BuildPopup(Transform parent, int index)
+    {
+        var go = UiBuild.Node(parent, "GameScoreEff" + index, Vector2.Zero, new Vector2(200f, 60f), active: true);
+        var shadow = UiBuild.Label(go.transform, "Shadow", new Vector2(2f, -4f), new Vector2(200f, 60f), "", 46f, new Color(0.1f, 0.05f, 0f, 0.55f));
+        var text = UiBuild.Label(go.transform, "Text", Vector2.Zero, new Vector2(200f, 60f), "", 46f, PopupColor);
+        var eff = go.AddComponent<GameScoreEff>();
+        eff.mTextScore = text;
+        eff.mTextShadow = shadow;
+        eff.mAni = go.AddComponent<Animator>();
+        return eff;
+    }
+}

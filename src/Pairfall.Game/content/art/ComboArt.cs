@@ -1,0 +1,154 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The combo banners that close a turn of two or more merge cycles, and the fireworks they launch.
+/// A banner places itself over the board when instantiated with no parent.
+/// </summary>
+public static class ComboArt
+{
+    /// <summary>Words of the banners, for two, three, four and five or more cycles.</summary>
+    public static readonly string[] Words = { "Good!", "Great!", "Excellent!", "Amazing!" };
+
+    /// <summary>Fireworks each banner launches.</summary>
+    public static readonly int[] FireworkCounts = { 2, 3, 4, 6 };
+
+    /// <summary>Seconds each banner stays.</summary>
+    public static readonly float[] Lifetimes = { 1.5f, 1.8f, 2.1f, 2.5f };
+
+    /// <summary>Where a banner sits, in canvas units (over the upper middle of the board).</summary>
+    public static readonly Vector2 BannerPosition = new(0f, 90f);
+
+    private static readonly uint[] RibbonColors = { 0x3DD68C, 0x4DA3FF, 0xB06BFF, 0xFF5A6E };
+    private static readonly uint[] FireworkColors = { 0xFF5A6E, 0xFFC83D, 0x3DD68C, 0x4DE1FF, 0xC77DFF };
+
+    private static Template[]? banners, fireworks;
+
+    public static Template[] Banners => banners ??= MakeBanners();
+
+    /// <summary>Five fireworks, each its own colour.</summary>
+    public static Template[] Fireworks => fireworks ??= MakeFireworks();
+
+    private static Template[] MakeBanners()
+    {
+        var list = new Template[Words.Length];
+        for (int i = 0; i < list.Length; i++)
+        {
+            int tier = i;
+            list[i] = new Template("Combo" + i, parent => BuildBanner(parent, tier));
+        }
+        return list;
+    }
+
+    private static GameObject BuildBanner(Transform? parent, int tier)
+    {
+        var root = EffectBuild.Root("Combo" + tier, parent);
+        if (parent == null) root.transform.position = new Vector3(BannerPosition.X / Viewport.UnitsPerWorld, (BannerPosition.Y + BoardLayout.Center.Y) / Viewport.UnitsPerWorld, 0f);
+        root.transform.sizeDelta = new Vector2(560f, 140f);
+        var ribbon = UiBuild.Image(root.transform, "Ribbon", Vector2.Zero, new Vector2(440f + tier * 30f, 116f), Color.FromHex(RibbonColors[tier]), BasicSprites.Pill);
+        UiBuild.Image(ribbon.transform, "Shine", new Vector2(0f, 22f), new Vector2(400f + tier * 30f, 40f), new Color(1f, 1f, 1f, 0.22f), BasicSprites.Pill);
+        UiBuild.Label(root.transform, "Shadow", new Vector2(3f, -5f), new Vector2(560f, 120f), Words[tier], 76f + tier * 4f, new Color(0f, 0f, 0f, 0.35f));
+        UiBuild.Label(root.transform, "Word", Vector2.Zero, new Vector2(560f, 120f), Words[tier], 76f + tier * 4f, Color.white);
+        var combo = root.AddComponent<GameTextCombo>();
+        combo.numFirework = FireworkCounts[tier];
+        combo.mTimeUpdateMax = Lifetimes[tier];
+        var motion = root.AddComponent<ComboBannerMotion>();
+        motion.lifetime = Lifetimes[tier];
+        return root;
+    }
+
+    private static Template[] MakeFireworks()
+    {
+        var list = new Template[FireworkColors.Length];
+        for (int i = 0; i < list.Length; i++)
+        {
+            int index = i;
+            list[i] = new Template("Firework" + i, parent => BuildFirework(parent, index));
+        }
+        return list;
+    }
+
+    private static GameObject BuildFirework(Transform? parent, int index)
+    {
+        var root = EffectBuild.Root("Firework" + index, parent);
+        var color = Color.FromHex(FireworkColors[index]);
+        var parts = new List<EffectPart>();
+        parts.Add(new EffectPart
+        {
+            image = EffectBuild.Part(root.transform, BasicSprites.Glow, 200f, Color.Lerp(color, Color.white, 0.5f)),
+            duration = 0.35f, scaleFrom = 0.3f, scaleTo = 1.2f, alphaFrom = 0.9f, alphaTo = 0f, fadeStart = 0.1f,
+            moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
+        });
+        uint seed = 0x165667B1u + (uint)index * 0x9E3779B9u;
+        const int sparks = 20;
+        for (int i = 0; i < sparks; i++)
+        {
+            float a = i / (float)sparks * MathF.Tau + EffectBuild.Jitter(ref seed) * 0.25f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float reach = 150f + 50f * EffectBuild.Jitter(ref seed);
+            var tint = i % 3 == 0 ? Color.Lerp(color, Color.white, 0.6f) : color;
+            parts.Add(new EffectPart
+            {
+                image = EffectBuild.Part(root.transform, EffectArt.Sparkle, 26f + 10f * EffectBuild.Jitter(ref seed), tint),
+                duration = 1.0f + 0.2f * EffectBuild.Jitter(ref seed),
+                from = dir * 8f, to = dir * reach, gravity = 160f,
+                scaleFrom = 1.1f, scaleTo = 0.3f, alphaFrom = 1f, alphaTo = 0f, fadeStart = 0.45f,
+                spinFrom = 0f, spinTo = 180f, moveEase = Ease.OutCubic, scaleEase = Ease.InQuad,
+            });
+        }
+        var motion = root.AddComponent<EffectMotion>();
+        motion.parts = parts.ToArray();
+        return root;
+    }
+}
+
+/// <summary>A banner's entrance and exit: it pops in, breathes gently and fades out with a small rise.</summary>
+public sealed class ComboBannerMotion : Component
+{
+    public float lifetime = 1.5f;
+    public float elapsed;
+
+    private Graphic[] graphics = Array.Empty<Graphic>();
+    private Color[] baseColors = Array.Empty<Color>();
+    private Vector3 basePosition;
+    private bool hasBase;
+
+    protected override void Awake()
+    {
+        var found = new List<Graphic>();
+        gameObject.GetComponentsInChildren(found, includeInactive: true);
+        graphics = found.ToArray();
+        baseColors = new Color[graphics.Length];
+        for (int i = 0; i < graphics.Length; i++) baseColors[i] = graphics[i].color;
+        Apply();
+    }
+
+    protected override void Start()
+    {
+        basePosition = transform.localPosition;
+        hasBase = true;
+    }
+
+    protected override void Update()
+    {
+        elapsed += Time.deltaTime;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        const float popTime = 0.3f, fadeTime = 0.35f;
+        float s = elapsed < popTime
+            ? Easing.Evaluate(Ease.OutBack, elapsed / popTime)
+            : 1f + 0.04f * MathF.Sin((elapsed - popTime) * 6f);
+        float fade = Math.Clamp((lifetime - elapsed) / fadeTime, 0f, 1f);
+        // As a root the banner is scaled into canvas units; under a parent it uses the parent's.
+        float unit = transform.parent == null ? 1f / Viewport.UnitsPerWorld : 1f;
+        transform.localScale = new Vector3(s * unit, s * unit, 1f);
+        if (hasBase) transform.localPosition = basePosition + new Vector3(0f, (1f - fade) * 32f * unit, 0f);
+        for (int i = 0; i < graphics.Length; i++)
+            graphics[i].color = baseColors[i].WithAlpha(baseColors[i].a * fade);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>One animated piece of an effect: an image that moves, scales, turns and fades over its own time span.</summary>
+public struct EffectPart
+{
+    public Image image;
+    public float delay, duration;
+    public Vector2 from, to;
+
+    /// <summary>Downward pull in canvas units per second squared, added to the straight path.</summary>
+    public float gravity;
+
+    public float scaleFrom, scaleTo;
+    public float alphaFrom, alphaTo;
+    public float spinFrom, spinTo;
+    public Ease moveEase, scaleEase;
+
+    /// <summary>Alpha stays at <see cref="alphaFrom"/> until this fraction of the span, then fades.</summary>
+    public float fadeStart;
+}
+
+/// <summary>
+/// Plays a short effect made of <see cref="EffectPart"/>s and destroys its object when the last part
+/// has ended. Runs on its own clock, allocation-free per frame.
+/// </summary>
+public sealed class EffectMotion : Component
+{
+    public EffectPart[] parts = Array.Empty<EffectPart>();
+    public float elapsed;
+
+    /// <summary>Seconds until the object destroys itself; computed from the parts when left at 0.</summary>
+    public float lifetime;
+
+    protected override void Awake()
+    {
+        if (lifetime <= 0f)
+            for (int i = 0; i < parts.Length; i++)
+                lifetime = MathF.Max(lifetime, parts[i].delay + parts[i].duration);
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        elapsed += Time.deltaTime;
+        Apply();
+        if (elapsed >= lifetime) Destroy(gameObject);
+    }
+
+    private void Apply()
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref var p = ref parts[i];
+            if (p.image == null) continue;
+            float local = elapsed - p.delay;
+            if (local < 0f)
+            {
+                p.image.enabled = false;
+                continue;
+            }
+            float t = p.duration > 0f ? Math.Clamp(local / p.duration, 0f, 1f) : 1f;
+            p.image.enabled = t < 1f || p.alphaTo > 0f;
+            float m = Easing.Evaluate(p.moveEase, t);
+            var pos = Vector2.Lerp(p.from, p.to, m);
+            pos.Y -= 0.5f * p.gravity * local * local;
+            var tr = p.image.transform;
+            tr.anchoredPosition = pos;
+            float s = p.scaleFrom + (p.scaleTo - p.scaleFrom) * Easing.Evaluate(p.scaleEase, t);
+            tr.localScale = new Vector3(s, s, 1f);
+            tr.localEulerAngles = new Vector3(0f, 0f, p.spinFrom + (p.spinTo - p.spinFrom) * t);
+            float fadeT = p.fadeStart >= 1f ? 0f : Math.Clamp((t - p.fadeStart) / (1f - p.fadeStart), 0f, 1f);
+            var c = p.image.color;
+            c.a = p.alphaFrom + (p.alphaTo - p.alphaFrom) * fadeT;
+            p.image.color = c;
+        }
+    }
+}
+
+/// <summary>Helpers for building effect templates.</summary>
+public static class EffectBuild
+{
+    /// <summary>
+    /// The root of an effect. Under a parent it lives in the parent's units; as a root object (the
+    /// usual case: placed at a world position by its caller) it scales itself so that its parts are
+    /// laid out in canvas units.
+    /// </summary>
+    public static GameObject Root(string name, Transform? parent)
+    {
+        var go = new GameObject(name, parent);
+        if (parent == null) go.transform.localScale = new Vector3(1f / Viewport.UnitsPerWorld, 1f / Viewport.UnitsPerWorld, 1f);
+        go.transform.sizeDelta = new Vector2(BoardLayout.CellSize, BoardLayout.CellSize);
+        return go;
+    }
+
+    public static Image Part(Transform parent, Sprite sprite, float size, Color color)
+    {
+        var go = new GameObject(sprite.name, parent);
+        go.transform.sizeDelta = new Vector2(size, size);
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        return img;
+    }
+
+    /// <summary>A small deterministic jitter source, so effects never draw from the game's seeded random stream.</summary>
+    public static float Jitter(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>The coin marker on a tile: a small frame animation of a spinning coin in the tile's corner.</summary>
+public sealed class GameCoinItemAni : Component
+{
+    public int mIndex;
+
+    /// <summary>Seconds per frame.</summary>
+    public float mTimeAni = 0.1f;
+
+    /// <summary>Time to the next frame.</summary>
+    public float mTimeUpdate;
+
+    public Image? mImg;
+
+    protected override void Start()
+    {
+        mImg = GetComponent<Image>();
+        transform.anchoredPosition = new Vector2(28f, -32f);
+        mTimeAni = 0.1f;
+        mTimeUpdate = 0.1f;
+    }
+
+    protected override void Update()
+    {
+        mTimeUpdate -= Time.deltaTime;
+        if (mTimeUpdate > 0f) return;
+        var frames = MarkerArt.CoinFrames;
+        mIndex++;
+        mTimeUpdate += mTimeAni;
+        if (mIndex >= frames.Length) mIndex = 0;
+        if (mImg != null) mImg.sprite = frames[mIndex];
+    }
+}
