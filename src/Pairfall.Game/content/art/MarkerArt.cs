@@ -112,15 +112,16 @@ public static class MarkerArt
         var rim = Color.FromHex(0xC98A12);
         var face = Color.FromHex(0xFFC83D);
         var light = Color.FromHex(0xFFE89A);
-        c.FillShape(Ellipse(32f, 33f, rx + 2f, ry + 2f), new Color(0f, 0f, 0f, 0.3f));
-        c.FillShape(Ellipse(32f, 32f, rx + 1.5f, ry + 1.5f), rim);
-        c.FillShape(Ellipse(32f, 32f, rx * 0.86f, ry * 0.86f), (x, y) => Color.Lerp(light, face, Math.Clamp((y - 8f) / 44f, 0f, 1f)));
+        c.FillShape(PixelCanvas.Ellipse(32f, 33f, rx + 2f, ry + 2f), new Color(0f, 0f, 0f, 0.3f));
+        c.FillShape(PixelCanvas.Ellipse(32f, 32f, rx + 1.5f, ry + 1.5f), rim);
+        c.FillShape(PixelCanvas.Ellipse(32f, 32f, rx * 0.86f, ry * 0.86f), (x, y) => Color.Lerp(light, face, Math.Clamp((y - 8f) / 44f, 0f, 1f)));
         if (squash > 0.35f)
         {
             // Emboss: a small star in the middle of the face.
-            c.FillShape(Star(32f, 32f, 11f * squash, 11f, 5), rim.WithAlpha(0.85f));
+            var star = PixelCanvas.Star(32f, 32f, 11f, 5);
+            c.FillShape((px, py) => star(32f + (px - 32f) / squash, py) * squash, rim.WithAlpha(0.85f));
         }
-        c.FillShape(Ellipse(32f - rx * 0.35f, 20f, rx * 0.25f, 5f), new Color(1f, 1f, 1f, 0.55f));
+        c.FillShape(PixelCanvas.Ellipse(32f - rx * 0.35f, 20f, rx * 0.25f, 5f), new Color(1f, 1f, 1f, 0.55f));
         return c.ToSprite(name);
     }
 
@@ -138,26 +139,6 @@ public static class MarkerArt
         c.FillShape(PixelCanvas.Grow(key, 3f), dark);
         c.FillShape(key, (x, y) => Color.Lerp(Color.FromHex(0xB8F4FF), gold, Math.Clamp(y / 56f, 0f, 1f)));
         return c.ToSprite("marker/key");
-    }
-
-    public static Func<float, float, float> Ellipse(float cx, float cy, float rx, float ry) => (px, py) =>
-    {
-        float dx = (px - cx) / rx, dy = (py - cy) / ry;
-        float k = MathF.Sqrt(dx * dx + dy * dy);
-        return (k - 1f) * MathF.Min(rx, ry);
-    };
-
-    /// <summary>A star with <paramref name="points"/> points, outer radii rx, ry.</summary>
-    public static Func<float, float, float> Star(float cx, float cy, float rx, float ry, int points)
-    {
-        var v = new Vector2[points * 2];
-        for (int i = 0; i < v.Length; i++)
-        {
-            float a = -MathF.PI / 2f + i * MathF.PI / points;
-            float r = i % 2 == 0 ? 1f : 0.45f;
-            v[i] = new Vector2(cx + MathF.Cos(a) * rx * r, cy + MathF.Sin(a) * ry * r);
-        }
-        return PixelCanvas.Polygon(v);
     }
 }
 

@@ -50,6 +50,23 @@ public sealed class PixelCanvas
 
     public void FillShape(Func<float, float, float> signedDistance, Engine.Color color) => FillShape(signedDistance, (_, _) => color);
 
+    /// <summary>
+    /// A soft glow outside a shape: full <paramref name="color"/> at its edge, fading to nothing
+    /// <paramref name="radius"/> pixels out (inside the shape nothing is drawn).
+    /// </summary>
+    public void Glow(Func<float, float, float> signedDistance, Engine.Color color, float radius)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float d = signedDistance(x + 0.5f, y + 0.5f);
+                if (d <= -0.5f || d >= radius) continue;
+                float k = 1f - MathF.Max(d, 0f) / radius;
+                float inside = Math.Clamp(0.5f + d, 0f, 1f);
+                Blend(x, y, color, k * k * inside);
+            }
+    }
+
     /// <summary>Blends a colour computed per pixel over the whole canvas (its alpha is the coverage).</summary>
     public void Paint(Func<float, float, Engine.Color> paint)
     {
@@ -101,6 +118,38 @@ public sealed class PixelCanvas
         }
         return s * MathF.Sqrt(d);
     };
+
+    /// <summary>Signed distance to an ellipse (approximate away from the edge, exact on it).</summary>
+    public static Func<float, float, float> Ellipse(float cx, float cy, float rx, float ry) => (px, py) =>
+    {
+        float dx = (px - cx) / rx, dy = (py - cy) / ry;
+        return (MathF.Sqrt(dx * dx + dy * dy) - 1f) * MathF.Min(rx, ry);
+    };
+
+    /// <summary>A regular polygon with one corner straight up.</summary>
+    public static Func<float, float, float> RegularPolygon(float cx, float cy, float r, int corners, float turnDegrees = 0f)
+    {
+        var v = new Vector2[corners];
+        for (int i = 0; i < corners; i++)
+        {
+            float a = (-90f + turnDegrees) * (MathF.PI / 180f) + i * MathF.Tau / corners;
+            v[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        }
+        return Polygon(v);
+    }
+
+    /// <summary>A star with <paramref name="points"/> points; <paramref name="inner"/> is the inner radius as a fraction of the outer.</summary>
+    public static Func<float, float, float> Star(float cx, float cy, float r, int points, float inner = 0.45f)
+    {
+        var v = new Vector2[points * 2];
+        for (int i = 0; i < v.Length; i++)
+        {
+            float a = -MathF.PI / 2f + i * MathF.PI / points;
+            float k = i % 2 == 0 ? 1f : inner;
+            v[i] = new Vector2(cx + MathF.Cos(a) * r * k, cy + MathF.Sin(a) * r * k);
+        }
+        return Polygon(v);
+    }
 
     /// <summary>Union of two shapes.</summary>
     public static Func<float, float, float> Union(Func<float, float, float> a, Func<float, float, float> b) =>
