@@ -24,7 +24,16 @@ public static class ComboArt
     private static readonly uint[] RibbonColors = { 0x3DD68C, 0x4DA3FF, 0xB06BFF, 0xFF5A6E };
     private static readonly uint[] FireworkColors = { 0xFF5A6E, 0xFFC83D, 0x3DD68C, 0x4DE1FF, 0xC77DFF };
 
+    /// <summary>Ribbon widths in canvas units (the longer words get longer ribbons).</summary>
+    private static readonly int[] RibbonWidths = { 440, 460, 560, 540 };
+
+    private const int RibbonHeight = 150;
+
     private static Template[]? banners, fireworks;
+    private static readonly Sprite?[] ribbons = new Sprite?[4];
+
+    /// <summary>The ribbon behind banner <paramref name="tier"/>, one pixel per canvas unit.</summary>
+    public static Sprite Ribbon(int tier) => ribbons[tier] ??= MakeRibbon(tier);
 
     public static Template[] Banners => banners ??= MakeBanners();
 
@@ -46,17 +55,51 @@ public static class ComboArt
     {
         var root = EffectBuild.Root("Combo" + tier, parent);
         if (parent == null) root.transform.position = new Vector3(BannerPosition.X / Viewport.UnitsPerWorld, (BannerPosition.Y + BoardLayout.Center.Y) / Viewport.UnitsPerWorld, 0f);
-        root.transform.sizeDelta = new Vector2(560f, 140f);
-        var ribbon = UiBuild.Image(root.transform, "Ribbon", Vector2.Zero, new Vector2(440f + tier * 30f, 116f), Color.FromHex(RibbonColors[tier]), BasicSprites.Pill);
-        UiBuild.Image(ribbon.transform, "Shine", new Vector2(0f, 22f), new Vector2(400f + tier * 30f, 40f), new Color(1f, 1f, 1f, 0.22f), BasicSprites.Pill);
-        UiBuild.Label(root.transform, "Shadow", new Vector2(3f, -5f), new Vector2(560f, 120f), Words[tier], 76f + tier * 4f, new Color(0f, 0f, 0f, 0.35f));
-        UiBuild.Label(root.transform, "Word", Vector2.Zero, new Vector2(560f, 120f), Words[tier], 76f + tier * 4f, Color.white);
+        var ribbon = Ribbon(tier);
+        root.transform.sizeDelta = new Vector2(ribbon.width, ribbon.height);
+        UiBuild.Image(root.transform, "Ribbon", Vector2.Zero, new Vector2(ribbon.width, ribbon.height), Color.white, ribbon);
+        float font = tier == 2 ? 70f : 76f + tier * 3f;
+        var shade = Dark(Color.FromHex(RibbonColors[tier]), 0.6f).WithAlpha(0.8f);
+        UiBuild.Label(root.transform, "Shadow", new Vector2(0f, -4f), new Vector2(ribbon.width, 110f), Words[tier], font, shade);
+        UiBuild.Label(root.transform, "Word", new Vector2(0f, 2f), new Vector2(ribbon.width, 110f), Words[tier], font, Color.white);
         var combo = root.AddComponent<GameTextCombo>();
         combo.numFirework = FireworkCounts[tier];
         combo.mTimeUpdateMax = Lifetimes[tier];
         var motion = root.AddComponent<ComboBannerMotion>();
         motion.lifetime = Lifetimes[tier];
         return root;
+    }
+
+    private static Color Dark(Color c, float t) => Color.Lerp(c, new Color(0.06f, 0.05f, 0.12f), t).WithAlpha(1f);
+
+    private static Sprite MakeRibbon(int tier)
+    {
+        int bodyW = RibbonWidths[tier], w = bodyW + 90, h = RibbonHeight;
+        var c = new PixelCanvas(w, h);
+        var hue = Color.FromHex(RibbonColors[tier]);
+        var rim = tier == 3 ? Color.FromHex(0xFFD54A) : Color.white;
+        float bodyX = 45f, bodyY = 22f, bodyH = 106f;
+        // Swallowtail ends, folded behind the body.
+        var tail = Dark(hue, 0.35f);
+        c.FillShape(PixelCanvas.Polygon(new[] { new Vector2(2, 44), new Vector2(80, 44), new Vector2(80, 138), new Vector2(2, 138), new Vector2(26, 91) }), tail);
+        c.FillShape(PixelCanvas.Polygon(new[] { new Vector2(w - 2, 44), new Vector2(w - 80, 44), new Vector2(w - 80, 138), new Vector2(w - 2, 138), new Vector2(w - 26, 91) }), tail);
+        var body = PixelCanvas.RoundRect(bodyX, bodyY, bodyW, bodyH, 30f);
+        c.FillShape(PixelCanvas.RoundRect(bodyX, bodyY + 6f, bodyW, bodyH, 30f), new Color(0f, 0f, 0f, 0.3f));
+        var top = Color.Lerp(hue, Color.white, 0.35f);
+        var bottom = Dark(hue, 0.25f);
+        c.FillShape(body, (x, y) => Color.Lerp(top, bottom, Math.Clamp((y - bodyY) / bodyH, 0f, 1f)));
+        c.FillShape(PixelCanvas.RoundRect(bodyX + 12f, bodyY + 8f, bodyW - 24f, 34f, 17f), new Color(1f, 1f, 1f, 0.22f));
+        c.FillShape(PixelCanvas.Outline(body, 5f), rim);
+        c.FillShape(PixelCanvas.Outline(PixelCanvas.Grow(body, -9f), 2f), new Color(1f, 1f, 1f, 0.35f));
+        // A few stars on the rim.
+        int stars = tier + 2;
+        for (int i = 0; i < stars; i++)
+        {
+            float x = bodyX + 30f + i * (bodyW - 60f) / MathF.Max(1, stars - 1);
+            float y = i % 2 == 0 ? bodyY + 2f : bodyY + bodyH - 2f;
+            c.FillShape(PixelCanvas.Star(x, y, 13f, 5, 0.45f), rim);
+        }
+        return c.ToSprite("combo/ribbon" + tier);
     }
 
     private static Template[] MakeFireworks()

@@ -39,9 +39,9 @@ public static class EffectArt
         var root = EffectBuild.Root("ItemNewEff", parent);
         var parts = new List<EffectPart>();
         var gold = Color.FromHex(0xFFF3C4);
-        parts.Add(Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 120f, gold), 0f, 0.3f, 0.6f, 1.3f, 0.9f));
-        parts.Add(Grow(EffectBuild.Part(root.transform, Ring, 100f, Color.white), 0f, 0.4f, 0.7f, 1.6f, 0.9f));
-        AddSparkles(root.transform, parts, 6, 20f, 70f, 22f, 0.05f, 0.4f, Color.white, 0x9E3779B9u);
+        parts.Add(Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 120f, gold), 0f, 0.3f, 0.5f, 1.2f, 0.8f));
+        parts.Add(Grow(EffectBuild.Part(root.transform, Ring, 96f, Color.white), 0f, 0.35f, 0.75f, 1.3f, 0.7f));
+        AddSparkles(root.transform, parts, 6, 24f, 64f, 20f, 0.04f, 0.4f, Color.white, 0x9E3779B9u);
         Finish(root, parts);
         return root;
     }
@@ -129,8 +129,8 @@ public static class EffectArt
     private static Sprite MakeRing()
     {
         var c = new PixelCanvas(128, 128);
-        c.FillShape(PixelCanvas.Ring(64, 64, 56, 8), Color.white);
-        c.FillShape(PixelCanvas.Ring(64, 64, 56, 20), new Color(1f, 1f, 1f, 0.25f));
+        c.FillShape(PixelCanvas.Ring(64, 64, 56, 5), Color.white);
+        c.Glow(PixelCanvas.Ring(64, 64, 56, 5), new Color(1f, 1f, 1f, 0.35f), 6f);
         return c.ToSprite("fx/ring");
     }
 
