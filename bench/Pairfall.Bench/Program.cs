@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Pairfall;
+using Pairfall.Backend;
+using Pairfall.Engine;
+using Raylib_cs;
+
+namespace Pairfall.Bench;
+
+/// <summary>
+/// Whole-program benchmarks. Each case prints its figures; none of them is a pass/fail check.
+///   window   --frames N   the game's window beside the same window with no scene and a bare Raylib
+///                         loop that only clears the screen, all capped at 60 fps
+///   headless --frames N   the engine's frame loop with no scene and no window
+/// </summary>
+internal static class Program
+{
+    private const int DefaultFrames = 600;
+
+    /// <summary>Frames left out of the figures while the game loads and the JIT warms up.</summary>
+    private const int WarmupFrames = 60;
+
+    private static readonly Dictionary<string, (string Help, Func<int, int> Run)> Cases = new()
+    {
+        ["window"] = ("the game's window and a bare Raylib loop, side by side", WindowCase.Compare),
+        ["headless"] = ("the engine with an empty scene and no window", HeadlessCase.Run),
+        // Run in child processes by "window", so each phase has a fresh process and window.
+        ["window-game"] = ("(one phase of window) the game", frames => WindowCase.Game(frames, emptyScene: false)),
+        ["window-empty"] = ("(one phase of window) the backend and engine with no scene", frames => WindowCase.Game(frames, emptyScene: true)),
+        ["window-bare"] = ("(one phase of window) a loop that only clears the screen", WindowCase.Bare),
+    };
+
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Cases.TryGetValue(args[0], out var benchCase))
+        {
+            Console.Error.WriteLine("Usage: Pairfall.Bench CASE [--frames N]; cases:");
+            foreach (var (name, c) in Cases) Console.Error.WriteLine($"  {name,-12} {c.Help}");
+            return ExitCodes.Usage;
+        }
+        int frames = DefaultFrames;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > WarmupFrames)
+            {
+                i++;
+                continue;
+            }
+            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, not '{string.Join(' ', args[1..])}'.");
+            return ExitCodes.Usage;
+        }
+        return benchCase.Run(frames);
+    }
+
+    /// <summary>Frame rate, CPU time and managed allocation over a stretch of frames.</summary>
+    internal sealed class Meter
+    {
+        private readonly Stopwatch clock = new();
+        private TimeSpan cpuStart;
+        private long bytesStart;
+        private int framesStart;
+
+        public double Fps, CpuMsPerFrame, BytesPerFrame;
+        public int Frames;
+
+        public void Start(int frame)
+        {
+            framesStart = frame;
+            cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            bytesStart = GC.GetTotalAllocatedBytes(precise: true);
+            clock.Restart();
+        }
+
+        public void Stop(int frame)
+        {
+            clock.Stop();
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytesStart;
+            TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
+            Frames = frame - framesStart;
+            Fps = Frames / clock.Elapsed.TotalSeconds;
+            CpuMsPerFrame = cpu.TotalMilliseconds / Frames;
+            BytesPerFrame = (double)bytes / Frames;
+        }
+
+        public string Line(string name) => string.Create(CultureInfo.InvariantCulture,
+            $"{name,-8} {Frames,6} frames  {Fps,7:0.0} fps  {CpuMsPerFrame,7:0.000} ms CPU/frame  {BytesPerFrame,9:0.0} B allocated/frame");
+
+        /// <summary>The machine-readable form a child process prints for its parent.</summary>
+        public string Record() => string.Create(CultureInfo.InvariantCulture, $"RESULT {Frames} {Fps:R} {CpuMsPerFrame:R} {BytesPerFrame:R}");
+
+        public static Meter? Parse(string output)
+        {
+            foreach (string line in output.Split('\n'))
+            {
+                var parts = line.Trim().Split(' ');
+                if (parts.Length != 5 || parts[0] != "RESULT") continue;
+                var inv = CultureInfo.InvariantCulture;
+                return new Meter
+                {
+                    Frames = int.Parse(parts[1], inv),
+                    Fps = double.Parse(parts[2], inv),
+                    CpuMsPerFrame = double.Parse(parts[3], inv),
+                    BytesPerFrame = double.Parse(parts[4], inv),
+                };
+            }
+            return null;
+        }
+    }
+
+    private static class WindowCase
+    {
+        private const int Fps = 60;
+
+        public static int Compare(int frames)
+        {
+            var game = RunChild("window-game", frames);
+            var empty = RunChild("window-empty", frames);
+            var bare = RunChild("window-bare", frames);
+            if (game == null || empty == null || bare == null) return ExitCodes.Failure;
+            Console.WriteLine($"Window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, capped at {Fps} fps, first {WarmupFrames} frames left out:");
+            Console.WriteLine(game.Line("game"));
+            Console.WriteLine(empty.Line("empty"));
+            Console.WriteLine(bare.Line("bare"));
+            return ExitCodes.Ok;
+        }
+
+        public static int Game(int frames, bool emptyScene)
+        {
+            string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
+            var meter = new Meter();
+            var options = new LaunchOptions
+            {
+                Width = GameWindow.DefaultWidth,
+                Height = GameWindow.DefaultHeight,
+                Frames = frames,
+                Mute = true,
+                Seed = 1,
+            };
+            var host = new DesktopHost(options, dataDir)
+            {
+                TargetFps = Fps,
+                Boot = emptyScene ? static () => { } : DesktopHost.DefaultBoot,
+                FrameEnded = frame =>
+                {
+                    if (frame == WarmupFrames) meter.Start(frame);
+                    else if (frame == frames) meter.Stop(frame);
+                },
+            };
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                int code = host.Run();
+                if (code != ExitCodes.Ok) return code;
+            }
+            finally
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            Console.WriteLine(meter.Record());
+            return ExitCodes.Ok;
+        }
+
+        public static int Bare(int frames)
+        {
+            if (!GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, fullscreen: false, Fps))
+            {
+                Console.Error.WriteLine("No window could be opened.");
+                return ExitCodes.NoDisplay;
+            }
+            var meter = new Meter();
+            for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RaylibRenderer.LetterboxColor);
+                Raylib.EndDrawing();
+                if (frame == WarmupFrames) meter.Start(frame);
+                else if (frame == frames) meter.Stop(frame);
+            }
+            GameWindow.Close();
+            Console.WriteLine(meter.Record());
+            return ExitCodes.Ok;
+        }
+
+        private static Meter? RunChild(string mode, int frames)
+        {
+            var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true };
+            string self = Environment.ProcessPath ?? "dotnet";
+            psi.FileName = self;
+            if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+            psi.ArgumentList.Add(mode);
+            psi.ArgumentList.Add("--frames");
+            psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+            using var child = Process.Start(psi)!;
+            string output = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            var meter = Meter.Parse(output);
+            if (child.ExitCode != 0 || meter == null)
+                Console.Error.WriteLine($"The {mode} phase failed (exit {child.ExitCode}).");
+            return meter;
+        }
+    }
+
+    private static class HeadlessCase
+    {
+        public static int Run(int frames)
+        {
+            string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dataDir);
+            var renderer = new NullRenderer();
+            var meter = new Meter();
+            try
+            {
+                Runtime.Initialize(new RuntimeOptions { DataDir = dataDir, Seed = 1 });
+                const float step = 1f / 60f;
+                for (int frame = 1; frame <= frames; frame++)
+                {
+                    Runtime.RunFrame(step, renderer);
+                    if (frame == WarmupFrames) meter.Start(frame);
+                    else if (frame == frames) meter.Stop(frame);
+                }
+                Runtime.Shutdown();
+            }
+            finally
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            Console.WriteLine($"Engine frame loop, empty scene, no window, first {WarmupFrames} frames left out:");
+            Console.WriteLine(meter.Line("headless"));
+            return ExitCodes.Ok;
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using Pairfall.Engine;
+using Raylib_cs;
+using RImage = Raylib_cs.Image;
+
+namespace Pairfall.Backend;
+
+/// <summary>
+/// Runs the game in a window: opens it, wires the Raylib backend into the engine, steps one engine frame per
+/// displayed frame and shuts everything down in order (the preferences are flushed on every way out).
+/// </summary>
+public sealed unsafe class DesktopHost
+{
+    private static volatile bool stopRequested;
+
+    private readonly LaunchOptions options;
+    private readonly string dataDir;
+
+    public DesktopHost(LaunchOptions options, string dataDir)
+    {
+        this.options = options;
+        this.dataDir = dataDir;
+    }
+
+    /// <summary>Frame-rate cap; 0 follows the monitor's refresh rate.</summary>
+    public int TargetFps { get; init; }
+
+    /// <summary>Called after each frame is presented, with the number of frames shown so far.</summary>
+    public Action<int>? FrameEnded { get; init; }
+
+    /// <summary>Starts the game scene after the engine is initialised; the default boots the real game.</summary>
+    public Action Boot { get; init; } = DefaultBoot;
+
+    public static void DefaultBoot() => global::Pairfall.Game.GameBoot.Start();
+
+    /// <summary>Asks the running loop to finish the current frame and shut down cleanly (safe from any thread).</summary>
+    public static void RequestStop() => stopRequested = true;
+
+    public static bool StopRequested => stopRequested;
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps))
+        {
+            Console.Error.WriteLine("Pairfall could not open its window: no usable display or OpenGL driver was found.");
+            return ExitCodes.NoDisplay;
+        }
+
+        RaylibRenderer? renderer = null;
+        RaylibAudioDevice? audio = null;
+        try
+        {
+            renderer = new RaylibRenderer(TextFont.Load());
+            audio = new RaylibAudioDevice();
+            Runtime.Initialize(new RuntimeOptions
+            {
+                Input = new RaylibInput(),
+                Audio = audio,
+                UrlOpener = new SystemUrlOpener(),
+                DataDir = dataDir,
+                Seed = options.Seed,
+                ScreenWidth = Raylib.GetRenderWidth(),
+                ScreenHeight = Raylib.GetRenderHeight(),
+            });
+            AudioSource.MuteAll = options.Mute;
+            Boot();
+            return Loop(renderer);
+        }
+        finally
+        {
+            try
+            {
+                if (Runtime.IsInitialized) Runtime.Shutdown();
+            }
+            finally
+            {
+                audio?.Dispose();
+                renderer?.Dispose();
+                GameWindow.Close();
+            }
+        }
+    }
+
+    private int Loop(RaylibRenderer renderer)
+    {
+        int frames = 0;
+        int exitCode = ExitCodes.Ok;
+        while (true)
+        {
+            // A close from outside (window button, Ctrl+C) still draws one last frame when a screenshot is wanted.
+            bool closing = Raylib.WindowShouldClose() || stopRequested;
+            if (closing && options.ScreenshotPath == null) break;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                GameWindow.ToggleFullscreen();
+                GameWindow.ApplyTargetFps(TargetFps);
+            }
+
+            int width = Raylib.GetRenderWidth();
+            int height = Raylib.GetRenderHeight();
+            Screen.SetSize(width, height);
+
+            Raylib.BeginDrawing();
+            renderer.BeginFrame(width, height);
+            // The first frame's time would include loading; count it as one ordinary frame.
+            Runtime.RunFrame(frames == 0 ? 1f / GameWindow.FallbackFps : Raylib.GetFrameTime(), renderer);
+            renderer.EndFrame();
+            frames++;
+
+            bool last = closing || Runtime.QuitRequested || (options.Frames > 0 && frames >= options.Frames);
+            if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, width, height))
+                exitCode = ExitCodes.Failure;
+            Raylib.EndDrawing();
+            FrameEnded?.Invoke(frames);
+            if (last) break;
+        }
+        return exitCode;
+    }
+
+    /// <summary>Writes the frame drawn so far (before it is presented) to a PNG file.</summary>
+    private static bool SaveScreenshot(string path, int width, int height)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        // Read the framebuffer at its real size; the pixels come back top row first with opaque alpha.
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels == null)
+        {
+            Console.Error.WriteLine($"Could not save the screenshot to {path}: the frame could not be read back.");
+            return false;
+        }
+        var image = new RImage
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"Could not save the screenshot to {path}.");
+        return ok;
+    }
+}

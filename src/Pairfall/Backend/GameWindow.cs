@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pairfall.Backend;
+
+/// <summary>Opens and manages the one game window. Everything is drawn in framebuffer pixels.</summary>
+public static class GameWindow
+{
+    public const string Title = "Pairfall";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int FallbackFps = 60;
+
+    /// <summary>Opens the window. A size of 0 x 0 picks the default portrait size, scaled for the monitor's DPI
+    /// and kept on screen. Returns false when no window could be opened (no display, no OpenGL).</summary>
+    public static bool Open(int width, int height, bool fullscreen, int targetFps = 0)
+    {
+        // Raylib's informational chatter would drown the game's own log; real errors still come through.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+
+        bool explicitSize = width > 0 && height > 0;
+        if (!explicitSize)
+        {
+            width = DefaultWidth;
+            height = DefaultHeight;
+        }
+
+        // No high-DPI flag: the framebuffer, the window and the mouse then share one pixel space on every
+        // platform, and the layout is scaled to the framebuffer ourselves (see FitToMonitor).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+
+        // Esc pauses the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (!explicitSize) FitToMonitor();
+        ApplyTargetFps(targetFps);
+
+        // Mirrored sprites (negative scale) flip the winding of their quads; a 2D game has no use for culling.
+        Rlgl.DisableBackfaceCulling();
+
+        if (fullscreen) ToggleFullscreen();
+        return true;
+    }
+
+    /// <summary>Caps the frame rate at <paramref name="fps"/>, or at the monitor's refresh rate when 0.</summary>
+    public static void ApplyTargetFps(int fps)
+    {
+        if (fps <= 0)
+        {
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            fps = hz > 0 ? hz : FallbackFps;
+        }
+        Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>Switches between a window and borderless fullscreen at the desktop's resolution
+    /// (no video-mode change, so the rest of the desktop is left alone).</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor);
+        int mh = Raylib.GetMonitorHeight(monitor);
+        Vector2 dpi = Raylib.GetWindowScaleDPI();
+        float scale = float.IsFinite(dpi.Y) && dpi.Y > 1f ? dpi.Y : 1f;
+        float w = DefaultWidth * scale;
+        float h = DefaultHeight * scale;
+        // Leave room for panels and title bars: at most 90% of the monitor either way.
+        if (mh > 0 && h > mh * 0.9f)
+        {
+            float f = mh * 0.9f / h;
+            w *= f;
+            h *= f;
+        }
+        if (mw > 0 && w > mw * 0.9f)
+        {
+            float f = mw * 0.9f / w;
+            w *= f;
+            h *= f;
+        }
+        int iw = (int)w, ih = (int)h;
+        if (iw == Raylib.GetScreenWidth() && ih == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(iw, ih);
+        if (mw > 0 && mh > 0)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (mw - iw) / 2, (int)origin.Y + (mh - ih) / 2);
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using Pairfall.Engine;
+using Raylib_cs;
+
+namespace Pairfall.Backend;
+
+/// <summary>
+/// Sound output through Raylib. One-shots play from a small pool of voices per clip so repeats overlap;
+/// loops stream the clip as an in-memory WAV through a looping music stream, which wraps without a gap.
+/// Without an output device everything is accepted and nothing plays.
+/// </summary>
+public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    /// <summary>Voices per one-shot clip: the sound itself plus aliases sharing its samples.</summary>
+    public const int VoicesPerClip = 4;
+
+    private readonly List<AudioClip> touched = new();
+    private readonly Dictionary<int, Music> loops = new();
+    private int nextVoice = 1;
+    private bool disposed;
+
+    /// <summary>Opens the default output device. <paramref name="open"/> false skips it and runs silent.</summary>
+    public RaylibAudioDevice(bool open = true)
+    {
+        if (!open) return;
+        int saved = NativeStderr.Silence();
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            NativeStderr.Restore(saved);
+        }
+        IsAvailable = Raylib.IsAudioDeviceReady();
+        if (!IsAvailable) Debug.Log("No audio output device could be opened; the game runs silent.");
+    }
+
+    public bool IsAvailable { get; }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!IsAvailable || disposed || clip.samples.Length == 0) return;
+        var data = DataOf(clip);
+        if (data.Voices == null) CreateVoices(clip, data);
+        var voices = data.Voices!;
+        if (voices.Length == 0) return;
+
+        // Take the next idle voice; when all are busy, restart the one after the last used.
+        int pick = -1;
+        for (int k = 0; k < voices.Length; k++)
+        {
+            int i = (data.NextVoice + k) % voices.Length;
+            if (!Raylib.IsSoundPlaying(voices[i]))
+            {
+                pick = i;
+                break;
+            }
+        }
+        if (pick < 0) pick = data.NextVoice % voices.Length;
+        data.NextVoice = pick + 1;
+        Raylib.SetSoundVolume(voices[pick], ClampVolume(volume));
+        Raylib.PlaySound(voices[pick]);
+    }
+
+    public int StartLoop(AudioClip clip, float volume)
+    {
+        int voice = nextVoice++;
+        if (!IsAvailable || disposed || clip.samples.Length == 0) return voice;
+        var data = DataOf(clip);
+        if (data.Wav == null) CreateWav(clip, data);
+        Music music;
+        fixed (byte* type = ".wav\0"u8)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavSize);
+        if (!Raylib.IsMusicValid(music))
+        {
+            Debug.Log("Could not start the loop " + clip.name + "; it stays silent.");
+            return voice;
+        }
+        music.Looping = true;
+        Raylib.SetMusicVolume(music, ClampVolume(volume));
+        Raylib.PlayMusicStream(music);
+        loops[voice] = music;
+        return voice;
+    }
+
+    public void StopLoop(int voice)
+    {
+        if (!loops.Remove(voice, out var music)) return;
+        Raylib.StopMusicStream(music);
+        Raylib.UnloadMusicStream(music);
+    }
+
+    public void SetLoopVolume(int voice, float volume)
+    {
+        if (loops.TryGetValue(voice, out var music)) Raylib.SetMusicVolume(music, ClampVolume(volume));
+    }
+
+    public void Update()
+    {
+        foreach (var pair in loops) Raylib.UpdateMusicStream(pair.Value);
+    }
+
+    public int LoopCount => loops.Count;
+
+    private static float ClampVolume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
+    private ClipData DataOf(AudioClip clip)
+    {
+        if (clip.BackendHandle is ClipData d) return d;
+        d = new ClipData();
+        clip.BackendHandle = d;
+        touched.Add(clip);
+        return d;
+    }
+
+    private static void CreateVoices(AudioClip clip, ClipData data)
+    {
+        short[] pcm = ToPcm16(clip.samples);
+        Sound sound;
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = (uint)clip.sampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = p,
+            };
+            // The sound copies the samples into its own buffer.
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Debug.Log("Could not load the sound " + clip.name + "; it stays silent.");
+            data.Voices = [];
+            return;
+        }
+        var voices = new Sound[VoicesPerClip];
+        voices[0] = sound;
+        for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(sound);
+        data.Voices = voices;
+    }
+
+    private static void CreateWav(AudioClip clip, ClipData data)
+    {
+        short[] pcm = ToPcm16(clip.samples);
+        int dataBytes = pcm.Length * 2;
+        int size = 44 + dataBytes;
+        var wav = (byte*)NativeMemory.Alloc((nuint)size);
+        var header = new Span<byte>(wav, 44);
+        "RIFF"u8.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], size - 8);
+        "WAVEfmt "u8.CopyTo(header[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16); // format chunk size
+        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1); // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(header[22..], 1); // mono
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], clip.sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.sampleRate * 2); // bytes per second
+        BinaryPrimitives.WriteInt16LittleEndian(header[32..], 2); // bytes per frame
+        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16); // bits per sample
+        "data"u8.CopyTo(header[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataBytes);
+        MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(new Span<byte>(wav + 44, dataBytes));
+        // The music decoder reads straight from this memory, so it lives until the device is closed.
+        data.Wav = wav;
+        data.WavSize = size;
+    }
+
+    /// <summary>Float samples in -1..1 to signed 16-bit, clipping what lies outside and silencing NaN.</summary>
+    public static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            pcm[i] = s >= 1f ? short.MaxValue : s <= -1f ? short.MinValue : float.IsNaN(s) ? (short)0 : (short)MathF.Round(s * 32767f);
+        }
+        return pcm;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var pair in loops)
+        {
+            Raylib.StopMusicStream(pair.Value);
+            Raylib.UnloadMusicStream(pair.Value);
+        }
+        loops.Clear();
+        foreach (var clip in touched)
+        {
+            if (clip.BackendHandle is not ClipData data) continue;
+            if (data.Voices is { Length: > 0 } voices)
+            {
+                for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+                Raylib.UnloadSound(voices[0]);
+            }
+            if (data.Wav != null) NativeMemory.Free(data.Wav);
+            clip.BackendHandle = null;
+        }
+        touched.Clear();
+        if (IsAvailable) Raylib.CloseAudioDevice();
+    }
+
+    private sealed class ClipData
+    {
+        public Sound[]? Voices;
+        public int NextVoice;
+        public byte* Wav;
+        public int WavSize;
+    }
+}

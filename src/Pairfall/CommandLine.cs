@@ -1,0 +1,197 @@
+using System.Globalization;
+
+namespace Pairfall;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed class LaunchOptions
+{
+    public bool ShowHelp;
+    public bool ShowVersion;
+
+    /// <summary>Overrides the user's data folder; null uses the platform default.</summary>
+    public string? DataDir;
+
+    /// <summary>Window size in pixels; 0 picks the default portrait size.</summary>
+    public int Width;
+    public int Height;
+
+    public bool Fullscreen;
+    public int? Seed;
+    public bool Mute;
+
+    /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
+    public int Frames;
+
+    /// <summary>PNG file that receives the last frame before quitting.</summary>
+    public string? ScreenshotPath;
+}
+
+/// <summary>The outcome of parsing: options, or one sentence saying what is wrong.</summary>
+public readonly struct ParseResult
+{
+    private ParseResult(LaunchOptions? options, string? error)
+    {
+        Options = options;
+        Error = error;
+    }
+
+    public LaunchOptions? Options { get; }
+    public string? Error { get; }
+    public bool Ok => Error == null;
+
+    public static ParseResult Success(LaunchOptions options) => new(options, null);
+    public static ParseResult Failure(string error) => new(null, error);
+}
+
+/// <summary>Parses the program's options. Accepts "--name value" and "--name=value".</summary>
+public static class CommandLine
+{
+    public const int MinWindowSide = 64;
+    public const int MaxWindowSide = 16384;
+
+    public const string HelpText =
+        """
+        Pairfall: a falling-pair merge puzzle.
+
+        Usage: pairfall [options]
+
+        Options:
+          -h, --help            Show this help and exit.
+          --version             Print the version and exit.
+          --data-dir PATH       Keep saved data in PATH (default: $XDG_DATA_HOME/pairfall,
+                                else ~/.local/share/pairfall).
+          --size WxH            Open the window at W x H pixels (default 540x960).
+          --fullscreen          Start in fullscreen.
+          --seed N              Seed the game's random source with the integer N.
+          --mute                Start with all sound muted.
+          --frames N            Quit after N frames.
+          --screenshot FILE     Save the last frame to FILE (a .png) before quitting.
+
+        Controls:
+          Mouse                 Press, drag and release: swipe left or right to move,
+                                up to turn, down to drop.
+          Left/Right or A/D     Move the pair.
+          Up or W               Turn the pair.
+          Down, S or Space      Drop the pair.
+          Esc or P              Pause.
+          F11                   Toggle fullscreen.
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "-h":
+                case "--help":
+                    if (inlineValue != null) return NoValueExpected(name);
+                    o.ShowHelp = true;
+                    break;
+                case "--version":
+                    if (inlineValue != null) return NoValueExpected(name);
+                    o.ShowVersion = true;
+                    break;
+                case "--fullscreen":
+                    if (inlineValue != null) return NoValueExpected(name);
+                    o.Fullscreen = true;
+                    break;
+                case "--mute":
+                    if (inlineValue != null) return NoValueExpected(name);
+                    o.Mute = true;
+                    break;
+                case "--data-dir":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "PATH");
+                    if (v.Length == 0 || v.IndexOf('\0') >= 0) return ParseResult.Failure("Option --data-dir needs a folder path.");
+                    o.DataDir = v;
+                    break;
+                }
+                case "--size":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "WxH");
+                    if (!TryParseSize(v, out o.Width, out o.Height))
+                        return ParseResult.Failure($"Option --size expects WIDTHxHEIGHT with each side from {MinWindowSide} to {MaxWindowSide} pixels, not '{v}'.");
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "N");
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return ParseResult.Failure($"Option --seed expects a whole number from {int.MinValue} to {int.MaxValue}, not '{v}'.");
+                    o.Seed = seed;
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "N");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return ParseResult.Failure($"Option --frames expects a positive whole number, not '{v}'.");
+                    o.Frames = frames;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "FILE");
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || v.IndexOf('\0') >= 0)
+                        return ParseResult.Failure($"Option --screenshot expects a file name ending in .png, not '{v}'.");
+                    o.ScreenshotPath = v;
+                    break;
+                }
+                default:
+                    return arg.StartsWith('-')
+                        ? ParseResult.Failure($"Unknown option '{name}'; run with --help to see the options.")
+                        : ParseResult.Failure($"Unexpected argument '{arg}'; run with --help to see the options.");
+            }
+        }
+        return ParseResult.Success(o);
+    }
+
+    /// <summary>Parses "WxH" (x or X) with both sides within the allowed window range.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return false;
+        width = w;
+        height = h;
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string? inlineValue, out string value)
+    {
+        if (inlineValue != null)
+        {
+            value = inlineValue;
+            return true;
+        }
+        // A following option is not a value: "--data-dir --mute" is a missing path, not a folder named "--mute".
+        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+            return true;
+        }
+        value = "";
+        return false;
+    }
+
+    private static ParseResult MissingValue(string name, string what) =>
+        ParseResult.Failure($"Option {name} needs a value: {name} {what}.");
+
+    private static ParseResult NoValueExpected(string name) =>
+        ParseResult.Failure($"Option {name} takes no value.");
+}

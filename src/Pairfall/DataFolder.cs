@@ -1,0 +1,45 @@
+namespace Pairfall;
+
+/// <summary>Where the game keeps its saved data, and the check that it can write there.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "pairfall";
+
+    /// <summary>The data folder for this platform: the override when given, else the user's data folder.</summary>
+    public static string Resolve(string? overridePath)
+    {
+        if (!string.IsNullOrEmpty(overridePath)) return Path.GetFullPath(overridePath);
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pairfall");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", "Pairfall");
+        return ResolveXdg(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
+    }
+
+    /// <summary>The freedesktop rule: $XDG_DATA_HOME/pairfall when it is an absolute path, else ~/.local/share/pairfall.</summary>
+    public static string ResolveXdg(string? xdgDataHome, string home)
+    {
+        // The base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+            return Path.Combine(xdgDataHome, AppFolderName);
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    /// <summary>Creates the folder and proves a file can be written in it. Returns null on success, else the reason.</summary>
+    public static string? Prepare(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+}

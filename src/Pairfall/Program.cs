@@ -1,0 +1,110 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Pairfall.Backend;
+
+namespace Pairfall;
+
+/// <summary>The program's entry: options, data folder, display check, then the game window.
+/// Every failure that stops it is one sentence on standard error and an exit code, never a stack trace.</summary>
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            return ExitCodes.Usage;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.HelpText);
+            return ExitCodes.Ok;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine("Pairfall " + Version());
+            return ExitCodes.Ok;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"The data folder '{options.DataDir}' is not a usable path: {e.Message}");
+            return ExitCodes.DataFolder;
+        }
+        string? problem = DataFolder.Prepare(dataDir);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder {dataDir}: {problem}");
+            return ExitCodes.DataFolder;
+        }
+
+        string? noDisplay = DisplayProbe.Problem();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitCodes.NoDisplay;
+        }
+
+        using var stopOnInterrupt = OnSignal(PosixSignal.SIGINT);
+        using var stopOnTerminate = OnSignal(PosixSignal.SIGTERM);
+        try
+        {
+            return new DesktopHost(options, dataDir).Run();
+        }
+        catch (Exception e)
+        {
+            string log = WriteCrashLog(dataDir, e);
+            string message = e.Message.ReplaceLineEndings(" ").Trim();
+            Console.Error.WriteLine($"Pairfall stopped on an internal error ({e.GetType().Name}: {message}); details are in {log}.");
+            return ExitCodes.Failure;
+        }
+    }
+
+    /// <summary>The first Ctrl+C or termination request ends the game cleanly (saving its data); a second one ends it at once.</summary>
+    private static PosixSignalRegistration? OnSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, static context =>
+            {
+                if (DesktopHost.StopRequested) return;
+                context.Cancel = true;
+                DesktopHost.RequestStop();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static string WriteCrashLog(string dataDir, Exception e)
+    {
+        string path = Path.Combine(dataDir, "crash.log");
+        try
+        {
+            File.AppendAllText(path, $"{DateTime.Now:O} Pairfall {Version()}{Environment.NewLine}{e}{Environment.NewLine}{Environment.NewLine}");
+            return path;
+        }
+        catch (Exception)
+        {
+            return "(the crash log could not be written)";
+        }
+    }
+
+    private static string Version()
+    {
+        var assembly = typeof(Program).Assembly;
+        string? v = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v)) return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
+}

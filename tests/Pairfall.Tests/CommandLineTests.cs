@@ -1,0 +1,83 @@
+namespace Pairfall.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], 0, 0, false, false)]
+    [InlineData(new[] { "--size", "540x960" }, 540, 960, false, false)]
+    [InlineData(new[] { "--size=1080X1920" }, 1080, 1920, false, false)]
+    [InlineData(new[] { "--size", "64x16384" }, 64, 16384, false, false)]
+    [InlineData(new[] { "--fullscreen", "--mute" }, 0, 0, true, true)]
+    [InlineData(new[] { "--size", "300x400", "--size", "500x600" }, 500, 600, false, false)]
+    public void Valid_window_options_are_read(string[] args, int width, int height, bool fullscreen, bool mute)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal((width, height, fullscreen, mute), (o.Width, o.Height, o.Fullscreen, o.Mute));
+    }
+
+    [Fact]
+    public void Every_valued_option_is_read_in_both_spellings()
+    {
+        var spaced = CommandLine.Parse(["--data-dir", "/tmp/p f", "--seed", "-12", "--frames", "120", "--screenshot", "out/a.png"]);
+        var joined = CommandLine.Parse(["--data-dir=/tmp/p f", "--seed=-12", "--frames=120", "--screenshot=out/a.png"]);
+        foreach (var result in new[] { spaced, joined })
+        {
+            Assert.True(result.Ok, result.Error);
+            var o = result.Options!;
+            Assert.Equal(("/tmp/p f", -12, 120, "out/a.png"), (o.DataDir, o.Seed, o.Frames, o.ScreenshotPath));
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "stray" }, "stray")]
+    [InlineData(new[] { "--size" }, "--size")]
+    [InlineData(new[] { "--size", "540" }, "--size")]
+    [InlineData(new[] { "--size", "x960" }, "--size")]
+    [InlineData(new[] { "--size", "540x" }, "--size")]
+    [InlineData(new[] { "--size", "63x960" }, "--size")]
+    [InlineData(new[] { "--size", "540x16385" }, "--size")]
+    [InlineData(new[] { "--size", "-540x960" }, "--size")]
+    [InlineData(new[] { "--size", "540x960x2" }, "--size")]
+    [InlineData(new[] { "--size", "99999999999x960" }, "--size")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--seed", "2147483648" }, "--seed")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot")]
+    [InlineData(new[] { "--data-dir", "--mute" }, "--data-dir")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir")]
+    [InlineData(new[] { "--mute=yes" }, "--mute")]
+    public void Bad_options_give_one_sentence_naming_the_option(string[] args, string named)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.False(result.Ok);
+        Assert.Null(result.Options);
+        Assert.Contains(named, result.Error);
+        Assert.DoesNotContain('\n', result.Error!);
+        Assert.EndsWith(".", result.Error!);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string arg)
+    {
+        var result = CommandLine.Parse(["--mute", arg]);
+        Assert.True(result.Ok && result.Options!.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("/data/home", "/home/u", "/data/home/pairfall")]
+    [InlineData("", "/home/u", "/home/u/.local/share/pairfall")]
+    [InlineData(null, "/home/u", "/home/u/.local/share/pairfall")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.local/share/pairfall")]
+    public void Data_folder_follows_the_xdg_rule(string? xdgDataHome, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(expected, DataFolder.ResolveXdg(xdgDataHome, home));
+    }
+}
