@@ -2,10 +2,32 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The audio service on the persistent root, with its synthesised clips.</summary>
+/// <summary>The audio service on the persistent root, with its synthesised clips, and the notice dialog shared by every scene.</summary>
 public static class AudioSetup
 {
+    /// <summary>Level of the music against the sound effects, so effects stay clear over it.</summary>
+    public const float MusicVolume = 0.45f;
+
+    public const float SoundVolume = 1f;
+
     public static void Build(Transform root)
     {
+        var go = new GameObject("ControlAudio", root);
+        var music = new GameObject("Music", go.transform).AddComponent<AudioSource>();
+        music.loop = true;
+        // The loop is rendered over the first frames unless an earlier start of this run already made it.
+        music.clip = MusicLoop.TryCreateClip();
+        if (music.clip == null) go.AddComponent<MusicLoader>().mSource = music;
+        music.volume = MusicVolume;
+        var sound = new GameObject("Sound", go.transform).AddComponent<AudioSource>();
+        sound.volume = SoundVolume;
+
+        var audio = go.AddComponent<ControlAudio>();
+        audio.audioMusic = music;
+        audio.audioSound = sound;
+        var clips = SoundBank.CreateClips();
+        for (int i = 0; i < clips.Length && i < audio.mClip.Length; i++) audio.mClip[i] = clips[i];
+
+        NotifySetup.Build();
     }
 }

@@ -3,8 +3,9 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The audio service: background music on its own source, every game sound as a one-shot,
-/// and the two persistent on/off switches.
+/// The audio service: background music on its own source, every game sound as a one-shot on a
+/// second source, and the two persistent on/off switches. One instance lives for the whole run;
+/// callers reach it through <see cref="_instance"/>.
 /// </summary>
 public sealed class ControlAudio : Component
 {
@@ -13,38 +14,138 @@ public sealed class ControlAudio : Component
     public const string TEXT_AUDIO_MUSIC = "pbd";
     public const string TEXT_AUDIO_SOUND = "pbf";
 
+    /// <summary>Number of sound slots in <see cref="mClip"/>.</summary>
+    public const int ClipCount = 20;
+
     /// <summary>1 music on, 0 off.</summary>
     public static int inMusic = 1;
 
     /// <summary>1 sound effects on, 0 off.</summary>
     public static int inSound = 1;
 
+    /// <summary>Plays the background music; its clip and looping are set with the scene content.</summary>
     public AudioSource? audioMusic;
+
+    /// <summary>Plays the sound effects, each as an overlapping one-shot.</summary>
     public AudioSource? audioSound;
 
-    /// <summary>The sound effects, by slot.</summary>
-    public AudioClip?[] mClip = new AudioClip?[20];
+    /// <summary>The sound effects, by slot (see the operations below for which event uses which slot).</summary>
+    public AudioClip?[] mClip = new AudioClip?[ClipCount];
 
-    public void loadAudio() { }
-    public void setAudio() { }
-    public void btnMusic() { }
-    public void btnSound() { }
+    protected override void Awake()
+    {
+        if (Alive(_instance) && _instance != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        _instance = this;
+        loadAudio();
+        if (audioSound != null) audioSound.mute = false;
+        if (audioMusic != null && inMusic != 1) audioMusic.mute = true;
+        if (audioSound != null && inSound != 1) audioSound.mute = true;
+        DontDestroyOnLoad(gameObject);
+    }
 
-    public void mSoundButton() { }
-    public void mSoundItemEat() { }
-    public void mSoundItemFall() { }
-    public void mSoundItemRotated() { }
-    public void mSoundItemMoveFinish() { }
-    public void mSoundNewScore() { }
-    public void mSoundScoreReceived() { }
-    public void mSoundLose() { }
-    public void mSoundItemSpecial() { }
-    public void mSoundCombo(int mCombo) { }
-    public void mSoundExplo() { }
-    public void mSoundDaily() { }
-    public void mSoundLevelup() { }
-    public void mSoundNewrecord() { }
-    public void mSoundHammer() { }
-    public void mSoundSwap() { }
-    public void mSoundRocket() { }
+    protected override void Start()
+    {
+        // The music starts once and then plays on across every scene; a muted loop keeps running silently.
+        if (audioMusic != null && audioMusic.clip != null && !audioMusic.isPlaying) audioMusic.Play();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Reads both switches from the preferences store (on when never stored).</summary>
+    public void loadAudio()
+    {
+        inMusic = Prefs.GetInt(TEXT_AUDIO_MUSIC, 1);
+        inSound = Prefs.GetInt(TEXT_AUDIO_SOUND, 1);
+    }
+
+    /// <summary>Stores both switches and flushes the preferences store.</summary>
+    public void setAudio()
+    {
+        Prefs.SetInt(TEXT_AUDIO_MUSIC, inMusic);
+        Prefs.SetInt(TEXT_AUDIO_SOUND, inSound);
+        Prefs.Flush();
+    }
+
+    /// <summary>Turns the music off when it is on, and on when it is off.</summary>
+    public void btnMusic()
+    {
+        inMusic = inMusic == 1 ? 0 : 1;
+        if (audioMusic != null) audioMusic.mute = inMusic != 1;
+        setAudio();
+    }
+
+    /// <summary>Turns the sound effects off when they are on, and on when they are off.</summary>
+    public void btnSound()
+    {
+        inSound = inSound == 1 ? 0 : 1;
+        if (audioSound != null) audioSound.mute = inSound != 1;
+        setAudio();
+    }
+
+    /// <summary>A button of a menu, dialog or panel is pressed.</summary>
+    public void mSoundButton() => Play(0);
+
+    /// <summary>A merge reaches the tile that receives the new value.</summary>
+    public void mSoundItemEat() => Play(1);
+
+    /// <summary>The falling pair is dropped.</summary>
+    public void mSoundItemFall() => Play(2);
+
+    /// <summary>The falling pair turns or moves one column.</summary>
+    public void mSoundItemRotated() => Play(3);
+
+    /// <summary>A turn ends without a merge; the rocket removes a tile on its way.</summary>
+    public void mSoundItemMoveFinish() => Play(4);
+
+    public void mSoundNewScore() => Play(5);
+
+    public void mSoundScoreReceived() => Play(6);
+
+    /// <summary>The game is over.</summary>
+    public void mSoundLose() => Play(7);
+
+    /// <summary>The colour-change booster recolours its tile.</summary>
+    public void mSoundItemSpecial() => Play(8);
+
+    /// <summary>End of a chain of merges: 0 to 3 from the shortest chain to the longest; other values play nothing.</summary>
+    public void mSoundCombo(int mCombo)
+    {
+        if (mCombo < 0 || mCombo > 3) return;
+        Play(9 + mCombo);
+    }
+
+    /// <summary>The bomb booster explodes.</summary>
+    public void mSoundExplo() => Play(13);
+
+    /// <summary>The daily reward is claimed.</summary>
+    public void mSoundDaily() => Play(14);
+
+    /// <summary>The level-up panel opens.</summary>
+    public void mSoundLevelup() => Play(15);
+
+    /// <summary>The new-highscore panel opens.</summary>
+    public void mSoundNewrecord() => Play(16);
+
+    /// <summary>The hammer booster strikes.</summary>
+    public void mSoundHammer() => Play(17);
+
+    /// <summary>The swap booster is accepted and paid for.</summary>
+    public void mSoundSwap() => Play(18);
+
+    /// <summary>The rocket booster launches.</summary>
+    public void mSoundRocket() => Play(19);
+
+    private void Play(int index)
+    {
+        if (inSound != 1 || audioSound == null) return;
+        var clip = mClip[index];
+        if (clip != null) audioSound.PlayOneShot(clip);
+    }
 }
