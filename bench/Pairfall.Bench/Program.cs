@@ -16,10 +16,11 @@ namespace Pairfall.Bench;
 /// </summary>
 internal static class Program
 {
-    private const int DefaultFrames = 600;
+    private const int DefaultFrames = 900;
 
-    /// <summary>Frames left out of the figures while the game loads and the JIT warms up.</summary>
-    private const int WarmupFrames = 60;
+    /// <summary>Frames left out of the figures (3 s at 60 fps) while the startup scene hands over to the menu
+    /// and the JIT warms up, so the figures show the steady state.</summary>
+    private const int WarmupFrames = 180;
 
     private static readonly Dictionary<string, (string Help, Func<int, int> Run)> Cases = new()
     {

@@ -33,7 +33,8 @@ public static class GameWindow
 
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        // Small enough to keep the layout readable, never larger than a size asked for on purpose.
+        Raylib.SetWindowMinSize(Math.Min(180, width), Math.Min(320, height));
         if (!explicitSize) FitToMonitor();
         ApplyTargetFps(targetFps);
 
