@@ -1,0 +1,195 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+/// <summary>The audio service: its switches, which clip each sound plays, and the music source.</summary>
+public class AudioTests
+{
+    private static ControlAudio Audio => ControlAudio._instance ?? throw new InvalidOperationException("No audio service.");
+
+    private static (AudioClip clip, float volume) MusicLoop(HeadlessHost host)
+    {
+        host.StepUntil(() => host.Audio.Loops.Count > 0, maxSeconds: 30, what: "the music loop to start");
+        Assert.Single(host.Audio.Loops);
+        foreach (var loop in host.Audio.Loops.Values) return loop;
+        throw new InvalidOperationException("unreachable");
+    }
+
+    [Fact]
+    public void A_first_run_has_music_and_sound_on_and_stores_nothing_until_a_switch_is_used()
+    {
+        using var host = HeadlessHost.Start();
+        host.LoadScene("SceneMenu");
+
+        Assert.Equal(1, ControlAudio.inMusic);
+        Assert.Equal(1, ControlAudio.inSound);
+        Assert.False(Prefs.HasKey(ControlAudio.TEXT_AUDIO_MUSIC));
+        Assert.False(Prefs.HasKey(ControlAudio.TEXT_AUDIO_SOUND));
+
+        Audio.btnSound();
+        Assert.Equal(1, Prefs.GetInt("pbd", -1));
+        Assert.Equal(0, Prefs.GetInt("pbf", -1));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Switches_survive_a_restart(bool musicOff, bool soundOff)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pairfall-audio-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+            {
+                host.Step(2);
+                if (musicOff) Audio.btnMusic();
+                if (soundOff) Audio.btnSound();
+                host.Step(2);
+            }
+
+            // The switches live in statics for a run: make sure the next run really reads them back.
+            ControlAudio.inMusic = musicOff ? 1 : 0;
+            ControlAudio.inSound = soundOff ? 1 : 0;
+
+            using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+            {
+                host.Step(1);
+                Assert.Equal(musicOff ? 0 : 1, ControlAudio.inMusic);
+                Assert.Equal(soundOff ? 0 : 1, ControlAudio.inSound);
+                Assert.Equal(musicOff, Audio.audioMusic!.mute);
+                Assert.Equal(soundOff, Audio.audioSound!.mute);
+                Assert.Equal(musicOff, MusicLoop(host).volume == 0f);
+
+                host.Audio.ClearPlayed();
+                Audio.mSoundButton();
+                Assert.Equal(soundOff ? 0 : 1, host.Audio.Played.Count);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, int> SoundSlots => new()
+    {
+        { nameof(ControlAudio.mSoundButton), 0 },
+        { nameof(ControlAudio.mSoundItemEat), 1 },
+        { nameof(ControlAudio.mSoundItemFall), 2 },
+        { nameof(ControlAudio.mSoundItemRotated), 3 },
+        { nameof(ControlAudio.mSoundItemMoveFinish), 4 },
+        { nameof(ControlAudio.mSoundNewScore), 5 },
+        { nameof(ControlAudio.mSoundScoreReceived), 6 },
+        { nameof(ControlAudio.mSoundLose), 7 },
+        { nameof(ControlAudio.mSoundItemSpecial), 8 },
+        { nameof(ControlAudio.mSoundExplo), 13 },
+        { nameof(ControlAudio.mSoundDaily), 14 },
+        { nameof(ControlAudio.mSoundLevelup), 15 },
+        { nameof(ControlAudio.mSoundNewrecord), 16 },
+        { nameof(ControlAudio.mSoundHammer), 17 },
+        { nameof(ControlAudio.mSoundSwap), 18 },
+        { nameof(ControlAudio.mSoundRocket), 19 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundSlots))]
+    public void Each_sound_plays_its_own_slot_once_and_nothing_when_sound_is_off(string operation, int slot)
+    {
+        using var host = HeadlessHost.Start();
+        host.Step(1);
+        var play = typeof(ControlAudio).GetMethod(operation)!;
+        Assert.Equal(SoundBank.Names[slot], Audio.mClip[slot]!.name);
+
+        host.Audio.ClearPlayed();
+        play.Invoke(Audio, null);
+        Assert.Equal([SoundBank.Names[slot]], host.Audio.Played);
+
+        Audio.btnSound();
+        host.Audio.ClearPlayed();
+        play.Invoke(Audio, null);
+        Assert.Empty(host.Audio.Played);
+    }
+
+    [Theory]
+    [InlineData(0, "sfx/combo0")]
+    [InlineData(1, "sfx/combo1")]
+    [InlineData(2, "sfx/combo2")]
+    [InlineData(3, "sfx/combo3")]
+    [InlineData(4, null)]
+    [InlineData(-1, null)]
+    [InlineData(9, null)]
+    public void Combo_sound_maps_the_chain_index_to_slots_9_to_12(int combo, string? expected)
+    {
+        using var host = HeadlessHost.Start();
+        host.Step(1);
+        host.Audio.ClearPlayed();
+
+        Audio.mSoundCombo(combo);
+
+        if (expected == null) Assert.Empty(host.Audio.Played);
+        else
+        {
+            Assert.Equal([expected], host.Audio.Played);
+            Assert.Same(Audio.mClip[9 + combo], Audio.mClip[Array.IndexOf(SoundBank.Names, expected)]);
+        }
+    }
+
+    [Fact]
+    public void Sounds_played_together_all_play()
+    {
+        using var host = HeadlessHost.Start();
+        host.Step(1);
+        host.Audio.ClearPlayed();
+
+        Audio.mSoundItemEat();
+        Audio.mSoundItemEat();
+        Audio.mSoundCombo(1);
+
+        Assert.Equal(["sfx/merge", "sfx/merge", "sfx/combo1"], host.Audio.Played);
+    }
+
+    [Fact]
+    public void Music_plays_on_across_scenes_and_follows_its_switch_without_restarting()
+    {
+        using var host = HeadlessHost.Start();
+        var (clip, volume) = MusicLoop(host);
+        Assert.True(volume > 0f);
+        int voice = host.Audio.Loops.Keys.Single();
+
+        Audio.btnMusic();
+        Assert.Equal(0, ControlAudio.inMusic);
+        Assert.True(Audio.audioMusic!.mute);
+        Assert.Equal(0f, host.Audio.Loops[voice].volume);
+
+        host.LoadScene("SceneMenu");
+        host.StepSeconds(0.5);
+        Audio.btnMusic();
+        Assert.Equal(1, ControlAudio.inMusic);
+        Assert.Equal([voice], host.Audio.Loops.Keys);
+        Assert.Equal(volume, host.Audio.Loops[voice].volume);
+        Assert.Same(clip, host.Audio.Loops[voice].clip);
+
+        // The sound switch leaves the music alone.
+        Audio.btnSound();
+        Assert.Equal(volume, host.Audio.Loops[voice].volume);
+    }
+
+    [Fact]
+    public void A_second_audio_service_destroys_itself()
+    {
+        using var host = HeadlessHost.Start();
+        host.Step(1);
+        var first = Audio;
+
+        var extra = new GameObject("ControlAudio");
+        var second = extra.AddComponent<ControlAudio>();
+        host.Step(1);
+
+        Assert.Same(first, ControlAudio._instance);
+        Assert.True(second.IsDestroyed);
+        Assert.True(extra.IsDestroyed);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+/// <summary>The notice dialog: shown over any scene, closed by its button, blocking what lies beneath.</summary>
+public class NotifyTests
+{
+    private const string Scene = "TestNotifyUnder";
+
+    private static ControlNotify Notice => ControlNotify.mCN ?? throw new InvalidOperationException("No notice dialog.");
+
+    private static Button OkButton => Notice.mButtonOk!.GetComponent<Button>()!;
+
+    /// <summary>A scene with one full-screen canvas (drawn above the default order) and a button in its middle.</summary>
+    private static HeadlessHost StartOverButton(Action onClick)
+    {
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 9 });
+        SceneManager.Register(Scene, () =>
+        {
+            var canvas = Canvas.Create("Canvas", 50);
+            UiBuild.Image(canvas.transform, "Background", Vector2.Zero, new Vector2(720, 1280), UiColors.Background).raycastTarget = true;
+            UiBuild.Button(canvas.transform, "Under", new Vector2(0, 40), new Vector2(300, 120), "Under", UiColors.Accent, onClick);
+            UiBuild.Button(canvas.transform, "Corner", new Vector2(-250, -550), new Vector2(120, 80), "", UiColors.Accent, onClick);
+        });
+        host.LoadScene(Scene);
+        return host;
+    }
+
+    private static void Tap(HeadlessHost host, Vector2 canvasPoint)
+    {
+        var world = canvasPoint / Viewport.UnitsPerWorld;
+        host.PointerDown(world);
+        host.Step(1);
+        host.PointerUp();
+        host.Step(1);
+    }
+
+    [Fact]
+    public void It_starts_hidden_and_shows_its_title_message_and_coins_line()
+    {
+        using var host = StartOverButton(() => { });
+        Assert.False(Notice.isShown);
+
+        Notice.runShow(" Notice ", "You received 100 coins.Your current coin number is 1234.", true);
+        host.Step(1);
+
+        Assert.True(Notice.isShown);
+        Assert.Equal(" Notice ", Notice.mTextTitle!.text);
+        Assert.Equal("You received 100 coins.Your current coin number is 1234.", Notice.mTextDes!.text);
+        Assert.True(Notice.isCoins);
+        Assert.True(Notice.mCoinsLine!.activeInHierarchy);
+        var shown = Notice.mTextLines.Where(t => t.gameObject.activeSelf).Select(t => t.text).ToArray();
+        Assert.Equal(2, shown.Length);
+        Assert.Equal("You received 100 coins.Your current coin number is 1234.", string.Join(" ", shown));
+    }
+
+    [Fact]
+    public void The_close_button_hides_it_with_the_button_sound()
+    {
+        using var host = StartOverButton(() => { });
+        Notice.runShow("Ad Notice", "Ad is not available. Please wait a few seconds.", false);
+        host.Step(1);
+        host.Audio.ClearPlayed();
+
+        host.Click(OkButton);
+
+        Assert.False(Notice.isShown);
+        Assert.Equal(["sfx/button"], host.Audio.Played);
+    }
+
+    [Fact]
+    public void A_second_message_replaces_the_first()
+    {
+        using var host = StartOverButton(() => { });
+        Notice.runShow(" Notice ", "You received 50 coins.Your current coin number is 60.", true);
+        host.Step(1);
+        Notice.runShow(" Daily Gift ", "You got today's reward. Please wait for tomorrow's reward.", false);
+        host.Step(1);
+
+        Assert.True(Notice.isShown);
+        Assert.Equal(" Daily Gift ", Notice.mTextTitle!.text);
+        Assert.Equal("You got today's reward. Please wait for tomorrow's reward.", Notice.mTextDes!.text);
+        Assert.False(Notice.isCoins);
+        Assert.False(Notice.mCoinsLine!.activeSelf);
+
+        host.Click(OkButton);
+        Assert.False(Notice.isShown);
+    }
+
+    [Fact]
+    public void While_shown_it_is_on_top_and_nothing_beneath_can_be_pressed()
+    {
+        int pressed = 0;
+        using var host = StartOverButton(() => pressed++);
+        Tap(host, new Vector2(0, 40));
+        Assert.Equal(1, pressed);
+
+        Notice.runShow(" Notice ", "No Ads. You wait a few seconds.", false);
+        host.Step(1);
+        Tap(host, new Vector2(0, 40));
+        Tap(host, new Vector2(-250, -550));
+        Assert.Equal(1, pressed);
+        Assert.True(Notice.isShown);
+
+        host.Click(OkButton);
+        Tap(host, new Vector2(-250, -550));
+        Assert.Equal(2, pressed);
+    }
+
+    [Fact]
+    public void It_serves_every_scene_and_a_change_of_scene_closes_it()
+    {
+        using var host = HeadlessHost.Start();
+        host.Step(1);
+        var dialog = Notice;
+
+        host.LoadScene("SceneMenu");
+        Assert.Same(dialog, ControlNotify.mCN);
+        Notice.runShow(" Notice ", "No Gift. You wait 30 seconds.", false);
+        host.Step(1);
+        Assert.True(Notice.isShown);
+
+        host.LoadScene("SceneGames");
+        Assert.Same(dialog, ControlNotify.mCN);
+        Assert.False(Notice.isShown);
+    }
+
+    [Fact]
+    public void Enter_closes_it()
+    {
+        using var host = StartOverButton(() => { });
+        Notice.runShow(" Notice ", "No Ads. You wait a few seconds.", false);
+        host.Step(1);
+        host.PressKey(Key.Enter);
+        host.Step(1);
+        Assert.False(Notice.isShown);
+    }
+
+    [Theory]
+    [InlineData("No Ads. You wait a few seconds.", 16.5f, new[] { "No Ads. You wait a few seconds." })]
+    [InlineData("You received 100 coins.Your current coin number is 1234.", 16.5f,
+        new[] { "You received 100 coins.Your", "current coin number is 1234." })]
+    [InlineData("  spaced   out  ", 16.5f, new[] { "spaced out" })]
+    [InlineData("", 16.5f, new string[0])]
+    [InlineData("aaaaaaaaaaaaaaaaaaaa", 5f, new[] { "aaaaaaaa", "aaaaaaaa", "aaaa" })]
+    [InlineData("one two three four five six seven eight nine ten eleven twelve", 3f,
+        new[] { "one", "two", "three", "four", "five…" })]
+    public void Messages_wrap_at_spaces_within_the_line_width(string text, float width, string[] expected)
+    {
+        var lines = new List<string>();
+        ControlNotify.WrapLines(text, width, ControlNotify.MaxLines, lines);
+        Assert.Equal(expected, lines);
+        foreach (var line in lines) Assert.True(ControlNotify.TextWidth(line) <= width, $"'{line}' is wider than {width}");
+    }
+}
