@@ -3,13 +3,146 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The play screen.</summary>
+/// <summary>
+/// The play screen: the header (score, best score, next pair), the board with its cells, landing
+/// shadows and falling pair, and the board controller. The board's children are laid out in board
+/// units, which are canvas units under a board root placed at <see cref="BoardLayout.Center"/>.
+/// </summary>
 public static class GameSceneBuilder
 {
+    /// <summary>The neighbours a merge counts and floods over, in this order: up, right, down, left.</summary>
+    public static readonly Vector2[] NeighborPos = { new(0, 1), new(1, 0), new(0, -1), new(-1, 0) };
+
+    /// <summary>Centre of the next-pair preview in canvas units (the header's right side).</summary>
+    public static readonly Vector2 NextPosition = new(262f, 492f);
+
+    /// <summary>Scale of the preview's tiles against the board's.</summary>
+    public const float NextScale = 0.62f;
+
+    /// <summary>Where the space for the coin and key counters begins (the header's left side).</summary>
+    public static readonly Vector2 CountersPosition = new(-250f, 492f);
+
     public static void Build()
     {
-        var root = Canvas.Create("Canvas").transform;
+        var canvas = Canvas.Create("Canvas");
+        var root = canvas.transform;
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
-        UiBuild.Image(root, "Board", new Vector2(0, -120), new Vector2(672, 864), UiColors.Panel, BasicSprites.RoundedPanel);
+        UiBuild.Image(root, "HeaderBand", new Vector2(0f, 500f), new Vector2(Viewport.CanvasWidth, 280f), UiColors.BackgroundDeep.WithAlpha(0.55f));
+
+        new GameObject("ItemPool", root).AddComponent<ItemPool>();
+        BuildBoard(root);
+        ScoreContent.Build(root);
+        BuildTouch();
     }
+
+    private static void BuildBoard(Transform canvasRoot)
+    {
+        float cell = BoardLayout.CellSize;
+        var board = UiBuild.Node(canvasRoot, "Board", BoardLayout.Center, new Vector2(BoardLayout.Width, BoardLayout.Height));
+        var matrix = board.AddComponent<GameMatrix>();
+        matrix.mMaX = BoardLayout.Columns;
+        matrix.mMaY = BoardLayout.Rows;
+        matrix.mItemSizeX = (int)cell;
+        matrix.mItemSizeY = (int)cell;
+        matrix.mPosStartX = (int)(-(BoardLayout.Columns - 1) * cell / 2f);
+        matrix.mPosStartY = (int)(-(BoardLayout.Rows - 1) * cell / 2f);
+        GameVibrator.Attach(board);
+
+        var bt = board.transform;
+        UiBuild.Image(bt, "BoardBack", Vector2.Zero, BoardArt.BackgroundSize, Color.white, BoardArt.Background);
+        var gridItems = UiBuild.Node(bt, "GridItems", Vector2.Zero, board.transform.sizeDelta).transform;
+
+        var shadowLayer = UiBuild.Node(bt, "Shadows", Vector2.Zero, board.transform.sizeDelta).transform;
+        var shadow0 = BuildShadow(shadowLayer, "Shadow0");
+        var shadow1 = BuildShadow(shadowLayer, "Shadow1");
+
+        var cells = UiBuild.Node(bt, "Cells", Vector2.Zero, board.transform.sizeDelta).transform;
+
+        BuildNext(bt);
+        BuildPair(bt);
+
+        var probe = UiBuild.Node(bt, "TouchPos", new Vector2(0f, -2000f), new Vector2(cell, cell));
+
+        var go = new GameObject("GameCenter", canvasRoot);
+        var center = go.AddComponent<GameCenterClassic>();
+        center.mItemsObject = CellTemplate;
+        center.mLayoutItem = cells;
+        center.mGridItemBG = CellBackTemplate;
+        center.mGridItemArrow = ArrowTemplate;
+        center.mRT_GridItem = gridItems;
+        center.mIShadow0 = shadow0;
+        center.mIShadow1 = shadow1;
+        center.mObjTouchPos = probe;
+        center.mLayoutEff = bt;
+        center.arrNeighborPos.AddRange(NeighborPos);
+        center.mHighscoreDisplay = new GameObject("GameHighscore", canvasRoot).AddComponent<GameHighscore>();
+        new GameObject("GameCoinEffManager", canvasRoot).AddComponent<GameCoinEffManager>();
+    }
+
+    private static ItemShadow BuildShadow(Transform parent, string name)
+    {
+        var img = UiBuild.Image(parent, name, Vector2.Zero, new Vector2(BoardLayout.CellSize, BoardLayout.CellSize), BoardArt.ShadowTint);
+        var shadow = img.gameObject.AddComponent<ItemShadow>();
+        shadow.mImg = img;
+        return shadow;
+    }
+
+    /// <summary>The preview: two tiles stacked as the pair enters, so the pair flies out of it unchanged.</summary>
+    private static void BuildNext(Transform board)
+    {
+        float cell = BoardLayout.CellSize;
+        float half = cell / 2f;
+        // The preview's own point is where the pair's centre starts; its tiles sit left of it.
+        var local = NextPosition - BoardLayout.Center + new Vector2(half * NextScale, 0f);
+        UiBuild.Label(board, "NextCaption", NextPosition - BoardLayout.Center + new Vector2(0f, 100f), new Vector2(160f, 36f), "NEXT", 28f, UiColors.TextDim);
+        UiBuild.Image(board, "NextFrame", NextPosition - BoardLayout.Center, new Vector2(cell * NextScale + 36f, cell * 2f * NextScale + 36f), UiColors.Panel, BasicSprites.RoundedPanel);
+        var go = UiBuild.Node(board, "ItemNext", local, new Vector2(cell * 2f, cell * 2f));
+        go.transform.localScale = new Vector3(NextScale, NextScale, 1f);
+        var next = go.AddComponent<ItemNext>();
+        next.mImg0 = UiBuild.Image(go.transform, "Next0", new Vector2(-half, half), new Vector2(cell, cell), Color.white);
+        next.mImg1 = UiBuild.Image(go.transform, "Next1", new Vector2(-half, -half), new Vector2(cell, cell), Color.white);
+    }
+
+    private static void BuildPair(Transform board)
+    {
+        float cell = BoardLayout.CellSize;
+        var go = UiBuild.Node(board, "ItemMove", Vector2.Zero, new Vector2(cell * 2f, cell * 2f));
+        var pair = go.AddComponent<ItemMove>();
+        pair.mIG0 = BuildPairTile(go.transform, "Tile0");
+        pair.mIG1 = BuildPairTile(go.transform, "Tile1");
+    }
+
+    private static ItemMoveChild BuildPairTile(Transform parent, string name)
+    {
+        var img = UiBuild.Image(parent, name, Vector2.Zero, new Vector2(BoardLayout.CellSize, BoardLayout.CellSize), Color.white);
+        var tile = img.gameObject.AddComponent<ItemMoveChild>();
+        tile.mImg = img;
+        return tile;
+    }
+
+    /// <summary>The finger follower: a soft glow under the finger while it is down.</summary>
+    private static void BuildTouch()
+    {
+        var go = new GameObject("ControlTouch");
+        go.transform.localScale = new Vector3(1f / Viewport.UnitsPerWorld, 1f / Viewport.UnitsPerWorld, 1f);
+        go.transform.position = ControlTouch.ParkPosition;
+        go.AddComponent<ControlTouch>();
+        UiBuild.Image(go.transform, "Glow", Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.16f), BasicSprites.Glow);
+    }
+
+    private static Template? cellTemplate, cellBackTemplate, arrowTemplate;
+
+    /// <summary>One board cell: an empty rectangle whose children are its tile image and marker.</summary>
+    public static Template CellTemplate => cellTemplate ??= new Template("ItemGrid", parent =>
+    {
+        var go = UiBuild.Node(parent!, "ItemGrid", Vector2.Zero, new Vector2(BoardLayout.CellSize, BoardLayout.CellSize));
+        go.AddComponent<ItemGrid>();
+        return go;
+    });
+
+    public static Template CellBackTemplate => cellBackTemplate ??= new Template("GridItemBG", parent =>
+        UiBuild.Image(parent!, "GridItemBG", Vector2.Zero, new Vector2(BoardLayout.CellSize, BoardLayout.CellSize), Color.white, BoardArt.CellBack).gameObject);
+
+    public static Template ArrowTemplate => arrowTemplate ??= new Template("GridItemArrow", parent =>
+        UiBuild.Image(parent!, "GridItemArrow", Vector2.Zero, new Vector2(BoardArt.DangerArrow.width, BoardArt.DangerArrow.height), Color.white, BoardArt.DangerArrow).gameObject);
 }

@@ -3,15 +3,23 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The result screen.</summary>
+/// <summary>The result screen: the final score, the best score, and the way to a new game or the menu.</summary>
 public static class GameoverSceneBuilder
 {
     public static void Build()
     {
         var root = Canvas.Create("Canvas").transform;
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
-        UiBuild.Label(root, "Title", new Vector2(0, 300), new Vector2(640, 120), "Game over", 96f, UiColors.Text);
-        UiBuild.Button(root, "BtnReplay", new Vector2(0, -100), new Vector2(360, 120), "Play again", UiColors.AccentGreen,
-            () => ControlScene.mControl?.sendScene(ControlScene.mSceneGames), 52f);
+        UiBuild.Label(root, "Title", new Vector2(0, 360), new Vector2(640, 120), "Game over", 96f, UiColors.Text);
+        UiBuild.Image(root, "ScorePanel", new Vector2(0, 130), new Vector2(480, 300), UiColors.Panel, BasicSprites.RoundedPanel);
+        UiBuild.Label(root, "ScoreCaption", new Vector2(0, 225), new Vector2(400, 40), "SCORE", 32f, UiColors.TextDim);
+        var score = UiBuild.Label(root, "Score", new Vector2(0, 150), new Vector2(440, 110), "", 100f, UiColors.Accent);
+        var best = UiBuild.Label(root, "Best", new Vector2(0, 45), new Vector2(440, 50), "", 36f, UiColors.TextDim);
+        UiBuild.Button(root, "BtnReplay", new Vector2(0, -150), new Vector2(380, 120), "Play again", UiColors.AccentGreen, GameoverResult.btnReplay, 52f);
+        UiBuild.Button(root, "BtnHome", new Vector2(0, -300), new Vector2(380, 100), "Menu", UiColors.PanelLight, GameoverResult.btnHome, 44f);
+
+        var result = new GameObject("GameoverResult", root).AddComponent<GameoverResult>();
+        result.mTextScore = score;
+        result.mTextBest = best;
     }
 }

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The board controller: owns the 63 cells, runs one handler per frame according to its status
+/// (load, begin, player's turn, play-after, pause, game over) and moves between the statuses. It
+/// never moves tiles itself; the cells animate themselves and the controller waits for them.
+/// </summary>
+public abstract class GameCenter : Component
+{
+    public static GameCenter? mGC;
+
+    public int mStatus;
+    public int mIndexLoad;
+    public int mIndexBegin;
+
+    /// <summary>A saved or tutorial board is being restored.</summary>
+    public bool isFileLoad;
+
+    /// <summary>Template of one board cell.</summary>
+    public Template? mItemsObject;
+
+    /// <summary>Parent of the cells.</summary>
+    public Transform? mLayoutItem;
+
+    /// <summary>A touch gesture is being followed.</summary>
+    public bool isUpdateTouch;
+
+    /// <summary>A command was given; gestures wait until the pair has refreshed its cells.</summary>
+    public bool isUpdateItemMove;
+
+    public int inTouchChange;
+    public Vector2 mMaTouchOld;
+
+    /// <summary>Touch probe in the board's frame, moved to the finger to find the cell under it.</summary>
+    public GameObject? mObjTouchPos;
+
+    /// <summary>Direction of the last command: 0 left, 1 right, 2 turn, 3 drop.</summary>
+    public int mDir;
+
+    /// <summary>The cells, index = tag.</summary>
+    public List<ItemGrid> arrItemGrid = new();
+
+    /// <summary>One mark per cell: the group being merged, or the colour read from a saved board.</summary>
+    public List<int> arrItemID = new();
+
+    public ItemShadow? mIShadow0;
+    public ItemShadow? mIShadow1;
+    public Transform? mLayoutEff;
+
+    /// <summary>The neighbour offsets; merges count and flood over them in this order.</summary>
+    public List<Vector2> arrNeighborPos = new();
+
+    /// <summary>The new-highscore panel may still be shown in this game.</summary>
+    public bool isHighscoreCheck;
+
+    public GameHighscore? mHighscoreDisplay;
+    public GameObject? mLoadingAds;
+
+    /// <summary>Background square under a cell, and the danger line's arrow.</summary>
+    public Template? mGridItemBG;
+    public Template? mGridItemArrow;
+
+    /// <summary>Parent of the background squares and arrows.</summary>
+    public Transform? mRT_GridItem;
+
+    /// <summary>Sub-state of the play-after status.</summary>
+    public int mStatusPlayAfter;
+
+    /// <summary>Timer of the play-after and game-over statuses, in seconds.</summary>
+    public float mTimePlayerAfterUpdate;
+
+    /// <summary>Cell of the current merge, or the target of a booster.</summary>
+    public Vector2 mMaPosEat;
+
+    /// <summary>The current play-after came from a booster; the next turn keeps the current pair.</summary>
+    public bool isItemPlayerAfter;
+
+    public int mColorDestroy;
+
+    /// <summary>World point where the current gesture step began.</summary>
+    public Vector3 mPosTouchBegin;
+
+    public GameKeyText? mKeyText;
+    public GameKeyManagerEff? mGKMEff;
+    public GameKeyText? mGameKeyText;
+    public GameBoxSelect? mGameBoxSel;
+
+    protected override void Awake()
+    {
+        mGC = this;
+        isItemPlayerAfter = false;
+        isUpdateItemMove = false;
+        isFileLoad = true;
+        var data = ControlData.mCD;
+        isHighscoreCheck = data != null && data.mScoreBest != 0;
+    }
+
+    protected override void Start()
+    {
+        sendStatusLoad();
+        Resources.UnloadUnusedAssets();
+    }
+
+    protected override void OnDestroy()
+    {
+        arrItemGrid.Clear();
+        arrItemID.Clear();
+        arrNeighborPos.Clear();
+        if (mGC == this) mGC = null;
+    }
+
+    protected override void Update()
+    {
+        switch (mStatus)
+        {
+            case GameStatus.mLoad: updateStatusLoad(); break;
+            case GameStatus.mBegin: updateStatusBegin(); break;
+            case GameStatus.mPlayPlayer: updateStatusPlayPlayer(); break;
+            case GameStatus.mPlayAfter: updateStatusPlayAfter(); break;
+            case GameStatus.mGameover: updateStatusGameover(); break;
+        }
+    }
+
+    /// <summary>True when no occupied cell is falling or being eaten.</summary>
+    public bool isReadyAllItem()
+    {
+        for (int i = 0; i < arrItemGrid.Count; i++)
+        {
+            var cell = arrItemGrid[i];
+            if (cell.gameObject.activeSelf && !cell.isReady()) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when at least one cell holds a tile.</summary>
+    public bool isExitsItem()
+    {
+        for (int i = 0; i < arrItemGrid.Count; i++)
+            if (arrItemGrid[i].gameObject.activeSelf) return true;
+        return false;
+    }
+
+    public abstract void updateStatusLoad();
+    public abstract void updateStatusBegin();
+    public abstract void updateStatusPlayPlayer();
+    public abstract void updateStatusPlayAfter();
+    public abstract void updateStatusPause();
+    public abstract void updateStatusGameover();
+    public abstract void sendStatusLoad();
+    public abstract void sendStatusBegin();
+    public abstract void sendStatusPlayPlayer();
+    public abstract void sendStatusPlayAfter();
+    public abstract void sendStatusPause();
+    public abstract void sendStatusGameover();
+    public abstract void saveFile();
+    public abstract void saveFileNull();
+    public abstract void runFileLoad();
+    public abstract void runMoveDown();
+    public abstract void runMoveLeft();
+    public abstract void runMoveRight();
+    public abstract bool runItemID0();
+    public abstract bool runItemID1();
+    public abstract bool runItemID2();
+    public abstract bool runItemID3();
+    public abstract bool runItemID4();
+    public abstract void runItemID0Get();
+    public abstract void runItemID1Update(Vector3 mPos);
+    public abstract void runItemID1Get();
+    public abstract void runItemID2Get(int mColorChange);
+    public abstract void runItemID3Get();
+    public abstract void runItemID4Get();
+    public abstract void runKeyUpdate();
+    public abstract void runKeyManagerEff(Vector2 mPos);
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The board controller of the game: the board build, the turn cycle, the merge resolution with
+/// gravity and combos, the landing shadow and the game-over sequence. The player's turn, the saved
+/// game, the boosters and the key flights live in the other parts of this class.
+/// </summary>
+public sealed partial class GameCenterClassic : GameCenter
+{
+    /// <summary>Frames the begin status waits before it restores or starts.</summary>
+    public const int BeginWaitFrames = 3;
+
+    /// <summary>Arrows of the danger line sit this far below their cell's centre.</summary>
+    public const float ArrowDrop = 24f;
+
+    /// <summary>Pause after the falls of a merge cycle, in seconds.</summary>
+    public const float CyclePause = 0.01f;
+
+    public const float GameoverWait = 0.5f;
+    public const float GameoverStep = 0.08f;
+    public const float GameoverEnd = 1.8f;
+
+    /// <summary>The game-over sequence is still removing tiles.</summary>
+    public bool isClearItem = true;
+
+    /// <summary>Combo count of the current turn: 1 at its start, +1 per merge cycle.</summary>
+    public int mTurnCombo;
+
+    /// <summary>Drops that merged nothing, for the coin and key markers.</summary>
+    public int mAmountCoinBorn;
+
+    public int mCenter;
+    public int mStepTutorial;
+
+    /// <summary>What a restored cell carries: -1 nothing, 0 a coin, 1 a key.</summary>
+    public List<int> arrItemSupport = new();
+
+    public GameScoreManagerEff? mGSME;
+
+    private static GameMatrix Matrix => GameMatrix.mGM!;
+
+    protected override void Start()
+    {
+        mGSME ??= GameScoreManagerEff.mGSME;
+        base.Start();
+    }
+
+    public override void sendStatusLoad() => mStatus = GameStatus.mLoad;
+
+    public override void sendStatusBegin() => mStatus = GameStatus.mBegin;
+
+    public override void sendStatusPause() => mStatus = GameStatus.mPause;
+
+    public override void sendStatusPlayAfter()
+    {
+        mStatusPlayAfter = 0;
+        mStatus = GameStatus.mPlayAfter;
+    }
+
+    public override void sendStatusGameover()
+    {
+        mTimePlayerAfterUpdate = GameoverWait;
+        mStatus = GameStatus.mGameover;
+    }
+
+    public override void updateStatusPause() { }
+
+    public override void updateStatusLoad()
+    {
+        switch (mIndexLoad)
+        {
+            case 0:
+                ControlData.mCD?.runGOItemChildLoad();
+                break;
+            case 1:
+                BuildCells();
+                break;
+            case 2:
+                BuildBoardBack();
+                break;
+            case 3:
+                runFileLoad();
+                break;
+            case 5:
+                sendStatusBegin();
+                break;
+        }
+        mIndexLoad++;
+    }
+
+    private void BuildCells()
+    {
+        var gm = Matrix;
+        if (mItemsObject == null) return;
+        for (int row = 0; row < gm.mMaY; row++)
+            for (int col = 0; col < gm.mMaX; col++)
+            {
+                var cell = mItemsObject.Instantiate<ItemGrid>(mLayoutItem);
+                cell.runItemBegin(col + row * gm.mMaX);
+                arrItemGrid.Add(cell);
+                arrItemID.Add(0);
+                arrItemSupport.Add(-1);
+            }
+    }
+
+    private void BuildBoardBack()
+    {
+        var gm = Matrix;
+        int backCount = gm.mMaX * (gm.mMaY - 2);
+        int arrowEnd = backCount + gm.mMaX;
+        for (int tag = 0; tag < arrowEnd; tag++)
+        {
+            var template = tag < backCount ? mGridItemBG : mGridItemArrow;
+            if (template == null) continue;
+            var go = template.Instantiate(mRT_GridItem);
+            var point = gm.runConvertToPoint(gm.runConvertTagToMatrix(tag));
+            if (tag >= backCount) point.Y -= ArrowDrop;
+            go.transform.anchoredPosition = point;
+        }
+    }
+
+    public override void updateStatusBegin()
+    {
+        if (mIndexBegin < BeginWaitFrames)
+        {
+            mIndexBegin++;
+            return;
+        }
+        if (isFileLoad)
+        {
+            for (int i = 0; i < arrItemID.Count; i++)
+            {
+                int mark = arrItemID[i];
+                if (mark < 0) continue;
+                var cell = arrItemGrid[i];
+                if (mark != ControlData.mValueHidden)
+                {
+                    cell.runItemChange(mark);
+                    int support = i < arrItemSupport.Count ? arrItemSupport[i] : -1;
+                    if (support == 0) cell.runAddCoins();
+                    else if (support == 1) cell.runAddKeys();
+                }
+                arrItemID[i] = -1;
+                return;
+            }
+        }
+        sendStatusPlayPlayer();
+        mIndexBegin++;
+    }
+
+    public override void sendStatusPlayPlayer()
+    {
+        mTurnCombo = 1;
+        mStatus = GameStatus.mPlayPlayer;
+        isUpdateTouch = false;
+        ResetKeys();
+        if (isFileLoad)
+        {
+            isFileLoad = false;
+            return;
+        }
+        var data = ControlData.mCD;
+        if (isHighscoreCheck && data != null && GameScore.mScore > data.mScoreBest)
+        {
+            isHighscoreCheck = false;
+            mHighscoreDisplay?.runHighscoreShow();
+        }
+        var pair = ItemMove.mIM;
+        if (isItemPlayerAfter)
+        {
+            isItemPlayerAfter = false;
+            pair?.runUpdateShadow();
+        }
+        else pair?.runReload();
+
+        int first = arrItemGrid.Count - 2 * Matrix.mMaX;
+        for (int i = Math.Max(0, first); i < arrItemGrid.Count; i++)
+        {
+            if (!arrItemGrid[i].gameObject.activeSelf) continue;
+            pair?.gameObject.SetActive(false);
+            ItemNext.mIN?.gameObject.SetActive(false);
+            mIShadow0?.gameObject.SetActive(false);
+            mIShadow1?.gameObject.SetActive(false);
+            sendStatusGameover();
+        }
+    }
+
+    public override void updateStatusGameover()
+    {
+        mTimePlayerAfterUpdate -= Time.deltaTime;
+        if (mTimePlayerAfterUpdate >= 0f) return;
+        if (isClearItem)
+        {
+            for (int i = arrItemGrid.Count - 1; i >= 0; i--)
+            {
+                var cell = arrItemGrid[i];
+                if (!cell.gameObject.activeSelf) continue;
+                mTimePlayerAfterUpdate = GameoverStep;
+                cell.runItemGameover();
+                return;
+            }
+            mTimePlayerAfterUpdate = GameoverEnd;
+            isClearItem = false;
+            return;
+        }
+        saveFileNull();
+        var scenes = ControlScene.mControl;
+        if (scenes != null) scenes.sendScene(GameScenes.Gameover);
+        else SceneManager.LoadScene(GameScenes.Gameover);
+    }
+
+    /// <summary>Computes where the pair's two tiles would land and shows the shadows there.</summary>
+    public void runUpdateShadow(int mIDColor0, int mIDColor1, Vector2 mMaPos0, Vector2 mMaPos1)
+    {
+        var gm = Matrix;
+        if (!gm.isInMatrix(mMaPos0) || !gm.isInMatrix(mMaPos1)) return;
+        var land0 = LandingCell(mMaPos0, -1);
+        var land1 = LandingCell(mMaPos1, gm.runConvertMatrixToTag(land0));
+        mIShadow0?.runImage(mIDColor0, land0);
+        mIShadow1?.runImage(mIDColor1, land1);
+    }
+
+    /// <summary>The cell a tile at <paramref name="from"/> comes to rest on; <paramref name="blockedTag"/> counts as occupied.</summary>
+    private Vector2 LandingCell(Vector2 from, int blockedTag)
+    {
+        var gm = Matrix;
+        var landing = from;
+        for (int k = 1; k < gm.mMaY; k++)
+        {
+            var below = new Vector2(from.X, from.Y - k);
+            if (below.Y < 0) break;
+            int tag = gm.runConvertMatrixToTag(below);
+            if (tag == blockedTag || arrItemGrid[tag].gameObject.activeSelf)
+            {
+                landing = new Vector2(from.X, from.Y - (k - 1));
+                break;
+            }
+            if (below.Y == 0)
+            {
+                landing = below;
+                break;
+            }
+        }
+        return landing;
+    }
+
+    public override void updateStatusPlayAfter()
+    {
+        switch (mStatusPlayAfter)
+        {
+            case 0:
+                if (!isReadyAllItem()) return;
+                if (isMatrixCanEat())
+                {
+                    mStatusPlayAfter = 1;
+                    int tag = Matrix.runConvertMatrixToTag(mMaPosEat);
+                    runTickerEat(tag, arrItemGrid[tag].mIDColor);
+                    runEatPosLoad();
+                }
+                else runTurnEnd();
+                break;
+            case 1:
+                if (!isReadyAllItem()) return;
+                runGravity();
+                mStatusPlayAfter = 2;
+                break;
+            case 2:
+                if (!isReadyAllItem()) return;
+                mTimePlayerAfterUpdate = CyclePause;
+                mStatusPlayAfter = 3;
+                break;
+            case 3:
+                mTimePlayerAfterUpdate -= Time.deltaTime;
+                if (mTimePlayerAfterUpdate > 0f) return;
+                mStatusPlayAfter = 0;
+                mTurnCombo++;
+                break;
+            default:
+                updateStatusPlayAfterItem();
+                break;
+        }
+    }
+
+    /// <summary>Finds the trigger of the next merge: the first cell, from the top right, with two equal neighbours.</summary>
+    public bool isMatrixCanEat()
+    {
+        var gm = Matrix;
+        for (int i = 0; i < arrItemID.Count; i++) arrItemID[i] = 0;
+        for (int tag = arrItemGrid.Count - 1; tag >= 0; tag--)
+        {
+            var cell = arrItemGrid[tag];
+            if (!cell.gameObject.activeSelf) continue;
+            var at = gm.runConvertTagToMatrix(tag);
+            int same = 0;
+            for (int k = 0; k < arrNeighborPos.Count; k++)
+            {
+                var n = at + arrNeighborPos[k];
+                if (!gm.isInMatrix(n)) continue;
+                var other = arrItemGrid[gm.runConvertMatrixToTag(n)];
+                if (other.gameObject.activeSelf && other.mIDColor == cell.mIDColor) same++;
+            }
+            if (same >= 2)
+            {
+                mMaPosEat = at;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Marks the connected group of value <paramref name="mIDColor"/> that contains cell <paramref name="mTag"/>.</summary>
+    public void runTickerEat(int mTag, int mIDColor)
+    {
+        if (arrItemID[mTag] != 0) return;
+        arrItemID[mTag] = 1;
+        var gm = Matrix;
+        var at = gm.runConvertTagToMatrix(mTag);
+        for (int k = 0; k < arrNeighborPos.Count; k++)
+        {
+            var n = at + arrNeighborPos[k];
+            if (!gm.isInMatrix(n)) continue;
+            int tag = gm.runConvertMatrixToTag(n);
+            var other = arrItemGrid[tag];
+            if (other.gameObject.activeSelf && other.mIDColor == mIDColor) runTickerEat(tag, mIDColor);
+        }
+    }
+
+    /// <summary>Merges the marked group onto its lowest-tag cell and scores it.</summary>
+    public void runEatPosLoad()
+    {
+        var gm = Matrix;
+        int n = 0;
+        int value = 0;
+        ItemGrid? keeper = null;
+        Vector2 keeperPoint = Vector2.Zero;
+        for (int tag = 0; tag < arrItemGrid.Count; tag++)
+        {
+            if (arrItemID[tag] != 1) continue;
+            n++;
+            var cell = arrItemGrid[tag];
+            if (keeper == null)
+            {
+                keeper = cell;
+                mMaPosEat = gm.runConvertTagToMatrix(tag);
+                value = cell.mIDColor;
+                keeperPoint = gm.runConvertToPoint(mMaPosEat);
+                cell.runItemEat(true, keeperPoint);
+            }
+            else cell.runItemEat(false, keeper.mRT.anchoredPosition);
+        }
+        if (keeper == null) return;
+        var data = ControlData.mCD;
+        int score = data != null ? data.getItemScore(value, n, mTurnCombo) : 0;
+        var popups = mGSME ?? GameScoreManagerEff.mGSME;
+        if (popups != null) popups.runScoreEffShow(keeper.transform.position, score, n, mTurnCombo, value);
+        else GameScore.mScore += score;
+        if (mTurnCombo >= 2) GameVibrator.mGV?.runVibrator(mTurnCombo);
+    }
+
+    /// <summary>Compacts every column downward, keeping the order of its tiles; markers travel with their tiles.</summary>
+    private void runGravity()
+    {
+        var gm = Matrix;
+        for (int col = 0; col < gm.mMaX; col++)
+            for (int row = 0; row < gm.mMaY - 1; row++)
+            {
+                var cell = arrItemGrid[col + row * gm.mMaX];
+                if (cell.gameObject.activeSelf) continue;
+                for (int up = row + 1; up < gm.mMaY; up++)
+                {
+                    var upper = arrItemGrid[col + up * gm.mMaX];
+                    if (!upper.gameObject.activeSelf) continue;
+                    cell.runMove(upper.mIDColor, gm.runConvertToPoint(upper.mMaP), gm.runConvertToPoint(cell.mMaP));
+                    cell.runTakeMarker(upper);
+                    upper.Hide();
+                    break;
+                }
+            }
+    }
+
+    /// <summary>Nothing more merges: combo feedback or a coin or key marker, then the next turn.</summary>
+    private void runTurnEnd()
+    {
+        var data = ControlData.mCD;
+        if (mTurnCombo >= 3 && data != null && data.arrGOCombo.Count > 0)
+        {
+            int tier = Math.Min(mTurnCombo - 3, 3);
+            if (tier < data.arrGOCombo.Count) data.arrGOCombo[tier].Instantiate();
+        }
+        if (mTurnCombo == 1)
+        {
+            mAmountCoinBorn++;
+            if (mIShadow0 != null)
+            {
+                var gm = Matrix;
+                var mMa = mIShadow0.mMa;
+                if (gm.isInMatrix(mMa))
+                {
+                    var cell = arrItemGrid[gm.runConvertMatrixToTag(mMa)];
+                    if (cell.gameObject.activeSelf)
+                    {
+                        if (mAmountCoinBorn >= 4)
+                        {
+                            mAmountCoinBorn -= 3;
+                            cell.runAddKeys();
+                        }
+                        else cell.runAddCoins();
+                    }
+                }
+            }
+        }
+        sendStatusPlayPlayer();
+    }
+}

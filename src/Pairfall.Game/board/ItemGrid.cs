@@ -1,0 +1,314 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// One of the 63 fixed places of the board. It shows a tile while its object is active and is empty
+/// while inactive; the tile's value is <see cref="mIDColor"/>. A tile that falls or is eaten is this
+/// cell animating its own image from another point onto its place, or away from it onto a keeper.
+/// A cell carries at most one marker (a coin or a key) drawn on top of its tile; the marker belongs
+/// to the tile, so it travels with it and disappears with it.
+/// </summary>
+public sealed class ItemGrid : Component
+{
+    /// <summary>Length of a fall in seconds (bouncing ease).</summary>
+    public const float FallTime = 0.6f;
+
+    /// <summary>A fall whose motion has not finished by then is put on its target.</summary>
+    public const float FallSafetyTime = 0.8f;
+
+    public const float EatSpeed = 1000f;
+
+    /// <summary>Highest value that can carry a coin.</summary>
+    public const int CoinValueMax = 8;
+
+    /// <summary>A keeper that reaches this value gets a key.</summary>
+    public const int KeyValueMin = 9;
+
+    /// <summary>A merge of this value removes the tiles.</summary>
+    public const int ValueTop = 11;
+
+    public Transform mRT = null!;
+    public Image? mImg;
+    public int mID;
+    public int mIDColor = -1;
+    public Vector2 mMaP;
+    public bool isMove;
+    public Vector2 mPosTo;
+    public Vector2 mPosFrom;
+    public float mSpeed = EatSpeed;
+    public bool isStartShow = true;
+    public bool isMoveEat;
+    public float mTimeUpdateMove;
+    public GameObject? mCoins;
+    public GameObject? mKeys;
+
+    // The fall's position tween, run by the cell itself after the frame's updates.
+    private bool tweenRunning;
+    private float tweenElapsed;
+    private Vector2 tweenFrom, tweenTo;
+
+    protected override void Awake() => mRT = transform;
+
+    protected override void Start()
+    {
+        mCoins = null;
+        mKeys = null;
+        mIDColor = -1;
+        mSpeed = EatSpeed;
+        var gm = GameMatrix.mGM!;
+        mMaP = gm.runConvertTagToMatrix(mID);
+        mRT.anchoredPosition = gm.runConvertToPoint(mMaP);
+        gameObject.SetActive(isStartShow);
+    }
+
+    public void runItemBegin(int mTagID)
+    {
+        isStartShow = false;
+        mID = mTagID;
+    }
+
+    public bool isReady() => !isMove && !isMoveEat;
+
+    /// <summary>The cell's own point on the board.</summary>
+    public Vector2 Home => GameMatrix.mGM!.runConvertToPoint(mMaP);
+
+    /// <summary>Shows the image of <paramref name="mIDColorNew"/>, replacing the old image and any marker.</summary>
+    public void runImageReload(int mIDColorNew)
+    {
+        if (mIDColorNew == mIDColor) return;
+        for (int i = mRT.childCount - 1; i >= 0; i--) ItemPool.Give(mRT.GetChild(i).gameObject);
+        mCoins = null;
+        mKeys = null;
+        mIDColor = mIDColorNew;
+        var data = ControlData.mCD;
+        if (data == null || mIDColorNew < 0 || mIDColorNew >= data.arrGOItemChild.Count) return;
+        var template = data.arrGOItemChild[mIDColorNew];
+        if (template == null) return;
+        var tile = ItemPool.Take(template, mRT);
+        tile.transform.SetAsFirstSibling();
+        tile.transform.anchoredPosition = Vector2.Zero;
+        tile.transform.localScale = Vector3.One;
+        tile.SetActive(true);
+    }
+
+    /// <summary>Shows a tile of value <paramref name="mIDColorX"/> in place with the new-tile effect; an invalid value empties the cell.</summary>
+    public void runItemChange(int mIDColorX)
+    {
+        if (mIDColorX < 0 || mIDColorX > ValueTop)
+        {
+            isMoveEat = false;
+            isMove = false;
+            Hide();
+            return;
+        }
+        runImageReload(mIDColorX);
+        ItemPool.Effect(ControlData.mCD?.mItemNewEff, mRT.position);
+        gameObject.SetActive(true);
+    }
+
+    /// <summary>A fall: shows <paramref name="mIDColorX"/> and bounces it from <paramref name="mPosFromX"/> onto <paramref name="mPosToX"/>.</summary>
+    public void runMove(int mIDColorX, Vector2 mPosFromX, Vector2 mPosToX)
+    {
+        mTimeUpdateMove = FallSafetyTime;
+        isMove = true;
+        gameObject.SetActive(true);
+        runImageReload(mIDColorX);
+        mRT.anchoredPosition = mPosFromX;
+        mPosTo = mPosToX;
+        mPosFrom = mRT.anchoredPosition;
+        tweenFrom = mPosFrom;
+        tweenTo = mPosTo;
+        tweenElapsed = 0f;
+        tweenRunning = true;
+    }
+
+    /// <summary>The cell's part in a merge: the keeper takes the next value, the others shrink onto it.</summary>
+    public void runItemEat(bool isExits, Vector2 mPosRTTo)
+    {
+        if (GameObject.Alive(mCoins))
+        {
+            var pos = mCoins!.transform.position;
+            var coins = GameCoinEffManager.mGCEM;
+            if (coins != null) coins.runCoinEffShow(pos, 1);
+            else CreditCoin();
+            ItemPool.Give(mCoins);
+        }
+        mCoins = null;
+        if (GameObject.Alive(mKeys))
+        {
+            var pos = mKeys!.transform.position;
+            GameCenter.mGC?.runKeyManagerEff(new Vector2(pos.X, pos.Y));
+            ItemPool.Give(mKeys);
+        }
+        mKeys = null;
+
+        var data = ControlData.mCD;
+        if (mIDColor >= ValueTop)
+        {
+            ItemPool.Effect(data?.mItemDestroy, mRT.position);
+            isMove = false;
+            isMoveEat = false;
+            Hide();
+            return;
+        }
+        if (isExits)
+        {
+            var next = ItemNext.mIN;
+            if (next != null && next.mColorMax < ItemNext.mIDColorMax && next.mColorMax < mIDColor + 1) next.mColorMax++;
+            runImageReload(mIDColor + 1);
+            ItemPool.Effect(data?.mItemNewEff, mRT.position);
+            if (mIDColor >= KeyValueMin) runAddKeys();
+            return;
+        }
+        isMoveEat = true;
+        mPosTo = mPosRTTo;
+        mPosFrom = mRT.anchoredPosition;
+    }
+
+    /// <summary>Adds a coin marker, unless the cell already has a marker or its tile is above <see cref="CoinValueMax"/>.</summary>
+    public void runAddCoins()
+    {
+        if (GameObject.Alive(mKeys) || GameObject.Alive(mCoins) || mIDColor > CoinValueMax) return;
+        var template = ControlData.mCD?.mGameCoinItemAni;
+        if (template == null) return;
+        mCoins = AddMarker(template);
+    }
+
+    /// <summary>Adds a key marker, unless the cell already has a marker.</summary>
+    public void runAddKeys()
+    {
+        if (GameObject.Alive(mCoins) || GameObject.Alive(mKeys)) return;
+        var template = ControlData.mCD?.mGameKeyItemAni;
+        if (template == null) return;
+        mKeys = AddMarker(template);
+    }
+
+    /// <summary>Removes the tile with the removal effect; its marker goes with it, uncredited.</summary>
+    public void runItemDeadEff()
+    {
+        isMoveEat = false;
+        isMove = false;
+        Hide();
+        ItemPool.Effect(ControlData.mCD?.mItemGameover, mRT.position);
+    }
+
+    public void runItemGameover() => runItemDeadEff();
+
+    /// <summary>Takes over the marker of the tile that <paramref name="source"/> is handing to this cell.</summary>
+    public void runTakeMarker(ItemGrid source)
+    {
+        if (source == this) return;
+        var coin = GameObject.Alive(source.mCoins) ? source.mCoins : null;
+        var key = GameObject.Alive(source.mKeys) ? source.mKeys : null;
+        source.mCoins = null;
+        source.mKeys = null;
+        if (coin == null && key == null) return;
+        runClearMarkers();
+        var marker = coin ?? key!;
+        marker.transform.SetParent(mRT);
+        marker.transform.SetAsLastSibling();
+        if (coin != null) mCoins = coin;
+        else mKeys = key;
+        // A cell carries one marker at most.
+        if (coin != null && key != null) ItemPool.Give(key);
+    }
+
+    /// <summary>Drops any marker without crediting it.</summary>
+    public void runClearMarkers()
+    {
+        if (GameObject.Alive(mCoins)) ItemPool.Give(mCoins);
+        if (GameObject.Alive(mKeys)) ItemPool.Give(mKeys);
+        mCoins = null;
+        mKeys = null;
+    }
+
+    /// <summary>Empties the cell; a marker never stays behind on an empty cell.</summary>
+    public void Hide()
+    {
+        runClearMarkers();
+        gameObject.SetActive(false);
+    }
+
+    public void updatePos(Vector2 mPosRT)
+    {
+        if (isMove) mRT.anchoredPosition = mPosRT;
+        else tweenRunning = false;
+    }
+
+    public void moveFinish()
+    {
+        if (!isMove) return;
+        isMove = false;
+        mRT.anchoredPosition = mPosTo;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (isMoveEat)
+        {
+            var pos = mRT.anchoredPosition;
+            var to = mPosTo;
+            float remaining = Vector2.Distance(pos, to);
+            float step = mSpeed * dt;
+            if (remaining <= step)
+            {
+                isMove = false;
+                isMoveEat = false;
+                mRT.anchoredPosition = Home;
+                mRT.localScale = Vector3.One;
+                Hide();
+            }
+            else
+            {
+                pos += (to - pos) / remaining * step;
+                mRT.anchoredPosition = pos;
+                float total = Vector2.Distance(mPosFrom, to);
+                float left = Vector2.Distance(pos, to);
+                float s = total > 0f ? Math.Clamp(0.5f * left / total + 0.5f, 0f, 1f) : 0.5f;
+                mRT.localScale = new Vector3(s, s, s);
+            }
+        }
+        if (isMove)
+        {
+            mTimeUpdateMove -= dt;
+            if (mTimeUpdateMove < 0f)
+            {
+                tweenRunning = false;
+                moveFinish();
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!tweenRunning) return;
+        tweenElapsed += Time.deltaTime;
+        float t = tweenElapsed >= FallTime ? 1f : tweenElapsed / FallTime;
+        updatePos(Vector2.Lerp(tweenFrom, tweenTo, Easing.Evaluate(Ease.OutBounce, t)));
+        if (t >= 1f && tweenRunning)
+        {
+            tweenRunning = false;
+            moveFinish();
+        }
+    }
+
+    /// <summary>With no coin flights in the scene, the coin counts at once.</summary>
+    private static void CreditCoin()
+    {
+        var data = ControlData.mCD;
+        if (data == null) return;
+        data.mCoin += 1;
+        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+    }
+
+    private GameObject AddMarker(Template template)
+    {
+        var marker = ItemPool.Take(template, mRT);
+        marker.transform.SetAsLastSibling();
+        marker.SetActive(true);
+        return marker;
+    }
+}

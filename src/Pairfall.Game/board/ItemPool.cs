@@ -1,0 +1,133 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// Keeps the board's short-lived objects (tile images, markers and one-shot effects) for reuse, so
+/// that a merge or a fall creates nothing once the game has warmed up. An object given back is
+/// parked under a hidden holder; taking one of the same template moves it back into play. Without
+/// a pool in the scene, objects are simply instantiated and destroyed.
+/// </summary>
+public sealed class ItemPool : Component
+{
+    public static ItemPool? mPool;
+
+    private readonly Dictionary<Template, Stack<GameObject>> free = new();
+    private Transform? parked;
+
+    protected override void Awake()
+    {
+        mPool = this;
+        parked = new GameObject("Parked", transform, active: false).transform;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mPool == this) mPool = null;
+        free.Clear();
+    }
+
+    /// <summary>An object of <paramref name="template"/> under <paramref name="parent"/>, reused when one is free.</summary>
+    public static GameObject Take(Template template, Transform? parent)
+    {
+        var pool = mPool;
+        if (pool != null && pool.free.TryGetValue(template, out var stack) && stack.Count > 0)
+        {
+            var go = stack.Pop();
+            go.transform.SetParent(parent);
+            return go;
+        }
+        var made = template.Instantiate(parent);
+        if (pool != null) made.AddComponent<PooledItem>().source = template;
+        return made;
+    }
+
+    /// <summary>Gives an object back for reuse, or destroys it when it did not come from the pool.</summary>
+    public static void Give(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        var pool = mPool;
+        var item = go.GetComponent<PooledItem>();
+        if (pool == null || item == null || item.source == null || pool.parked == null)
+        {
+            Destroy(go);
+            return;
+        }
+        if (!pool.free.TryGetValue(item.source, out var stack))
+        {
+            stack = new Stack<GameObject>();
+            pool.free.Add(item.source, stack);
+        }
+        if (go.transform.parent == pool.parked) return;
+        go.transform.SetParent(pool.parked);
+        stack.Push(go);
+    }
+
+    /// <summary>
+    /// Plays the one-shot effect <paramref name="template"/> at a world position with no rotation.
+    /// Effects that run on <see cref="EffectMotion"/> are replayed from the pool; others are made
+    /// new and end themselves.
+    /// </summary>
+    public static GameObject? Effect(Template? template, System.Numerics.Vector3 worldPosition)
+    {
+        if (template == null) return null;
+        var pool = mPool;
+        GameObject go;
+        if (pool != null && pool.free.TryGetValue(template, out var stack) && stack.Count > 0)
+        {
+            go = stack.Pop();
+            go.transform.SetParent(null);
+            var replay = go.GetComponent<PooledEffect>();
+            if (replay != null) replay.Restart();
+        }
+        else
+        {
+            go = template.Instantiate();
+            var motion = go.GetComponent<EffectMotion>();
+            if (pool != null && motion != null)
+            {
+                go.AddComponent<PooledItem>().source = template;
+                var replay = go.AddComponent<PooledEffect>();
+                replay.Adopt(motion);
+            }
+        }
+        go.transform.position = worldPosition;
+        go.transform.localEulerAngles = System.Numerics.Vector3.Zero;
+        return go;
+    }
+}
+
+/// <summary>Remembers which template an object was made from, so the pool can file it.</summary>
+public sealed class PooledItem : Component
+{
+    public Template? source;
+}
+
+/// <summary>
+/// Turns a self-destroying effect into a reusable one: its motion is told to run for ever, and
+/// this component hands the object back to the pool when the effect's own time is up.
+/// </summary>
+public sealed class PooledEffect : Component
+{
+    public EffectMotion? motion;
+
+    /// <summary>The effect's real length in seconds.</summary>
+    public float lifetime;
+
+    public void Adopt(EffectMotion effect)
+    {
+        motion = effect;
+        lifetime = effect.lifetime;
+        effect.lifetime = float.MaxValue;
+    }
+
+    public void Restart()
+    {
+        if (motion != null) motion.elapsed = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (motion == null || motion.elapsed >= lifetime) ItemPool.Give(gameObject);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The player's turn: swipes of the primary pointer and the keyboard's keys become the same four
+/// commands (left, right, turn, drop) on the falling pair, through one path and one tutorial gate.
+/// </summary>
+public sealed partial class GameCenterClassic
+{
+    public const int CommandLeft = 0;
+    public const int CommandRight = 1;
+    public const int CommandTurn = 2;
+    public const int CommandDrop = 3;
+
+    /// <summary>Gestures are read only while the finger is below this world height.</summary>
+    public const float TouchTopY = 3.0f;
+
+    /// <summary>A held move key repeats after this delay, then at <see cref="KeyRepeatPeriod"/>.</summary>
+    public const float KeyRepeatDelay = 0.25f;
+
+    public const float KeyRepeatPeriod = 0.1f;
+
+    // Keyboard: the move key being held (or -1), its repeat countdown, and a command waiting for the pair.
+    private int keyHeldMove = -1;
+    private float keyRepeatTimer;
+    private int keyPending = -1;
+
+    public override void updateStatusPlayPlayer()
+    {
+        var pair = ItemMove.mIM;
+        if (pair == null) return;
+        if (pair.isUpdateShadow)
+        {
+            pair.isUpdateShadow = false;
+            runUpdateShadow(pair.mIDColor0, pair.mIDColor1, pair.mMaP0, pair.mMaP1);
+            isUpdateItemMove = false;
+        }
+
+        if (Pointer.down)
+        {
+            if (pair.isReady() && !isUpdateItemMove)
+            {
+                var w = Pointer.worldPosition;
+                mPosTouchBegin = new Vector3(w.X, w.Y, 0f);
+                isUpdateTouch = true;
+                inTouchChange = 0;
+            }
+        }
+        else if (Pointer.up)
+        {
+            isUpdateTouch = false;
+        }
+        else if (Pointer.held && isUpdateTouch && pair.isReady() && !isUpdateItemMove)
+        {
+            runTouchHold();
+            if (mStatus != GameStatus.mPlayPlayer) return;
+        }
+
+        runKeys(pair);
+    }
+
+    private void runTouchHold()
+    {
+        var w = Pointer.worldPosition;
+        var cur = new Vector3(w.X, w.Y, 0f);
+        float dx = cur.X - mPosTouchBegin.X;
+        float dy = cur.Y - mPosTouchBegin.Y;
+        if (mObjTouchPos != null) mObjTouchPos.transform.position = cur;
+        if (cur.Y >= TouchTopY) return;
+
+        int command = -1;
+        float threshold = ControlData.mTouchDisAction;
+        if (MathF.Abs(dx) > MathF.Abs(dy))
+        {
+            if (dx < -threshold) command = CommandLeft;
+            else if (dx > threshold) command = CommandRight;
+        }
+        else if (MathF.Abs(dx) < MathF.Abs(dy))
+        {
+            if (dy < -threshold) command = CommandDrop;
+            else if (dy > threshold) command = CommandTurn;
+        }
+        if (command < 0 || !isCommandAllowed(command)) return;
+
+        runCommand(command);
+        mPosTouchBegin = cur;
+        if (command == CommandLeft || command == CommandRight) inTouchChange++;
+    }
+
+    /// <summary>
+    /// The one gate of the player's commands: outside the tutorial everything passes; during it only
+    /// the command of the current step (1 left, 2 right, 3 turn, 4 drop; none at step 0).
+    /// </summary>
+    public bool isCommandAllowed(int mCommand)
+    {
+        if (!GameTutorial.isTutorial) return true;
+        return GameTutorial.mStepTutorial >= 1 && GameTutorial.mStepTutorial <= 4 && mCommand == GameTutorial.mStepTutorial - 1;
+    }
+
+    /// <summary>Carries out a command that passed the gate, from a swipe or a key alike.</summary>
+    public void runCommand(int mCommand)
+    {
+        bool tutorial = GameTutorial.isTutorial;
+        mDir = mCommand;
+        switch (mCommand)
+        {
+            case CommandLeft:
+                runMoveLeft();
+                break;
+            case CommandRight:
+                runMoveRight();
+                break;
+            case CommandTurn:
+                ItemMove.mIM?.runRotated();
+                isUpdateItemMove = true;
+                break;
+            case CommandDrop:
+                runMoveDown();
+                break;
+        }
+        if (tutorial)
+        {
+            isUpdateTouch = false;
+            GameTutorial.runStepNext();
+        }
+    }
+
+    public override void runMoveLeft()
+    {
+        var pair = ItemMove.mIM;
+        if (mStatus == GameStatus.mPlayPlayer && pair != null && pair.runMoveLeft()) isUpdateItemMove = true;
+    }
+
+    public override void runMoveRight()
+    {
+        var pair = ItemMove.mIM;
+        if (mStatus == GameStatus.mPlayPlayer && pair != null && pair.runMoveRight()) isUpdateItemMove = true;
+    }
+
+    /// <summary>The drop: the pair's tiles go into the landing shadow's cells and the merge phase begins.</summary>
+    public override void runMoveDown()
+    {
+        var pair = ItemMove.mIM;
+        if (mStatus != GameStatus.mPlayPlayer || pair == null || !pair.runMoveDown()) return;
+        isUpdateItemMove = true;
+        saveFile();
+        var gm = GameMatrix.mGM!;
+        var land0 = mIShadow0 != null ? mIShadow0.mMa : pair.mMaP0;
+        var land1 = mIShadow1 != null ? mIShadow1.mMa : pair.mMaP1;
+        mIShadow0?.gameObject.SetActive(false);
+        mIShadow1?.gameObject.SetActive(false);
+        if (gm.isInMatrix(land0))
+            arrItemGrid[gm.runConvertMatrixToTag(land0)].runMove(pair.mIDColor0, gm.runConvertToPoint(pair.mMaP0), gm.runConvertToPoint(land0));
+        if (gm.isInMatrix(land1))
+            arrItemGrid[gm.runConvertMatrixToTag(land1)].runMove(pair.mIDColor1, gm.runConvertToPoint(pair.mMaP1), gm.runConvertToPoint(land1));
+        sendStatusPlayAfter();
+    }
+
+    /// <summary>
+    /// Keys give the same commands as swipes. A key pressed while the pair is still busy with a move
+    /// or a turn waits for it; one pressed while a pair flies in is ignored, as a press is. A held
+    /// move key repeats after <see cref="KeyRepeatDelay"/>, then every <see cref="KeyRepeatPeriod"/>.
+    /// </summary>
+    private void runKeys(ItemMove pair)
+    {
+        bool accepting = pair.gameObject.activeSelf && !pair.isMoveBegin;
+        int pressed = -1;
+        if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A)) pressed = CommandLeft;
+        else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D)) pressed = CommandRight;
+        else if (Keyboard.WasPressed(Key.Up) || Keyboard.WasPressed(Key.W)) pressed = CommandTurn;
+        else if (Keyboard.WasPressed(Key.Down) || Keyboard.WasPressed(Key.S) || Keyboard.WasPressed(Key.Space)) pressed = CommandDrop;
+
+        if (pressed >= 0 && accepting)
+        {
+            keyPending = pressed;
+            if (pressed == CommandLeft || pressed == CommandRight)
+            {
+                keyHeldMove = pressed;
+                keyRepeatTimer = KeyRepeatDelay;
+            }
+        }
+        else if (keyHeldMove >= 0)
+        {
+            if (!IsMoveKeyHeld(keyHeldMove)) keyHeldMove = -1;
+            else
+            {
+                keyRepeatTimer -= Time.deltaTime;
+                if (keyRepeatTimer <= 0f && keyPending < 0)
+                {
+                    keyPending = keyHeldMove;
+                    keyRepeatTimer = KeyRepeatPeriod;
+                }
+            }
+        }
+
+        if (keyPending < 0 || !pair.isReady() || isUpdateItemMove) return;
+        int command = keyPending;
+        keyPending = -1;
+        if (isCommandAllowed(command)) runCommand(command);
+    }
+
+    private static bool IsMoveKeyHeld(int command) => command == CommandLeft
+        ? Keyboard.IsHeld(Key.Left) || Keyboard.IsHeld(Key.A)
+        : Keyboard.IsHeld(Key.Right) || Keyboard.IsHeld(Key.D);
+
+    private void ResetKeys()
+    {
+        keyHeldMove = -1;
+        keyPending = -1;
+        keyRepeatTimer = 0f;
+    }
+}

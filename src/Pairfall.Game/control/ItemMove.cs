@@ -1,0 +1,276 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The falling pair: two tiles hovering over the top two rows, steered one column at a time and
+/// turned a quarter turn clockwise inside a 2 x 2 box. It never falls by itself; a drop hides it and
+/// the board places its tiles in the landing cells. Positions are anchored positions in board units.
+/// </summary>
+public sealed class ItemMove : Component
+{
+    public static ItemMove? mIM;
+
+    /// <summary>Speed of the pair's centre in board units per second.</summary>
+    public const float PairSpeed = 1400f;
+
+    /// <summary>A motion ends once it is this close to its target.</summary>
+    public const float SnapDistance = 2f;
+
+    public ItemMoveChild mIG0 = null!;
+    public ItemMoveChild mIG1 = null!;
+
+    /// <summary>Orientation 0..3: horizontal, vertical with mIG0 on top, horizontal reversed, vertical with mIG0 below.</summary>
+    public int mStatus;
+
+    public bool isUpdateShadow;
+    public Vector3 mPosBegin;
+    public bool isMove;
+    public bool isMoveBegin;
+    public Vector2 mPosFrom;
+    public bool isRotatedFinish;
+    public float mSpeed = PairSpeed;
+    public Vector2 mPosTo;
+    public Transform mRT = null!;
+
+    /// <summary>Cell and colour of the tile with the smaller tag, then of the other one.</summary>
+    public Vector2 mMaP0;
+    public Vector2 mMaP1;
+    public int mIDColor0;
+    public int mIDColor1;
+
+    protected override void Awake()
+    {
+        mIM = this;
+        mSpeed = PairSpeed;
+        mRT = transform;
+        // Woken by its first entry (when the scene made it hidden), it is already flying in.
+        bool entering = isMoveBegin;
+        var gm = GameMatrix.mGM;
+        if (gm != null)
+        {
+            var mid = (gm.runConvertToPoint(new Vector2(3, 7)) + gm.runConvertToPoint(new Vector2(4, 8))) * 0.5f;
+            mPosBegin = new Vector3(mid.X, mid.Y, 0f);
+        }
+        if (entering) return;
+        isMove = false;
+        isMoveBegin = false;
+        isRotatedFinish = false;
+        // Hidden until the first pair is brought in.
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mIM == this) mIM = null;
+    }
+
+    private static int HalfX => GameMatrix.mGM!.mItemSizeX / 2;
+    private static int HalfY => GameMatrix.mGM!.mItemSizeY / 2;
+
+    /// <summary>Offset of <see cref="mIG0"/> (first) or <see cref="mIG1"/> from the centre in orientation <paramref name="status"/>.</summary>
+    public static Vector2 Offset(int status, bool first)
+    {
+        float hx = HalfX, hy = HalfY;
+        switch (status)
+        {
+            case 0: return first ? new Vector2(-hx, -hy) : new Vector2(hx, -hy);
+            case 1: return first ? new Vector2(-hx, hy) : new Vector2(-hx, -hy);
+            case 2: return first ? new Vector2(hx, -hy) : new Vector2(-hx, -hy);
+            default: return first ? new Vector2(-hx, -hy) : new Vector2(-hx, hy);
+        }
+    }
+
+    public bool isReady() => gameObject.activeSelf && !isMove && !isMoveBegin && isItemReady();
+
+    public bool isItemReady() => mIG0.isReady() && mIG1.isReady();
+
+    /// <summary>Brings the next pair from the preview onto the board.</summary>
+    public void runReload()
+    {
+        var next = ItemNext.mIN;
+        Enter(next != null ? next.mIDColor0 : 0, next != null ? next.mIDColor1 : 0);
+    }
+
+    /// <summary>As <see cref="runReload"/>, with the given colours (a restored game).</summary>
+    public void runFileColor(int mIDColor0X, int mIDColor1X) => Enter(mIDColor0X, mIDColor1X);
+
+    private void Enter(int color0, int color1)
+    {
+        var next = ItemNext.mIN;
+        mRT = transform;
+        mStatus = 1;
+        mIG0.setItemGrid(color0);
+        mIG1.setItemGrid(color1);
+        mPosFrom = next != null ? next.mRT.anchoredPosition : new Vector2(mPosBegin.X, mPosBegin.Y);
+        mRT.anchoredPosition = mPosFrom;
+        mRT.localScale = next != null ? next.transform.localScale : Vector3.One;
+        mPosTo = new Vector2(mPosBegin.X, mPosBegin.Y);
+        isMoveBegin = true;
+        gameObject.SetActive(true);
+        next?.gameObject.SetActive(false);
+        mIG0.runPosSet(Offset(1, true));
+        mIG1.runPosSet(Offset(1, false));
+        runMatrixReload();
+    }
+
+    /// <summary>Turns the pair a quarter turn clockwise.</summary>
+    public void runRotated()
+    {
+        if (!isReady()) return;
+        runStatusNext();
+        isRotatedFinish = true;
+    }
+
+    public void runStatusNext()
+    {
+        if (!isReady()) return;
+        mStatus = mStatus >= 3 ? 0 : mStatus + 1;
+        runStatusLoad();
+    }
+
+    /// <summary>Sends both tiles to the offsets of the current orientation; a tile that would leave the board kicks the pair one column inward.</summary>
+    public void runStatusLoad()
+    {
+        var gm = GameMatrix.mGM!;
+        var to0 = Offset(mStatus, true);
+        var to1 = Offset(mStatus, false);
+        mIG0.runMove(to0);
+        mIG1.runMove(to1);
+        var centre = mRT.anchoredPosition;
+        float col0 = gm.runConvertToMatrix(to0 + centre).X;
+        float col1 = gm.runConvertToMatrix(to1 + centre).X;
+        if (col0 < 0 || col1 < 0)
+        {
+            isMove = true;
+            mPosTo = centre + new Vector2(gm.mItemSizeX, 0f);
+        }
+        if (col0 >= gm.mMaX || col1 >= gm.mMaX)
+        {
+            isMove = true;
+            mPosTo = centre - new Vector2(gm.mItemSizeX, 0f);
+        }
+    }
+
+    public bool runMoveLeft() => Shift(-1);
+
+    public bool runMoveRight() => Shift(1);
+
+    private bool Shift(int dir)
+    {
+        if (!isReady()) return false;
+        var gm = GameMatrix.mGM!;
+        var target = mRT.anchoredPosition + new Vector2(dir * gm.mItemSizeX, 0f);
+        float col0 = gm.runConvertToMatrix(mIG0.mRT.anchoredPosition + target).X;
+        float col1 = gm.runConvertToMatrix(mIG1.mRT.anchoredPosition + target).X;
+        if (col0 < 0 || col0 >= gm.mMaX || col1 < 0 || col1 >= gm.mMaX) return false;
+        isMove = true;
+        mPosTo = target;
+        return true;
+    }
+
+    /// <summary>The drop: hides the pair; false while it is not ready.</summary>
+    public bool runMoveDown()
+    {
+        if (!isReady()) return false;
+        gameObject.SetActive(false);
+        return true;
+    }
+
+    /// <summary>Places the pair at once under the given x when both tiles stay on the board.</summary>
+    public void runMoveWithTouch(Vector2 mRTTouch)
+    {
+        if (!isReady()) return;
+        var gm = GameMatrix.mGM!;
+        var centre = new Vector2(mRTTouch.X, mRT.anchoredPosition.Y);
+        float col0 = gm.runConvertToMatrix(mIG0.mRT.anchoredPosition + centre).X;
+        float col1 = gm.runConvertToMatrix(mIG1.mRT.anchoredPosition + centre).X;
+        if (col0 < 0 || col0 >= gm.mMaX || col1 < 0 || col1 >= gm.mMaX) return;
+        mRT.anchoredPosition = centre;
+        runMatrixReload();
+    }
+
+    public void setMove(Vector2 mPosToX)
+    {
+        isMove = true;
+        mPosTo = mPosToX;
+    }
+
+    /// <summary>Recomputes which cells the pair covers, by tag order, and asks for a new landing shadow.</summary>
+    public void runMatrixReload()
+    {
+        isUpdateShadow = true;
+        var gm = GameMatrix.mGM!;
+        var centre = mRT.anchoredPosition;
+        var cell0 = gm.runConvertToMatrix(mIG0.mRT.anchoredPosition + centre);
+        var cell1 = gm.runConvertToMatrix(mIG1.mRT.anchoredPosition + centre);
+        int tag0 = (int)(cell0.X + cell0.Y * gm.mMaX);
+        int tag1 = (int)(cell1.X + cell1.Y * gm.mMaX);
+        if (tag0 <= tag1)
+        {
+            mMaP0 = cell0;
+            mMaP1 = cell1;
+            mIDColor0 = mIG0.mIDColor;
+            mIDColor1 = mIG1.mIDColor;
+        }
+        else
+        {
+            mMaP0 = cell1;
+            mMaP1 = cell0;
+            mIDColor0 = mIG1.mIDColor;
+            mIDColor1 = mIG0.mIDColor;
+        }
+    }
+
+    public void runUpdateShadow() => isUpdateShadow = true;
+
+    protected override void Update()
+    {
+        float step = mSpeed * Time.deltaTime;
+        if (isMoveBegin)
+        {
+            var centre = MoveTowards(mRT.anchoredPosition, mPosTo, step);
+            mRT.anchoredPosition = centre;
+            float remaining = Vector2.Distance(mPosTo, centre);
+            float total = Vector2.Distance(mPosTo, mPosFrom);
+            if (remaining < SnapDistance)
+            {
+                isMoveBegin = false;
+                mRT.anchoredPosition = mPosTo;
+                mRT.localScale = Vector3.One;
+                runMatrixReload();
+                ItemNext.mIN?.runBeginLoad();
+            }
+            else
+            {
+                float s = total > 0f ? Math.Clamp(0.5f + 0.5f * remaining / total, 0f, 1f) : 1f;
+                mRT.localScale = new Vector3(s, s, s);
+            }
+        }
+        if (isMove)
+        {
+            var centre = MoveTowards(mRT.anchoredPosition, mPosTo, step);
+            mRT.anchoredPosition = centre;
+            if (Vector2.Distance(mPosTo, centre) < SnapDistance)
+            {
+                isMove = false;
+                mRT.anchoredPosition = mPosTo;
+                runMatrixReload();
+            }
+        }
+        if (isRotatedFinish && isReady())
+        {
+            isRotatedFinish = false;
+            runMatrixReload();
+        }
+    }
+
+    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= maxStep || len == 0f) return to;
+        return from + d / len * maxStep;
+    }
+}

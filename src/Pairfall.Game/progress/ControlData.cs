@@ -1,0 +1,241 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The player data store: coins, keys, level, best score, daily index and theme, read from and
+/// written to the preferences store under fixed keys, plus the economy tables and the templates
+/// that the board and the reward screens share. One instance lives for the whole run.
+/// </summary>
+public sealed class ControlData : Component
+{
+    public static ControlData? mCD;
+
+    /// <summary>Number of colour ids (0..11).</summary>
+    public const int ITEM_MAX = 12;
+
+    public int mCoin;
+    public int mKeys;
+    public int mKeysUser;
+    public int mLevel = 1;
+    public int mIDDaily;
+    public int mTheme;
+
+    /// <summary>The next game scene continues the saved game; never stored.</summary>
+    public bool isFileLoad;
+
+    /// <summary>Theme whose tile templates are loaded in <see cref="arrGOItemChild"/>.</summary>
+    private int mThemeLoad = -1;
+
+    public int mScoreBest;
+
+    public Template? mItemNewEff;
+    public Template? mItemDestroy;
+    public Template? mBombExploEff;
+    public Template? mItemGameover;
+    public Template? mItemHammer;
+    public Template? mItemEatCell;
+    public Template? mItemColor;
+    public Template? mItemBomb;
+
+    /// <summary>The twelve tile templates of the loaded theme, index = colour id.</summary>
+    public List<Template?> arrGOItemChild = new();
+
+    public List<Sprite> arrCoinSprite = new();
+    public Template? mGameCoinItemAni;
+    public Template? mCoinUpdateFinish;
+    public Template? mGameKeyItemAni;
+
+    /// <summary>Coin price of each booster, index = booster id.</summary>
+    public List<int> arrItemCost = new();
+
+    /// <summary>One stored amount per booster.</summary>
+    public List<int> arrItemAmount = new();
+
+    /// <summary>Price of each theme; 0 or less means owned.</summary>
+    public List<int> arrThemeCost = new();
+
+    /// <summary>Points of a merge by colour id.</summary>
+    public List<int> arrItemScorePoint = new();
+
+    /// <summary>Cell offsets (column, row) around its target that the bomb clears.</summary>
+    public List<Vector2> arrBombPoint = new();
+
+    /// <summary>World position of each booster button, index = booster id.</summary>
+    public List<Vector3> arrGameItemPos = new();
+
+    /// <summary>Combo banners for combos of 3, 4, 5 and 6 or more.</summary>
+    public List<Template> arrGOCombo = new();
+
+    public List<Template> arrGOFirework = new();
+
+    public const string SAVE_COINS = "coi";
+    public const string SAVE_THEME = "the";
+    public const string SAVE_MODE = "mod";
+    public const string SAVE_LEVEL = "lvs";
+    public const string SAVE_ITEM_AMOUNT = "iam";
+    public const string SAVE_SCORE_BEST = "ssb";
+    public const string SAVE_KEYS = "keys";
+    public const string SAVE_KEYS_USER = "keyuser";
+    public const string SAVE_DAILY_USER = "dailyuser";
+    public const string SAVE_THEME_COST = "themecost";
+
+    /// <summary>Minimum drag, in world units, that counts as a command of the falling pair.</summary>
+    public const float mTouchDisAction = 0.36f;
+
+    /// <summary>Colour id of an empty cell in the saved game.</summary>
+    public const int mValueHidden = 100;
+
+    public const float mTimeDelay = 3.0f;
+
+    // Resource paths of the tile sprites, made once so that a sprite lookup builds no string.
+    private static string[][] spritePaths = Array.Empty<string[]>();
+
+    protected override void Awake()
+    {
+        // Registered as soon as it exists: the scenes loaded after the first one read it when they are built.
+        if (Alive(mCD) && mCD != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        mCD = this;
+        isFileLoad = false;
+        runLoadCoin();
+        runLoadKeys();
+        runLoadLevels();
+        runLoadKeysUser();
+        runThemeLoad();
+        runScoreBestLoad();
+        runLoadDailyUser();
+        for (int i = 0; i < arrItemAmount.Count; i++) runItemAmountLoad(i);
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mCD == this) mCD = null;
+    }
+
+    public void runLoadCoin() => mCoin = Prefs.GetInt(SAVE_COINS, 5);
+
+    public void runLoadKeys() => mKeys = Prefs.GetInt(SAVE_KEYS, mKeys);
+
+    public void runLoadLevels() => mLevel = Prefs.GetInt(SAVE_LEVEL, 1);
+
+    public void runLoadKeysUser() => mKeysUser = Prefs.GetInt(SAVE_KEYS_USER, mKeysUser);
+
+    public void runThemeLoad()
+    {
+        mTheme = Prefs.GetInt(SAVE_THEME, 0);
+        for (int i = 0; i < arrThemeCost.Count; i++)
+            arrThemeCost[i] = Prefs.GetInt(SAVE_THEME_COST + i, arrThemeCost[i]);
+    }
+
+    public void runScoreBestLoad() => mScoreBest = Prefs.GetInt(SAVE_SCORE_BEST, 0);
+
+    public void runLoadDailyUser() => mIDDaily = Prefs.GetInt(SAVE_DAILY_USER, 0);
+
+    public void runItemAmountLoad(int mIDItems) => arrItemAmount[mIDItems] = Prefs.GetInt(SAVE_ITEM_AMOUNT + mIDItems, 3);
+
+    public void runSaveCoins()
+    {
+        Prefs.SetInt(SAVE_COINS, mCoin);
+        Prefs.Flush();
+    }
+
+    public void runSaveKeys()
+    {
+        Prefs.SetInt(SAVE_KEYS, mKeys);
+        Prefs.Flush();
+    }
+
+    public void runSaveLevels()
+    {
+        Prefs.SetInt(SAVE_LEVEL, mLevel);
+        Prefs.Flush();
+    }
+
+    public void runSaveKeysUser()
+    {
+        Prefs.SetInt(SAVE_KEYS_USER, mKeysUser);
+        Prefs.Flush();
+    }
+
+    public void runSaveDailyUser()
+    {
+        Prefs.SetInt(SAVE_DAILY_USER, mIDDaily);
+        Prefs.Flush();
+    }
+
+    public void runScoreBestSave()
+    {
+        Prefs.SetInt(SAVE_SCORE_BEST, mScoreBest);
+        Prefs.Flush();
+    }
+
+    /// <summary>Stores the chosen theme; <see cref="mTheme"/> itself is left as it is.</summary>
+    public void runThemeSave(int mThemeX)
+    {
+        Prefs.SetInt(SAVE_THEME, mThemeX);
+        Prefs.Flush();
+    }
+
+    /// <summary>Marks theme <paramref name="mTheme"/> as owned; reaches the disk with the next flush.</summary>
+    public void runThemeCostSave(int mTheme)
+    {
+        arrThemeCost[mTheme] = 0;
+        Prefs.SetInt(SAVE_THEME_COST + mTheme, 0);
+    }
+
+    public void runItemAmountSave(int mIDItems)
+    {
+        Prefs.SetInt(SAVE_ITEM_AMOUNT + mIDItems, arrItemAmount[mIDItems]);
+        Prefs.Flush();
+    }
+
+    /// <summary>Keys needed to finish the current level (the argument is not consulted).</summary>
+    public int getLevelsStar(int mLevels)
+    {
+        if (mLevel <= 1) return 5;
+        if (mLevel <= 4) return 10;
+        if (mLevel <= 7) return 15;
+        return 25;
+    }
+
+    /// <summary>Loads the twelve tile templates of the current theme.</summary>
+    public void runGOItemChildLoad()
+    {
+        mThemeLoad = mTheme;
+        if (arrGOItemChild.Count > 0) arrGOItemChild.Clear();
+        for (int i = 0; i < ITEM_MAX; i++)
+            arrGOItemChild.Add(Resources.Load<Template>("igc/IGC" + mThemeLoad + "t" + i));
+    }
+
+    /// <summary>The tile sprite of <paramref name="mIDColor"/> in the current theme, loaded by its path.</summary>
+    public Sprite? runItemSprite(int mIDColor) => Resources.Load<Sprite>(SpritePath(mTheme, mIDColor));
+
+    /// <summary>Lets the engine release loaded assets that nothing refers to any more.</summary>
+    public void runClear() => Resources.UnloadUnusedAssets();
+
+    /// <summary>Points of one merge of <paramref name="mAmountX"/> tiles of value <paramref name="mColorX"/> at combo step <paramref name="mTurnCombo"/>.</summary>
+    public int getItemScore(int mColorX, int mAmountX, int mTurnCombo)
+    {
+        int p = arrItemScorePoint[mColorX];
+        return (p + (mAmountX - 3) * p) * 3 + mTurnCombo * 12 - 12;
+    }
+
+    private static string SpritePath(int theme, int colorId)
+    {
+        if (theme < 0 || colorId < 0 || colorId >= ITEM_MAX) return "i/i" + theme + "s" + colorId;
+        if (theme >= spritePaths.Length)
+        {
+            var grown = new string[theme + 1][];
+            Array.Copy(spritePaths, grown, spritePaths.Length);
+            spritePaths = grown;
+        }
+        var row = spritePaths[theme] ??= new string[ITEM_MAX];
+        return row[colorId] ??= "i/i" + theme + "s" + colorId;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+/// <summary>A game scene at the start of its first player's turn, with helpers to lay out small boards.</summary>
+public static class BoardFixture
+{
+    public static HeadlessHost Start(int seed = 7)
+    {
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed });
+        host.LoadScene("SceneGames");
+        host.StepUntil(() => Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
+        return host;
+    }
+
+    public static GameCenterClassic Center => (GameCenterClassic)(GameCenter.mGC ?? throw new InvalidOperationException("No board controller in the scene."));
+
+    public static ItemMove Pair => ItemMove.mIM ?? throw new InvalidOperationException("No falling pair in the scene.");
+
+    public static GameMatrix Matrix => GameMatrix.mGM ?? throw new InvalidOperationException("No board geometry in the scene.");
+
+    public static ItemGrid Cell(int col, int row) => Center.arrItemGrid[col + row * 7];
+
+    public static bool Occupied(int col, int row) => Cell(col, row).gameObject.activeSelf;
+
+    /// <summary>Value at (col, row), or -1 when the cell is empty.</summary>
+    public static int Value(int col, int row) => Occupied(col, row) ? Cell(col, row).mIDColor : -1;
+
+    /// <summary>Lays out rows of values, the first string being the top row given; '.' is empty, digits and a/b are 0..11.</summary>
+    public static void Lay(params string[] rowsTopDown)
+    {
+        for (int i = 0; i < rowsTopDown.Length; i++)
+        {
+            int row = rowsTopDown.Length - 1 - i;
+            var line = rowsTopDown[i].Replace(" ", "");
+            for (int col = 0; col < line.Length; col++)
+            {
+                char ch = line[col];
+                if (ch == '.') continue;
+                int v = ch == 'a' ? 10 : ch == 'b' ? 11 : ch - '0';
+                Cell(col, row).runItemChange(v);
+            }
+        }
+    }
+
+    /// <summary>Rows of the board as text, top row first, in the notation of <see cref="Lay"/>.</summary>
+    public static string[] Rows(int count)
+    {
+        var rows = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            int row = count - 1 - i;
+            var chars = new char[7];
+            for (int col = 0; col < 7; col++)
+            {
+                int v = Value(col, row);
+                chars[col] = v < 0 ? '.' : v == 10 ? 'a' : v == 11 ? 'b' : (char)('0' + v);
+            }
+            rows[i] = new string(chars);
+        }
+        return rows;
+    }
+
+    /// <summary>Waits until the pair has flown in and can take a command.</summary>
+    public static void WaitReady(HeadlessHost host) =>
+        host.StepUntil(() => Center.mStatus == GameStatus.mPlayPlayer && Pair.isReady() && !Center.isUpdateItemMove, maxSeconds: 3);
+
+    /// <summary>Resolves the board as it stands, as the merge phase does after a drop, and waits for the next turn.</summary>
+    public static void Resolve(HeadlessHost host)
+    {
+        Center.sendStatusPlayAfter();
+        host.StepUntil(() => Center.mStatus != GameStatus.mPlayAfter, maxSeconds: 20);
+    }
+
+    /// <summary>World point of the centre of the board.</summary>
+    public static Vector2 BoardWorld => new(BoardLayout.Center.X / Viewport.UnitsPerWorld, BoardLayout.Center.Y / Viewport.UnitsPerWorld);
+}
