@@ -1,10 +1,11 @@
+using System.Numerics;
 using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
 /// <summary>
 /// The behaviour of a combo banner: it launches its fireworks one after another over the board and
-/// destroys itself when its lifetime is over.
+/// ends itself when its lifetime is over (back to the board's pool when it came from there).
 /// </summary>
 public sealed class GameTextCombo : Component
 {
@@ -20,10 +21,31 @@ public sealed class GameTextCombo : Component
     /// <summary>Interval between fireworks.</summary>
     public float mTimeBornFirework;
 
+    private int fireworksAtStart;
+    private float lifetimeAtStart;
+    private bool played;
+
+    protected override void Awake()
+    {
+        fireworksAtStart = numFirework;
+        lifetimeAtStart = mTimeUpdateMax;
+    }
+
+    protected override void OnEnable()
+    {
+        // A banner taken from the pool plays again from the start.
+        if (!played) return;
+        numFirework = fireworksAtStart;
+        mTimeUpdateMax = lifetimeAtStart;
+        mTimeUpdate = 0.3f;
+        mTimeBornFirework = 0.3f;
+    }
+
     protected override void Start()
     {
         mTimeUpdate = 0.3f;
         mTimeBornFirework = 0.3f;
+        played = true;
     }
 
     protected override void Update()
@@ -37,12 +59,16 @@ public sealed class GameTextCombo : Component
                 numFirework--;
                 float x = Rand.Range(-2f, 2f);
                 float y = Rand.Range(-2f, 2f);
-                var templates = ComboArt.Fireworks;
-                var firework = templates[Rand.Range(0, 5)].Instantiate();
-                firework.transform.position = new System.Numerics.Vector3(x, y, 0f);
+                int i = Rand.Range(0, 5);
+                var templates = ControlData.mCD?.arrGOFirework;
+                if (templates != null && i < templates.Count) ItemPool.Effect(templates[i], new Vector3(x, y, 0f));
             }
         }
         mTimeUpdateMax -= Time.deltaTime;
-        if (mTimeUpdateMax < 0f) Destroy(gameObject);
+        if (mTimeUpdateMax < 0f)
+        {
+            if (GetComponent<PooledItem>() != null) ItemPool.Give(gameObject);
+            else Destroy(gameObject);
+        }
     }
 }

@@ -33,6 +33,10 @@ public static class ScoreContent
         score.mTextScore = scoreText;
         counter.SetActive(true);
 
+        UiBuild.Label(canvasRoot, "BestCaption", BestPosition + new Vector2(-84f, 0f), new Vector2(152f, 40f), "BEST", 28f, UiColors.TextDim, TextAlign.Right);
+        var best = UiBuild.Label(canvasRoot, "GameHeaderHighscore", BestPosition + new Vector2(84f, 0f), new Vector2(152f, 40f), "", 34f, UiColors.Accent, TextAlign.Left);
+        best.gameObject.AddComponent<GameHeaderHighscore>().mTextScore = best;
+
         // Popups live on an overlay canvas so that they draw above the board and its tiles.
         var overlay = Canvas.Create("ScorePopups", 1).transform;
         var manager = new GameObject("GameScoreManagerEff", overlay).AddComponent<GameScoreManagerEff>();

@@ -28,10 +28,11 @@ public sealed class GameCoinItemAni : Component
     {
         mTimeUpdate -= Time.deltaTime;
         if (mTimeUpdate > 0f) return;
-        var frames = MarkerArt.CoinFrames;
         mIndex++;
         mTimeUpdate += mTimeAni;
-        if (mIndex >= frames.Length) mIndex = 0;
+        var frames = ControlData.mCD?.arrCoinSprite;
+        if (frames == null || frames.Count == 0) return;
+        if (mIndex >= frames.Count) mIndex = 0;
         if (mImg != null) mImg.sprite = frames[mIndex];
     }
 }

@@ -174,6 +174,15 @@ public sealed class ComboBannerMotion : Component
         hasBase = true;
     }
 
+    protected override void OnEnable()
+    {
+        // Replayed from the pool: start over from where it was first placed.
+        if (!hasBase) return;
+        elapsed = 0f;
+        transform.localPosition = basePosition;
+        Apply();
+    }
+
     protected override void Update()
     {
         elapsed += Time.deltaTime;
