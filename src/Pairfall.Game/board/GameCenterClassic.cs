@@ -388,7 +388,7 @@ public sealed partial class GameCenterClassic : GameCenter
         if (mTurnCombo >= 3 && data != null && data.arrGOCombo.Count > 0)
         {
             int tier = Math.Min(mTurnCombo - 3, 3);
-            if (tier < data.arrGOCombo.Count) data.arrGOCombo[tier].Instantiate();
+            if (tier < data.arrGOCombo.Count) ItemPool.Take(data.arrGOCombo[tier], null);
         }
         if (mTurnCombo == 1)
         {

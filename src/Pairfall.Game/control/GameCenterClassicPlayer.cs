@@ -22,6 +22,13 @@ public sealed partial class GameCenterClassic
 
     public const float KeyRepeatPeriod = 0.1f;
 
+    /// <summary>
+    /// Distances closer than this (world units, far below a pixel) count as equal: a finger point
+    /// goes through window pixels and back, so an exact threshold or diagonal comes out a hair off.
+    /// The key repeat uses it as its rounding margin in seconds too.
+    /// </summary>
+    public const float SwipeTolerance = 1e-4f;
+
     // Keyboard: the move key being held (or -1), its repeat countdown, and a command waiting for the pair.
     private int keyHeldMove = -1;
     private float keyRepeatTimer;
@@ -71,13 +78,14 @@ public sealed partial class GameCenterClassic
         if (cur.Y >= TouchTopY) return;
 
         int command = -1;
-        float threshold = ControlData.mTouchDisAction;
-        if (MathF.Abs(dx) > MathF.Abs(dy))
+        float threshold = ControlData.mTouchDisAction + SwipeTolerance;
+        float ax = MathF.Abs(dx), ay = MathF.Abs(dy);
+        if (ax > ay + SwipeTolerance)
         {
             if (dx < -threshold) command = CommandLeft;
             else if (dx > threshold) command = CommandRight;
         }
-        else if (MathF.Abs(dx) < MathF.Abs(dy))
+        else if (ax < ay - SwipeTolerance)
         {
             if (dy < -threshold) command = CommandDrop;
             else if (dy > threshold) command = CommandTurn;
@@ -187,7 +195,7 @@ public sealed partial class GameCenterClassic
             else
             {
                 keyRepeatTimer -= Time.deltaTime;
-                if (keyRepeatTimer <= 0f && keyPending < 0)
+                if (keyRepeatTimer <= SwipeTolerance && keyPending < 0)
                 {
                     keyPending = keyHeldMove;
                     keyRepeatTimer = KeyRepeatPeriod;

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+public class InputKeyTests
+{
+    private static int PairColumn => (int)MathF.Min(BoardFixture.Pair.mMaP0.X, BoardFixture.Pair.mMaP1.X);
+
+    [Theory]
+    [InlineData(Key.Left, 2, 1)]
+    [InlineData(Key.A, 2, 1)]
+    [InlineData(Key.Right, 4, 1)]
+    [InlineData(Key.D, 4, 1)]
+    [InlineData(Key.Up, 3, 2)]
+    [InlineData(Key.W, 3, 2)]
+    public void Keys_move_and_turn_the_pair_like_swipes(Key key, int column, int status)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        host.PressKey(key);
+        host.Step();
+        BoardFixture.WaitReady(host);
+        Assert.Equal(column, PairColumn);
+        Assert.Equal(status, BoardFixture.Pair.mStatus);
+    }
+
+    [Theory]
+    [InlineData(Key.Down)]
+    [InlineData(Key.S)]
+    [InlineData(Key.Space)]
+    public void Drop_keys_drop_the_pair_into_its_shadow(Key key)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        var landing = BoardFixture.Center.mIShadow0!.mMa;
+        host.PressKey(key);
+        host.Step();
+        Assert.False(BoardFixture.Pair.gameObject.activeSelf);
+        Assert.Equal(GameStatus.mPlayAfter, BoardFixture.Center.mStatus);
+        Assert.Equal(GameCenterClassic.CommandDrop, BoardFixture.Center.mDir);
+        Assert.True(BoardFixture.Cell((int)landing.X, (int)landing.Y).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_held_move_key_repeats_after_a_quarter_second_then_every_tenth()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        var starts = new List<int>();
+        bool moving = false;
+        host.KeyDown(Key.Left);
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            host.Step();
+            bool now = BoardFixture.Pair.isMove;
+            if (now && !moving) starts.Add(frame);
+            moving = now;
+        }
+        host.KeyUp(Key.Left);
+        host.Step(30);
+        // At 60 frames a second: the press, then 0.25 s (15 frames) later, then every 0.1 s (6 frames),
+        // until the pair stands at the wall in column 0.
+        Assert.Equal(new[] { 1, 16, 22 }, starts);
+        Assert.Equal(0, PairColumn);
+    }
+
+    [Fact]
+    public void Keys_pressed_during_the_entry_flight_are_ignored()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7 });
+        host.LoadScene("SceneGames");
+        host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
+        Assert.True(BoardFixture.Pair.isMoveBegin);
+        host.PressKey(Key.Left);
+        host.Step();
+        host.PressKey(Key.Down);
+        host.Step();
+        BoardFixture.WaitReady(host);
+        host.Step(30);
+        Assert.Equal(3, PairColumn);
+        Assert.True(BoardFixture.Pair.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_the_pair_is_still_moving_follows_when_it_is_ready()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        host.PressKey(Key.Right);
+        host.Step();
+        Assert.True(BoardFixture.Pair.isMove);
+        host.PressKey(Key.Right);
+        host.Step();
+        BoardFixture.WaitReady(host);
+        host.Step(5);
+        Assert.Equal(5, PairColumn);
+    }
+
+    [Fact]
+    public void The_tutorial_lets_through_only_the_command_of_its_step_for_keys_and_swipes()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        try
+        {
+            GameTutorial.isTutorial = true;
+            GameTutorial.mStepTutorial = 1;
+
+            host.PressKey(Key.Right);
+            host.Step(10);
+            Assert.Equal(3, PairColumn);
+            Assert.Equal(1, GameTutorial.mStepTutorial);
+
+            host.PressKey(Key.Left);
+            host.Step();
+            BoardFixture.WaitReady(host);
+            Assert.Equal(2, PairColumn);
+            Assert.Equal(2, GameTutorial.mStepTutorial);
+
+            // A swipe that does not match is ignored and the gesture goes on; the matching one ends it.
+            host.PointerDown(0f, 0f);
+            host.Step();
+            host.PointerMove(0f, 0.5f);
+            host.Step(10);
+            Assert.Equal(1, BoardFixture.Pair.mStatus);
+            Assert.True(BoardFixture.Center.isUpdateTouch);
+            host.PointerMove(0.6f, 0.5f);
+            host.Step();
+            Assert.False(BoardFixture.Center.isUpdateTouch);
+            BoardFixture.WaitReady(host);
+            Assert.Equal(3, PairColumn);
+            Assert.Equal(3, GameTutorial.mStepTutorial);
+            host.PointerUp();
+            host.Step();
+
+            host.PressKey(Key.Down);
+            host.Step(5);
+            Assert.True(BoardFixture.Pair.gameObject.activeSelf);
+            host.PressKey(Key.Up);
+            host.Step();
+            BoardFixture.WaitReady(host);
+            Assert.Equal(2, BoardFixture.Pair.mStatus);
+            Assert.Equal(4, GameTutorial.mStepTutorial);
+
+            host.PressKey(Key.Space);
+            host.Step();
+            Assert.False(BoardFixture.Pair.gameObject.activeSelf);
+            Assert.Equal(5, GameTutorial.mStepTutorial);
+            Assert.False(GameTutorial.isTutorial);
+        }
+        finally
+        {
+            GameTutorial.isTutorial = false;
+            GameTutorial.mStepTutorial = 0;
+        }
+    }
+}
