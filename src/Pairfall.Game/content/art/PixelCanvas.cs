@@ -35,16 +35,33 @@ public sealed class PixelCanvas
         Pixels[i + 3] = a + Pixels[i + 3] * keep;
     }
 
-    /// <summary>Fills every pixel whose signed distance (negative inside) is below 0, anti-aliased over one pixel.</summary>
+    /// <summary>Pixel blocks are tested as a whole first; this is the distance from a block's centre to its farthest pixel centre.</summary>
+    private const int BlockSize = 8;
+    private const float BlockReach = 4.95f;
+
+    /// <summary>
+    /// Fills every pixel whose signed distance (negative inside) is below 0, anti-aliased over one pixel.
+    /// The distance must not grow faster than the true distance (every shape built here holds to
+    /// that), so whole blocks far outside the shape are skipped and blocks deep inside it are filled
+    /// without asking the shape per pixel.
+    /// </summary>
     public void FillShape(Func<float, float, float> signedDistance, Func<float, float, Engine.Color> paint)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        for (int by = 0; by < Height; by += BlockSize)
+            for (int bx = 0; bx < Width; bx += BlockSize)
             {
-                float px = x + 0.5f, py = y + 0.5f;
-                float d = signedDistance(px, py);
-                if (d >= 0.5f) continue;
-                Blend(x, y, paint(px, py), 0.5f - d);
+                int x1 = Math.Min(bx + BlockSize, Width), y1 = Math.Min(by + BlockSize, Height);
+                float d0 = signedDistance(bx + BlockSize / 2f, by + BlockSize / 2f);
+                if (d0 >= BlockReach + 0.5f) continue;
+                bool inside = d0 <= -(BlockReach + 0.5f);
+                for (int y = by; y < y1; y++)
+                    for (int x = bx; x < x1; x++)
+                    {
+                        float px = x + 0.5f, py = y + 0.5f;
+                        float d = inside ? -1f : signedDistance(px, py);
+                        if (d >= 0.5f) continue;
+                        Blend(x, y, paint(px, py), 0.5f - d);
+                    }
             }
     }
 
@@ -56,14 +73,21 @@ public sealed class PixelCanvas
     /// </summary>
     public void Glow(Func<float, float, float> signedDistance, Engine.Color color, float radius)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        for (int by = 0; by < Height; by += BlockSize)
+            for (int bx = 0; bx < Width; bx += BlockSize)
             {
-                float d = signedDistance(x + 0.5f, y + 0.5f);
-                if (d <= -0.5f || d >= radius) continue;
-                float k = 1f - MathF.Max(d, 0f) / radius;
-                float inside = Math.Clamp(0.5f + d, 0f, 1f);
-                Blend(x, y, color, k * k * inside);
+                float d0 = signedDistance(bx + BlockSize / 2f, by + BlockSize / 2f);
+                if (d0 >= radius + BlockReach || d0 <= -(BlockReach + 0.5f)) continue;
+                int x1 = Math.Min(bx + BlockSize, Width), y1 = Math.Min(by + BlockSize, Height);
+                for (int y = by; y < y1; y++)
+                    for (int x = bx; x < x1; x++)
+                    {
+                        float d = signedDistance(x + 0.5f, y + 0.5f);
+                        if (d <= -0.5f || d >= radius) continue;
+                        float k = 1f - MathF.Max(d, 0f) / radius;
+                        float inside = Math.Clamp(0.5f + d, 0f, 1f);
+                        Blend(x, y, color, k * k * inside);
+                    }
             }
     }
 

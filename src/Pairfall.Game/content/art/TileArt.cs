@@ -7,7 +7,7 @@ namespace Pairfall.Game;
 /// The tile templates and sprites of every theme, generated in code. Template "igc/IGC{t}t{c}" makes
 /// a tile image of colour id c in theme t, sized as one cell, for a board cell to hold; sprite
 /// "i/i{t}s{c}" is its picture, used by the falling pair, the preview and the landing shadows.
-/// Both are made on first load.
+/// Both are made on first load; loading a template paints its sprite too.
 /// </summary>
 public static class TileArt
 {
@@ -27,21 +27,27 @@ public static class TileArt
             for (int c = 0; c < ColorCount; c++)
             {
                 int theme = t, colorId = c;
-                string spritePath = SpritePath(t, c);
+                string spritePath = SpritePath(t, c), name = "IGC" + t + "t" + c;
                 Resources.Register(spritePath, () => Draw(theme, colorId));
-                Resources.RegisterTemplate(TemplatePath(t, c), new Template("IGC" + t + "t" + c, parent => BuildTile(parent, spritePath)));
+                // Loading a template paints its sprite at once, so a theme's art is made while the
+                // board loads, not when a value first appears in play.
+                Resources.Register(TemplatePath(t, c), () =>
+                {
+                    var sprite = Resources.Load<Sprite>(spritePath) ?? Draw(theme, colorId);
+                    return new Template(name, parent => BuildTile(parent, sprite));
+                });
             }
     }
 
     /// <summary>The sprite of a tile, as the resource path would load it.</summary>
     public static Sprite Sprite(int theme, int colorId) => Resources.Load<Sprite>(SpritePath(theme, colorId)) ?? Draw(theme, colorId);
 
-    private static GameObject BuildTile(Transform? parent, string spritePath)
+    private static GameObject BuildTile(Transform? parent, Sprite sprite)
     {
         var go = new GameObject("Tile", parent);
         go.transform.sizeDelta = new Vector2(BoardLayout.CellSize, BoardLayout.CellSize);
         var img = go.AddComponent<Image>();
-        img.sprite = Resources.Load<Sprite>(spritePath);
+        img.sprite = sprite;
         go.AddComponent<ItemGridChild>();
         return go;
     }
