@@ -23,6 +23,9 @@ public static class ScoreContent
 
     public static void Build(Transform canvasRoot)
     {
+        EffectArt.Prepare();
+        ComboArt.Prepare();
+
         UiBuild.Label(canvasRoot, "ScoreCaption", ScorePosition + new Vector2(0f, 58f), new Vector2(300f, 36f), "SCORE", 28f, UiColors.TextDim);
 
         var counter = UiBuild.Node(canvasRoot, "GameScore", ScorePosition, new Vector2(320f, 90f), active: false);

@@ -37,6 +37,12 @@ public static class ComboArt
 
     public static Template[] Banners => banners ??= MakeBanners();
 
+    /// <summary>Paints the ribbons now (they are kept for the whole run), so that no banner paints during play.</summary>
+    public static void Prepare()
+    {
+        for (int i = 0; i < ribbons.Length; i++) _ = Ribbon(i);
+    }
+
     /// <summary>Five fireworks, each its own colour.</summary>
     public static Template[] Fireworks => fireworks ??= MakeFireworks();
 

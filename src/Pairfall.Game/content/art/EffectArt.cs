@@ -25,6 +25,15 @@ public static class EffectArt
     /// <summary>The bomb's blast: a hot flash, a shock ring and flying sparks.</summary>
     public static Template BombExploEff => bombExploEff ??= new Template("BombExploEff", BuildBomb);
 
+    /// <summary>Paints the effects' sprites now (they are kept for the whole run), so that no effect paints during play.</summary>
+    public static void Prepare()
+    {
+        _ = Ring;
+        _ = Sparkle;
+        _ = Shard;
+        _ = BasicSprites.Glow;
+    }
+
     /// <summary>A thin white ring, for shock waves.</summary>
     public static Sprite Ring => ring ??= MakeRing();
 
