@@ -29,12 +29,15 @@ public static class BoardFixture
     /// <summary>Value at (col, row), or -1 when the cell is empty.</summary>
     public static int Value(int col, int row) => Occupied(col, row) ? Cell(col, row).mIDColor : -1;
 
-    /// <summary>Lays out rows of values, the first string being the top row given; '.' is empty, digits and a/b are 0..11.</summary>
-    public static void Lay(params string[] rowsTopDown)
+    /// <summary>Lays out rows of values down to row 0, the first string being the top row given; '.' is empty, digits and a/b are 0..11.</summary>
+    public static void Lay(params string[] rowsTopDown) => LayFrom(rowsTopDown.Length - 1, rowsTopDown);
+
+    /// <summary>Lays out rows of values from row <paramref name="topRow"/> downward.</summary>
+    public static void LayFrom(int topRow, params string[] rowsTopDown)
     {
         for (int i = 0; i < rowsTopDown.Length; i++)
         {
-            int row = rowsTopDown.Length - 1 - i;
+            int row = topRow - i;
             var line = rowsTopDown[i].Replace(" ", "");
             for (int col = 0; col < line.Length; col++)
             {

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+public class BoardCellTests
+{
+    private static int MarkerCount(ItemGrid cell)
+    {
+        int n = 0;
+        for (int i = 0; i < cell.mRT.childCount; i++)
+        {
+            var child = cell.mRT.GetChild(i).gameObject;
+            if (child.GetComponent<GameCoinItemAni>() != null || child.name == "GameKeyItemAni") n++;
+        }
+        return n;
+    }
+
+    [Fact]
+    public void A_fall_bounces_in_for_0_6_s_and_reports_not_ready_until_it_lands()
+    {
+        using var host = BoardFixture.Start();
+        var gm = BoardFixture.Matrix;
+        var cell = BoardFixture.Cell(2, 0);
+        cell.runMove(4, gm.runConvertToPoint(new Vector2(2, 6)), gm.runConvertToPoint(new Vector2(2, 0)));
+        Assert.True(cell.gameObject.activeSelf);
+        Assert.False(cell.isReady());
+        Assert.Equal(4, cell.mIDColor);
+        host.StepSeconds(0.55);
+        Assert.False(cell.isReady());
+        host.StepSeconds(0.1);
+        Assert.True(cell.isReady());
+        Assert.Equal(gm.runConvertToPoint(new Vector2(2, 0)), cell.transform.anchoredPosition);
+        Assert.False(BoardFixture.Center.isExitsItem() == false);
+    }
+
+    [Fact]
+    public void A_fall_that_never_finishes_is_ended_by_the_safety_timer_on_its_target()
+    {
+        using var host = BoardFixture.Start();
+        var gm = BoardFixture.Matrix;
+        var cell = BoardFixture.Cell(5, 1);
+        cell.runMove(2, gm.runConvertToPoint(new Vector2(5, 8)), gm.runConvertToPoint(new Vector2(5, 1)));
+        // A per-update call while not falling stops the motion, as an interrupted tween would.
+        cell.isMove = false;
+        cell.updatePos(Vector2.Zero);
+        cell.isMove = true;
+        host.StepSeconds(0.75);
+        Assert.False(cell.isReady());
+        host.StepSeconds(0.1);
+        Assert.True(cell.isReady());
+        Assert.Equal(gm.runConvertToPoint(new Vector2(5, 1)), cell.transform.anchoredPosition);
+    }
+
+    [Fact]
+    public void Showing_the_same_value_again_keeps_the_image()
+    {
+        using var host = BoardFixture.Start();
+        var gm = BoardFixture.Matrix;
+        var cell = BoardFixture.Cell(0, 0);
+        cell.runItemChange(3);
+        var image = cell.mRT.GetChild(0).gameObject;
+        cell.runItemGameover();
+        cell.runMove(3, gm.runConvertToPoint(new Vector2(0, 5)), gm.runConvertToPoint(new Vector2(0, 0)));
+        Assert.Same(image, cell.mRT.GetChild(0).gameObject);
+        cell.runMove(4, gm.runConvertToPoint(new Vector2(0, 5)), gm.runConvertToPoint(new Vector2(0, 0)));
+        Assert.Equal(1, cell.mRT.childCount);
+        Assert.NotNull(cell.mRT.GetChild(0).gameObject.GetComponent<ItemGridChild>());
+        Assert.Equal(Vector2.Zero, cell.mRT.GetChild(0).anchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(9, false)]
+    [InlineData(10, false)]
+    [InlineData(11, false)]
+    public void A_coin_marker_rides_only_on_values_up_to_8(int value, bool coin)
+    {
+        using var host = BoardFixture.Start();
+        var cell = BoardFixture.Cell(1, 0);
+        cell.runItemChange(value);
+        cell.runAddCoins();
+        Assert.Equal(coin, cell.mCoins != null);
+        // A key is refused on a tile that has a coin, and a coin on a tile that has a key.
+        cell.runAddKeys();
+        Assert.Equal(!coin, cell.mKeys != null);
+        cell.runAddCoins();
+        Assert.Equal(1, MarkerCount(cell));
+        // The marker is drawn on top of the tile.
+        Assert.Equal(1, cell.mRT.childCount - 1);
+        Assert.NotNull(cell.mRT.GetChild(0).gameObject.GetComponent<ItemGridChild>());
+    }
+
+    [Fact]
+    public void A_falling_tile_takes_its_marker_along_and_leaves_no_marker_behind()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay(".5.....", "111....");
+        var above = BoardFixture.Cell(1, 1);
+        above.runAddCoins();
+        var coin = above.mCoins;
+        Assert.NotNull(coin);
+        BoardFixture.Resolve(host);
+
+        var landed = BoardFixture.Cell(1, 0);
+        Assert.Equal(5, landed.mIDColor);
+        Assert.Same(coin, landed.mCoins);
+        Assert.Same(landed.mRT, coin!.transform.parent);
+        Assert.Equal(1, MarkerCount(landed));
+        Assert.False(above.gameObject.activeSelf);
+        Assert.Null(above.mCoins);
+        Assert.Equal(0, MarkerCount(above));
+
+        // A later tile of the same value in the old cell shows no stale marker.
+        above.runItemChange(5);
+        Assert.Equal(0, MarkerCount(above));
+        Assert.Null(above.mCoins);
+
+        // Merged later, the coin that travelled is credited once.
+        int coins = ControlData.mCD!.mCoin;
+        BoardFixture.Lay("55.....");
+        BoardFixture.Cell(1, 1).runItemGameover();
+        BoardFixture.Cell(0, 0).runItemChange(5);
+        BoardFixture.Cell(2, 0).runItemChange(5);
+        BoardFixture.Resolve(host);
+        Assert.Equal(coins + 1, ControlData.mCD.mCoin);
+    }
+
+    [Fact]
+    public void A_key_marker_travels_with_its_tile_through_a_fall_of_several_rows()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay("..9....", "..2....", "..2....", "..2....");
+        var top = BoardFixture.Cell(2, 3);
+        top.runAddKeys();
+        var key = top.mKeys;
+        BoardFixture.Resolve(host);
+        var landed = BoardFixture.Cell(2, 1);
+        Assert.Equal(9, landed.mIDColor);
+        Assert.Same(key, landed.mKeys);
+        Assert.Null(top.mKeys);
+        Assert.Equal(0, MarkerCount(top));
+        Assert.Equal(0, MarkerCount(BoardFixture.Cell(2, 2)));
+    }
+
+    [Fact]
+    public void A_removed_tile_takes_its_marker_with_it_uncredited()
+    {
+        using var host = BoardFixture.Start();
+        var cell = BoardFixture.Cell(4, 0);
+        cell.runItemChange(2);
+        cell.runAddCoins();
+        int coins = ControlData.mCD!.mCoin;
+        cell.runItemGameover();
+        Assert.False(cell.gameObject.activeSelf);
+        Assert.Null(cell.mCoins);
+        Assert.Equal(0, MarkerCount(cell));
+        cell.runItemChange(2);
+        Assert.Equal(0, MarkerCount(cell));
+        Assert.Equal(coins, ControlData.mCD.mCoin);
+    }
+
+    [Fact]
+    public void Merged_markers_are_credited_once_each_coins_and_keys()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay("333....");
+        BoardFixture.Cell(1, 0).runAddCoins();
+        BoardFixture.Cell(2, 0).runAddKeys();
+        int coins = ControlData.mCD!.mCoin, keys = ControlData.mCD.mKeys;
+        BoardFixture.Resolve(host);
+        Assert.Equal(coins + 1, ControlData.mCD.mCoin);
+        Assert.Equal(keys + 1, ControlData.mCD.mKeys);
+        Assert.Equal(0, MarkerCount(BoardFixture.Cell(0, 0)));
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+public class BoardMergeTests
+{
+    /// <summary>Resolves a laid-out board; returns the highest combo count of the turn.</summary>
+    private static int ResolveCountingCombo(HeadlessHost host)
+    {
+        var center = BoardFixture.Center;
+        int combo = center.mTurnCombo;
+        center.sendStatusPlayAfter();
+        host.StepUntil(() =>
+        {
+            combo = Math.Max(combo, center.mTurnCombo);
+            return center.mStatus != GameStatus.mPlayAfter;
+        }, maxSeconds: 20);
+        return combo;
+    }
+
+    public static IEnumerable<object[]> Boards() => new[]
+    {
+        // A row of three 2s: the keeper is the leftmost; the tiles above the others fall one row.
+        new object[] { new[] { "...34..", "..222.." }, new[] { ".......", "..334.." }, 45, 2 },
+        // Three 2s in a column: the keeper is the lowest; the column above falls two rows.
+        new object[] { new[] { "..5....", "..2....", "..2....", "..2...." }, new[] { ".......", ".......", "..5....", "..3...." }, 45, 2 },
+        // An L of four 5s: one merge of four into a 6 on the lowest-tag cell.
+        new object[] { new[] { "5......", "555...." }, new[] { ".......", "6......" }, 180, 2 },
+        // A pair never merges.
+        new object[] { new[] { "11.22.." }, new[] { "11.22.." }, 0, 1 },
+        // Three 11s vanish and leave nothing behind; the tile above falls into the hole.
+        new object[] { new[] { "..1....", "..bbb.." }, new[] { ".......", "..1...." }, 180, 2 },
+        // Gravity keeps each column's order and closes gaps.
+        new object[] { new[] { ".7.....", ".68....", ".5.....", "111...." }, new[] { ".......", ".7.....", ".6.....", "258...." }, 30, 2 },
+        // A merge that meets two more of its new value chains: 1s into a 2, then the 2s into a 3.
+        new object[] { new[] { "1......", "1......", "122...." }, new[] { ".......", ".......", "3......" }, 30 + 57, 3 },
+        // Two separate groups: both merge, one cycle each.
+        new object[] { new[] { "111.222" }, new[] { "2...3.." }, 45 + 42, 3 },
+        // Five merges in a chain, each cycle feeding the next.
+        new object[] { new[] { ".44....", ".33....", ".22....", ".11....", "000...." }, new[] { ".......", ".......", ".......", ".......", "5......" }, 345, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void A_board_resolves_merge_by_merge(string[] before, string[] after, int points, int combo)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.Lay(before);
+        host.Step();
+        int score = GameScore.mScore;
+        int reached = ResolveCountingCombo(host);
+        Assert.Equal(after, BoardFixture.Rows(after.Length));
+        Assert.Equal(points, GameScore.mScore - score);
+        Assert.Equal(combo, reached);
+    }
+
+    [Fact]
+    public void Of_two_groups_the_one_with_the_trigger_nearest_the_top_right_merges_first()
+    {
+        using var host = BoardFixture.Start();
+        // The 1s reach higher, so their group merges first even though the 2s lie further right.
+        BoardFixture.Lay("1......", "1.....", "1...222");
+        host.Step();
+        var center = BoardFixture.Center;
+        center.sendStatusPlayAfter();
+        host.StepUntil(() => center.mStatusPlayAfter == 1, maxSeconds: 2);
+        Assert.Equal(new Vector2(0, 0), center.mMaPosEat);
+        Assert.Equal(1, center.mTurnCombo);
+        host.StepUntil(() => center.mStatusPlayAfter == 0 && center.mTurnCombo == 2, maxSeconds: 3);
+        host.StepUntil(() => center.mStatusPlayAfter == 1, maxSeconds: 2);
+        Assert.Equal(new Vector2(4, 0), center.mMaPosEat);
+        Assert.Equal(2, center.mTurnCombo);
+    }
+
+    [Fact]
+    public void The_end_of_a_turn_shows_the_banner_of_its_combo_and_shakes_the_board()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.Lay(".44....", ".33....", ".22....", ".11....", "000....");
+        host.Step();
+        int before = CountRoots("Combo3");
+        ResolveCountingCombo(host);
+        Assert.Equal(before + 1, CountRoots("Combo3"));
+        Assert.NotNull(GameVibrator.mGV);
+        Assert.Equal(5, ItemNext.mIN!.mColorMax);
+    }
+
+    private static int CountRoots(string name)
+    {
+        int n = 0;
+        foreach (var r in World.Roots)
+            if (r.name == name && r.activeInHierarchy) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_keeper_of_value_8_becomes_9_with_a_key_and_a_keeper_coin_is_credited_first()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.Lay("888....");
+        var keeper = BoardFixture.Cell(0, 0);
+        keeper.runAddCoins();
+        Assert.NotNull(keeper.mCoins);
+        int coins = ControlData.mCD!.mCoin;
+        host.Step();
+        ResolveCountingCombo(host);
+        Assert.Equal(9, keeper.mIDColor);
+        Assert.Null(keeper.mCoins);
+        Assert.NotNull(keeper.mKeys);
+        Assert.Equal(coins + 1, ControlData.mCD.mCoin);
+    }
+
+    [Fact]
+    public void Three_10s_make_an_11_with_a_key_and_the_eaten_tiles_shrink_onto_it()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.Lay("aaa....");
+        host.Step();
+        var center = BoardFixture.Center;
+        var eaten = BoardFixture.Cell(2, 0);
+        center.sendStatusPlayAfter();
+        host.Step();
+        Assert.True(eaten.isMoveEat);
+        // 176 board units at 1000 a second: about 0.18 s, shrinking toward half size.
+        host.Step(5);
+        Assert.InRange(eaten.transform.localScale.X, 0.5f, 0.99f);
+        host.StepUntil(() => !eaten.isMoveEat, maxSeconds: 0.5);
+        Assert.False(eaten.gameObject.activeSelf);
+        Assert.Equal(Vector3.One, eaten.transform.localScale);
+        Assert.Equal(BoardFixture.Matrix.runConvertToPoint(new Vector2(2, 0)), eaten.transform.anchoredPosition);
+        var keeper = BoardFixture.Cell(0, 0);
+        Assert.Equal(11, keeper.mIDColor);
+        Assert.NotNull(keeper.mKeys);
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+public class PairTests
+{
+    private static ItemMove Pair => BoardFixture.Pair;
+
+    private static Vector2 Cell(ItemMoveChild tile) =>
+        BoardFixture.Matrix.runConvertToMatrix(tile.mRT.anchoredPosition + Pair.mRT.anchoredPosition);
+
+    /// <summary>Moves the pair by whole columns (negative: left) and waits for each move.</summary>
+    private static void Shift(HeadlessHost host, int columns)
+    {
+        for (int i = 0; i < Math.Abs(columns); i++)
+        {
+            Assert.True(columns < 0 ? Pair.runMoveLeft() : Pair.runMoveRight());
+            BoardFixture.Center.isUpdateItemMove = true;
+            BoardFixture.WaitReady(host);
+        }
+    }
+
+    private static void Turn(HeadlessHost host)
+    {
+        Pair.runRotated();
+        BoardFixture.Center.isUpdateItemMove = true;
+        BoardFixture.WaitReady(host);
+    }
+
+    [Fact]
+    public void A_fresh_pair_enters_vertical_in_column_3_with_the_lower_tile_first()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        host.Step();
+        BoardFixture.WaitReady(host);
+        Assert.Equal(1, Pair.mStatus);
+        Assert.Equal(new Vector2(3, 8), Cell(Pair.mIG0));
+        Assert.Equal(new Vector2(3, 7), Cell(Pair.mIG1));
+        Assert.Equal(new Vector2(3, 7), Pair.mMaP0);
+        Assert.Equal(new Vector2(3, 8), Pair.mMaP1);
+        Assert.Equal(Pair.mIG1.mIDColor, Pair.mIDColor0);
+        Assert.Equal(Pair.mIG0.mIDColor, Pair.mIDColor1);
+        Assert.Equal(new Vector2(Pair.mPosBegin.X, Pair.mPosBegin.Y), Pair.mRT.anchoredPosition);
+        Assert.Equal(Vector3.One, Pair.mRT.localScale);
+    }
+
+    [Fact]
+    public void The_entry_flight_snaps_onto_the_start_and_only_then_shows_the_next_pair()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 11 });
+        host.LoadScene("SceneGames");
+        host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
+        var next = ItemNext.mIN!;
+        Assert.True(Pair.isMoveBegin);
+        Assert.False(next.gameObject.activeSelf);
+        Assert.False(Pair.isReady());
+        Assert.False(Pair.runMoveLeft());
+        while (Pair.isMoveBegin)
+        {
+            Assert.False(next.gameObject.activeSelf);
+            float s = Pair.mRT.localScale.X;
+            Assert.InRange(s, 0.5f, 1f);
+            host.Step();
+        }
+        Assert.Equal(new Vector2(Pair.mPosBegin.X, Pair.mPosBegin.Y), Pair.mRT.anchoredPosition);
+        Assert.Equal(Vector3.One, Pair.mRT.localScale);
+        Assert.True(next.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Four_turns_away_from_the_walls_go_round_clockwise_and_back()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        var cells0 = (Pair.mMaP0, Pair.mMaP1);
+        // mIG0 relative to mIG1: above, right, below, left, above.
+        var expected = new[] { new Vector2(1, 0), new Vector2(0, -1), new Vector2(-1, 0), new Vector2(0, 1) };
+        for (int i = 0; i < 4; i++)
+        {
+            Turn(host);
+            Assert.Equal(expected[i], Cell(Pair.mIG0) - Cell(Pair.mIG1));
+            // The pair keeps to the left column and the bottom row of its box.
+            float left = MathF.Min(Cell(Pair.mIG0).X, Cell(Pair.mIG1).X);
+            float bottom = MathF.Min(Cell(Pair.mIG0).Y, Cell(Pair.mIG1).Y);
+            Assert.Equal(3, left);
+            Assert.Equal(7, bottom);
+        }
+        Assert.Equal(1, Pair.mStatus);
+        Assert.Equal(cells0, (Pair.mMaP0, Pair.mMaP1));
+    }
+
+    [Theory]
+    // Orientation 1 in column 6: mIG0 would go to column 7; the pair slides left and ends horizontal.
+    [InlineData(3, 0, 2, 6, 5)]
+    // Orientation 3 in column 6, turned to 0: mIG1 would go to column 7.
+    [InlineData(3, 2, 0, 5, 6)]
+    // At the left wall a turn never kicks: the box's right column is on the board.
+    [InlineData(-3, 0, 2, 1, 0)]
+    [InlineData(-3, 2, 0, 0, 1)]
+    public void Turning_at_a_wall_keeps_both_tiles_on_the_board(int shift, int turnsBefore, int status, int col0, int col1)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        Shift(host, shift);
+        for (int i = 0; i < turnsBefore; i++) Turn(host);
+        Turn(host);
+        Assert.Equal(status, Pair.mStatus);
+        Assert.Equal(new Vector2(col0, 7), Cell(Pair.mIG0));
+        Assert.Equal(new Vector2(col1, 7), Cell(Pair.mIG1));
+        Assert.Equal(new Vector2(Math.Min(col0, col1), 7), Pair.mMaP0);
+    }
+
+    [Theory]
+    [InlineData(-3, 0, false)]  // vertical in column 0: left refused
+    [InlineData(3, 0, true)]    // vertical in column 6: right refused
+    [InlineData(2, 1, true)]    // horizontal in columns 5 and 6: right refused
+    public void A_move_into_a_wall_is_refused(int shift, int turns, bool right)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        Shift(host, shift);
+        for (int i = 0; i < turns; i++) Turn(host);
+        var before = Pair.mRT.anchoredPosition;
+        Assert.False(right ? Pair.runMoveRight() : Pair.runMoveLeft());
+        Assert.False(Pair.isMove);
+        host.Step(5);
+        Assert.Equal(before, Pair.mRT.anchoredPosition);
+    }
+
+    [Fact]
+    public void A_move_asked_for_while_a_turn_is_gliding_is_refused()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        Pair.runRotated();
+        Assert.False(Pair.isReady());
+        Assert.False(Pair.runMoveLeft());
+        Assert.False(Pair.runMoveDown());
+        Assert.True(Pair.gameObject.activeSelf);
+    }
+}
+
+public class PairShadowTests
+{
+    [Theory]
+    // column layouts (rows top-down from row 6), the pair's turns and shift, expected landing cells of mMaP0 and mMaP1
+    [InlineData(new string[0], 0, 0, 3, 0, 3, 1)]                                  // empty column: vertical pair lands on rows 0 and 1
+    [InlineData(new[] { "...4...", "...3...", "...2...", "...1...", "...0..." }, 0, 0, 3, 5, 3, 6)]  // top tile in row 4
+    [InlineData(new[] { "....1..", "....2..", "....3.." }, 1, 0, 3, 0, 4, 3)]    // horizontal over columns of different heights
+    public void The_shadow_shows_where_each_tile_lands(string[] rows, int turns, int shift, int c0, int r0, int c1, int r1)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay(rows);
+        var pair = BoardFixture.Pair;
+        for (int i = 0; i < turns; i++)
+        {
+            pair.runRotated();
+            BoardFixture.Center.isUpdateItemMove = true;
+            BoardFixture.WaitReady(host);
+        }
+        for (int i = 0; i < Math.Abs(shift); i++)
+        {
+            Assert.True(shift < 0 ? pair.runMoveLeft() : pair.runMoveRight());
+            BoardFixture.WaitReady(host);
+        }
+        pair.runUpdateShadow();
+        host.Step();
+        var center = BoardFixture.Center;
+        Assert.Equal(new Vector2(c0, r0), center.mIShadow0!.mMa);
+        Assert.Equal(new Vector2(c1, r1), center.mIShadow1!.mMa);
+        Assert.True(center.mIShadow0.gameObject.activeSelf);
+        Assert.Equal(pair.mIDColor0, center.mIShadow0.mIDColor);
+        Assert.Equal(pair.mIDColor1, center.mIShadow1.mIDColor);
+        var point = BoardFixture.Matrix.runConvertToPoint(center.mIShadow0.mMa);
+        Assert.Equal(point, center.mIShadow0.transform.anchoredPosition);
+    }
+
+    [Fact]
+    public void A_column_filled_to_row_6_lands_in_row_7_with_the_shadow_hidden_and_ends_the_game()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay("...0...", "...1...", "...0...", "...1...", "...0...", "...1...", "...0...");
+        var pair = BoardFixture.Pair;
+        pair.runUpdateShadow();
+        host.Step();
+        var center = BoardFixture.Center;
+        Assert.Equal(new Vector2(3, 7), center.mIShadow0!.mMa);
+        Assert.False(center.mIShadow0.gameObject.activeSelf);
+        Assert.False(center.mIShadow1!.gameObject.activeSelf);
+
+        // Colours that cannot merge with the column's top.
+        pair.mIG0.setItemGrid(5);
+        pair.mIG1.setItemGrid(6);
+        pair.runMatrixReload();
+        host.Step();
+        center.runMoveDown();
+        host.StepUntil(() => center.mStatus != GameStatus.mPlayAfter, maxSeconds: 3);
+        Assert.Equal(GameStatus.mGameover, center.mStatus);
+        Assert.True(BoardFixture.Occupied(3, 7));
+    }
+
+    [Fact]
+    public void A_drop_lands_the_pair_in_its_shadow_cells_falling_from_its_own_cells()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        var pair = BoardFixture.Pair;
+        var center = BoardFixture.Center;
+        int low = pair.mIDColor0, high = pair.mIDColor1;
+        host.PressKey(Key.Down);
+        host.Step();
+        var lower = BoardFixture.Cell(3, 0);
+        var upper = BoardFixture.Cell(3, 1);
+        Assert.True(lower.isMove && upper.isMove);
+        Assert.Equal(low, lower.mIDColor);
+        Assert.Equal(high, upper.mIDColor);
+        Assert.False(center.mIShadow0!.gameObject.activeSelf);
+        host.StepUntil(() => lower.isReady() && upper.isReady(), maxSeconds: 1);
+        Assert.Equal(BoardFixture.Matrix.runConvertToPoint(new Vector2(3, 0)), lower.transform.anchoredPosition);
+    }
+
+    [Fact]
+    public void New_pairs_come_from_the_colour_range_which_grows_with_the_tiles_made()
+    {
+        using var host = BoardFixture.Start();
+        var next = ItemNext.mIN!;
+        Assert.Equal(3, next.mColorMax);
+        for (int i = 0; i < 200; i++)
+        {
+            next.runBeginLoad();
+            Assert.InRange(next.mIDColor0, 0, 2);
+            Assert.InRange(next.mIDColor1, 0, 2);
+        }
+        next.runColorNext(3);
+        Assert.Equal(3, next.mColorMax);
+        next.runColorNext(4);
+        Assert.Equal(4, next.mColorMax);
+        next.runColorNext(11);
+        Assert.Equal(5, next.mColorMax);
+    }
+}
