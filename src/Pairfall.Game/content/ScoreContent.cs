@@ -4,13 +4,17 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The score part of the game scene: the score counter and best score in the header, and the pool
-/// of "+N" popups drawn above the board. Combo banners need no holder: they place themselves.
+/// The score part of the game scene: the score counter and best score in the middle of the header,
+/// and the pool of "+N" popups drawn above the board. Combo banners need no holder: they place
+/// themselves over the board. The header's sides stay free for the next pair and the counters.
 /// </summary>
 public static class ScoreContent
 {
     /// <summary>Popups in the pool.</summary>
     public const int PopupCount = 10;
+
+    /// <summary>Sorting order of the popups' canvas: above the board, the effects and the banners; dialogs go above it.</summary>
+    public const int PopupSortingOrder = 1;
 
     /// <summary>Centre of the score counter in canvas units.</summary>
     public static readonly Vector2 ScorePosition = new(0f, 510f);
@@ -41,7 +45,7 @@ public static class ScoreContent
         best.gameObject.AddComponent<GameHeaderHighscore>().mTextScore = best;
 
         // Popups live on an overlay canvas so that they draw above the board and its tiles.
-        var overlay = Canvas.Create("ScorePopups", 1).transform;
+        var overlay = Canvas.Create("ScorePopups", PopupSortingOrder).transform;
         var manager = new GameObject("GameScoreManagerEff", overlay).AddComponent<GameScoreManagerEff>();
         for (int i = 0; i < PopupCount; i++) manager.arrScoreEff.Add(BuildPopup(manager.transform, i));
     }
