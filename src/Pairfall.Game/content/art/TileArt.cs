@@ -170,7 +170,15 @@ public static class TileArt
     private static void DrawNeon(PixelCanvas c, int colorId, Color hue)
     {
         const float r = 20f, inset = 12f;
-        var tube = colorId == 11 ? Color.FromHex(0xFFD54A) : colorId == 10 ? Color.FromHex(0xE8F0FF) : Light(hue, 0.15f);
+        // Neon needs bright tubes: the dark copper and royal blue are lifted.
+        var tube = colorId switch
+        {
+            11 => Color.FromHex(0xFFD54A),
+            10 => Color.FromHex(0xE8F0FF),
+            9 => Color.FromHex(0xFF9F5A),
+            7 => Color.FromHex(0x7D8BFF),
+            _ => Light(hue, 0.15f),
+        };
         var body = PixelCanvas.RoundRect(inset, inset, SpriteSize - 2f * inset, SpriteSize - 2f * inset, r);
         c.Glow(body, tube.WithAlpha(0.55f), 10f);
         c.FillShape(body, (x, y) => Mix(Dark(tube, 0.9f), Dark(tube, 0.8f), Math.Clamp(y / SpriteSize, 0f, 1f)));
@@ -183,7 +191,7 @@ public static class TileArt
         c.FillShape(PixelCanvas.Outline(emblem, 2.5f), tube.WithAlpha(0.5f));
         var number = DigitFont.Shape(colorId + 1, Cx, Cy, NumberHeight(colorId));
         c.Glow(number, tube.WithAlpha(0.45f), 7f);
-        c.FillShape(number, Light(tube, 0.55f));
+        c.FillShape(number, Light(tube, 0.42f));
         c.FillShape(DigitFont.Shape(colorId + 1, Cx, Cy, NumberHeight(colorId), 0.45f), Light(tube, 0.9f));
     }
 
