@@ -64,6 +64,7 @@ public sealed partial class GameCenterClassic : GameCenter
     {
         mTimePlayerAfterUpdate = GameoverWait;
         mStatus = GameStatus.mGameover;
+        ControlAudio._instance?.mSoundLose();
     }
 
     public override void updateStatusPause() { }
@@ -385,13 +386,15 @@ public sealed partial class GameCenterClassic : GameCenter
     private void runTurnEnd()
     {
         var data = ControlData.mCD;
-        if (mTurnCombo >= 3 && data != null && data.arrGOCombo.Count > 0)
+        if (mTurnCombo >= 3)
         {
             int tier = Math.Min(mTurnCombo - 3, 3);
-            if (tier < data.arrGOCombo.Count) ItemPool.Take(data.arrGOCombo[tier], null);
+            if (data != null && tier < data.arrGOCombo.Count) ItemPool.Take(data.arrGOCombo[tier], null);
+            ControlAudio._instance?.mSoundCombo(tier);
         }
         if (mTurnCombo == 1)
         {
+            ControlAudio._instance?.mSoundItemMoveFinish();
             mAmountCoinBorn++;
             if (mIShadow0 != null)
             {

@@ -155,6 +155,7 @@ public sealed class ItemGrid : Component
         }
         if (isExits)
         {
+            ControlAudio._instance?.mSoundItemEat();
             var next = ItemNext.mIN;
             if (next != null && next.mColorMax < ItemNext.mIDColorMax && next.mColorMax < mIDColor + 1) next.mColorMax++;
             runImageReload(mIDColor + 1);

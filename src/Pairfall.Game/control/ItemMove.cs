@@ -121,6 +121,7 @@ public sealed class ItemMove : Component
         if (!isReady()) return;
         runStatusNext();
         isRotatedFinish = true;
+        ControlAudio._instance?.mSoundItemRotated();
     }
 
     public void runStatusNext()
@@ -167,6 +168,7 @@ public sealed class ItemMove : Component
         if (col0 < 0 || col0 >= gm.mMaX || col1 < 0 || col1 >= gm.mMaX) return false;
         isMove = true;
         mPosTo = target;
+        ControlAudio._instance?.mSoundItemRotated();
         return true;
     }
 
@@ -175,6 +177,7 @@ public sealed class ItemMove : Component
     {
         if (!isReady()) return false;
         gameObject.SetActive(false);
+        ControlAudio._instance?.mSoundItemFall();
         return true;
     }
 

@@ -2,7 +2,7 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The new-highscore panel. Not shown yet: the game simply goes on.</summary>
+/// <summary>The new-highscore panel. Not shown yet: passing the best score plays its fanfare and the game goes on.</summary>
 public sealed class GameHighscore : Component
 {
     public static GameHighscore? mGHS;
@@ -14,5 +14,6 @@ public sealed class GameHighscore : Component
         if (mGHS == this) mGHS = null;
     }
 
-    public void runHighscoreShow() { }
+    /// <summary>The game has just passed the best score.</summary>
+    public void runHighscoreShow() => ControlAudio._instance?.mSoundNewrecord();
 }

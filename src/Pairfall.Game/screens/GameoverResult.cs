@@ -33,12 +33,14 @@ public sealed class GameoverResult : Component
     /// <summary>A new game: nothing is continued.</summary>
     public static void btnReplay()
     {
+        ControlAudio._instance?.mSoundButton();
         if (ControlData.mCD != null) ControlData.mCD.isFileLoad = false;
         ControlScene.mControl?.sendScene(ControlScene.mSceneGames);
     }
 
     public static void btnHome()
     {
+        ControlAudio._instance?.mSoundButton();
         if (ControlData.mCD != null) ControlData.mCD.isFileLoad = false;
         ControlScene.mControl?.sendScene(ControlScene.mSceneMenu);
     }
