@@ -71,7 +71,14 @@ public static class EffectArt
     {
         var root = EffectBuild.Root("ItemGameover", parent);
         var parts = new List<EffectPart>();
-        parts.Add(Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 110f, new Color(0.85f, 0.88f, 1f, 0.8f)), 0f, 0.4f, 0.5f, 1.4f, 0.8f));
+        // The tile's silhouette flashes white and swells away as it breaks.
+        parts.Add(new EffectPart
+        {
+            image = EffectBuild.Part(root.transform, BasicSprites.RoundedPanel, 80f, Color.white),
+            duration = 0.22f, scaleFrom = 1f, scaleTo = 1.25f, alphaFrom = 0.75f, alphaTo = 0f, fadeStart = 0f,
+            moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
+        });
+        parts.Add(Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 120f, new Color(0.85f, 0.88f, 1f, 0.8f)), 0f, 0.4f, 0.5f, 1.4f, 0.7f));
         uint seed = 0xC2B2AE35u;
         for (int i = 0; i < 8; i++)
         {
@@ -160,7 +167,9 @@ public static class EffectArt
     private static Sprite MakeShard()
     {
         var c = new PixelCanvas(48, 48);
-        c.FillShape(PixelCanvas.Polygon(new[] { new Vector2(6, 8), new Vector2(42, 14), new Vector2(20, 42) }), Color.white);
+        var shape = PixelCanvas.Polygon(new[] { new Vector2(6, 8), new Vector2(42, 14), new Vector2(20, 42) });
+        c.FillShape(shape, new Color(0.72f, 0.76f, 0.9f));
+        c.FillShape(PixelCanvas.Grow(shape, -3f), (x, y) => Color.Lerp(Color.white, new Color(0.86f, 0.9f, 1f), Math.Clamp(y / 44f, 0f, 1f)));
         return c.ToSprite("fx/shard");
     }
 }
