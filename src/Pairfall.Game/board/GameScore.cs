@@ -29,6 +29,7 @@ public sealed class GameScore : Component
         isUpdateScore = false;
         mScoreDisplay = mScore;
         mTextScore?.SetNumber(mScoreDisplay);
+        Debug.Log("AAAA Score " + mScoreDisplay);
     }
 
     protected override void OnDestroy()
