@@ -21,6 +21,12 @@ public sealed class HeadlessOptions
 
     public int ScreenWidth { get; set; } = 720;
     public int ScreenHeight { get; set; } = 1280;
+
+    /// <summary>
+    /// The best score of a data folder that stores none yet. The default, 1, is a player who has
+    /// scored before, so the game scene starts a normal game; 0 is a first launch, which runs the tutorial.
+    /// </summary>
+    public int BestScore { get; set; } = 1;
 }
 
 /// <summary>
@@ -63,6 +69,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = options.ScreenHeight,
             Log = line => { lock (log) log.Add(line); },
         });
+        if (options.BestScore > 0 && !Prefs.HasKey(ControlData.SAVE_SCORE_BEST)) Prefs.SetInt(ControlData.SAVE_SCORE_BEST, options.BestScore);
         GameBoot.Start();
     }
 

@@ -35,12 +35,19 @@ public sealed class ItemNext : Component
         if (mIN == this) mIN = null;
     }
 
-    /// <summary>Draws and shows a new next pair.</summary>
+    // A restored next pair is shown, not redrawn, when the restored pair has flown in.
+    private bool isFileColorHeld;
+
+    /// <summary>Draws and shows a new next pair (or, right after a restore, shows the stored one).</summary>
     public void runBeginLoad()
     {
         gameObject.SetActive(true);
-        mIDColor0 = Rand.Range(0, mColorMax);
-        mIDColor1 = Rand.Range(0, mColorMax);
+        if (isFileColorHeld) isFileColorHeld = false;
+        else
+        {
+            mIDColor0 = Rand.Range(0, mColorMax);
+            mIDColor1 = Rand.Range(0, mColorMax);
+        }
         ShowColors();
     }
 
@@ -50,10 +57,12 @@ public sealed class ItemNext : Component
         if (mColorMax < mIDColorMax && mColorMax < mIDColor) mColorMax++;
     }
 
+    /// <summary>Takes the next pair of a restored game; it stays the next pair after the restored one.</summary>
     public void runFileColor(int mIDColor0X, int mIDColor1X)
     {
         mIDColor0 = mIDColor0X;
         mIDColor1 = mIDColor1X;
+        isFileColorHeld = true;
         ShowColors();
     }
 

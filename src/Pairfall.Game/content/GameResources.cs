@@ -6,5 +6,6 @@ public static class GameResources
     public static void RegisterAll()
     {
         TileArt.Register();
+        TutorialContent.Register();
     }
 }

@@ -29,10 +29,35 @@ public static class GameSceneBuilder
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         UiBuild.Image(root, "HeaderBand", new Vector2(0f, 500f), new Vector2(Viewport.CanvasWidth, 280f), UiColors.BackgroundDeep.WithAlpha(0.55f));
 
-        new GameObject("ItemPool", root).AddComponent<ItemPool>();
+        ItemPool.Ensure();
+        PrewarmPool();
         BuildBoard(root);
         ScoreContent.Build(root);
         BuildTouch();
+        TutorialContent.Build();
+
+        // Destroyed first when the scene ends (roots go from the highest sorting order down).
+        var recycle = new GameObject("ItemRecycle");
+        recycle.sortingOrder = 1000;
+        recycle.AddComponent<ItemRecycle>();
+    }
+
+    /// <summary>Free objects the pool keeps ready per template, so that play itself creates nothing.</summary>
+    public const int PoolTiles = 12, PoolEffects = 8, PoolMarkers = 6, PoolFireworks = 4;
+
+    private static void PrewarmPool()
+    {
+        var data = ControlData.mCD;
+        if (data == null) return;
+        for (int c = 0; c < ControlData.ITEM_MAX; c++)
+            ItemPool.Prewarm(Resources.Load<Template>(TileArt.TemplatePath(data.mTheme, c)), PoolTiles);
+        ItemPool.Prewarm(data.mGameCoinItemAni, PoolMarkers);
+        ItemPool.Prewarm(data.mGameKeyItemAni, PoolMarkers);
+        ItemPool.Prewarm(data.mItemNewEff, PoolEffects, effect: true);
+        ItemPool.Prewarm(data.mItemDestroy, PoolEffects, effect: true);
+        ItemPool.Prewarm(data.mItemGameover, PoolEffects, effect: true);
+        for (int i = 0; i < data.arrGOFirework.Count; i++) ItemPool.Prewarm(data.arrGOFirework[i], PoolFireworks, effect: true);
+        for (int i = 0; i < data.arrGOCombo.Count; i++) ItemPool.Prewarm(data.arrGOCombo[i], 1);
     }
 
     private static void BuildBoard(Transform canvasRoot)

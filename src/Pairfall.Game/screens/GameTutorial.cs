@@ -2,20 +2,98 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The tutorial's state, read by the player's turn. No tutorial runs yet.</summary>
+/// <summary>
+/// The guided first game of a player who has never scored: the board starts on a fixed funnel, one
+/// hint overlay per step shows what to do, and the player's turn lets through only that step's
+/// command (none, then left, right, turn, drop). After the drop the game goes on as a normal game.
+/// While it runs the booster and pause buttons do nothing; they read <see cref="isTutorial"/>.
+/// </summary>
 public sealed class GameTutorial : Component
 {
+    /// <summary>Resource path of a step's hint overlay, followed by the step number.</summary>
+    public const string HintPath = "GH";
+
+    /// <summary>Seconds the first step, which asks for nothing, stays on screen.</summary>
+    public const float FirstStepTime = 1.5f;
+
+    /// <summary>The step after the last one: the tutorial is over.</summary>
+    public const int StepEnd = 5;
+
     public static GameTutorial? mGT;
 
     /// <summary>Current step, 0 to 4; 5 ends the tutorial.</summary>
     public static int mStepTutorial;
 
+    /// <summary>The tutorial is running.</summary>
     public static bool isTutorial;
 
-    /// <summary>Advances one step; the last one ends the tutorial.</summary>
+    /// <summary>Parent of the hint overlays.</summary>
+    public Transform mRT = null!;
+
+    /// <summary>Countdown of the first step.</summary>
+    public float mTimeUpdate;
+
+    // "GH0".."GH4", made once.
+    private static readonly string[] HintPaths = { HintPath + 0, HintPath + 1, HintPath + 2, HintPath + 3, HintPath + 4 };
+
+    protected override void Awake()
+    {
+        var data = ControlData.mCD;
+        if (data != null && data.mScoreBest > 0)
+        {
+            isTutorial = false;
+            mStepTutorial = 0;
+            Destroy(gameObject);
+            return;
+        }
+        isTutorial = true;
+        mStepTutorial = 0;
+        mGT = this;
+        mTimeUpdate = FirstStepTime;
+        mRT = transform;
+        runHintShow(0);
+    }
+
+    protected override void Update()
+    {
+        if (mStepTutorial != 0) return;
+        mTimeUpdate -= Time.deltaTime;
+        if (mTimeUpdate < 0f) runStepNext();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mGT != this) return;
+        mGT = null;
+        // Without its overlay no tutorial is running; the next game scene starts it again from step 0.
+        isTutorial = false;
+    }
+
+    /// <summary>Advances one step: the next hint replaces the current one, and the last step ends the tutorial.</summary>
     public static void runStepNext()
     {
         mStepTutorial++;
-        if (mStepTutorial >= 5) isTutorial = false;
+        var tutorial = mGT;
+        if (mStepTutorial >= StepEnd)
+        {
+            isTutorial = false;
+            if (Alive(tutorial))
+            {
+                mGT = null;
+                Destroy(tutorial!.gameObject);
+            }
+            return;
+        }
+        if (!Alive(tutorial)) return;
+        var parent = tutorial!.mRT;
+        for (int i = 0; i < parent.childCount; i++) Destroy(parent.GetChild(i).gameObject);
+        tutorial.runHintShow(mStepTutorial);
+    }
+
+    /// <summary>Shows the hint overlay of <paramref name="step"/> under <see cref="mRT"/>.</summary>
+    private void runHintShow(int step)
+    {
+        if (step < 0 || step >= HintPaths.Length) return;
+        Resources.Load<Template>(HintPaths[step])?.Instantiate(mRT);
     }
 }

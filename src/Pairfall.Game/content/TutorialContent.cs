@@ -1,0 +1,110 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The tutorial's overlay on the play screen and its five hints, registered at "GH" + step. Each hint
+/// is a sentence on a dark plate over the empty middle of the board and a hand that performs the
+/// step's gesture where the pair is at that moment.
+/// </summary>
+public static class TutorialContent
+{
+    /// <summary>Above the board and the score popups, below the notice dialog.</summary>
+    public const int SortingOrder = 10;
+
+    /// <summary>Centre of the hint plate in canvas units: over rows 4 to 6, which the tutorial board leaves empty.</summary>
+    public static readonly Vector2 PlatePosition = new(0f, 52f);
+
+    public const float FontSize = 36f;
+    public const float LineSpacing = 46f;
+
+    /// <summary>Length of a demonstrated swipe in world units, well past the swipe threshold.</summary>
+    public const float SwipeLength = 1.2f;
+
+    /// <summary>The sentence of each step, two lines each.</summary>
+    public static readonly string[][] Lines =
+    {
+        new[] { "Three equal tiles merge", "into the next number." },
+        new[] { "Swipe left or press \u2190", "to move the pair." },
+        new[] { "Swipe right or press \u2192", "to move it back." },
+        new[] { "Swipe up or press \u2191", "to turn the pair." },
+        new[] { "Swipe down or press \u2193", "to drop the pair." },
+    };
+
+    private static Template[]? hints;
+
+    public static void Register()
+    {
+        hints ??= MakeHints();
+        for (int step = 0; step < hints.Length; step++)
+            Resources.RegisterTemplate(GameTutorial.HintPath + step, hints[step]);
+    }
+
+    /// <summary>Adds the tutorial overlay to the play screen; it removes itself when the player has scored before.</summary>
+    public static void Build()
+    {
+        var overlay = Canvas.Create("TutorialOverlay", SortingOrder);
+        overlay.AddComponent<GameTutorial>();
+    }
+
+    /// <summary>World point of the centre of cell (col, row).</summary>
+    public static Vector2 CellWorld(float col, float row)
+    {
+        float cell = BoardLayout.CellSize;
+        float x = (int)(-(BoardLayout.Columns - 1) * cell / 2f) + col * cell;
+        float y = (int)(-(BoardLayout.Rows - 1) * cell / 2f) + row * cell;
+        return (BoardLayout.Center + new Vector2(x, y)) / Viewport.UnitsPerWorld;
+    }
+
+    private static Template[] MakeHints()
+    {
+        // Where the pair's centre is at each step: it enters over column 3, moves left, comes back and turns.
+        var enter = (CellWorld(3, 7) + CellWorld(4, 8)) * 0.5f;
+        var column3 = new Vector2(CellWorld(3, 7).X, enter.Y);
+        var column2 = new Vector2(CellWorld(2, 7).X, enter.Y);
+        var left = new Vector2(-SwipeLength, 0f);
+        var up = new Vector2(0f, SwipeLength);
+        // Steps: the three 0s that the pair will join, then left, right, up and down on the pair.
+        var paths = new (Vector2 begin, Vector2 end)[]
+        {
+            (CellWorld(2, 1), CellWorld(4, 1)),
+            (column3, column3 + left),
+            (column2, column2 - left),
+            (column3 - up * 0.5f, column3 + up * 0.5f),
+            (enter - new Vector2(0f, 0.2f), enter - new Vector2(0f, 0.2f) - up),
+        };
+        var made = new Template[paths.Length];
+        for (int step = 0; step < paths.Length; step++)
+        {
+            int s = step;
+            var path = paths[step];
+            made[step] = new Template(GameTutorial.HintPath + s, parent => BuildHint(parent, s, path.begin, path.end));
+        }
+        return made;
+    }
+
+    private static GameObject BuildHint(Transform? parent, int step, Vector2 begin, Vector2 end)
+    {
+        var root = new GameObject(GameTutorial.HintPath + step, parent);
+        root.transform.sizeDelta = new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight);
+        var rt = root.transform;
+
+        UiBuild.Image(rt, "Plate", PlatePosition, new Vector2(TutorialArt.PlateWidth, TutorialArt.PlateHeight), Color.white, TutorialArt.Plate);
+        var lines = Lines[step];
+        float top = PlatePosition.Y + (lines.Length - 1) * LineSpacing / 2f;
+        for (int i = 0; i < lines.Length; i++)
+            UiBuild.Label(rt, "Line" + i, new Vector2(PlatePosition.X, top - i * LineSpacing), new Vector2(TutorialArt.PlateWidth - 40f, LineSpacing), lines[i], FontSize, UiColors.Text);
+
+        var hand = UiBuild.Node(rt, "Hand", Vector2.Zero, new Vector2(TutorialArt.HandWidth, TutorialArt.HandHeight));
+        UiBuild.Image(hand.transform, "Touch", Vector2.Zero, new Vector2(56f, 56f), UiColors.AccentBlue.WithAlpha(0.55f), BasicSprites.Glow);
+        // The fingertip is the hand's own point.
+        var centre = new Vector2(TutorialArt.HandWidth / 2f - TutorialArt.HandTip.X, -(TutorialArt.HandHeight / 2f - TutorialArt.HandTip.Y));
+        UiBuild.Image(hand.transform, "HandImage", centre, new Vector2(TutorialArt.HandWidth, TutorialArt.HandHeight), Color.white, TutorialArt.Hand);
+        hand.transform.position = new Vector3(begin, 0f);
+        var mover = hand.AddComponent<GameHandTutorial>();
+        mover.mPosBegin = new Vector3(begin, 0f);
+        mover.mPosEnd = new Vector3(end, 0f);
+        return root;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The hand of a tutorial hint: it travels in world units from <see cref="mPosBegin"/> to
+/// <see cref="mPosEnd"/> at <see cref="mSpeed"/> and starts over, showing the step's gesture on the board.
+/// </summary>
+public sealed class GameHandTutorial : Component
+{
+    /// <summary>World units per second.</summary>
+    public const float HandSpeed = 2f;
+
+    /// <summary>Closer than this to the end, the hand goes back to the beginning.</summary>
+    public const float RestartDistance = 0.1f;
+
+    public Vector3 mPosBegin;
+    public Vector3 mPosEnd;
+    public float mSpeed = HandSpeed;
+
+    protected override void Start()
+    {
+        mPosBegin.Z = 0f;
+        mPosEnd.Z = 0f;
+        mSpeed = HandSpeed;
+        transform.position = mPosBegin;
+    }
+
+    protected override void Update()
+    {
+        var at = transform.position;
+        at.Z = 0f;
+        var d = mPosEnd - at;
+        float len = d.Length();
+        float step = mSpeed * Time.deltaTime;
+        at = len <= step ? mPosEnd : at + d / len * step;
+        if (Vector3.Distance(at, mPosEnd) < RestartDistance) at = mPosBegin;
+        transform.position = at;
+    }
+}
