@@ -5,12 +5,22 @@ namespace Pairfall.Game;
 /// <summary>
 /// Keeps the board's short-lived objects (tile images, markers and one-shot effects) for reuse, so
 /// that a merge or a fall creates nothing once the game has warmed up. An object given back is
-/// parked under a hidden holder; taking one of the same template moves it back into play. Without
-/// a pool in the scene, objects are simply instantiated and destroyed.
+/// parked under a hidden holder; taking one of the same template moves it back into play. The pool
+/// outlives scene changes, so a new game starts with the objects of the last one. Without a pool,
+/// objects are simply instantiated and destroyed.
 /// </summary>
 public sealed class ItemPool : Component
 {
     public static ItemPool? mPool;
+
+    /// <summary>The pool, made (and kept across scene loads) on first use.</summary>
+    public static ItemPool Ensure()
+    {
+        if (mPool != null && !mPool.IsDestroyed) return mPool;
+        var go = new GameObject("ItemPool");
+        DontDestroyOnLoad(go);
+        return go.AddComponent<ItemPool>();
+    }
 
     private readonly Dictionary<Template, Stack<GameObject>> free = new();
     private Transform? parked;
@@ -61,6 +71,26 @@ public sealed class ItemPool : Component
         if (go.transform.parent == pool.parked) return;
         go.transform.SetParent(pool.parked);
         stack.Push(go);
+    }
+
+    /// <summary>Tops up the free objects of <paramref name="template"/> to <paramref name="count"/>, so that play creates none.</summary>
+    public static void Prewarm(Template? template, int count, bool effect = false)
+    {
+        var pool = mPool;
+        if (template == null || pool == null) return;
+        int have = pool.free.TryGetValue(template, out var stack) ? stack.Count : 0;
+        for (int i = have; i < count; i++)
+        {
+            var go = effect ? Effect(template, System.Numerics.Vector3.Zero) : Take(template, null);
+            if (go == null) return;
+            if (go.GetComponent<PooledItem>() == null)
+            {
+                // Not a poolable effect: nothing to keep.
+                Destroy(go);
+                return;
+            }
+            Give(go);
+        }
     }
 
     /// <summary>
@@ -117,8 +147,23 @@ public sealed class PooledEffect : Component
     public void Adopt(EffectMotion effect)
     {
         motion = effect;
-        lifetime = effect.lifetime;
-        effect.lifetime = float.MaxValue;
+        TakeOver();
+    }
+
+    // The effect's motion works out its length when it wakes; take it over after that. An effect
+    // made ahead of play, inside a scene build, wakes only when it is first played.
+    protected override void Awake()
+    {
+        motion ??= GetComponent<EffectMotion>();
+        TakeOver();
+    }
+
+    private void TakeOver()
+    {
+        if (motion == null || lifetime > 0f || !motion.gameObject.activeInHierarchy || motion.lifetime <= 0f) return;
+        if (motion.lifetime == float.MaxValue) return;
+        lifetime = motion.lifetime;
+        motion.lifetime = float.MaxValue;
     }
 
     public void Restart()
@@ -128,6 +173,30 @@ public sealed class PooledEffect : Component
 
     protected override void Update()
     {
+        TakeOver();
         if (motion == null || motion.elapsed >= lifetime) ItemPool.Give(gameObject);
+    }
+}
+
+/// <summary>
+/// Hands the board's tile images and markers back to the pool when the game scene ends, so the
+/// next game reuses them. It sits on a root that is destroyed before the board's canvas.
+/// </summary>
+public sealed class ItemRecycle : Component
+{
+    protected override void OnDestroy()
+    {
+        var center = GameCenter.mGC;
+        if (center == null) return;
+        var cells = center.arrItemGrid;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (cell.IsDestroyed) continue;
+            var rt = cell.transform;
+            for (int c = rt.childCount - 1; c >= 0; c--) ItemPool.Give(rt.GetChild(c).gameObject);
+            cell.mCoins = null;
+            cell.mKeys = null;
+        }
     }
 }

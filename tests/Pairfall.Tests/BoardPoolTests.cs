@@ -1,0 +1,47 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+public class BoardPoolTests
+{
+    [Fact]
+    public void A_pooled_effect_plays_its_whole_length_then_waits_to_be_played_again()
+    {
+        using var host = BoardFixture.Start();
+        var template = ControlData.mCD!.mItemNewEff!;
+        var first = ItemPool.Effect(template, new Vector3(1f, -1f, 0f))!;
+        Assert.True(first.activeInHierarchy);
+        Assert.Equal(new Vector3(1f, -1f, 0f), first.transform.position);
+        float length = first.GetComponent<PooledEffect>()!.lifetime;
+        Assert.True(length > 0.2f, $"effect length {length}");
+        host.StepSeconds(length * 0.8);
+        Assert.True(first.activeInHierarchy, "the effect still plays");
+        host.StepSeconds(length * 0.4 + 0.05);
+        Assert.False(first.activeInHierarchy);
+        Assert.False(first.IsDestroyed);
+
+        var again = ItemPool.Effect(template, Vector3.Zero)!;
+        Assert.Same(first, again);
+        host.Step();
+        Assert.True(again.activeInHierarchy);
+        Assert.True(again.GetComponent<EffectMotion>()!.elapsed < 0.1f);
+    }
+
+    [Fact]
+    public void A_new_game_reuses_the_tile_images_of_the_last_one()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.Lay("0123456");
+        var image = BoardFixture.Cell(3, 0).mRT.GetChild(0).gameObject;
+        host.Step(100);
+        host.LoadScene("SceneGames");
+        host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
+        Assert.False(image.IsDestroyed);
+        Assert.False(image.activeInHierarchy);
+        BoardFixture.Lay("..3....");
+        Assert.Equal(1, BoardFixture.Cell(2, 0).mRT.childCount);
+    }
+}
