@@ -60,6 +60,26 @@ public class SoundWiringTests
         Assert.Equal(new[] { Move }, Played(host));
     }
 
+    [Fact]
+    public void In_the_guided_first_game_a_gesture_the_step_does_not_ask_for_stays_silent()
+    {
+        using var host = StartWithBest(0);
+        host.LoadScene("SceneGames");
+        host.StepUntil(() => GameTutorial.mStepTutorial == 1 && BoardFixture.Pair.isReady(), maxSeconds: 5);
+        host.Audio.ClearPlayed();
+
+        host.PressKey(Key.Right);
+        host.Step();
+        host.PressKey(Key.Up);
+        host.Step();
+        Assert.Empty(Played(host));
+
+        host.PressKey(Key.Left);
+        host.Step();
+        Assert.Equal(2, GameTutorial.mStepTutorial);
+        Assert.Equal(new[] { Move }, Played(host));
+    }
+
     /// <summary>A column 0 that chains <paramref name="merges"/> merges: 0s in row 0, then 1s, 2s, ... stepping in from the right.</summary>
     private static string[] Chain(int merges)
     {
@@ -162,12 +182,14 @@ public class SoundWiringTests
     }
 
     [Theory]
-    [InlineData("SceneMenu", "BtnPlay", "SceneGames")]
-    [InlineData("SceneGameover", "BtnReplay", "SceneGames")]
-    [InlineData("SceneGameover", "BtnHome", "SceneMenu")]
-    public void A_screen_button_clicks_before_it_acts(string scene, string button, string next)
+    [InlineData("SceneMenu", "BtnPlay", "SceneGames", false)]
+    [InlineData("SceneMenu", "BtnContinue", "SceneGames", true)]
+    [InlineData("SceneGameover", "BtnReplay", "SceneGames", false)]
+    [InlineData("SceneGameover", "BtnHome", "SceneMenu", false)]
+    public void A_screen_button_clicks_before_it_acts(string scene, string button, string next, bool storedGame)
     {
         using var host = StartWithBest(1_000_000);
+        if (storedGame) Prefs.SetString(GameCenterClassic.SAVE_FILE, "stored");
         host.LoadScene(scene);
         // Past the scene lockout, so the click's own request goes through.
         host.StepSeconds(ControlScene.SceneLockout + 0.1);
