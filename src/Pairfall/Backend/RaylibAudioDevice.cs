@@ -46,6 +46,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (data.Voices == null) CreateVoices(clip, data);
         var voices = data.Voices!;
         if (voices.Length == 0) return;
+        // The same clip asked for several times in one frame would start in phase and add up past
+        // full scale; one start per frame sounds the same and never clips.
+        if (data.LastStartFrame == Time.frameCount) return;
+        data.LastStartFrame = Time.frameCount;
 
         // Take the next idle voice; when all are busy, restart the one after the last used.
         int pick = -1;
@@ -210,6 +214,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         public Sound[]? Voices;
         public int NextVoice;
+        public int LastStartFrame = -1;
         public byte* Wav;
         public int WavSize;
     }
