@@ -126,7 +126,7 @@ public class BoardCellTests
         BoardFixture.Cell(0, 0).runItemChange(5);
         BoardFixture.Cell(2, 0).runItemChange(5);
         BoardFixture.Resolve(host);
-        Assert.Equal(coins + 1, ControlData.mCD.mCoin);
+        BoardFixture.AssertCredited(host, coins + 1, ControlData.mCD.mKeys);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public class BoardCellTests
         Assert.Equal(0, MarkerCount(cell));
         cell.runItemChange(2);
         Assert.Equal(0, MarkerCount(cell));
-        Assert.Equal(coins, ControlData.mCD.mCoin);
+        BoardFixture.AssertCredited(host, coins, ControlData.mCD.mKeys);
     }
 
     [Fact]
@@ -174,8 +174,7 @@ public class BoardCellTests
         BoardFixture.Cell(2, 0).runAddKeys();
         int coins = ControlData.mCD!.mCoin, keys = ControlData.mCD.mKeys;
         BoardFixture.Resolve(host);
-        Assert.Equal(coins + 1, ControlData.mCD.mCoin);
-        Assert.Equal(keys + 1, ControlData.mCD.mKeys);
+        BoardFixture.AssertCredited(host, coins + 1, keys + 1);
         Assert.Equal(0, MarkerCount(BoardFixture.Cell(0, 0)));
     }
 }

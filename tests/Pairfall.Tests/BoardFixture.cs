@@ -8,9 +8,12 @@ namespace Pairfall.Tests;
 /// <summary>A game scene at the start of its first player's turn, with helpers to lay out small boards.</summary>
 public static class BoardFixture
 {
+    /// <summary>A best score no test game reaches, so no new-best panel interrupts the board.</summary>
+    public const int UnreachedBest = 1_000_000;
+
     public static HeadlessHost Start(int seed = 7)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed });
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, BestScore = UnreachedBest });
         host.LoadScene("SceneGames");
         host.StepUntil(() => Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         return host;
@@ -76,6 +79,19 @@ public static class BoardFixture
     {
         Center.sendStatusPlayAfter();
         host.StepUntil(() => Center.mStatus != GameStatus.mPlayAfter, maxSeconds: 20);
+    }
+
+    /// <summary>
+    /// Waits for merged markers to be credited (at once, or when their flights land), then makes sure
+    /// nothing more arrives: each marker counts exactly once.
+    /// </summary>
+    public static void AssertCredited(HeadlessHost host, int coins, int keys)
+    {
+        var data = ControlData.mCD!;
+        host.StepUntil(() => data.mCoin >= coins && data.mKeys >= keys, maxSeconds: 4);
+        host.StepSeconds(2);
+        Assert.Equal(coins, data.mCoin);
+        Assert.Equal(keys, data.mKeys);
     }
 
     /// <summary>World point of the centre of the board.</summary>

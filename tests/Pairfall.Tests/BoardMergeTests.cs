@@ -110,7 +110,7 @@ public class BoardMergeTests
         Assert.Equal(9, keeper.mIDColor);
         Assert.Null(keeper.mCoins);
         Assert.NotNull(keeper.mKeys);
-        Assert.Equal(coins + 1, ControlData.mCD.mCoin);
+        BoardFixture.AssertCredited(host, coins + 1, ControlData.mCD.mKeys);
     }
 
     [Fact]
