@@ -136,6 +136,11 @@ public sealed class GameFileRecord
             }
             cell++;
         }
+        if (j == tokens.Length - 1 && tokens[j] == KeyScore)
+        {
+            reason = "\"S\" at the end without its numbers";
+            return false;
+        }
         if (cell < CellCount)
         {
             reason = $"only {cell} cells";

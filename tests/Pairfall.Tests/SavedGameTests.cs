@@ -1,0 +1,289 @@
+using System.Text.Json;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+using static Pairfall.Tests.SavedGameFixture;
+
+namespace Pairfall.Tests;
+
+public class SavedGameTests
+{
+    [Fact]
+    public void A_game_with_a_coin_marked_5_is_written_at_the_drop_and_reads_back_the_same()
+    {
+        string expected = "S 120 IM 4 2 IN 1 0 Ma 5 S 0" + string.Concat(Enumerable.Repeat(" 100", 62));
+        using (var host = BoardFixture.Start())
+        {
+            BoardFixture.WaitReady(host);
+            BoardFixture.Cell(0, 0).runItemChange(5);
+            BoardFixture.Cell(0, 0).runAddCoins();
+            GameScore.mScore = 120;
+            // The lower (smaller-tag) tile is 4, the upper one 2.
+            BoardFixture.Pair.runFileColor(2, 4);
+            BoardFixture.WaitReady(host);
+            ItemNext.mIN!.mIDColor0 = 1;
+            ItemNext.mIN.mIDColor1 = 0;
+            Assert.Equal((4, 2), (BoardFixture.Pair.mIDColor0, BoardFixture.Pair.mIDColor1));
+
+            Drop(host);
+            Assert.Equal(expected, Stored);
+            var tokens = Stored.Split(' ');
+            Assert.Equal(new[] { "S", "120", "IM", "4", "2", "IN", "1", "0", "Ma", "5", "S", "0" }, tokens[..12]);
+            Assert.Equal(Enumerable.Repeat("100", 62), tokens[12..]);
+
+            host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
+            ControlData.mCD!.isFileLoad = true;
+            host.LoadScene("SceneGames");
+            WaitTurn(host);
+
+            Assert.Equal(120, GameScore.mScore);
+            host.StepUntil(() => GameScore.mGS!.mScoreDisplay == 120, maxSeconds: 3);
+            // IM a b: the pair enters upright with mIG0 (the upper tile) = a.
+            Assert.Equal((4, 2), (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
+            // The stored next pair is still the next one after the restored pair has come in.
+            Assert.Equal((1, 0), (ItemNext.mIN!.mIDColor0, ItemNext.mIN.mIDColor1));
+            var cells = CellEntries();
+            Assert.Equal("5 S 0", cells[0]);
+            Assert.All(cells[1..], e => Assert.Equal("100", e));
+        }
+    }
+
+    [Fact]
+    public void A_restored_game_dropped_at_once_writes_back_its_board_and_score_with_the_pair_in_entry_order()
+    {
+        var record = Record(345, 4, 2, 2, 1,
+            (0, "3 S 1"), (1, "5 S 0"), (2, "7"), (3, "1"), (5, "10 S 1"), (6, "0 S 0"),
+            (7, "2"), (8, "8 S 0"), (9, "4"), (14, "6"), (15, "11"), (21, "9 S 1"), (28, "0"));
+        using var host = Continue(record);
+
+        Assert.Equal(345, GameScore.mScore);
+        Assert.Equal("3 S 1", CellEntries()[0]);
+        Assert.Equal("9 S 1", CellEntries()[21]);
+        Assert.Equal(13, BoardFixture.Center.arrItemGrid.Count(c => c.gameObject.activeSelf));
+        Assert.All(BoardFixture.Center.arrItemID, m => Assert.Equal(-1, m));
+
+        Drop(host);
+        Assert.Equal(record.Replace("IM 4 2", "IM 2 4"), Stored);
+    }
+
+    [Fact]
+    public void A_restore_shows_its_cells_one_per_frame_in_tag_order_and_keeps_the_pair_it_brought_in()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3 });
+        Prefs.SetString(GameCenterClassic.SAVE_FILE, Record(0, 1, 1, 0, 0, (0, "2"), (62, "1")));
+        ControlData.mCD!.isFileLoad = true;
+        host.LoadScene("SceneGames");
+        var center = BoardFixture.Center;
+        host.StepUntil(() => center.mStatus == GameStatus.mBegin && center.mIndexBegin >= 3, maxSeconds: 1);
+        host.Step();
+        Assert.True(BoardFixture.Occupied(0, 0));
+        host.Step(61);
+        Assert.False(BoardFixture.Occupied(6, 8));
+        host.Step();
+        Assert.True(BoardFixture.Occupied(6, 8));
+        host.Step();
+        Assert.Equal(GameStatus.mPlayPlayer, center.mStatus);
+        // The tile in the top rows does not end the game on the first turn, and no other pair comes in.
+        host.StepSeconds(1);
+        Assert.Equal(GameStatus.mPlayPlayer, center.mStatus);
+        Assert.Equal((1, 1), (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
+    }
+
+    [Theory]
+    [InlineData(new[] { 7, 2, 6 }, 5)]
+    [InlineData(new[] { 0, 1, 2 }, 3)]
+    [InlineData(new[] { 2, 4, 4, 4 }, 4)]
+    [InlineData(new[] { 11, 11, 11, 11, 11, 11, 11, 11, 11, 11 }, 11)]
+    [InlineData(new[] { 5, 9, 4, 9, 9, 9, 9, 9, 9 }, 9)]
+    public void A_restore_rebuilds_the_colour_range_from_the_stored_cells_in_tag_order(int[] values, int range)
+    {
+        var cells = values.Select((v, i) => (i, v.ToString())).ToArray();
+        using var host = Continue(Record(0, 0, 0, 0, 0, cells));
+        Assert.Equal(range, ItemNext.mIN!.mColorMax);
+    }
+
+    /// <summary>Lines the writer never makes, and why.</summary>
+    public static IEnumerable<object[]> DamagedRecords()
+    {
+        string cells = Cells((0, "2"), (1, "3 S 0"));
+        yield return new object[] { "score not a number", "S 1x0 IM 1 2 IN 0 1 Ma " + cells };
+        yield return new object[] { "score too large for a number", "S 99999999999 IM 1 2 IN 0 1 Ma " + cells };
+        yield return new object[] { "negative score", "S -5 IM 1 2 IN 0 1 Ma " + cells };
+        yield return new object[] { "pair colour not a number", "S 5 IM one 2 IN 0 1 Ma " + cells };
+        yield return new object[] { "pair colour out of range", "S 5 IM 12 2 IN 0 1 Ma " + cells };
+        yield return new object[] { "next colour out of range", "S 5 IM 1 2 IN 0 -1 Ma " + cells };
+        yield return new object[] { "key at the end without its numbers", "100 100 100 100 100 100 100 S 5 IM 1 2 IN 0" };
+        yield return new object[] { "score key at the very end", "x x x x x x x x x x S" };
+        yield return new object[] { "no pair", "S 5 IN 0 1 Ma " + cells };
+        yield return new object[] { "no score", "IM 1 2 IN 0 1 Ma " + cells };
+        yield return new object[] { "no cells", "S 5 IM 1 2 IN 0 1 x x x x" };
+        yield return new object[] { "62 cells", "S 5 IM 1 2 IN 0 1 Ma " + string.Join(' ', Enumerable.Repeat("100", 62)) };
+        yield return new object[] { "a marker key as the last token", "S 5 IM 1 2 IN 0 1 Ma " + string.Join(' ', Enumerable.Repeat("100", 62)) + " 4 S" };
+        yield return new object[] { "cell value 12", "S 5 IM 1 2 IN 0 1 Ma " + Cells((3, "12")) };
+        yield return new object[] { "cell value -1", "S 5 IM 1 2 IN 0 1 Ma " + Cells((3, "-1")) };
+        yield return new object[] { "cell value 99", "S 5 IM 1 2 IN 0 1 Ma " + Cells((40, "99")) };
+        yield return new object[] { "cell not a number", "S 5 IM 1 2 IN 0 1 Ma " + Cells((3, "seven")) };
+        yield return new object[] { "two spaces between cells", "S 5 IM 1 2 IN 0 1 Ma " + Cells((3, "2 ")) };
+        yield return new object[] { "marker 2", "S 5 IM 1 2 IN 0 1 Ma " + Cells((3, "2 S 2")) };
+        yield return new object[] { "marker -1", "S 5 IM 1 2 IN 0 1 Ma " + Cells((3, "2 S -1")) };
+        yield return new object[] { "marker not a number", "S 5 IM 1 2 IN 0 1 Ma " + Cells((3, "2 S coin")) };
+        yield return new object[] { "nine tokens", "S 5 IM 1 2 IN 0 1 Ma" };
+        yield return new object[] { "not a record at all", "{\"board\": [1, 2, 3]}" };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void A_damaged_record_starts_a_new_game_stays_stored_until_the_next_drop_and_is_logged_once(string why, string record)
+    {
+        using var host = Continue(record, seed: 4);
+
+        Assert.Equal(0, GameScore.mScore);
+        Assert.All(BoardFixture.Center.arrItemGrid, c => Assert.False(c.gameObject.activeSelf));
+        Assert.True(BoardFixture.Pair.isReady());
+        Assert.Equal(3, ItemNext.mIN!.mColorMax);
+        Assert.Equal(record, Stored);
+        var line = Assert.Single(host.Log, l => l.Contains("saved game"));
+        Assert.Contains("a new game starts", line);
+        Assert.False(string.IsNullOrEmpty(why));
+
+        host.StepSeconds(1);
+        Assert.Equal(record, Stored);
+        Drop(host);
+        Assert.NotEqual(record, Stored);
+        Assert.True(GameFileRecord.TryRead(Stored, new GameFileRecord(), out _));
+    }
+
+    [Theory]
+    [InlineData("an unknown token before the pair", "S 40 junk IM 3 1 IN 2 0 Ma ", "")]
+    [InlineData("two spaces between the head's keys", "S 40  IM 3 1 IN 2 0 Ma ", "")]
+    [InlineData("tokens after the 63rd cell", "S 40 IM 3 1 IN 2 0 Ma ", " 5 5 S 0 x")]
+    [InlineData("the next pair first", "IN 2 0 S 40 IM 3 1 Ma ", "")]
+    public void Lines_that_only_differ_in_what_the_reader_skips_restore_the_game(string why, string head, string tail)
+    {
+        using var host = Continue(head + Cells((0, "4 S 0"), (1, "4"), (7, "2 S 1")) + tail);
+
+        Assert.Equal(40, GameScore.mScore);
+        Assert.Equal((3, 1), (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
+        var cells = CellEntries();
+        Assert.Equal(new[] { "4 S 0", "4", "100", "100", "100", "100", "100", "2 S 1" }, cells[..8]);
+        Assert.DoesNotContain(host.Log, l => l.Contains("saved game"));
+        Assert.False(string.IsNullOrEmpty(why));
+    }
+
+    [Fact]
+    public void A_new_game_ignores_a_stored_game_and_its_first_drop_replaces_it()
+    {
+        var record = Record(500, 1, 1, 1, 1, (0, "6"), (1, "7"));
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2 });
+        Prefs.SetString(GameCenterClassic.SAVE_FILE, record);
+        ControlData.mCD!.isFileLoad = false;
+        host.LoadScene("SceneGames");
+        WaitTurn(host);
+
+        Assert.Equal(0, GameScore.mScore);
+        Assert.All(BoardFixture.Center.arrItemGrid, c => Assert.False(c.gameObject.activeSelf));
+        Assert.Equal(record, Stored);
+        Drop(host);
+        Assert.StartsWith("S 0 IM ", Stored);
+        Assert.DoesNotContain(host.Log, l => l.Contains("saved game"));
+    }
+
+    [Fact]
+    public void The_end_of_the_game_over_sequence_empties_the_record_and_writes_the_store_at_once()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        Drop(host);
+        host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
+        Assert.NotEqual("", Stored);
+        Assert.True(Prefs.Flush());
+        BoardFixture.LayFrom(7, "0......");
+        BoardFixture.Resolve(host);
+        Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
+        Assert.NotEqual("", Stored);
+
+        host.StepUntil(() => SceneManager.activeSceneName == "SceneGameover", maxSeconds: 10);
+        Assert.Equal("", Stored);
+        Assert.False(Prefs.HasUnflushedChanges);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir, Prefs.FileName)));
+        Assert.Equal("", doc.RootElement.GetProperty("strings").GetProperty(GameCenterClassic.SAVE_FILE).GetString());
+    }
+
+    [Fact]
+    public void A_game_played_a_few_turns_survives_a_restart_and_continues_from_the_menu()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pairfall-saved-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] board;
+            int score;
+            (int, int) pair;
+            using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 9, DataDir = dir }))
+            {
+                host.LoadScene("SceneGames");
+                var keys = new[] { Key.Left, Key.Left, Key.Right, Key.Up, Key.Right, Key.Right, Key.Left };
+                for (int turn = 0; turn < 12; turn++)
+                {
+                    BoardFixture.WaitReady(host);
+                    var key = keys[turn % keys.Length];
+                    for (int k = 0; k <= turn % 3; k++)
+                    {
+                        host.PressKey(key);
+                        host.Step();
+                        BoardFixture.WaitReady(host);
+                    }
+                    Drop(host);
+                    host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 20);
+                }
+                BoardFixture.WaitReady(host);
+                // The record holds the game as it stands just before the last drop.
+                board = CellEntries();
+                score = GameScore.mScore;
+                pair = (BoardFixture.Pair.mIDColor0, BoardFixture.Pair.mIDColor1);
+                Assert.True(score > 0);
+                Assert.True(board.Count(e => e != "100") >= 6);
+                Drop(host);
+                host.Step(20);
+            }
+
+            using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DataDir = dir }))
+            {
+                host.LoadScene("SceneMenu");
+                host.StepSeconds(ControlScene.SceneLockout + 0.1);
+                host.Click(FindButton("BtnContinue"));
+                host.StepUntil(() => SceneManager.activeSceneName == "SceneGames", maxSeconds: 2);
+                WaitTurn(host);
+
+                Assert.Equal(board, CellEntries());
+                Assert.Equal(score, GameScore.mScore);
+                // The pair comes back upright, the colour of its smaller-tag tile on top.
+                Assert.Equal(pair, (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
+                host.StepUntil(() => GameScore.mGS!.mScoreDisplay == score, maxSeconds: 5);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_menu_offers_to_continue_only_while_a_game_is_stored_and_play_starts_a_new_one()
+    {
+        using var host = HeadlessHost.Start();
+        host.LoadScene("SceneMenu");
+        Assert.False(HasButton("BtnContinue"));
+
+        Prefs.SetString(GameCenterClassic.SAVE_FILE, Record(70, 0, 1, 2, 0, (0, "3")));
+        ControlData.mCD!.isFileLoad = true;
+        host.LoadScene("SceneMenu");
+        Assert.True(HasButton("BtnContinue"));
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.Click(FindButton("BtnPlay"));
+        host.StepUntil(() => SceneManager.activeSceneName == "SceneGames", maxSeconds: 2);
+        WaitTurn(host);
+        Assert.False(ControlData.mCD.isFileLoad);
+        Assert.Equal(0, GameScore.mScore);
+        Assert.False(BoardFixture.Occupied(0, 0));
+    }
+}
