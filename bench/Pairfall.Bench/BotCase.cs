@@ -74,8 +74,6 @@ internal static class BotCase
 
     private sealed class Bot
     {
-        private bool placed;
-
         /// <summary>A game is in progress: the board is past its load and not in its game-over sequence.</summary>
         public bool Playing
         {
@@ -94,17 +92,14 @@ internal static class BotCase
             var pair = ItemMove.mIM;
             var gm = GameMatrix.mGM;
             if (center == null || pair == null || gm == null) return 0;
-            if (center.mStatus != GameStatus.mPlayPlayer || !pair.isReady() || center.isUpdateItemMove) return 0;
-            if (!placed)
-            {
-                int column = Rand.Range(0, gm.mMaX);
-                float x = gm.runConvertToPoint(new Vector2(column, 0)).X + gm.mItemSizeX / 2;
-                pair.runMoveWithTouch(new Vector2(x, 0f));
-                placed = true;
-                return 0;
-            }
-            if (pair.isUpdateShadow) return 0;
-            placed = false;
+            // A dialog (a new best, a level up, the reward box) stops the board until the player
+            // closes it; the bot closes it as the dialog's button would, by handing the turn back.
+            if (!center.gameObject.activeSelf) center.gameObject.SetActive(true);
+            if (center.mStatus == GameStatus.mPause) center.mStatus = GameStatus.mPlayPlayer;
+            if (center.mStatus != GameStatus.mPlayPlayer || !pair.isReady()) return 0;
+            int column = Rand.Range(0, gm.mMaX);
+            float x = gm.runConvertToPoint(new Vector2(column, 0)).X + gm.mItemSizeX / 2;
+            pair.runMoveWithTouch(new Vector2(x, 0f));
             center.runMoveDown();
             return 1;
         }
@@ -113,7 +108,6 @@ internal static class BotCase
         public bool GameEnded(HeadlessHost host)
         {
             if (SceneManager.activeSceneName != GameScenes.Gameover) return false;
-            placed = false;
             host.LoadScene(ControlScene.mSceneGames);
             return true;
         }

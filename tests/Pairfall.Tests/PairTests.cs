@@ -245,3 +245,23 @@ public class PairShadowTests
         Assert.Equal(5, next.mColorMax);
     }
 }
+
+public class PairDropTests
+{
+    [Fact]
+    public void A_drop_right_after_the_pair_was_placed_lands_under_its_new_place()
+    {
+        using var host = BoardFixture.Start();
+        var center = BoardFixture.Center;
+        var pair = BoardFixture.Pair;
+        BoardFixture.WaitReady(host);
+        var gm = BoardFixture.Matrix;
+        // Placed over column 0 and dropped before any frame has refreshed the landing shadow.
+        pair.runMoveWithTouch(new Vector2(gm.runConvertToPoint(new Vector2(0, 0)).X + gm.mItemSizeX / 2, 0f));
+        Assert.True(pair.isUpdateShadow);
+        center.runMoveDown();
+        Assert.Equal(new Vector2(0, 0), center.mIShadow0!.mMa);
+        Assert.True(BoardFixture.Occupied(0, 0) && BoardFixture.Occupied(0, 1));
+        Assert.False(BoardFixture.Occupied(3, 0));
+    }
+}

@@ -151,7 +151,14 @@ public sealed partial class GameCenterClassic
     public override void runMoveDown()
     {
         var pair = ItemMove.mIM;
-        if (mStatus != GameStatus.mPlayPlayer || pair == null || !pair.runMoveDown()) return;
+        if (mStatus != GameStatus.mPlayPlayer || pair == null || !pair.isReady()) return;
+        // A drop asked for before this frame's shadow refresh must not land in last turn's cells.
+        if (pair.isUpdateShadow)
+        {
+            pair.isUpdateShadow = false;
+            runUpdateShadow(pair.mIDColor0, pair.mIDColor1, pair.mMaP0, pair.mMaP1);
+        }
+        if (!pair.runMoveDown()) return;
         isUpdateItemMove = true;
         saveFile();
         var gm = GameMatrix.mGM!;
