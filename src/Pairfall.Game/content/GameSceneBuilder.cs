@@ -4,9 +4,10 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The play screen: the header (score, best score, next pair), the board with its cells, landing
-/// shadows and falling pair, and the board controller. The board's children are laid out in board
-/// units, which are canvas units under a board root placed at <see cref="BoardLayout.Center"/>.
+/// The play screen: the header (score, best score, next pair, coins, keys and level), the board
+/// with its cells, landing shadows and falling pair, the board controller and the reward dialogs.
+/// The board's children are laid out in board units, which are canvas units under a board root
+/// placed at <see cref="BoardLayout.Center"/>.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -31,8 +32,10 @@ public static class GameSceneBuilder
 
         ItemPool.Ensure();
         PrewarmPool();
-        BuildBoard(root);
+        var center = BuildBoard(root);
         ScoreContent.Build(root);
+        CoinKeyContent.Build(root, center);
+        LevelUpContent.Build();
         BuildTouch();
         TutorialContent.Build();
 
@@ -60,7 +63,7 @@ public static class GameSceneBuilder
         for (int i = 0; i < data.arrGOCombo.Count; i++) ItemPool.Prewarm(data.arrGOCombo[i], 1);
     }
 
-    private static void BuildBoard(Transform canvasRoot)
+    private static GameCenterClassic BuildBoard(Transform canvasRoot)
     {
         float cell = BoardLayout.CellSize;
         var board = UiBuild.Node(canvasRoot, "Board", BoardLayout.Center, new Vector2(BoardLayout.Width, BoardLayout.Height));
@@ -101,7 +104,7 @@ public static class GameSceneBuilder
         center.mLayoutEff = bt;
         center.arrNeighborPos.AddRange(NeighborPos);
         center.mHighscoreDisplay = new GameObject("GameHighscore", canvasRoot).AddComponent<GameHighscore>();
-        new GameObject("GameCoinEffManager", canvasRoot).AddComponent<GameCoinEffManager>();
+        return center;
     }
 
     private static ItemShadow BuildShadow(Transform parent, string name)

@@ -4,12 +4,15 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The coin flights of the game scene. Until the flights exist the pool is empty, so every coin is
-/// credited at once.
+/// The coin flights of the game scene, reused: a flight is free while it is hidden. When every flight
+/// is busy the coins are credited at once, with no flight.
 /// </summary>
 public sealed class GameCoinEffManager : Component
 {
     public static GameCoinEffManager? mGCEM;
+
+    /// <summary>The flights, in the order they are tried.</summary>
+    public List<GameCoinEff> arrCoinEff = new();
 
     protected override void Awake() => mGCEM = this;
 
@@ -18,9 +21,16 @@ public sealed class GameCoinEffManager : Component
         if (mGCEM == this) mGCEM = null;
     }
 
-    /// <summary>Credits <paramref name="mCoinAdd"/> coins collected at world position <paramref name="mPosB"/>.</summary>
+    /// <summary>Sends <paramref name="mCoinAdd"/> coins collected at world position <paramref name="mPosB"/> to the coin counter.</summary>
     public void runCoinEffShow(Vector3 mPosB, int mCoinAdd)
     {
+        for (int i = 0; i < arrCoinEff.Count; i++)
+        {
+            var eff = arrCoinEff[i];
+            if (eff.gameObject.activeSelf) continue;
+            eff.runCoinShow(mPosB, mCoinAdd);
+            return;
+        }
         var data = ControlData.mCD;
         if (data == null) return;
         data.mCoin += mCoinAdd;

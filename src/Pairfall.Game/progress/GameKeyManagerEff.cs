@@ -3,13 +3,28 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The key flights of the game scene; with no flight free, the keys count at once.</summary>
+/// <summary>
+/// The key flights of the game scene, reused: a flight is free while it is hidden. With every flight
+/// busy the key counts at once.
+/// </summary>
 public sealed class GameKeyManagerEff : Component
 {
+    /// <summary>The flights, in the order they are tried.</summary>
+    public List<GameKeyEff> arrGO = new();
+
+    protected override void OnDestroy() => arrGO.Clear();
+
     public void runCoinEffShow(Vector3 mPosFrom, Vector3 mPosTo, int mKeysAdd)
     {
+        for (int i = 0; i < arrGO.Count; i++)
+        {
+            var eff = arrGO[i];
+            if (eff.gameObject.activeSelf) continue;
+            eff.runKeysShow(mPosFrom, mPosTo, mKeysAdd);
+            return;
+        }
         var data = ControlData.mCD;
-        if (data != null) data.mKeys += mKeysAdd;
+        if (data != null) data.mKeys += 1;
         GameCenter.mGC?.runKeyUpdate();
     }
 }

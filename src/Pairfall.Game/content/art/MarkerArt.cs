@@ -53,6 +53,7 @@ public static class MarkerArt
         go.transform.sizeDelta = new Vector2(MarkerSize, MarkerSize);
         var img = go.AddComponent<Image>();
         img.sprite = KeyIcon;
+        go.AddComponent<GameKeyItemAni>();
         go.AddComponent<MarkerBob>();
         return go;
     }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>Turns an element steadily, for the light rays behind a reward.</summary>
+public sealed class RewardSpin : Component
+{
+    /// <summary>Degrees per second, counter-clockwise.</summary>
+    public float speed = 30f;
+
+    protected override void Update()
+    {
+        var e = transform.localEulerAngles;
+        float z = e.Z + speed * Time.deltaTime;
+        if (z >= 360f) z -= 360f;
+        else if (z < 0f) z += 360f;
+        transform.localEulerAngles = new Vector3(e.X, e.Y, z);
+    }
+}
+
+/// <summary>Pops an element in each time it is shown.</summary>
+public sealed class RewardPopIn : Component
+{
+    public float duration = 0.35f;
+    public float scaleFrom = 0.5f;
+
+    private float elapsed = -1f;
+
+    protected override void OnEnable()
+    {
+        elapsed = 0f;
+        transform.localScale = new Vector3(scaleFrom, scaleFrom, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (elapsed < 0f) return;
+        elapsed += Time.deltaTime;
+        float t = elapsed >= duration ? 1f : elapsed / duration;
+        float s = scaleFrom + (1f - scaleFrom) * Easing.Evaluate(Ease.OutBack, t);
+        transform.localScale = new Vector3(s, s, 1f);
+        if (t >= 1f) elapsed = -1f;
+    }
+}
+
+/// <summary>
+/// The closed reward box, driven by its animation controller's "id": 0 sways gently, 1 shakes and
+/// swells as it bursts open, 2 is gone (the opened box takes its place).
+/// </summary>
+public sealed class BoxLook : Component
+{
+    public Animator? mAni;
+    public Transform? mLid;
+
+    private int shownId = -1;
+    private float phase;
+    private Vector2 lidHome;
+
+    protected override void Start()
+    {
+        if (mLid != null) lidHome = mLid.anchoredPosition;
+    }
+
+    protected override void Update()
+    {
+        int id = mAni != null ? mAni.GetInteger("id") : 0;
+        if (id != shownId)
+        {
+            shownId = id;
+            phase = 0f;
+        }
+        phase += Time.deltaTime;
+        float angle, scale, lift;
+        switch (id)
+        {
+            case 1:
+                float k = MathF.Min(phase / GameBoxSelect.OpeningTime, 1f);
+                angle = 9f * MathF.Sin(phase * 70f) * (0.4f + 0.6f * k);
+                scale = 1f + 0.12f * k;
+                lift = 18f * k;
+                break;
+            case 2:
+                angle = 0f;
+                scale = 1f;
+                lift = 0f;
+                break;
+            default:
+                angle = 2.5f * MathF.Sin(phase * 2.4f);
+                scale = 1f + 0.02f * MathF.Sin(phase * 4.8f);
+                lift = 3f + 3f * MathF.Sin(phase * 4.8f);
+                break;
+        }
+        transform.localEulerAngles = new Vector3(0f, 0f, angle);
+        transform.localScale = new Vector3(scale, scale, 1f);
+        if (mLid != null) mLid.anchoredPosition = lidHome + new Vector2(0f, lift);
+        bool visible = id != 2;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).gameObject;
+            if (child.activeSelf != visible) child.SetActive(visible);
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// One flying coin: it pulls back, then rushes to the coin counter, shrinking as it goes, and adds its
+/// coins to the balance when it lands there. Pooled flights are started by the pool; a flight made
+/// from a template is prepared with <see cref="runCoinBegin"/> and starts itself before its first frame.
+/// A flight that is destroyed before it lands (its scene ended) still pays its coins.
+/// </summary>
+public sealed class GameCoinEff : Component
+{
+    /// <summary>World units per second.</summary>
+    private float mSpeed = 7f;
+
+    /// <summary>Coins added on arrival.</summary>
+    public int mCoinAdd;
+
+    /// <summary>Where the flight lands: the coin counter, z = 0.</summary>
+    public Vector3 mPosTo;
+
+    /// <summary>Where the flight starts, z = 0.</summary>
+    public Vector3 mPosFrom;
+
+    /// <summary>Prepared by <see cref="runCoinBegin"/>; starts itself before its first frame.</summary>
+    public bool isBeginSet;
+
+    /// <summary>Time left until the coins are credited.</summary>
+    public float mTimeUpdate;
+
+    /// <summary>The coin's image.</summary>
+    public Image? mSR;
+
+    /// <summary>Extra time between the end of the path and the credit.</summary>
+    public const float ArrivalDelay = 0.2f;
+
+    /// <summary>Seconds per spin frame while flying.</summary>
+    public const float SpinFrameTime = 0.05f;
+
+    public const float ScaleStart = 0.6f;
+    public const float ScaleEnd = 0.2f;
+
+    /// <summary>Coins not yet credited: from the start of a flight until its arrival.</summary>
+    private bool isPending;
+
+    // The path is run here rather than by a shared tween so that starting a flight allocates nothing.
+    private bool pathRunning;
+    private float pathElapsed;
+    private float pathDuration;
+    private float spinTime;
+    private int spinIndex;
+
+    protected override void Start()
+    {
+        if (isBeginSet) updateAction();
+    }
+
+    /// <summary>Starts a pooled flight from <paramref name="mPosFromX"/> carrying <paramref name="mCoinAddX"/> coins.</summary>
+    public void runCoinShow(Vector3 mPosFromX, int mCoinAddX)
+    {
+        isBeginSet = false;
+        gameObject.SetActive(true);
+        mPosFrom = new Vector3(mPosFromX.X, mPosFromX.Y, 0f);
+        mCoinAdd = mCoinAddX;
+        isPending = true;
+        updateAction();
+    }
+
+    /// <summary>Prepares a flight just made from a template; it takes off before its first frame.</summary>
+    public void runCoinBegin(Vector3 mPosFromX, int mCoinAddX)
+    {
+        isBeginSet = true;
+        mPosFrom = new Vector3(mPosFromX.X, mPosFromX.Y, 0f);
+        mCoinAdd = mCoinAddX;
+        isPending = true;
+    }
+
+    private void updateAction()
+    {
+        Tweener.StopAll(gameObject);
+        transform.position = mPosFrom;
+        transform.localScale = new Vector3(ScaleStart, ScaleStart, 1f);
+        var counter = GameCoinText.mGCT;
+        var target = counter != null ? counter.transform.position : mPosFrom;
+        mPosTo = new Vector3(target.X, target.Y, 0f);
+        if (mSR != null) mSR.color = Color.white;
+
+        mTimeUpdate = Vector3.Distance(mPosTo, mPosFrom) / mSpeed;
+        pathDuration = mTimeUpdate;
+        pathElapsed = 0f;
+        pathRunning = true;
+        mTimeUpdate += ArrivalDelay;
+        spinTime = 0f;
+        spinIndex = 0;
+    }
+
+    /// <summary>One step of the path: the position, and a scale from 0.6 at the start to 0.2 at the counter.</summary>
+    public void updatePos(Vector3 mPos)
+    {
+        transform.position = mPos;
+        float total = Vector3.Distance(mPosTo, mPosFrom);
+        float r = total > 0f ? Math.Clamp(Vector3.Distance(mPosTo, mPos) / total, 0f, 1f) : 0f;
+        float s = ScaleEnd + (ScaleStart - ScaleEnd) * r;
+        transform.localScale = new Vector3(s, s, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (mTimeUpdate <= 0f) return;
+        float dt = Time.deltaTime;
+        Spin(dt);
+        mTimeUpdate -= dt;
+        if (mTimeUpdate > 0f) return;
+
+        isPending = false;
+        pathRunning = false;
+        Credit();
+        var data = ControlData.mCD;
+        if (data != null) ItemPool.Effect(data.mCoinUpdateFinish, transform.position);
+        gameObject.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!pathRunning) return;
+        pathElapsed += Time.deltaTime;
+        float t = pathDuration > 0f ? MathF.Min(pathElapsed / pathDuration, 1f) : 1f;
+        updatePos(Vector3.Lerp(mPosFrom, mPosTo, Easing.Evaluate(Ease.InBack, t)));
+        if (t >= 1f) pathRunning = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!isPending) return;
+        // The scene ended with the coin still in the air: it counts all the same.
+        isPending = false;
+        Credit();
+        if (GameCoinText.mGCT == null) ControlData.mCD?.runSaveCoins();
+    }
+
+    private void Credit()
+    {
+        var data = ControlData.mCD;
+        if (data == null) return;
+        data.mCoin += mCoinAdd;
+        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+    }
+
+    /// <summary>The coin turns as it flies.</summary>
+    private void Spin(float dt)
+    {
+        var frames = ControlData.mCD?.arrCoinSprite;
+        if (mSR == null || frames == null || frames.Count == 0) return;
+        spinTime += dt;
+        if (spinTime < SpinFrameTime) return;
+        spinTime -= SpinFrameTime;
+        spinIndex = (spinIndex + 1) % frames.Count;
+        mSR.sprite = frames[spinIndex];
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// One flying key: from a merged tile to the key counter, shrinking as it arrives, where it adds
+/// exactly one key and asks the counter to refresh. A key destroyed in the air (its scene ended)
+/// still counts.
+/// </summary>
+public sealed class GameKeyEff : Component
+{
+    /// <summary>World units per second.</summary>
+    public float mSpeed = 7f;
+
+    /// <summary>The amount handed in; an arrival always adds one key.</summary>
+    public int mCoinAdd;
+
+    /// <summary>Where the flight lands, z = 0.</summary>
+    public Vector3 mPosTo;
+
+    public Vector3 mPosFrom;
+
+    /// <summary>Time left until the key is credited.</summary>
+    public float mTimeUpdate;
+
+    /// <summary>The key's image.</summary>
+    public Image? mSR;
+
+    /// <summary>Extra time between the end of the path and the credit.</summary>
+    public const float ArrivalDelay = 0.2f;
+
+    public const float ScaleEnd = 0.4f;
+
+    /// <summary>Played where the key reaches the counter.</summary>
+    public Template? mKeyUpdateFinish;
+
+    private bool isPending;
+    private bool pathRunning;
+    private float pathElapsed;
+    private float pathDuration;
+
+    /// <summary>Starts the flight from <paramref name="mPosFromX"/> to <paramref name="mPosToX"/>.</summary>
+    public void runKeysShow(Vector3 mPosFromX, Vector3 mPosToX, int mCoinAddX)
+    {
+        Tweener.StopAll(gameObject);
+        mCoinAdd = mCoinAddX;
+        mPosTo = new Vector3(mPosToX.X, mPosToX.Y, 0f);
+        mPosFrom = mPosFromX;
+        gameObject.SetActive(true);
+        transform.position = mPosFrom;
+        transform.localScale = Vector3.One;
+        if (mSR != null) mSR.color = Color.white;
+
+        mTimeUpdate = Vector3.Distance(mPosTo, mPosFrom) / mSpeed;
+        pathDuration = mTimeUpdate;
+        pathElapsed = 0f;
+        pathRunning = true;
+        mTimeUpdate += ArrivalDelay;
+        isPending = true;
+    }
+
+    /// <summary>One step of the path: the position, and a scale from full size down to 0.4 at the counter.</summary>
+    public void updatePos(Vector3 mPos)
+    {
+        transform.position = mPos;
+        float total = Vector3.Distance(mPosTo, mPosFrom);
+        float r = total > 0f ? Vector3.Distance(mPosTo, mPos) / total : 0f;
+        float s = ScaleEnd + (1f - ScaleEnd) * r;
+        transform.localScale = new Vector3(s, s, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (mTimeUpdate <= 0f) return;
+        mTimeUpdate -= Time.deltaTime;
+        if (mTimeUpdate > 0f) return;
+
+        isPending = false;
+        pathRunning = false;
+        var data = ControlData.mCD;
+        if (data != null) data.mKeys += 1;
+        ItemPool.Effect(mKeyUpdateFinish, transform.position);
+        GameCenter.mGC?.runKeyUpdate();
+        gameObject.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!pathRunning) return;
+        pathElapsed += Time.deltaTime;
+        float t = pathDuration > 0f ? MathF.Min(pathElapsed / pathDuration, 1f) : 1f;
+        updatePos(Vector3.Lerp(mPosFrom, mPosTo, Easing.Evaluate(Ease.InBack, t)));
+        if (t >= 1f) pathRunning = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!isPending) return;
+        // The scene ended with the key still in the air: it counts all the same.
+        isPending = false;
+        var data = ControlData.mCD;
+        if (data == null) return;
+        data.mKeys += 1;
+        if (!Alive(GameCenter.mGC?.mKeyText)) data.runSaveKeys();
+    }
+}

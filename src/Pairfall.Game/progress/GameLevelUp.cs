@@ -1,0 +1,115 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The level-up panel: pays five coins per level reached, shows the new level and the reward, and
+/// holds the board paused until it is claimed (or doubled by a rewarded video). Every fifth level
+/// the reward box follows it.
+/// </summary>
+public sealed class GameLevelUp : Component
+{
+    public static GameLevelUp? mGLU;
+
+    /// <summary>Coin reward of the current level-up.</summary>
+    private int mCoinAds;
+
+    /// <summary>The new level, the number alone.</summary>
+    public Text? mTextLv;
+
+    /// <summary>The reward.</summary>
+    public Text? mTextCoins;
+
+    /// <summary>The part that pops in when the panel opens.</summary>
+    public Transform? mPanel;
+
+    /// <summary>Coins per level reached.</summary>
+    public const int CoinsPerLevel = 5;
+
+    /// <summary>Levels that are a multiple of this open the reward box once the panel is closed.</summary>
+    public const int BoxEvery = 5;
+
+    public const float OpenSeconds = 0.3f;
+
+    private float openTime = -1f;
+
+    public int CoinAds => mCoinAds;
+
+    protected override void Awake()
+    {
+        mGLU = this;
+        mCoinAds = 50;
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mGLU == this) mGLU = null;
+    }
+
+    /// <summary>Pays the reward of the level just reached and shows it.</summary>
+    public void runLevelUpShow()
+    {
+        var data = ControlData.mCD;
+        if (data == null) return;
+        mCoinAds = CoinsPerLevel * data.mLevel;
+        mTextCoins?.SetNumber(mCoinAds);
+        data.mCoin += mCoinAds;
+        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+        data.runSaveCoins();
+
+        gameObject.SetActive(true);
+        openTime = 0f;
+        if (mPanel != null) mPanel.localScale = new Vector3(0.6f, 0.6f, 1f);
+        mTextLv?.SetNumber(data.mLevel);
+
+        var center = GameCenter.mGC;
+        if (center != null) center.mStatus = GameStatus.mPause;
+        ControlAudio._instance?.mSoundLevelup();
+    }
+
+    /// <summary>The claim button: closes the panel and gives the board back.</summary>
+    public void runButtonClaim()
+    {
+        Close();
+    }
+
+    /// <summary>The double button. It asks for a rewarded video once the game has a video service; until then it does nothing.</summary>
+    public void runX2WatchVideoAds()
+    {
+    }
+
+    /// <summary>The rewarded video was watched: the reward is paid a second time and the panel closes.</summary>
+    public void runRewardedAds()
+    {
+        var data = ControlData.mCD;
+        if (data == null) return;
+        data.mCoin += mCoinAds;
+        data.runSaveCoins();
+        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+        ControlNotify.mCN?.runShow(" Notice ", "You received " + mCoinAds + " coins.Your current coin number is " + data.mCoin + ".", true);
+        Close();
+    }
+
+    private void Close()
+    {
+        openTime = -1f;
+        if (mPanel != null) mPanel.localScale = Vector3.One;
+        gameObject.SetActive(false);
+        var center = GameCenter.mGC;
+        if (center != null) center.mStatus = GameStatus.mPlayPlayer;
+        var data = ControlData.mCD;
+        if (data != null && data.mLevel % BoxEvery == 0) GameBoxSelect.mGameBoxSel?.runBoxShow();
+    }
+
+    protected override void Update()
+    {
+        if (openTime < 0f || mPanel == null) return;
+        openTime += Time.deltaTime;
+        float t = openTime >= OpenSeconds ? 1f : openTime / OpenSeconds;
+        float s = 0.6f + 0.4f * Easing.Evaluate(Ease.OutBack, t);
+        mPanel.localScale = new Vector3(s, s, 1f);
+        if (t >= 1f) openTime = -1f;
+    }
+}
