@@ -45,3 +45,29 @@ public class BoardPoolTests
         Assert.Equal(1, BoardFixture.Cell(2, 0).mRT.childCount);
     }
 }
+
+public class BoardPoolWarmTests
+{
+    [Fact]
+    public void The_game_scene_starts_with_its_tiles_effects_and_banners_made_ahead_and_they_play_as_new_ones()
+    {
+        using var host = BoardFixture.Start();
+        var data = ControlData.mCD!;
+        var fresh = data.arrGOCombo[1].Instantiate();
+        var banner = ItemPool.Take(data.arrGOCombo[1], null);
+        Assert.NotNull(banner.GetComponent<PooledItem>());
+        Assert.Null(banner.transform.parent);
+        Assert.True(banner.activeInHierarchy);
+        Assert.Equal(fresh.transform.position, banner.transform.position);
+        Component.DestroyImmediate(fresh);
+        host.StepSeconds(3);
+        Assert.False(banner.activeInHierarchy);
+        Assert.False(banner.IsDestroyed);
+
+        int before = World.ComponentCount;
+        BoardFixture.Lay("0123456");
+        ItemPool.Effect(data.mItemDestroy, System.Numerics.Vector3.Zero);
+        ItemPool.Effect(data.mItemGameover, System.Numerics.Vector3.Zero);
+        Assert.Equal(before, World.ComponentCount);
+    }
+}

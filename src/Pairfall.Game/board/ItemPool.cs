@@ -19,16 +19,21 @@ public sealed class ItemPool : Component
         if (mPool != null && !mPool.IsDestroyed) return mPool;
         var go = new GameObject("ItemPool");
         DontDestroyOnLoad(go);
-        return go.AddComponent<ItemPool>();
+        var pool = go.AddComponent<ItemPool>();
+        // Usable at once, even inside a scene build where it wakes only at the end.
+        pool.Init();
+        return pool;
     }
 
     private readonly Dictionary<Template, Stack<GameObject>> free = new();
     private Transform? parked;
 
-    protected override void Awake()
+    protected override void Awake() => Init();
+
+    private void Init()
     {
         mPool = this;
-        parked = new GameObject("Parked", transform, active: false).transform;
+        parked ??= new GameObject("Parked", transform, active: false).transform;
     }
 
     protected override void OnDestroy()
@@ -63,34 +68,45 @@ public sealed class ItemPool : Component
             Destroy(go);
             return;
         }
-        if (!pool.free.TryGetValue(item.source, out var stack))
-        {
-            stack = new Stack<GameObject>();
-            pool.free.Add(item.source, stack);
-        }
         if (go.transform.parent == pool.parked) return;
-        go.transform.SetParent(pool.parked);
-        stack.Push(go);
+        pool.Park(go, item.source);
     }
 
     /// <summary>Tops up the free objects of <paramref name="template"/> to <paramref name="count"/>, so that play creates none.</summary>
     public static void Prewarm(Template? template, int count, bool effect = false)
     {
         var pool = mPool;
-        if (template == null || pool == null) return;
+        if (template == null || pool == null || pool.parked == null) return;
         int have = pool.free.TryGetValue(template, out var stack) ? stack.Count : 0;
         for (int i = have; i < count; i++)
         {
-            var go = effect ? Effect(template, System.Numerics.Vector3.Zero) : Take(template, null);
-            if (go == null) return;
-            if (go.GetComponent<PooledItem>() == null)
+            // Made as a root, as effects and banners are played; tiles and markers are moved into cells anyway.
+            var go = template.Instantiate();
+            go.AddComponent<PooledItem>().source = template;
+            if (effect)
             {
-                // Not a poolable effect: nothing to keep.
-                Destroy(go);
-                return;
+                var motion = go.GetComponent<EffectMotion>();
+                if (motion == null)
+                {
+                    // Not a replayable effect: nothing to keep.
+                    DestroyImmediate(go);
+                    return;
+                }
+                go.AddComponent<PooledEffect>().motion = motion;
             }
-            Give(go);
+            pool.Park(go, template);
         }
+    }
+
+    private void Park(GameObject go, Template template)
+    {
+        if (!free.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<GameObject>();
+            free.Add(template, stack);
+        }
+        if (go.transform.parent != parked) go.transform.SetParent(parked);
+        stack.Push(go);
     }
 
     /// <summary>
