@@ -1,0 +1,70 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+
+namespace Pairfall.Tests;
+
+public class KeyCounterTests
+{
+    [Fact]
+    public void The_bar_fills_from_empty_one_hundredth_per_frame_when_the_scene_opens()
+    {
+        using var host = CoinFixture.Start(keys: 5, level: 2);
+        var keys = CoinFixture.Keys;
+        Assert.Equal("5", keys.mTextKeys!.text);
+        Assert.Equal("/10", keys.mTextTarget!.text);
+        Assert.Equal("Lv:2", keys.mTextLv!.text);
+        Assert.Equal(10, keys.mTargetBox);
+        Assert.Equal(0.5f, keys.mValueTo);
+
+        // The start-up wait for the player's turn already moved the bar a few steps.
+        float before = keys.mSliderValue;
+        Assert.InRange(before, 0.01f, 0.2f);
+        for (int i = 1; i <= 5; i++)
+        {
+            host.Step();
+            Assert.Equal(before + i * 0.01f, keys.mSliderValue, 4);
+            Assert.Equal(keys.mSliderValue, keys.mSlider!.value, 4);
+        }
+        host.StepSeconds(1);
+        Assert.Equal(0.5f, keys.mSliderValue);
+        Assert.False(CoinFixture.LevelUpShown);
+    }
+
+    [Fact]
+    public void A_key_flies_to_the_counter_and_counts_one_on_arrival_and_the_label_follows()
+    {
+        using var host = CoinFixture.Start(keys: 2, level: 3);
+        CoinFixture.Center.runKeyManagerEff(new Vector2(CoinFixture.BoardBottom.X, CoinFixture.BoardBottom.Y));
+        var flight = CoinFixture.KeyFlights.arrGO[0];
+        Assert.True(flight.gameObject.activeSelf);
+        Assert.Equal(1f, flight.transform.localScale.X, 3);
+        var to = CoinFixture.Keys.transform.position;
+        Assert.Equal(to.X, flight.mPosTo.X, 3);
+        Assert.Equal(to.Y, flight.mPosTo.Y, 3);
+
+        host.StepSeconds(0.3);
+        Assert.Equal(2, CoinFixture.Data.mKeys);
+        host.StepUntil(() => !flight.gameObject.activeSelf, maxSeconds: 3);
+        Assert.Equal(3, CoinFixture.Data.mKeys);
+        Assert.Equal("3", CoinFixture.Keys.mTextKeys!.text);
+        Assert.Equal(0.3f, CoinFixture.Keys.mValueTo);
+        Assert.True(CoinFixture.Keys.mTimeUpdateKey > 0.7f, "the arrival restarted the counter's countdown");
+    }
+
+    [Fact]
+    public void With_every_key_flight_in_the_air_a_key_counts_at_once()
+    {
+        using var host = CoinFixture.Start(keys: 0, level: 8);
+        CoinFixture.SendKeys(CoinKeyContent.KeyFlightCount);
+        Assert.Equal(CoinKeyContent.KeyFlightCount, CoinFixture.ActiveKeyFlights());
+        Assert.Equal(0, CoinFixture.Data.mKeys);
+
+        CoinFixture.SendKeys(1);
+
+        Assert.Equal(1, CoinFixture.Data.mKeys);
+        Assert.Equal("1", CoinFixture.Keys.mTextKeys!.text);
+        host.StepUntil(() => CoinFixture.ActiveKeyFlights() == 0, maxSeconds: 3);
+        Assert.Equal(CoinKeyContent.KeyFlightCount + 1, CoinFixture.Data.mKeys);
+    }
+}

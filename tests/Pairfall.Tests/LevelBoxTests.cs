@@ -1,0 +1,95 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+
+namespace Pairfall.Tests;
+
+public class LevelBoxTests
+{
+    [Fact]
+    public void The_box_pays_shows_its_buttons_on_time_and_ignores_early_presses()
+    {
+        using var host = CoinFixture.Start(coins: 10, level: 3);
+        var data = CoinFixture.Data;
+        int boxesBefore = data.mKeysUser;
+        var box = CoinFixture.Box;
+        var ani = box.mAni!;
+
+        box.runBoxShow();
+        Assert.True(CoinFixture.BoxShown);
+        Assert.Equal(60, data.mCoin);
+        Assert.True(CoinFixture.Counter.isUpdateCoins);
+        Assert.Equal("Level Up 2 -> 3", box.mTextOpen!.text);
+        Assert.True(box.mTextOpen.gameObject.activeSelf);
+        Assert.False(CoinFixture.Center.gameObject.activeSelf);
+        Assert.False(box.mButtonOpen!.activeSelf);
+        Assert.False(box.mBoxopen!.activeSelf);
+        Assert.False(box.mBonusGO!.activeSelf);
+
+        // Pressed during the first half second: nothing.
+        box.runBox();
+        host.StepSeconds(0.4);
+        box.runBox();
+        Assert.Equal(0, box.Status);
+        Assert.Equal(0, ani.GetInteger("id"));
+        Assert.False(box.mButtonOpen.activeSelf);
+        host.StepSeconds(0.15);
+        Assert.True(box.mButtonOpen.activeSelf);
+
+        host.Click(box.mButtonOpen.GetComponent<Button>()!);
+        Assert.Equal(1, box.Status);
+        Assert.Equal(1, ani.GetInteger("id"));
+        Assert.False(box.mTextOpen.gameObject.activeSelf);
+
+        // Opening: 0.3 s, then the open box, its bonus and one more box counted.
+        host.StepSeconds(0.2);
+        box.runBox();
+        Assert.Equal(1, box.Status);
+        Assert.False(box.mBoxopen.activeSelf);
+        host.StepSeconds(0.15);
+        Assert.Equal(2, box.Status);
+        Assert.Equal(2, ani.GetInteger("id"));
+        Assert.True(box.mBoxopen.activeSelf);
+        Assert.True(box.mBonusGO.activeSelf);
+        Assert.Equal(boxesBefore + 1, data.mKeysUser);
+        Assert.Equal(boxesBefore + 1, Prefs.GetInt(ControlData.SAVE_KEYS_USER, -1));
+        Assert.False(box.mButtonClaim!.activeSelf);
+
+        // Claim is refused during the second that the open box is shown alone.
+        box.runBox();
+        Assert.True(CoinFixture.BoxShown);
+        host.StepSeconds(1.05);
+        Assert.True(box.mButtonClaim.activeSelf);
+        Assert.True(box.mButtonX2Video!.activeSelf);
+
+        host.Click(box.mButtonClaim.GetComponent<Button>()!);
+        Assert.False(CoinFixture.BoxShown);
+        Assert.False(box.mBoxopen.activeSelf);
+        Assert.True(CoinFixture.Center.gameObject.activeSelf);
+        Assert.Equal(60, data.mCoin);
+    }
+
+    [Fact]
+    public void Doubling_the_box_pays_its_bonus_again_and_closes_it()
+    {
+        using var host = CoinFixture.Start(coins: 0, level: 5);
+        var box = CoinFixture.Box;
+        box.runBoxShow();
+        host.StepSeconds(0.55);
+        box.runBox();
+        host.StepSeconds(1.4);
+        Assert.True(box.mButtonX2Video!.activeSelf);
+
+        host.Audio.ClearPlayed();
+        host.Click(box.mButtonX2Video.GetComponent<Button>()!);
+        Assert.Contains("sfx/button", host.Audio.Played);
+        Assert.True(CoinFixture.BoxShown);
+        Assert.Equal(50, CoinFixture.Data.mCoin);
+
+        box.runRewardedAds();
+
+        Assert.Equal(100, CoinFixture.Data.mCoin);
+        Assert.False(CoinFixture.BoxShown);
+        Assert.True(CoinFixture.Center.gameObject.activeSelf);
+        Assert.True(CoinFixture.Counter.isUpdateCoins);
+    }
+}

@@ -1,0 +1,147 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+
+namespace Pairfall.Tests;
+
+public class LevelUpTests
+{
+    [Theory]
+    // Level 1 with 4 keys and one arriving: level 2, no keys left, 10 coins, the next target 10.
+    [InlineData(1, 4, 1, 2, 0, 10, 10)]
+    // Level 4 with 9 keys and two arriving together: level 5 with one key over, 25 coins, target 15.
+    [InlineData(4, 9, 2, 5, 1, 25, 15)]
+    public void A_full_bar_raises_the_level_pays_five_coins_a_level_and_carries_the_surplus(
+        int level, int keys, int arriving, int newLevel, int keysLeft, int reward, int newTarget)
+    {
+        using var host = CoinFixture.Start(coins: 100, keys: keys, level: level);
+        CoinFixture.SendKeys(arriving);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+
+        var data = CoinFixture.Data;
+        Assert.Equal(newLevel, data.mLevel);
+        Assert.Equal(keysLeft, data.mKeys);
+        Assert.Equal(100 + reward, data.mCoin);
+        Assert.Equal(GameStatus.mPause, CoinFixture.Center.mStatus);
+        Assert.Equal(newLevel.ToString(), CoinFixture.LevelUp.mTextLv!.text);
+        Assert.Equal(reward.ToString(), CoinFixture.LevelUp.mTextCoins!.text);
+        Assert.Equal(newLevel, Prefs.GetInt(ControlData.SAVE_LEVEL, -1));
+        Assert.Equal(100 + reward, Prefs.GetInt(ControlData.SAVE_COINS, -1));
+        Assert.Equal(keysLeft, Prefs.GetInt(ControlData.SAVE_KEYS, -1));
+        Assert.Contains("sfx/levelup", host.Audio.Played);
+
+        var counter = CoinFixture.Keys;
+        Assert.Equal(newTarget, counter.mTargetBox);
+        Assert.Equal("Lv:" + newLevel, counter.mTextLv!.text);
+        Assert.Equal(keysLeft.ToString(), counter.mTextKeys!.text);
+        Assert.Equal(MathF.Round(keysLeft * 100f / newTarget) / 100f, counter.mValueTo);
+        // The bar runs back down one hundredth per frame.
+        host.StepSeconds(2);
+        Assert.Equal(counter.mValueTo, counter.mSliderValue, 4);
+
+        // Claimed: play goes on, and the surplus is far from the next target.
+        host.Click(CoinFixture.PanelButton(CoinFixture.LevelUp, "ButtonClaim"));
+        Assert.False(CoinFixture.LevelUpShown);
+        Assert.Equal(GameStatus.mPlayPlayer, CoinFixture.Center.mStatus);
+        int bonus = 0;
+        if (newLevel % 5 == 0)
+        {
+            bonus = CoinFixture.Box.CoinAdd;
+            CoinFixture.ClaimBox(host);
+        }
+        CoinFixture.SendKeys(1);
+        host.StepSeconds(3);
+        Assert.False(CoinFixture.LevelUpShown);
+        Assert.Equal(newLevel, data.mLevel);
+        Assert.Equal(keysLeft + 1, data.mKeys);
+        Assert.Equal(100 + reward + bonus, data.mCoin);
+    }
+
+    [Fact]
+    public void A_check_that_falls_while_merges_resolve_waits_for_the_next_key()
+    {
+        using var host = CoinFixture.Start(keys: 4, level: 1);
+        CoinFixture.HoldPlayAfter();
+        CoinFixture.SendKeys(1);
+        host.StepSeconds(3);
+        Assert.Equal(5, CoinFixture.Data.mKeys);
+        Assert.False(CoinFixture.LevelUpShown);
+        Assert.Equal(1, CoinFixture.Data.mLevel);
+
+        CoinFixture.ReleasePlayAfter(host);
+        host.StepSeconds(3);
+        Assert.False(CoinFixture.LevelUpShown);
+        Assert.Equal(1, CoinFixture.Data.mLevel);
+
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        Assert.Equal(2, CoinFixture.Data.mLevel);
+        Assert.Equal(1, CoinFixture.Data.mKeys);
+    }
+
+    [Fact]
+    public void A_check_with_the_pair_in_motion_is_put_off_until_the_pair_rests()
+    {
+        using var host = CoinFixture.Start(keys: 4, level: 1);
+        BoardFixture.WaitReady(host);
+        BoardFixture.Pair.gameObject.SetActive(false);
+        CoinFixture.SendKeys(1);
+        host.StepSeconds(3);
+        Assert.Equal(5, CoinFixture.Data.mKeys);
+        Assert.False(CoinFixture.LevelUpShown);
+
+        // The put-off check comes back by itself within half a second of the pair resting.
+        BoardFixture.Pair.gameObject.SetActive(true);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 0.55);
+        Assert.Equal(2, CoinFixture.Data.mLevel);
+    }
+
+    [Fact]
+    public void Doubling_pays_the_reward_again_with_its_notice_and_the_double_button_alone_does_nothing()
+    {
+        using var host = CoinFixture.Start(coins: 12, keys: 14, level: 5);
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        Assert.Equal(6, CoinFixture.Data.mLevel);
+        Assert.Equal(42, CoinFixture.Data.mCoin);
+        Assert.Equal("30", CoinFixture.LevelUp.mTextCoins!.text);
+
+        // No video service: the button is there but nothing happens.
+        host.Click(CoinFixture.PanelButton(CoinFixture.LevelUp, "ButtonX2"));
+        Assert.True(CoinFixture.LevelUpShown);
+        Assert.Equal(42, CoinFixture.Data.mCoin);
+        Assert.Equal(GameStatus.mPause, CoinFixture.Center.mStatus);
+
+        CoinFixture.LevelUp.runRewardedAds();
+
+        Assert.Equal(72, CoinFixture.Data.mCoin);
+        Assert.Equal(72, Prefs.GetInt(ControlData.SAVE_COINS, -1));
+        Assert.True(CoinFixture.Counter.isUpdateCoins);
+        Assert.False(CoinFixture.LevelUpShown);
+        Assert.Equal(GameStatus.mPlayPlayer, CoinFixture.Center.mStatus);
+        var notice = ControlNotify.mCN!;
+        Assert.True(notice.isShown);
+        Assert.True(notice.isCoins);
+        Assert.Equal(" Notice ", notice.mTextTitle!.text);
+        Assert.Equal("You received 30 coins.Your current coin number is 72.", notice.mTextDes!.text);
+        Assert.False(CoinFixture.BoxShown);
+    }
+
+    [Theory]
+    [InlineData(4, 9, true)]
+    [InlineData(1, 4, false)]
+    public void Closing_the_level_up_of_every_fifth_level_opens_the_reward_box(int level, int keys, bool box)
+    {
+        using var host = CoinFixture.Start(coins: 0, keys: keys, level: level);
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        int paid = CoinFixture.Data.mCoin;
+
+        CoinFixture.LevelUp.runButtonClaim();
+
+        Assert.Equal(box, CoinFixture.BoxShown);
+        Assert.Equal(!box, CoinFixture.Center.gameObject.activeSelf);
+        if (!box) return;
+        Assert.Equal("Level Up 4 -> 5", CoinFixture.Box.mTextOpen!.text);
+        Assert.Equal(paid + 50, CoinFixture.Data.mCoin);
+    }
+}
