@@ -92,4 +92,36 @@ public class LevelBoxTests
         Assert.True(CoinFixture.Center.gameObject.activeSelf);
         Assert.True(CoinFixture.Counter.isUpdateCoins);
     }
+
+    [Fact]
+    public void Enter_claims_the_level_up_then_opens_and_claims_the_box_each_when_its_button_would_be_accepted()
+    {
+        using var host = CoinFixture.Start(coins: 0, keys: 9, level: 4);
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.False(CoinFixture.LevelUpShown);
+        Assert.True(CoinFixture.BoxShown);
+        var box = CoinFixture.Box;
+
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal(0, box.Status);
+        host.StepSeconds(0.55);
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal(1, box.Status);
+        host.StepSeconds(0.5);
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.True(CoinFixture.BoxShown);
+        host.StepSeconds(1);
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.False(CoinFixture.BoxShown);
+        Assert.Equal(GameStatus.mPlayPlayer, CoinFixture.Center.mStatus);
+        Assert.True(CoinFixture.Center.gameObject.activeSelf);
+    }
 }
