@@ -162,12 +162,12 @@ public class TutorialTests
     }
 
     [Fact]
-    public void The_tutorial_ignores_a_stored_game_and_its_drop_overwrites_it()
+    public void A_new_game_runs_the_tutorial_whatever_is_stored_and_its_drop_overwrites_the_stored_game()
     {
         var stored = Record(900, 5, 6, 7, 8, (0, "9 S 1"), (1, "10"), (2, "11"));
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 8, BestScore = 0 });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, stored);
-        ControlData.mCD!.isFileLoad = true;
+        ControlData.mCD!.isFileLoad = false;
         host.LoadScene("SceneGames");
         WaitTurn(host);
 
@@ -190,6 +190,28 @@ public class TutorialTests
         Assert.False(GameTutorial.isTutorial);
         // Turned flat over columns 3 and 4, the pair of 0s is stored as it was read: the tutorial's own line.
         Assert.Equal(GameFileRecord.Tutorial, Stored);
+    }
+
+    [Fact]
+    public void A_player_who_never_scored_and_continues_a_stored_game_gets_it_back_without_the_tutorial()
+    {
+        // A first game, played on after the tutorial and left before it ended.
+        var stored = Record(85, 2, 0, 1, 1, (0, "1"), (1, "2 S 0"), (7, "0"));
+        using var host = Continue(stored, bestScore: 0);
+
+        Assert.False(GameTutorial.isTutorial);
+        Assert.Null(GameTutorial.mGT);
+        Assert.Equal(85, GameScore.mScore);
+        Assert.Equal(new[] { "1", "2 S 0", "100" }, CellEntries()[..3]);
+        host.PressKey(Key.Right);
+        host.Step();
+        BoardFixture.WaitReady(host);
+        Assert.Equal(4, Column);
+
+        // The next new game is a tutorial again while the best score stays 0.
+        ControlData.mCD!.isFileLoad = false;
+        host.LoadScene("SceneGames");
+        Assert.True(GameTutorial.isTutorial);
     }
 
     [Fact]

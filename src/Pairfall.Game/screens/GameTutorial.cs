@@ -3,9 +3,10 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The guided first game of a player who has never scored: the board starts on a fixed funnel, one
-/// hint overlay per step shows what to do, and the player's turn lets through only that step's
-/// command (none, then left, right, turn, drop). After the drop the game goes on as a normal game.
+/// The guided first game of a player who has never scored (unless they continue a stored game): the
+/// board starts on a fixed funnel, one hint overlay per step shows what to do, and the player's turn
+/// lets through only that step's command (none, then left, right, turn, drop). After the drop the
+/// game goes on as a normal game.
 /// While it runs the booster and pause buttons do nothing; they read <see cref="isTutorial"/>.
 /// </summary>
 public sealed class GameTutorial : Component
@@ -39,7 +40,10 @@ public sealed class GameTutorial : Component
     protected override void Awake()
     {
         var data = ControlData.mCD;
-        if (data != null && data.mScoreBest > 0)
+        bool scored = data != null && data.mScoreBest > 0;
+        // A player who chose to continue a stored game gets that game back: the tutorial's drop would overwrite it.
+        bool continuing = data != null && data.isFileLoad && Prefs.GetString(GameCenterClassic.SAVE_FILE, "").Length > 0;
+        if (scored || continuing)
         {
             isTutorial = false;
             mStepTutorial = 0;
