@@ -20,7 +20,7 @@ public static class GameSceneBuilder
     /// <summary>Scale of the preview's tiles against the board's.</summary>
     public const float NextScale = 0.62f;
 
-    /// <summary>Where the space for the coin and key counters begins (the header's left side).</summary>
+    /// <summary>Centre of the column of the coin and key counters (the header's left side).</summary>
     public static readonly Vector2 CountersPosition = new(-250f, 492f);
 
     public static void Build()
