@@ -23,7 +23,7 @@ internal static class BotCase
     public static int Run(int frames)
     {
         frames = Math.Max(frames, MinFrames);
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, BestScore = 1 });
         host.Step(2);
         host.LoadScene(ControlScene.mSceneGames);
 

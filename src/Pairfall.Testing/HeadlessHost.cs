@@ -23,10 +23,11 @@ public sealed class HeadlessOptions
     public int ScreenHeight { get; set; } = 1280;
 
     /// <summary>
-    /// The best score of a data folder that stores none yet. The default, 1, is a player who has
-    /// scored before, so the game scene starts a normal game; 0 is a first launch, which runs the tutorial.
+    /// The best score to store in a data folder that holds none yet. The default, 0, leaves the
+    /// folder as it is, so a fresh folder is a first launch (the game scene runs the tutorial), as
+    /// with the program; a positive value makes a player who has scored before.
     /// </summary>
-    public int BestScore { get; set; } = 1;
+    public int BestScore { get; set; }
 }
 
 /// <summary>

@@ -10,7 +10,7 @@ public class BoardStatusTests
     [Fact]
     public void A_new_game_loads_in_six_frames_waits_three_and_starts_the_turn_in_the_tenth()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2, BestScore = 1 });
         host.LoadScene("SceneGames");
         var center = BoardFixture.Center;
         Assert.Equal(GameStatus.mLoad, center.mStatus);
@@ -186,7 +186,7 @@ public class BoardStatusTests
     [Fact]
     public void The_tutorial_board_restored_cell_by_cell_never_merges_before_the_players_drop()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, BestScore = 1 });
         host.LoadScene("SceneGames");
         host.Step(3);
         var center = BoardFixture.Center;
@@ -233,7 +233,7 @@ public class BoardStatusTests
     [Fact]
     public void A_new_game_brings_a_counter_left_at_a_higher_score_straight_down_to_the_score()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2, BestScore = 1 });
         GameScore.mScore = 740;
         host.LoadScene("SceneGames");
         Assert.Equal(740, GameScore.mGS!.mScoreDisplay);

@@ -70,7 +70,7 @@ public class InputKeyTests
     [Fact]
     public void Keys_pressed_during_the_entry_flight_are_ignored()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
         host.LoadScene("SceneGames");
         host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         Assert.True(BoardFixture.Pair.isMoveBegin);

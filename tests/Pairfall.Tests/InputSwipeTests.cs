@@ -114,7 +114,7 @@ public class InputSwipeTests
     [Fact]
     public void A_press_during_the_entry_flight_is_ignored_until_the_finger_is_lifted()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
         host.LoadScene("SceneGames");
         host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         var pair = BoardFixture.Pair;

@@ -51,7 +51,7 @@ public class PairTests
     [Fact]
     public void The_entry_flight_snaps_onto_the_start_and_only_then_shows_the_next_pair()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 11 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 11, BestScore = 1 });
         host.LoadScene("SceneGames");
         host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         var next = ItemNext.mIN!;

@@ -174,7 +174,7 @@ public class SavedGameTests
     public void A_new_game_ignores_a_stored_game_and_its_first_drop_replaces_it()
     {
         var record = Record(500, 1, 1, 1, 1, (0, "6"), (1, "7"));
-        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2 });
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2, BestScore = 1 });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, record);
         ControlData.mCD!.isFileLoad = false;
         host.LoadScene("SceneGames");
@@ -270,7 +270,7 @@ public class SavedGameTests
     [Fact]
     public void The_menu_offers_to_continue_only_while_a_game_is_stored_and_play_starts_a_new_one()
     {
-        using var host = HeadlessHost.Start();
+        using var host = HeadlessHost.Start(new HeadlessOptions { BestScore = 1 });
         host.LoadScene("SceneMenu");
         Assert.False(HasButton("BtnContinue"));
 
