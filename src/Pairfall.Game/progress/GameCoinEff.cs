@@ -44,10 +44,7 @@ public sealed class GameCoinEff : Component
     /// <summary>Coins not yet credited: from the start of a flight until its arrival.</summary>
     private bool isPending;
 
-    // The path is run here rather than by a shared tween so that starting a flight allocates nothing.
-    private bool pathRunning;
-    private float pathElapsed;
-    private float pathDuration;
+    private FlightPath path;
     private float spinTime;
     private int spinIndex;
 
@@ -86,11 +83,7 @@ public sealed class GameCoinEff : Component
         mPosTo = new Vector3(target.X, target.Y, 0f);
         if (mSR != null) mSR.color = Color.white;
 
-        mTimeUpdate = Vector3.Distance(mPosTo, mPosFrom) / mSpeed;
-        pathDuration = mTimeUpdate;
-        pathElapsed = 0f;
-        pathRunning = true;
-        mTimeUpdate += ArrivalDelay;
+        mTimeUpdate = path.Begin(mPosFrom, mPosTo, mSpeed) + ArrivalDelay;
         spinTime = 0f;
         spinIndex = 0;
     }
@@ -99,9 +92,7 @@ public sealed class GameCoinEff : Component
     public void updatePos(Vector3 mPos)
     {
         transform.position = mPos;
-        float total = Vector3.Distance(mPosTo, mPosFrom);
-        float r = total > 0f ? Math.Clamp(Vector3.Distance(mPosTo, mPos) / total, 0f, 1f) : 0f;
-        float s = ScaleEnd + (ScaleStart - ScaleEnd) * r;
+        float s = FlightPath.ScaleAt(mPosFrom, mPosTo, mPos, ScaleStart, ScaleEnd, clamped: true);
         transform.localScale = new Vector3(s, s, 1f);
     }
 
@@ -114,7 +105,7 @@ public sealed class GameCoinEff : Component
         if (mTimeUpdate > 0f) return;
 
         isPending = false;
-        pathRunning = false;
+        path.Stop();
         Credit();
         var data = ControlData.mCD;
         if (data != null) ItemPool.Effect(data.mCoinUpdateFinish, transform.position);
@@ -123,11 +114,7 @@ public sealed class GameCoinEff : Component
 
     protected override void LateUpdate()
     {
-        if (!pathRunning) return;
-        pathElapsed += Time.deltaTime;
-        float t = pathDuration > 0f ? MathF.Min(pathElapsed / pathDuration, 1f) : 1f;
-        updatePos(Vector3.Lerp(mPosFrom, mPosTo, Easing.Evaluate(Ease.InBack, t)));
-        if (t >= 1f) pathRunning = false;
+        if (path.Step(Time.deltaTime, out var position)) updatePos(position);
     }
 
     protected override void OnDestroy()

@@ -36,9 +36,7 @@ public sealed class GameKeyEff : Component
     public Template? mKeyUpdateFinish;
 
     private bool isPending;
-    private bool pathRunning;
-    private float pathElapsed;
-    private float pathDuration;
+    private FlightPath path;
 
     /// <summary>Starts the flight from <paramref name="mPosFromX"/> to <paramref name="mPosToX"/>.</summary>
     public void runKeysShow(Vector3 mPosFromX, Vector3 mPosToX, int mCoinAddX)
@@ -52,11 +50,7 @@ public sealed class GameKeyEff : Component
         transform.localScale = Vector3.One;
         if (mSR != null) mSR.color = Color.white;
 
-        mTimeUpdate = Vector3.Distance(mPosTo, mPosFrom) / mSpeed;
-        pathDuration = mTimeUpdate;
-        pathElapsed = 0f;
-        pathRunning = true;
-        mTimeUpdate += ArrivalDelay;
+        mTimeUpdate = path.Begin(mPosFrom, mPosTo, mSpeed) + ArrivalDelay;
         isPending = true;
     }
 
@@ -64,9 +58,7 @@ public sealed class GameKeyEff : Component
     public void updatePos(Vector3 mPos)
     {
         transform.position = mPos;
-        float total = Vector3.Distance(mPosTo, mPosFrom);
-        float r = total > 0f ? Vector3.Distance(mPosTo, mPos) / total : 0f;
-        float s = ScaleEnd + (1f - ScaleEnd) * r;
+        float s = FlightPath.ScaleAt(mPosFrom, mPosTo, mPos, 1f, ScaleEnd, clamped: false);
         transform.localScale = new Vector3(s, s, 1f);
     }
 
@@ -77,7 +69,7 @@ public sealed class GameKeyEff : Component
         if (mTimeUpdate > 0f) return;
 
         isPending = false;
-        pathRunning = false;
+        path.Stop();
         var data = ControlData.mCD;
         if (data != null) data.mKeys += 1;
         ItemPool.Effect(mKeyUpdateFinish, transform.position);
@@ -87,11 +79,7 @@ public sealed class GameKeyEff : Component
 
     protected override void LateUpdate()
     {
-        if (!pathRunning) return;
-        pathElapsed += Time.deltaTime;
-        float t = pathDuration > 0f ? MathF.Min(pathElapsed / pathDuration, 1f) : 1f;
-        updatePos(Vector3.Lerp(mPosFrom, mPosTo, Easing.Evaluate(Ease.InBack, t)));
-        if (t >= 1f) pathRunning = false;
+        if (path.Step(Time.deltaTime, out var position)) updatePos(position);
     }
 
     protected override void OnDestroy()
