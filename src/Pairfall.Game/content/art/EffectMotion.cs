@@ -105,6 +105,51 @@ public static class EffectBuild
         return img;
     }
 
+    /// <summary>The colours and sizes of an <see cref="ArrivalFlash"/>.</summary>
+    public struct FlashLook
+    {
+        public Color glow, ring, sparkle;
+        public float glowSize, ringSize, ringScaleTo, duration, sparkleReach;
+        public uint seed;
+    }
+
+    /// <summary>
+    /// The flash where a flight lands on its counter: a soft glow and a ring that swell and fade,
+    /// and six sparkles thrown outwards.
+    /// </summary>
+    public static GameObject ArrivalFlash(string name, Transform? parent, in FlashLook look)
+    {
+        var root = Root(name, parent);
+        var parts = new EffectPart[8];
+        parts[0] = new EffectPart
+        {
+            image = Part(root.transform, BasicSprites.Glow, look.glowSize, look.glow),
+            duration = look.duration, scaleFrom = 0.4f, scaleTo = 1.3f, alphaFrom = 0.9f, alphaTo = 0f, fadeStart = 0.2f,
+            moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
+        };
+        parts[1] = new EffectPart
+        {
+            image = Part(root.transform, EffectArt.Ring, look.ringSize, look.ring),
+            duration = look.duration, scaleFrom = 0.4f, scaleTo = look.ringScaleTo, alphaFrom = 1f, alphaTo = 0f, fadeStart = 0.3f,
+            moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
+        };
+        uint seed = look.seed;
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i / 6f * MathF.Tau + Jitter(ref seed) * 0.4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            parts[2 + i] = new EffectPart
+            {
+                image = Part(root.transform, EffectArt.Sparkle, 20f, look.sparkle),
+                duration = look.duration + 0.05f, from = dir * 10f, to = dir * look.sparkleReach,
+                scaleFrom = 1f, scaleTo = 0.2f, alphaFrom = 1f, alphaTo = 0f, fadeStart = 0.4f,
+                moveEase = Ease.OutCubic, scaleEase = Ease.InQuad,
+            };
+        }
+        root.AddComponent<EffectMotion>().parts = parts;
+        return root;
+    }
+
     /// <summary>A small deterministic jitter source, so effects never draw from the game's seeded random stream.</summary>
     public static float Jitter(ref uint state)
     {

@@ -58,42 +58,13 @@ public static class MarkerArt
         return go;
     }
 
-    private static GameObject BuildCoinFinish(Transform? parent)
+    private static GameObject BuildCoinFinish(Transform? parent) => EffectBuild.ArrivalFlash("CoinUpdateFinish", parent, new EffectBuild.FlashLook
     {
-        var root = EffectBuild.Root("CoinUpdateFinish", parent);
-        var gold = Color.FromHex(0xFFD54A);
-        var parts = new List<EffectPart>
-        {
-            new()
-            {
-                image = EffectBuild.Part(root.transform, BasicSprites.Glow, 110f, gold),
-                duration = 0.35f, scaleFrom = 0.4f, scaleTo = 1.3f, alphaFrom = 0.9f, alphaTo = 0f, fadeStart = 0.2f,
-                moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
-            },
-            new()
-            {
-                image = EffectBuild.Part(root.transform, EffectArt.Ring, 70f, Color.FromHex(0xFFF0B0)),
-                duration = 0.35f, scaleFrom = 0.4f, scaleTo = 1.5f, alphaFrom = 1f, alphaTo = 0f, fadeStart = 0.3f,
-                moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
-            },
-        };
-        uint seed = 0xD3A2646Cu;
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i / 6f * MathF.Tau + EffectBuild.Jitter(ref seed) * 0.4f;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            parts.Add(new EffectPart
-            {
-                image = EffectBuild.Part(root.transform, EffectArt.Sparkle, 20f, Color.FromHex(0xFFF6D0)),
-                duration = 0.4f, from = dir * 10f, to = dir * 55f,
-                scaleFrom = 1f, scaleTo = 0.2f, alphaFrom = 1f, alphaTo = 0f, fadeStart = 0.4f,
-                moveEase = Ease.OutCubic, scaleEase = Ease.InQuad,
-            });
-        }
-        var motion = root.AddComponent<EffectMotion>();
-        motion.parts = parts.ToArray();
-        return root;
-    }
+        glow = Color.FromHex(0xFFD54A), glowSize = 110f,
+        ring = Color.FromHex(0xFFF0B0), ringSize = 70f, ringScaleTo = 1.5f,
+        sparkle = Color.FromHex(0xFFF6D0), sparkleReach = 55f,
+        duration = 0.35f, seed = 0xD3A2646Cu,
+    });
 
     private static Sprite[] MakeCoinFrames()
     {

@@ -138,40 +138,13 @@ public static class RewardArt
         return c.ToSprite("reward/play");
     }
 
-    private static GameObject BuildKeyFinish(Transform? parent)
+    private static GameObject BuildKeyFinish(Transform? parent) => EffectBuild.ArrivalFlash("KeyUpdateFinish", parent, new EffectBuild.FlashLook
     {
-        var root = EffectBuild.Root("KeyUpdateFinish", parent);
-        var parts = new List<EffectPart>
-        {
-            new()
-            {
-                image = EffectBuild.Part(root.transform, BasicSprites.Glow, 120f, KeyBlue),
-                duration = 0.4f, scaleFrom = 0.4f, scaleTo = 1.3f, alphaFrom = 0.9f, alphaTo = 0f, fadeStart = 0.2f,
-                moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
-            },
-            new()
-            {
-                image = EffectBuild.Part(root.transform, EffectArt.Ring, 76f, Color.FromHex(0xB8F4FF)),
-                duration = 0.4f, scaleFrom = 0.4f, scaleTo = 1.6f, alphaFrom = 1f, alphaTo = 0f, fadeStart = 0.3f,
-                moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
-            },
-        };
-        uint seed = 0x5BD1E995u;
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i / 6f * MathF.Tau + EffectBuild.Jitter(ref seed) * 0.4f;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            parts.Add(new EffectPart
-            {
-                image = EffectBuild.Part(root.transform, EffectArt.Sparkle, 20f, Color.FromHex(0xE0FBFF)),
-                duration = 0.45f, from = dir * 10f, to = dir * 60f,
-                scaleFrom = 1f, scaleTo = 0.2f, alphaFrom = 1f, alphaTo = 0f, fadeStart = 0.4f,
-                moveEase = Ease.OutCubic, scaleEase = Ease.InQuad,
-            });
-        }
-        root.AddComponent<EffectMotion>().parts = parts.ToArray();
-        return root;
-    }
+        glow = KeyBlue, glowSize = 120f,
+        ring = Color.FromHex(0xB8F4FF), ringSize = 76f, ringScaleTo = 1.6f,
+        sparkle = Color.FromHex(0xE0FBFF), sparkleReach = 60f,
+        duration = 0.4f, seed = 0x5BD1E995u,
+    });
 
     private static GameObject BuildBoxBurst(Transform? parent)
     {
