@@ -124,4 +124,23 @@ public class LevelBoxTests
         Assert.Equal(GameStatus.mPlayPlayer, CoinFixture.Center.mStatus);
         Assert.True(CoinFixture.Center.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_Enter_that_closes_a_notice_over_the_level_up_panel_does_not_also_claim()
+    {
+        using var host = CoinFixture.Start(coins: 0, keys: 4, level: 1);
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        ControlNotify.mCN!.runShow("Notice", "A message over the panel.", false);
+        host.Step();
+
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.False(ControlNotify.mCN.isShown);
+        Assert.True(CoinFixture.LevelUpShown);
+
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.False(CoinFixture.LevelUpShown);
+    }
 }

@@ -87,17 +87,10 @@ public sealed class GameBoxSelect : Component
         mButtonOpen?.SetActive(false);
     }
 
-    // The notice dialog takes Enter for itself; a press that closed it must not also press here.
-    private bool noticeWasShown;
-
-    private static bool NoticeShown => ControlNotify.mCN != null && ControlNotify.mCN.isShown;
-
-    protected override void LateUpdate() => noticeWasShown = NoticeShown;
-
     protected override void Update()
     {
         // Enter presses the button on show (open, then claim), under the same timing.
-        if (Keyboard.WasPressed(Key.Enter) && !noticeWasShown && !NoticeShown)
+        if (Keyboard.WasPressed(Key.Enter) && !ControlNotify.isKeyboardTaken)
         {
             runBox();
             if (!gameObject.activeSelf) return;

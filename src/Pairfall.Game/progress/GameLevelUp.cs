@@ -103,17 +103,10 @@ public sealed class GameLevelUp : Component
         if (data != null && data.mLevel % BoxEvery == 0) GameBoxSelect.mGameBoxSel?.runBoxShow();
     }
 
-    // The notice dialog takes Enter for itself; a press that closed it must not also press here.
-    private bool noticeWasShown;
-
-    private static bool NoticeShown => ControlNotify.mCN != null && ControlNotify.mCN.isShown;
-
-    protected override void LateUpdate() => noticeWasShown = NoticeShown;
-
     protected override void Update()
     {
         // Enter claims, as the claim button does.
-        if (Keyboard.WasPressed(Key.Enter) && !noticeWasShown && !NoticeShown)
+        if (Keyboard.WasPressed(Key.Enter) && !ControlNotify.isKeyboardTaken)
         {
             runButtonClaim();
             return;

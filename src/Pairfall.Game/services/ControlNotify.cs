@@ -53,6 +53,14 @@ public sealed class ControlNotify : Component
 
     public bool isShown => mDialog != null && mDialog.activeSelf;
 
+    /// <summary>
+    /// The dialog owns the keyboard while it is shown and for the rest of the frame that closed it,
+    /// so the Enter that closes it does not also press a panel beneath.
+    /// </summary>
+    public static bool isKeyboardTaken => mCN != null && (mCN.isShown || mCN.closedFrame == Time.frameCount);
+
+    private int closedFrame = -1;
+
     protected override void Awake()
     {
         if (Alive(mCN) && mCN != this)
@@ -113,6 +121,7 @@ public sealed class ControlNotify : Component
     /// <summary>Hides the dialog.</summary>
     public void runClose()
     {
+        if (isShown) closedFrame = Time.frameCount;
         openTime = -1f;
         if (mPanel != null) mPanel.localScale = Vector3.One;
         mDialog?.SetActive(false);
