@@ -3,18 +3,51 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The main menu.</summary>
+/// <summary>The main menu: the game's name over a row of tiles, the player's best and coins, Play and Continue.</summary>
 public static class MenuSceneBuilder
 {
+    private static readonly Vector2 ButtonSize = new(400, 120);
+
+    /// <summary>The values shown in the title's tile row, rising like a chain of merges.</summary>
+    private static readonly int[] TitleTiles = { 0, 1, 2, 3, 4 };
+
     public static void Build()
     {
         var root = Canvas.Create("Canvas").transform;
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
-        UiBuild.Label(root, "Title", new Vector2(0, 300), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
-        UiBuild.Button(root, "BtnPlay", new Vector2(0, -100), new Vector2(360, 120), "Play", UiColors.AccentGreen, btnPlay, 60f);
+        UiBuild.Image(root, "Glow", new Vector2(0, 330), new Vector2(900, 600), UiColors.PanelLight.WithAlpha(0.35f), BasicSprites.Glow);
+        BuildTileRow(root, new Vector2(0, 420));
+        UiBuild.Label(root, "Title", new Vector2(0, 280), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
+        UiBuild.Label(root, "Tagline", new Vector2(0, 190), new Vector2(640, 50), "Three alike make the next number", 32f, UiColors.TextDim);
+
+        var data = ControlData.mCD;
+        BuildStat(root, "Best", new Vector2(-150, 60), "BEST", data?.mScoreBest ?? 0, UiColors.Accent);
+        BuildStat(root, "Coins", new Vector2(150, 60), "COINS", data?.mCoin ?? 0, UiColors.Text);
+
+        UiBuild.Button(root, "BtnPlay", new Vector2(0, -130), ButtonSize, "Play", UiColors.AccentGreen, btnPlay, 60f);
         // A stand-in for the continue dialog: offered while a game is stored.
         if (Prefs.GetString(GameCenterClassic.SAVE_FILE, "").Length > 0)
-            UiBuild.Button(root, "BtnContinue", new Vector2(0, -250), new Vector2(360, 120), "Continue", UiColors.Accent, btnContinue, 60f);
+            UiBuild.Button(root, "BtnContinue", new Vector2(0, -280), ButtonSize, "Continue", UiColors.Accent, btnContinue, 60f);
+
+        UiBuild.Label(root, "Controls", new Vector2(0, -520), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim);
+    }
+
+    private static void BuildTileRow(Transform root, Vector2 center)
+    {
+        const float size = 84f, gap = 12f;
+        float x = -(TitleTiles.Length - 1) * (size + gap) / 2f;
+        for (int i = 0; i < TitleTiles.Length; i++, x += size + gap)
+        {
+            var tile = UiBuild.Image(root, "TitleTile" + i, center + new Vector2(x, (i % 2) * -10f), new Vector2(size, size), Color.white, ControlData.mCD?.runItemSprite(TitleTiles[i]));
+            tile.transform.localEulerAngles = new Vector3(0, 0, (i - 2) * -4f);
+        }
+    }
+
+    private static void BuildStat(Transform root, string name, Vector2 position, string caption, int value, Color valueColor)
+    {
+        var card = UiBuild.Image(root, name, position, new Vector2(260, 130), UiColors.Panel, BasicSprites.Rounded(260, 130, 28f));
+        UiBuild.Label(card.transform, "Caption", new Vector2(0, 32), new Vector2(240, 36), caption, 28f, UiColors.TextDim);
+        UiBuild.Label(card.transform, "Value", new Vector2(0, -18), new Vector2(240, 64), "", 56f, valueColor).SetNumber(value);
     }
 
     /// <summary>Click, then a new game.</summary>

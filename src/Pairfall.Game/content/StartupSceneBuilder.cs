@@ -20,8 +20,8 @@ public static class StartupSceneBuilder
         UiBuild.Label(root, "Tagline", new Vector2(0, 80), new Vector2(640, 60), "Match three, climb to twelve", 36f, UiColors.TextDim);
 
         var barSize = new Vector2(480, 36);
-        UiBuild.Image(root, "BarBack", new Vector2(0, -260), barSize + new Vector2(12, 12), UiColors.BackgroundDeep, BasicSprites.Pill);
-        var fill = UiBuild.Image(root, "BarFill", new Vector2(0, -260), barSize, UiColors.Accent, BasicSprites.Pill);
+        UiBuild.Image(root, "BarBack", new Vector2(0, -260), barSize + new Vector2(12, 12), UiColors.BackgroundDeep, BasicSprites.Rounded(barSize + new Vector2(12, 12), 24f));
+        var fill = UiBuild.Image(root, "BarFill", new Vector2(0, -260), barSize, UiColors.Accent, BasicSprites.Rounded(barSize, 18f));
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         UiBuild.Label(root, "Loading", new Vector2(0, -320), new Vector2(480, 50), "Loading…", 32f, UiColors.TextDim);

@@ -40,13 +40,16 @@ public static class UiBuild
         return t;
     }
 
+    /// <summary>Corner radius of buttons; a short button becomes a capsule.</summary>
+    public const float ButtonRadius = 56f;
+
     /// <summary>A rounded button with a centred caption.</summary>
-    public static Button Button(Transform parent, string name, Vector2 position, Vector2 size, string caption, Color color, Action onClick, float fontSize = 44f)
+    public static Button Button(Transform parent, string name, Vector2 position, Vector2 size, string caption, Color color, Action onClick, float fontSize = 44f, Color? textColor = null)
     {
-        var bg = Image(parent, name, position, size, color, BasicSprites.RoundedPanel);
+        var bg = Image(parent, name, position, size, color, BasicSprites.Rounded(size, ButtonRadius));
         var button = bg.gameObject.AddComponent<Button>();
         button.onClick = onClick;
-        if (caption.Length > 0) Label(bg.transform, "Caption", Vector2.Zero, size, caption, fontSize, UiColors.ButtonText);
+        if (caption.Length > 0) Label(bg.transform, "Caption", Vector2.Zero, size, caption, fontSize, textColor ?? UiColors.ButtonText);
         return button;
     }
 }

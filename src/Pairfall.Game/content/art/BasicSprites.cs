@@ -6,12 +6,31 @@ namespace Pairfall.Game;
 public static class BasicSprites
 {
     private static Sprite? roundedPanel, circle, glow, pill;
+    private static readonly Dictionary<(int, int, int), Sprite> rounded = new();
 
     /// <summary>A white rounded rectangle (tint it with the image colour).</summary>
     public static Sprite RoundedPanel => roundedPanel ??= MakeRounded("ui/rounded", 96, 96, 24);
 
     /// <summary>A white capsule for bars and buttons.</summary>
     public static Sprite Pill => pill ??= MakeRounded("ui/pill", 128, 48, 24);
+
+    /// <summary>
+    /// A white rounded rectangle drawn at its own size (one canvas unit to a pixel), so its corners
+    /// stay round however wide it is; made once per size.
+    /// </summary>
+    public static Sprite Rounded(int width, int height, float radius)
+    {
+        int r = (int)MathF.Round(MathF.Min(radius, MathF.Min(width, height) / 2f));
+        var key = (width, height, r);
+        if (!rounded.TryGetValue(key, out var sprite))
+        {
+            sprite = MakeRounded($"ui/rounded-{width}x{height}-{r}", width, height, r);
+            rounded[key] = sprite;
+        }
+        return sprite;
+    }
+
+    public static Sprite Rounded(System.Numerics.Vector2 size, float radius) => Rounded((int)MathF.Round(size.X), (int)MathF.Round(size.Y), radius);
 
     public static Sprite Circle => circle ??= MakeCircle();
 
