@@ -9,27 +9,36 @@ internal static class Invoker
     {
         public Component target;
         public string method;
-        public Action call;
+        public Action<Component> call;
         public float remaining;
         public float repeat;
     }
 
     private static readonly List<Pending> pending = new();
-    private static readonly Dictionary<(Type, string), MethodInfo> methods = new();
+    // One caller per component type and operation, taking the component: scheduling a call allocates nothing.
+    private static readonly Dictionary<(Type, string), Action<Component>> callers = new();
+    private static readonly MethodInfo MakeCaller = typeof(Invoker).GetMethod(nameof(Caller), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     internal static void Reset() => pending.Clear();
 
     internal static void Schedule(Component target, string methodName, float seconds, float repeat)
     {
-        var key = (target.GetType(), methodName);
-        if (!methods.TryGetValue(key, out var info))
+        var type = target.GetType();
+        if (!callers.TryGetValue((type, methodName), out var call))
         {
-            info = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless operation '{methodName}'.", nameof(methodName));
-            methods[key] = info;
+            var info = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new ArgumentException($"{type.Name} has no parameterless operation '{methodName}'.", nameof(methodName));
+            call = (Action<Component>)MakeCaller.MakeGenericMethod(type).Invoke(null, [info])!;
+            callers[(type, methodName)] = call;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, info);
         pending.Add(new Pending { target = target, method = methodName, call = call, remaining = seconds, repeat = repeat });
+    }
+
+    /// <summary>A caller of <paramref name="info"/> on any component of type <typeparamref name="T"/>.</summary>
+    private static Action<Component> Caller<T>(MethodInfo info) where T : Component
+    {
+        var open = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), info);
+        return c => open((T)c);
     }
 
     internal static void Cancel(Component target, string? methodName)
@@ -74,7 +83,7 @@ internal static class Invoker
                 pending.RemoveAt(i);
                 i--; n--;
             }
-            p.call();
+            p.call(p.target);
         }
     }
 }

@@ -113,6 +113,61 @@ public class InvokeTests
         Assert.Equal(1, c.calls);
     }
 
+    private class Base : Component
+    {
+        public readonly List<string> heard = new();
+        public void Inherited() => heard.Add("base inherited");
+        public virtual void Overridden() => heard.Add("base overridden");
+    }
+
+    private sealed class Derived : Base
+    {
+        public override void Overridden() => heard.Add("derived overridden");
+    }
+
+    [Fact]
+    public void Delayed_calls_of_one_operation_reach_each_its_own_component_and_allocate_nothing_once_made()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var a = new GameObject("a").AddComponent<Caller>();
+        var b = new GameObject("b").AddComponent<Caller>();
+        a.Invoke(nameof(Caller.Ping), 0.1f);
+        b.Invoke(nameof(Caller.Ping), 0.1f);
+        b.Invoke(nameof(Caller.Ping), 0.2f);
+        host.StepSeconds(0.5);
+        Assert.Equal(1, a.calls);
+        Assert.Equal(2, b.calls);
+
+        // A component of a type whose operation was called before, in a queue that has the room.
+        var fresh = new GameObject("fresh").AddComponent<Caller>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Invoke(nameof(Caller.Ping), 0.1f);
+        a.Invoke(nameof(Caller.Ping), 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.StepSeconds(0.5);
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, fresh.calls);
+        Assert.Equal(2, a.calls);
+        Assert.Equal(2, b.calls);
+    }
+
+    [Fact]
+    public void A_delayed_call_runs_the_components_own_version_of_an_inherited_or_overridden_operation()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var plain = new GameObject("plain").AddComponent<Base>();
+        var derived = new GameObject("derived").AddComponent<Derived>();
+        foreach (var c in new[] { plain, derived })
+        {
+            c.Invoke(nameof(Base.Inherited), 0.1f);
+            c.Invoke(nameof(Base.Overridden), 0.2f);
+        }
+        host.StepSeconds(0.5);
+        Assert.Equal(new[] { "base inherited", "base overridden" }, plain.heard);
+        Assert.Equal(new[] { "base inherited", "derived overridden" }, derived.heard);
+        Assert.Throws<ArgumentException>(() => plain.Invoke("NoSuchOperation", 0.1f));
+    }
+
     [Fact]
     public void A_delayed_call_dies_with_its_component()
     {
