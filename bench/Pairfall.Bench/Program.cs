@@ -27,6 +27,7 @@ internal static class Program
         ["window"] = ("the game's window and a bare Raylib loop, side by side", WindowCase.Compare),
         ["headless"] = ("the engine with an empty scene and no window", HeadlessCase.Run),
         ["bot"] = ("a headless bot playing whole games as fast as the frame loop allows", BotCase.Run),
+        ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", BoardWindowCase.Run),
         // Run in child processes by "window", so each phase has a fresh process and window.
         ["window-game"] = ("(one phase of window) the game", frames => WindowCase.Game(frames, emptyScene: false)),
         ["window-empty"] = ("(one phase of window) the backend and engine with no scene", frames => WindowCase.Game(frames, emptyScene: true)),

@@ -30,6 +30,9 @@ public sealed unsafe class DesktopHost
     /// <summary>Starts the game scene after the engine is initialised; the default boots the real game.</summary>
     public Action Boot { get; init; } = DefaultBoot;
 
+    /// <summary>Wraps the renderer every frame is drawn through (a benchmark counts the draw calls); null draws straight to Raylib.</summary>
+    public Func<IRenderer, IRenderer>? WrapRenderer { get; init; }
+
     public static void DefaultBoot() => global::Pairfall.Game.GameBoot.Start();
 
     /// <summary>Asks the running loop to finish the current frame and shut down cleanly (safe from any thread).</summary>
@@ -85,6 +88,7 @@ public sealed unsafe class DesktopHost
     {
         int frames = 0;
         int exitCode = ExitCodes.Ok;
+        IRenderer drawTo = WrapRenderer?.Invoke(renderer) ?? renderer;
         while (true)
         {
             // A close from outside (window button, Ctrl+C) still draws one last frame when a screenshot is wanted.
@@ -104,7 +108,7 @@ public sealed unsafe class DesktopHost
             Raylib.BeginDrawing();
             renderer.BeginFrame(width, height);
             // The first frame's time would include loading; count it as one ordinary frame.
-            Runtime.RunFrame(frames == 0 ? 1f / GameWindow.FallbackFps : Raylib.GetFrameTime(), renderer);
+            Runtime.RunFrame(frames == 0 ? 1f / GameWindow.FallbackFps : Raylib.GetFrameTime(), drawTo);
             renderer.EndFrame();
             frames++;
 

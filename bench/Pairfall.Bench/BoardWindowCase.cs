@@ -1,0 +1,513 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using Pairfall;
+using Pairfall.Backend;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Raylib_cs;
+using Color = Pairfall.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Pairfall.Bench;
+
+/// <summary>
+/// The window with a full board beside a bare Raylib loop that draws as much. The game phase boots
+/// straight into the game scene, lays a seeded board of seven full rows with coin and key markers (no
+/// group of three, so nothing merges) and stays in the player's turn, so every measured frame draws the
+/// same scene. A wrapper around the renderer counts what one frame draws: images, text runs, the pixels
+/// they cover, the text's length and size. The bare phase then opens the same window and draws that many
+/// textured quads from one texture of the tiles' size, covering as many pixels, and that many text runs
+/// of the same length and size in the same TrueType font. Both are capped at 60 fps and run in child
+/// processes of one run, each with a fresh process and window.
+/// </summary>
+internal static class BoardWindowCase
+{
+    private const int Fps = 60;
+
+    /// <summary>Frames left out of the figures: the boot, the scene's load and entry flight, the board's
+    /// new-tile effects and the JIT's warm-up.</summary>
+    private const int WarmupFrames = 180;
+
+    /// <summary>The board must be laid by then, so that its effects are over before measuring starts.</summary>
+    private const int LaidBy = WarmupFrames - 90;
+
+    /// <summary>Seed of the game's random source and of the board's layout.</summary>
+    private const int Seed = 1;
+
+    /// <summary>Rows laid full: all but the pair's two top rows, the fullest board a turn can start with.</summary>
+    private const int FullRows = BoardLayout.Rows - 2;
+
+    /// <summary>Set in a child process to the phase it runs, with what that phase needs.</summary>
+    private const string PhaseVariable = "PAIRFALL_BENCH_BOARD";
+
+    public static int Run(int frames)
+    {
+        string? phase = Environment.GetEnvironmentVariable(PhaseVariable);
+        if (string.IsNullOrEmpty(phase)) return Compare(frames);
+        if (phase == "game") return Game(frames);
+        var census = FrameCensus.Parse(phase);
+        if (census == null)
+        {
+            Console.Error.WriteLine($"{PhaseVariable} holds '{phase}', which is neither 'game' nor a frame census.");
+            return ExitCodes.Usage;
+        }
+        return Bare(frames, census);
+    }
+
+    private static int Compare(int frames)
+    {
+        var gameOut = RunChild("game", frames);
+        if (gameOut == null) return ExitCodes.Failure;
+        var game = Program.Meter.Parse(gameOut);
+        var census = FrameCensus.Find(gameOut);
+        var gameMain = MainThreadMs(gameOut);
+        if (game == null || census == null)
+        {
+            Console.Error.WriteLine("The game phase printed no figures.");
+            return ExitCodes.Failure;
+        }
+        var bareOut = RunChild(census.Encode(), frames);
+        var bare = bareOut == null ? null : Program.Meter.Parse(bareOut);
+        if (bare == null) return ExitCodes.Failure;
+        var bareMain = MainThreadMs(bareOut!);
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"Window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a full board ({FullRows} rows, seed {Seed}) in the player's turn, capped at {Fps} fps, first {WarmupFrames} frames left out.");
+        Console.WriteLine(string.Create(inv,
+            $"Each frame draws {census.Quads} images covering {census.QuadPixels / 1e6:0.00} Mpx and {census.Texts} text runs ({census.TextChars / Math.Max(1, census.Texts):0.0} characters, {census.TextPixelSize:0} px on average); {census.Describe()}."));
+        Console.WriteLine(game.Line("game"));
+        Console.WriteLine(bare.Line("bare"));
+        if (gameMain != null && bareMain != null)
+            Console.WriteLine(string.Create(inv, $"main thread   game {gameMain.Value,7:0.000} ms CPU/frame   bare {bareMain.Value,7:0.000} ms CPU/frame   (the rest is the software renderer's threads)"));
+        foreach (string line in gameOut.Split('\n'))
+            if (line.StartsWith("frame ", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd());
+        Console.WriteLine(string.Create(inv, $"CPU game / bare: {game.CpuMsPerFrame / bare.CpuMsPerFrame:0.00}"));
+        return ExitCodes.Ok;
+    }
+
+    private static int Game(int frames)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
+        var meter = new Program.Meter();
+        var mainThread = new MainThreadClock();
+        CountingRenderer? counter = null;
+        var census = new FrameCensus();
+        int laidAt = 0, loadsAtStart = 0, minQuads = int.MaxValue, maxQuads = 0, minTexts = int.MaxValue, maxTexts = 0;
+        bool leftTurn = false;
+        long frameStart = 0, update = 0, draw = 0, rest = 0;
+        string? failure = null;
+
+        var options = new LaunchOptions
+        {
+            Width = GameWindow.DefaultWidth,
+            Height = GameWindow.DefaultHeight,
+            Frames = frames,
+            Mute = true,
+            Seed = Seed,
+        };
+        var host = new DesktopHost(options, dataDir)
+        {
+            TargetFps = Fps,
+            Boot = static () =>
+            {
+                // A player who has scored before, far from a new best: a normal game with no tutorial
+                // and no new-best panel.
+                Prefs.SetInt(ControlData.SAVE_SCORE_BEST, 1_000_000);
+                DesktopHost.DefaultBoot();
+            },
+            WrapRenderer = inner => counter = new CountingRenderer(inner),
+            FrameEnded = frame =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (frame == 2) EnterGameScene();
+                if (laidAt == 0 && ReadyForTurn())
+                {
+                    LayBoard();
+                    laidAt = frame;
+                }
+                if (frame == WarmupFrames - 1)
+                {
+                    if (laidAt == 0 || laidAt > LaidBy)
+                    {
+                        failure = laidAt == 0 ? "The board never reached the player's turn." : $"The board was laid only at frame {laidAt}.";
+                        DesktopHost.RequestStop();
+                    }
+                    counter!.StartCensus(census);
+                }
+                else if (frame == WarmupFrames)
+                {
+                    counter!.StopCensus();
+                    loadsAtStart = SceneManager.loadCount;
+                    // The thread clock allocates when it reads; it reads outside the measured span.
+                    mainThread.Start();
+                    meter.Start(frame);
+                }
+                else if (frame > WarmupFrames)
+                {
+                    minQuads = Math.Min(minQuads, counter!.Quads);
+                    maxQuads = Math.Max(maxQuads, counter.Quads);
+                    minTexts = Math.Min(minTexts, counter.Texts);
+                    maxTexts = Math.Max(maxTexts, counter.Texts);
+                    update += counter.FirstCall - frameStart;
+                    draw += counter.LastCall - counter.FirstCall;
+                    rest += now - counter.LastCall;
+                    if (GameCenter.mGC?.mStatus != GameStatus.mPlayPlayer) leftTurn = true;
+                    if (frame == frames)
+                    {
+                        meter.Stop(frame);
+                        mainThread.Stop(frame - WarmupFrames);
+                    }
+                }
+                counter!.NextFrame();
+                frameStart = Stopwatch.GetTimestamp();
+            },
+        };
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            int code = host.Run();
+            if (failure != null)
+            {
+                Console.Error.WriteLine(failure);
+                return ExitCodes.Failure;
+            }
+            if (code != ExitCodes.Ok) return code;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        if (leftTurn || SceneManager.loadCount != loadsAtStart || minQuads != maxQuads || minTexts != maxTexts)
+            Console.Error.WriteLine($"The measured frames were not all alike: {minQuads}..{maxQuads} images, {minTexts}..{maxTexts} text runs{(leftTurn ? ", the player's turn ended" : "")}.");
+        var inv = CultureInfo.InvariantCulture;
+        double msPerTick = 1000.0 / Stopwatch.Frequency / meter.Frames;
+        Console.WriteLine(meter.Record());
+        Console.WriteLine(census.Encode());
+        Console.WriteLine(string.Create(inv, $"MAIN {mainThread.MsPerFrame:R}"));
+        Console.WriteLine(string.Create(inv,
+            $"frame (game, wall clock)   update {update * msPerTick:0.000} ms   draw calls {draw * msPerTick:0.000} ms   present and wait {rest * msPerTick:0.000} ms"));
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Loads the game scene as an accepted request to the scene service would.</summary>
+    private static void EnterGameScene()
+    {
+        ControlScene.mControl?.startLoading(ControlScene.mSceneGames);
+        SceneManager.LoadSceneImmediate(ControlScene.mSceneGames);
+    }
+
+    private static bool ReadyForTurn()
+    {
+        var center = GameCenter.mGC;
+        var pair = ItemMove.mIM;
+        return center != null && pair != null && SceneManager.activeSceneName == ControlScene.mSceneGames
+            && center.mStatus == GameStatus.mPlayPlayer && pair.isReady() && !center.isUpdateItemMove;
+    }
+
+    /// <summary>
+    /// Fills every row below the pair's two with seeded values that never touch two more of their own
+    /// (so no group can merge), and puts a coin on every fifth tile and a key on every eleventh.
+    /// </summary>
+    private static void LayBoard()
+    {
+        var center = GameCenter.mGC!;
+        int columns = BoardLayout.Columns;
+        var values = new int[columns * FullRows];
+        var random = new System.Random(Seed);
+        for (int tag = 0; tag < values.Length; tag++)
+        {
+            do values[tag] = random.Next(ItemGrid.ValueTop + 1);
+            while (GroupSize(values, tag, columns) >= 3);
+        }
+        for (int tag = 0; tag < values.Length; tag++)
+        {
+            var cell = center.arrItemGrid[tag];
+            cell.runItemChange(values[tag]);
+            if (tag % 11 == 5) cell.runAddKeys();
+            else if (tag % 5 == 2) cell.runAddCoins();
+        }
+    }
+
+    /// <summary>Size of the group of equal values that holds <paramref name="tag"/>, among tags up to it.</summary>
+    private static int GroupSize(int[] values, int tag, int columns)
+    {
+        Span<bool> seen = stackalloc bool[values.Length];
+        Span<int> stack = stackalloc int[values.Length];
+        int top = 0, size = 0;
+        stack[top++] = tag;
+        seen[tag] = true;
+        while (top > 0)
+        {
+            int at = stack[--top];
+            size++;
+            int col = at % columns;
+            ReadOnlySpan<int> next = [col > 0 ? at - 1 : -1, col < columns - 1 ? at + 1 : -1, at - columns, at + columns];
+            foreach (int n in next)
+            {
+                if (n < 0 || n > tag || seen[n] || values[n] != values[tag]) continue;
+                seen[n] = true;
+                stack[top++] = n;
+            }
+        }
+        return size;
+    }
+
+    private static int Bare(int frames, FrameCensus census)
+    {
+        if (!GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, fullscreen: false, Fps))
+        {
+            Console.Error.WriteLine("No window could be opened.");
+            return ExitCodes.NoDisplay;
+        }
+        var font = TextFont.Load();
+        var image = Raylib.GenImageGradientRadial(census.SpriteWidth, census.SpriteHeight, 0.4f, new RColor(240, 180, 90, 255), new RColor(0, 0, 0, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+
+        // Equal squares covering as many pixels as the game's images, spread over the window.
+        int quads = census.Quads, texts = census.Texts;
+        float side = quads > 0 ? MathF.Sqrt((float)(census.QuadPixels / quads)) : 0f;
+        var places = new Vector2[quads];
+        int w = GameWindow.DefaultWidth, h = GameWindow.DefaultHeight;
+        for (int i = 0; i < quads; i++)
+            places[i] = new Vector2(i * 37 % Math.Max(1, w - (int)side), i * 53 % Math.Max(1, h - (int)side));
+        int chars = Math.Max(1, (int)MathF.Round((float)census.TextChars / Math.Max(1, texts)));
+        var digits = new char[chars];
+        for (int i = 0; i < chars; i++) digits[i] = (char)('1' + i % 9);
+        byte[] line = Encoding.ASCII.GetBytes(new string(digits) + "\0");
+        float px = (float)census.TextPixelSize;
+        float spacing = font.SpacingFor(px);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var tint = new RColor(255, 255, 255, 255);
+
+        var meter = new Program.Meter();
+        var mainThread = new MainThreadClock();
+        unsafe
+        {
+            fixed (byte* text = line)
+            {
+                for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(RaylibRenderer.LetterboxColor);
+                    for (int i = 0; i < quads; i++)
+                        Raylib.DrawTexturePro(texture, source, new Rectangle(places[i].X, places[i].Y, side, side), Vector2.Zero, 0f, tint);
+                    for (int i = 0; i < texts; i++)
+                        Raylib.DrawTextEx(font.Font, (sbyte*)text, new Vector2(20 + i * 29 % (w - 120), 20 + i * 67 % (h - 60)), px, spacing, RColor.White);
+                    Raylib.EndDrawing();
+                    if (frame == WarmupFrames)
+                    {
+                        mainThread.Start();
+                        meter.Start(frame);
+                    }
+                    else if (frame == frames)
+                    {
+                        meter.Stop(frame);
+                        mainThread.Stop(frame - WarmupFrames);
+                    }
+                }
+            }
+        }
+        Raylib.UnloadTexture(texture);
+        font.Dispose();
+        GameWindow.Close();
+        Console.WriteLine(meter.Record());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"MAIN {mainThread.MsPerFrame:R}"));
+        return ExitCodes.Ok;
+    }
+
+    private static double? MainThreadMs(string output)
+    {
+        foreach (string line in output.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 2 && parts[0] == "MAIN" && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms))
+                return ms;
+        }
+        return null;
+    }
+
+    /// <summary>Runs this case again as a child process in <paramref name="phase"/>; returns its output, or null when it failed.</summary>
+    private static string? RunChild(string phase, int frames)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true };
+        string self = Environment.ProcessPath ?? "dotnet";
+        psi.FileName = self;
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        psi.ArgumentList.Add("board");
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        psi.Environment[PhaseVariable] = phase;
+        using var child = Process.Start(psi)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        string name = phase == "game" ? "game" : "bare";
+        if (child.ExitCode != 0 || Program.Meter.Parse(output) == null)
+        {
+            Console.Error.WriteLine($"The {name} phase failed (exit {child.ExitCode}).");
+            return null;
+        }
+        return output;
+    }
+
+    /// <summary>CPU time of the process's main thread (on Linux, the thread whose id is the process's).</summary>
+    private sealed class MainThreadClock
+    {
+        private TimeSpan start;
+        public double MsPerFrame;
+
+        public void Start() => start = Read();
+
+        public void Stop(int frames) => MsPerFrame = frames > 0 ? (Read() - start).TotalMilliseconds / frames : 0;
+
+        private static TimeSpan Read()
+        {
+            using var process = Process.GetCurrentProcess();
+            foreach (ProcessThread thread in process.Threads)
+                if (thread.Id == process.Id) return thread.TotalProcessorTime;
+            return TimeSpan.Zero;
+        }
+    }
+
+    /// <summary>What one frame of the game draws, as the bare loop needs to know it.</summary>
+    private sealed class FrameCensus
+    {
+        public int Quads, Texts, TextChars, SpriteWidth = 1, SpriteHeight = 1;
+        public double QuadPixels, TextPixelSize;
+
+        /// <summary>How many images per sprite size; filled while counting, read for the most used size.</summary>
+        public readonly Dictionary<(int, int), int> SpriteSizes = new();
+
+        /// <summary>The most used sprite size, and how many images had no sprite (flat quads).</summary>
+        public string Describe()
+        {
+            SpriteSizes.TryGetValue((0, 0), out int flat);
+            return $"most images are {SpriteWidth}x{SpriteHeight} sprites, {flat} are flat colour";
+        }
+
+        public void Finish()
+        {
+            int best = -1;
+            foreach (var (size, count) in SpriteSizes)
+            {
+                if (size == (0, 0) || count <= best) continue;
+                best = count;
+                (SpriteWidth, SpriteHeight) = size;
+            }
+            if (Texts > 0) TextPixelSize /= Texts;
+        }
+
+        public string Encode() => string.Create(CultureInfo.InvariantCulture,
+            $"CENSUS {Quads} {Texts} {TextChars} {SpriteWidth} {SpriteHeight} {QuadPixels:R} {TextPixelSize:R}");
+
+        public static FrameCensus? Find(string output)
+        {
+            foreach (string line in output.Split('\n'))
+            {
+                var census = Parse(line.Trim());
+                if (census != null) return census;
+            }
+            return null;
+        }
+
+        public static FrameCensus? Parse(string line)
+        {
+            var p = line.Split(' ');
+            if (p.Length != 8 || p[0] != "CENSUS") return null;
+            var inv = CultureInfo.InvariantCulture;
+            try
+            {
+                return new FrameCensus
+                {
+                    Quads = int.Parse(p[1], inv),
+                    Texts = int.Parse(p[2], inv),
+                    TextChars = int.Parse(p[3], inv),
+                    SpriteWidth = Math.Max(1, int.Parse(p[4], inv)),
+                    SpriteHeight = Math.Max(1, int.Parse(p[5], inv)),
+                    QuadPixels = double.Parse(p[6], inv),
+                    TextPixelSize = double.Parse(p[7], inv),
+                };
+            }
+            catch (FormatException)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Passes every call on to the real renderer and counts the images and text runs that draw something
+    /// (the renderer skips invisible ones). During a census it also measures them; counting alone allocates nothing.
+    /// </summary>
+    private sealed class CountingRenderer(IRenderer inner) : IRenderer
+    {
+        private FrameCensus? census;
+
+        public int Quads, Texts;
+
+        /// <summary>Timestamps of the frame's first and last draw call.</summary>
+        public long FirstCall, LastCall;
+
+        public void StartCensus(FrameCensus c) => census = c;
+
+        public void StopCensus()
+        {
+            census?.Finish();
+            census = null;
+        }
+
+        public void NextFrame()
+        {
+            Quads = 0;
+            Texts = 0;
+            FirstCall = 0;
+        }
+
+        private void Stamp()
+        {
+            LastCall = Stopwatch.GetTimestamp();
+            if (FirstCall == 0) FirstCall = LastCall;
+        }
+
+        public void DrawImage(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color color, float fillAmount, FillMethod fillMethod)
+        {
+            Stamp();
+            if (color.a > 0f && fillAmount > 0f)
+            {
+                Quads++;
+                if (census != null)
+                {
+                    float ppw = Screen.viewport.PixelsPerWorld;
+                    census.Quads++;
+                    census.QuadPixels += MathF.Abs(size.X * size.Y) * ppw * ppw * MathF.Min(fillAmount, 1f);
+                    var key = sprite == null ? (0, 0) : (sprite.width, sprite.height);
+                    census.SpriteSizes[key] = census.SpriteSizes.GetValueOrDefault(key) + 1;
+                }
+            }
+            inner.DrawImage(sprite, center, size, rotationDegrees, color, fillAmount, fillMethod);
+            LastCall = Stopwatch.GetTimestamp();
+        }
+
+        public void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees)
+        {
+            Stamp();
+            if (!text.IsEmpty && color.a > 0f && fontSize > 0f)
+            {
+                Texts++;
+                if (census != null)
+                {
+                    census.Texts++;
+                    census.TextChars += text.Length;
+                    census.TextPixelSize += fontSize * Screen.viewport.PixelsPerWorld;
+                }
+            }
+            inner.DrawText(text, anchor, fontSize, color, align, rotationDegrees);
+            LastCall = Stopwatch.GetTimestamp();
+        }
+    }
+}
