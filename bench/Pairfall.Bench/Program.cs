@@ -30,6 +30,7 @@ internal static class Program
         ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", BoardWindowCase.Run),
         // Run in child processes by "window", so each phase has a fresh process and window.
         ["window-game"] = ("(one phase of window) the game", frames => WindowCase.Game(frames, emptyScene: false)),
+        ["window-startup"] = ("(one phase of window) the startup scene, held on its loading bar", frames => WindowCase.Game(frames, emptyScene: false, holdStartup: true)),
         ["window-empty"] = ("(one phase of window) the backend and engine with no scene", frames => WindowCase.Game(frames, emptyScene: true)),
         ["window-bare"] = ("(one phase of window) a loop that only clears the screen", WindowCase.Bare),
     };
@@ -118,17 +119,19 @@ internal static class Program
         public static int Compare(int frames)
         {
             var game = RunChild("window-game", frames);
+            var startup = RunChild("window-startup", frames);
             var empty = RunChild("window-empty", frames);
             var bare = RunChild("window-bare", frames);
-            if (game == null || empty == null || bare == null) return ExitCodes.Failure;
+            if (game == null || startup == null || empty == null || bare == null) return ExitCodes.Failure;
             Console.WriteLine($"Window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, capped at {Fps} fps, first {WarmupFrames} frames left out:");
             Console.WriteLine(game.Line("game"));
+            Console.WriteLine(startup.Line("startup"));
             Console.WriteLine(empty.Line("empty"));
             Console.WriteLine(bare.Line("bare"));
             return ExitCodes.Ok;
         }
 
-        public static int Game(int frames, bool emptyScene)
+        public static int Game(int frames, bool emptyScene, bool holdStartup = false)
         {
             string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
             var meter = new Meter();
@@ -143,7 +146,7 @@ internal static class Program
             var host = new DesktopHost(options, dataDir)
             {
                 TargetFps = Fps,
-                Boot = emptyScene ? static () => { } : DesktopHost.DefaultBoot,
+                Boot = emptyScene ? static () => { } : holdStartup ? BootHeldOnLoading : DesktopHost.DefaultBoot,
                 FrameEnded = frame =>
                 {
                     if (frame == WarmupFrames) meter.Start(frame);
@@ -162,6 +165,17 @@ internal static class Program
             }
             Console.WriteLine(meter.Record());
             return ExitCodes.Ok;
+        }
+
+        /// <summary>Boots the game and stretches the loading time so the startup scene stays for the whole run.</summary>
+        private static void BootHeldOnLoading()
+        {
+            DesktopHost.DefaultBoot();
+            World.VisitInDrawOrder(static go =>
+            {
+                var loader = go.GetComponent<Pairfall.Game.LoadingGames>();
+                if (loader != null) loader.mTimeUpdate = 1e6f;
+            });
         }
 
         public static int Bare(int frames)
