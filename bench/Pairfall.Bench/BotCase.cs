@@ -44,10 +44,11 @@ internal static class BotCase
         var clock = Stopwatch.StartNew();
         for (int frame = 0; frame < frames; frame++)
         {
-            turns += bot.Act();
             int loads = SceneManager.loadCount;
             bool playing = bot.Playing;
+            // The drop is measured with the frame: a player's drop happens inside the frame loop too.
             long before = GC.GetAllocatedBytesForCurrentThread();
+            turns += bot.Act();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             allBytes += bytes;

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Pairfall.Engine;
@@ -13,7 +14,7 @@ public static class Prefs
     public const string FileName = "prefs.json";
 
     private static readonly Dictionary<string, int> ints = new();
-    private static readonly Dictionary<string, string> strings = new();
+    private static readonly Dictionary<string, TextValue> strings = new();
     private static string? path;
     private static bool dirty;
     private static bool writeFailureLogged;
@@ -85,14 +86,14 @@ public static class Prefs
             foreach (var p in sv.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"'{p.Name}' is not a string");
-                strings[p.Name] = p.Value.GetString()!;
+                strings[p.Name] = new TextValue(p.Value.GetString()!);
             }
         }
     }
 
     public static int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public static string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v.Text : defaultValue;
 
     public static bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -107,9 +108,30 @@ public static class Prefs
     public static void SetString(string key, string value)
     {
         ints.Remove(key);
-        if (strings.TryGetValue(key, out var old) && old == value) return;
-        strings[key] = value ?? "";
+        value ??= "";
+        if (strings.TryGetValue(key, out var old))
+        {
+            if (old.Set(value)) dirty = true;
+            return;
+        }
+        strings[key] = new TextValue(value);
         dirty = true;
+    }
+
+    /// <summary>
+    /// Stores the text a builder holds without making a string of it: the value is copied into a
+    /// buffer kept for this key, so a record rewritten often (the saved game) allocates nothing.
+    /// </summary>
+    public static void SetString(string key, StringBuilder value)
+    {
+        ints.Remove(key);
+        if (!strings.TryGetValue(key, out var text))
+        {
+            text = new TextValue("");
+            strings[key] = text;
+            dirty = true;
+        }
+        if (text.Set(value)) dirty = true;
     }
 
     public static void DeleteKey(string key)
@@ -141,7 +163,7 @@ public static class Prefs
                 foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
                 writer.WriteEndObject();
                 writer.WriteStartObject("strings");
-                foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v);
+                foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v.Span);
                 writer.WriteEndObject();
                 writer.WriteEndObject();
                 writer.Flush();
@@ -161,6 +183,40 @@ public static class Prefs
             }
             try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
+        }
+    }
+
+    /// <summary>A stored text: a string as read or set, or characters copied into a buffer that is reused.</summary>
+    private sealed class TextValue
+    {
+        private char[] chars = Array.Empty<char>();
+        private int length;
+        private string? text;
+
+        public TextValue(string value) => text = value;
+
+        /// <summary>The text as a string, made once per change when it was set from a builder.</summary>
+        public string Text => text ??= new string(chars, 0, length);
+
+        public ReadOnlySpan<char> Span => text != null ? text.AsSpan() : chars.AsSpan(0, length);
+
+        /// <summary>Returns whether the value changed.</summary>
+        public bool Set(string value)
+        {
+            if (Span.SequenceEqual(value.AsSpan())) return false;
+            text = value;
+            length = 0;
+            return true;
+        }
+
+        public bool Set(StringBuilder value)
+        {
+            if (value.Equals(Span)) return false;
+            if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+            value.CopyTo(0, chars.AsSpan(), value.Length);
+            length = value.Length;
+            text = null;
+            return true;
         }
     }
 }

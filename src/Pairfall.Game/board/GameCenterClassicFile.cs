@@ -17,7 +17,7 @@ public sealed partial class GameCenterClassic
     public const int ColorRangeStart = 3;
 
     // Reused at every drop; a record is a few hundred characters.
-    private readonly StringBuilder fileBuilder = new(400);
+    private readonly StringBuilder fileBuilder = new(1024);
     private readonly GameFileRecord fileRead = new();
 
     /// <summary>Stores the game as it stands: score, falling pair, next pair and every cell with its marker.</summary>
@@ -36,7 +36,7 @@ public sealed partial class GameCenterClassic
             GameFileRecord.AppendCell(sb, cell.gameObject.activeSelf, cell.mIDColor,
                 GameObject.Alive(cell.mCoins), GameObject.Alive(cell.mKeys));
         }
-        Prefs.SetString(SAVE_FILE, sb.ToString());
+        Prefs.SetString(SAVE_FILE, sb);
     }
 
     /// <summary>Deletes the saved game and writes the store at once.</summary>

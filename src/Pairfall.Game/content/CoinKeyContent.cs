@@ -71,7 +71,7 @@ public static class CoinKeyContent
     }
 
     /// <summary>Landing flashes kept ready per kind.</summary>
-    public const int ArrivalFlashes = 6;
+    public const int ArrivalFlashes = 12;
 
     private static void BuildCoinCounter(Transform root)
     {

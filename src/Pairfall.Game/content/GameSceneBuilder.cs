@@ -46,7 +46,7 @@ public static class GameSceneBuilder
     }
 
     /// <summary>Free objects the pool keeps ready per template, so that play itself creates nothing.</summary>
-    public const int PoolTiles = 12, PoolEffects = 8, PoolMarkers = 6, PoolFireworks = 4;
+    public const int PoolTiles = 16, PoolEffects = 12, PoolMarkers = 12, PoolFireworks = 8;
 
     private static void PrewarmPool()
     {

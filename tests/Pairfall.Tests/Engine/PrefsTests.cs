@@ -34,6 +34,30 @@ public sealed class PrefsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Text_set_from_a_builder_reads_back_and_survives_a_restart()
+    {
+        var sb = new System.Text.StringBuilder();
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            sb.Append("first record");
+            Prefs.SetString("file", sb);
+            Assert.Equal("first record", Prefs.GetString("file"));
+            sb.Clear().Append("second, longer record than the first");
+            Prefs.SetString("file", sb);
+            Assert.Equal("second, longer record than the first", Prefs.GetString("file"));
+            sb.Clear().Append("short");
+            Prefs.SetString("file", sb);
+            Assert.Equal("short", Prefs.GetString("file"));
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal("short", Prefs.GetString("file"));
+            Prefs.SetString("file", "plain");
+            Assert.Equal("plain", Prefs.GetString("file"));
+        }
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
