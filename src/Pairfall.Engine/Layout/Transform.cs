@@ -10,7 +10,8 @@ namespace Pairfall.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Room for a few children from the start, so parenting a pooled object in play allocates nothing.
+    private readonly List<Transform> children = new(4);
     private Vector3 localPositionValue;
     private Vector3 localScaleValue = Vector3.One;
     private Vector3 localEulerValue;
