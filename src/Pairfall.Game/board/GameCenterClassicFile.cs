@@ -99,8 +99,8 @@ public sealed partial class GameCenterClassic
     private void runFileNew()
     {
         isFileLoad = false;
+        // The counter is not told to move: it drops by itself to a score below what it shows (a replay),
+        // and a counter left counting would no longer wait for the first popup of the new game.
         GameScore.mScore = 0;
-        // The counter may still show the last game's number; it must come down to the new score.
-        if (GameScore.mGS != null) GameScore.mGS.isUpdateScore = true;
     }
 }
