@@ -339,4 +339,31 @@ public class ReviewPairTests
         Assert.False(shown.gameObject.activeSelf);
         Assert.Equal(1, shown.mAni.GetInteger("id"));
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void After_several_popups_have_ended_the_next_popup_is_waited_for_again(int popups)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        var manager = GameScoreManagerEff.mGSME!;
+        var counter = GameScore.mGS!;
+        for (int i = 0; i < popups; i++)
+        {
+            // Small points: the counter is on the score well before the later popups end.
+            manager.runScoreEffShow(Vector3.Zero, 3, 3, 1, 0);
+            host.StepSeconds(0.4);
+        }
+        host.StepSeconds(2.5);
+        Assert.Equal(GameScore.mScore, counter.mScoreDisplay);
+        Assert.False(counter.isUpdateScore, "the counter stops once it is on the score");
+        Assert.Equal(Vector3.One, counter.transform.localScale);
+
+        int shown = counter.mScoreDisplay;
+        manager.runScoreEffShow(Vector3.Zero, 40, 3, 1, 0);
+        host.StepSeconds(0.9);
+        Assert.Equal(shown, counter.mScoreDisplay);
+        host.StepUntil(() => counter.mScoreDisplay == GameScore.mScore, maxSeconds: 2);
+    }
 }

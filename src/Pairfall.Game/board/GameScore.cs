@@ -49,10 +49,15 @@ public sealed class GameScore : Component
             isUpdateScore = false;
             return;
         }
-        if (!isUpdateScore || mScoreDisplay >= mScore) return;
-        int gap = mScore - mScoreDisplay;
-        mScoreDisplay += gap <= 20 ? 1 : gap / 20;
-        mTextScore?.SetNumber(mScoreDisplay);
+        if (!isUpdateScore) return;
+        // Told to follow while already on the score (a restored or new game at the shown number):
+        // it stops at once, so the next popup is waited for again.
+        if (mScoreDisplay < mScore)
+        {
+            int gap = mScore - mScoreDisplay;
+            mScoreDisplay += gap <= 20 ? 1 : gap / 20;
+            mTextScore?.SetNumber(mScoreDisplay);
+        }
         if (mScoreDisplay < mScore)
         {
             float s = Rand.Range(1.1f, 1.2f);
