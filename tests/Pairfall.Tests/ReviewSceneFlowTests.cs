@@ -1,0 +1,134 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+public class ReviewSceneFlowTests
+{
+    private static LoadingGames FindLoader()
+    {
+        foreach (var root in World.Roots)
+        {
+            var loader = root.GetComponentInChildren<LoadingGames>(includeInactive: true);
+            if (loader != null) return loader;
+        }
+        throw new InvalidOperationException("no loading bar in the startup scene");
+    }
+
+    [Fact]
+    public void A_request_in_the_very_first_frame_is_dropped()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
+        var scenes = ControlScene.mControl!;
+        Assert.Equal(0f, scenes.mTimeScene);
+        int loads = SceneManager.loadCount;
+
+        scenes.sendScene(ControlScene.mSceneGames);
+
+        Assert.False(SceneManager.IsLoadPending);
+        Assert.Equal(0f, scenes.mTimeScene);
+        Assert.NotEqual(ControlScene.mSceneGames, scenes.mTextScene);
+        host.Step();
+        Assert.Equal(loads, SceneManager.loadCount);
+    }
+
+    [Fact]
+    public void A_two_second_loading_bar_is_half_full_after_one_second_and_asks_for_the_menu_once_it_runs_out()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1, FrameSeconds = 0.125 });
+        var loader = FindLoader();
+        loader.mTimeUpdate = 2f;
+        var fill = loader.mImgFill!;
+        string startup = SceneManager.activeSceneName;
+
+        host.Step(8);
+        Assert.Equal(2f, loader.mTimeMax);
+        Assert.Equal(0.5f, fill.fillAmount, 3);
+        Assert.Equal(startup, SceneManager.activeSceneName);
+
+        // Exactly 0 left is not yet below 0.
+        host.Step(8);
+        Assert.Equal(1f, fill.fillAmount, 3);
+        Assert.Equal(startup, SceneManager.activeSceneName);
+
+        int loads = SceneManager.loadCount;
+        host.Step();
+        Assert.Equal(ControlScene.mSceneMenu, SceneManager.activeSceneName);
+        Assert.Equal(ControlScene.mSceneMenu, ControlScene.mControl!.mTextScene);
+        Assert.Equal(loads + 1, SceneManager.loadCount);
+        host.StepSeconds(3);
+        Assert.Equal(ControlScene.mSceneMenu, SceneManager.activeSceneName);
+        Assert.Equal(loads + 1, SceneManager.loadCount);
+    }
+
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(1.4, false)]
+    [InlineData(1.6, true)]
+    public void After_an_accepted_request_the_next_is_accepted_only_1_5_s_later_even_with_time_stopped(double wait, bool accepted)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
+        host.LoadScene(ControlScene.mSceneMenu);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        var scenes = ControlScene.mControl!;
+
+        int loads = SceneManager.loadCount;
+        scenes.sendScene(ControlScene.mSceneGames);
+        scenes.sendScene(ControlScene.mSceneGames);
+        Assert.Equal(1.5f, scenes.mTimeScene);
+        host.Step();
+        Assert.Equal(loads + 1, SceneManager.loadCount);
+        Assert.Equal(ControlScene.mSceneGames, SceneManager.activeSceneName);
+
+        // The lockout counts unscaled time, so a paused game still leaves it.
+        Time.timeScale = 0f;
+        host.StepSeconds(wait - host.FrameSeconds);
+        scenes.sendScene(ControlScene.mSceneMenu);
+        host.Step();
+        Assert.Equal(accepted ? loads + 2 : loads + 1, SceneManager.loadCount);
+        Assert.Equal(accepted ? ControlScene.mSceneMenu : ControlScene.mSceneGames, SceneManager.activeSceneName);
+        if (accepted) Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Reloading_the_last_scene_ignores_and_keeps_the_lockout()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
+        host.LoadScene(ControlScene.mSceneMenu);
+        var scenes = ControlScene.mControl!;
+        float left = scenes.mTimeScene;
+        Assert.True(left > 0f);
+        int loads = SceneManager.loadCount;
+
+        scenes.changeScene();
+        Assert.Equal(left, scenes.mTimeScene);
+        host.Step();
+        Assert.Equal(loads + 1, SceneManager.loadCount);
+        Assert.Equal(ControlScene.mSceneMenu, SceneManager.activeSceneName);
+    }
+
+    [Fact]
+    public void The_scene_service_and_the_root_survive_scene_changes_and_a_second_one_removes_itself()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
+        var scenes = ControlScene.mControl!;
+        var root = ControlObject.mCO!;
+        host.LoadScene(ControlScene.mSceneMenu);
+        host.LoadScene(ControlScene.mSceneGames);
+        Assert.Same(scenes, ControlScene.mControl);
+        Assert.Same(root, ControlObject.mCO);
+        Assert.False(scenes.gameObject.IsDestroyed);
+
+        var extraScenes = new GameObject("ControlScene");
+        extraScenes.AddComponent<ControlScene>();
+        var extraRoot = new GameObject("ControlObject");
+        extraRoot.AddComponent<ControlObject>();
+        host.Step();
+        Assert.True(extraScenes.IsDestroyed);
+        Assert.True(extraRoot.IsDestroyed);
+        Assert.Same(scenes, ControlScene.mControl);
+        Assert.Same(root, ControlObject.mCO);
+        Assert.Equal("SceneMaps", ControlScene.mSceneMaps);
+    }
+}
