@@ -12,10 +12,10 @@ public static class NotifySetup
     public static void Build()
     {
         var canvas = Canvas.Create("NoticeCanvas", ControlNotify.SortingOrder);
-        var notify = canvas.AddComponent<ControlNotify>();
-
+        // The dialog's own object is what shows and hides; the canvas stays up for the whole run.
         var dialog = new GameObject("Dialog", canvas.transform);
         dialog.transform.sizeDelta = new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight);
+        var notify = dialog.AddComponent<ControlNotify>();
         UiBuild.Blocker(dialog.transform, "Shade", UiColors.Shade);
 
         var panel = UiBuild.Node(dialog.transform, "Panel", new Vector2(0f, 40f), new Vector2(PanelWidth, 420f));

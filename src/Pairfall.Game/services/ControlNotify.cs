@@ -29,7 +29,7 @@ public sealed class ControlNotify : Component
     /// <summary>The coins flag given with the last message.</summary>
     public bool isCoins;
 
-    /// <summary>The part that is shown and hidden: shade, panel and contents.</summary>
+    /// <summary>The part that is shown and hidden: shade, panel and contents. The dialog's own object.</summary>
     public GameObject? mDialog;
 
     public Transform? mPanel;
@@ -65,12 +65,15 @@ public sealed class ControlNotify : Component
     {
         if (Alive(mCN) && mCN != this)
         {
-            DestroyImmediate(gameObject);
+            var root = transform;
+            while (root.parent != null) root = root.parent;
+            DestroyImmediate(root.gameObject);
             return;
         }
         mCN = this;
+        mDialog ??= gameObject;
         DontDestroyOnLoad(gameObject);
-        mDialog?.SetActive(false);
+        mDialog.SetActive(false);
     }
 
     protected override void OnDestroy()
