@@ -78,9 +78,15 @@ public sealed class GameKeyText : Component
         mTargetBox = data.getLevelsStar(data.mLevel);
         mKeyDisplay = data.mKeys;
         SetValueTo();
+        mTextKeyLoad();
+        transform.localScale = new Vector3(ArrivalPop, ArrivalPop, 1f);
+    }
+
+    /// <summary>Shows the key count the counter works with, and the target beside it.</summary>
+    public void mTextKeyLoad()
+    {
         mTextKeys?.SetNumber(mKeyDisplay);
         mTextTarget?.SetNumber(mTargetBox, "/");
-        transform.localScale = new Vector3(ArrivalPop, ArrivalPop, 1f);
     }
 
     protected override void Update()
