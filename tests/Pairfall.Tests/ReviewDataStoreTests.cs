@@ -115,4 +115,25 @@ public class ReviewDataStoreTests
         Assert.Equal((4, 2, 3, 50), (data.mLevel, data.mIDDaily, data.mTheme, data.mScoreBest));
         Assert.Equal(1, Prefs.GetInt(ControlData.SAVE_SCORE_BEST, 0));
     }
+    [Fact]
+    public void A_theme_chosen_in_the_menu_draws_the_next_games_tiles_pair_preview_and_shadow()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
+        var data = ControlData.mCD!;
+        data.mTheme = 2;
+        host.LoadScene("SceneGames");
+        SavedGameFixture.WaitTurn(host);
+
+        for (int c = 0; c < ControlData.ITEM_MAX; c++)
+            Assert.Same(Resources.Load<Template>("igc/IGC2t" + c), data.arrGOItemChild[c]);
+        var pair = BoardFixture.Pair;
+        Assert.Same(Resources.Load<Sprite>("i/i2s" + pair.mIG0.mIDColor), pair.mIG0.mImg!.sprite);
+        Assert.Same(Resources.Load<Sprite>("i/i2s" + pair.mIG1.mIDColor), pair.mIG1.mImg!.sprite);
+        var next = ItemNext.mIN!;
+        Assert.Same(Resources.Load<Sprite>("i/i2s" + next.mIDColor0), next.mImg0!.sprite);
+        Assert.Same(Resources.Load<Sprite>("i/i2s" + next.mIDColor1), next.mImg1!.sprite);
+        var shadow = BoardFixture.Center.mIShadow0!;
+        Assert.True(shadow.gameObject.activeSelf);
+        Assert.Same(Resources.Load<Sprite>("i/i2s" + shadow.mIDColor), shadow.mImg!.sprite);
+    }
 }
