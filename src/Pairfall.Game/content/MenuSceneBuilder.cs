@@ -21,6 +21,8 @@ public static class MenuSceneBuilder
         UiBuild.Label(root, "Tagline", new Vector2(0, 190), new Vector2(640, 50), "Three alike make the next number", 32f, UiColors.TextDim);
 
         var data = ControlData.mCD;
+        // Whatever the last game loaded and nothing uses any more is let go when the menu starts.
+        data?.runClear();
         BuildStat(root, "Best", new Vector2(-150, 60), "BEST", data?.mScoreBest ?? 0, UiColors.Accent);
         BuildStat(root, "Coins", new Vector2(150, 60), "COINS", data?.mCoin ?? 0, UiColors.Text);
 
