@@ -48,8 +48,8 @@ public static class EffectArt
         var root = EffectBuild.Root("ItemNewEff", parent);
         var parts = new List<EffectPart>();
         var gold = Color.FromHex(0xFFF3C4);
-        parts.Add(Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 120f, gold), 0f, 0.3f, 0.5f, 1.2f, 0.8f));
-        parts.Add(Grow(EffectBuild.Part(root.transform, Ring, 96f, Color.white), 0f, 0.35f, 0.75f, 1.3f, 0.7f));
+        parts.Add(EffectBuild.Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 120f, gold), 0f, 0.3f, 0.5f, 1.2f, 0.8f));
+        parts.Add(EffectBuild.Grow(EffectBuild.Part(root.transform, Ring, 96f, Color.white), 0f, 0.35f, 0.75f, 1.3f, 0.7f));
         AddSparkles(root.transform, parts, 6, 24f, 64f, 20f, 0.04f, 0.4f, Color.white, 0x9E3779B9u);
         Finish(root, parts);
         return root;
@@ -59,9 +59,9 @@ public static class EffectArt
     {
         var root = EffectBuild.Root("ItemDestroy", parent);
         var parts = new List<EffectPart>();
-        parts.Add(Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 220f, Color.FromHex(0xFFFFFF)), 0f, 0.45f, 0.4f, 1.8f, 1f));
-        parts.Add(Grow(EffectBuild.Part(root.transform, Ring, 120f, Color.FromHex(0xFFE07A)), 0f, 0.55f, 0.5f, 2.6f, 1f));
-        parts.Add(Grow(EffectBuild.Part(root.transform, Ring, 120f, Color.FromHex(0xFF7AD9)), 0.12f, 0.55f, 0.4f, 2.0f, 0.8f));
+        parts.Add(EffectBuild.Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 220f, Color.FromHex(0xFFFFFF)), 0f, 0.45f, 0.4f, 1.8f, 1f));
+        parts.Add(EffectBuild.Grow(EffectBuild.Part(root.transform, Ring, 120f, Color.FromHex(0xFFE07A)), 0f, 0.55f, 0.5f, 2.6f, 1f));
+        parts.Add(EffectBuild.Grow(EffectBuild.Part(root.transform, Ring, 120f, Color.FromHex(0xFF7AD9)), 0.12f, 0.55f, 0.4f, 2.0f, 0.8f));
         AddSparkles(root.transform, parts, 14, 30f, 170f, 30f, 0.02f, 0.7f, Color.FromHex(0xFFF6D0), 0x85EBCA6Bu);
         Finish(root, parts);
         return root;
@@ -78,7 +78,7 @@ public static class EffectArt
             duration = 0.22f, scaleFrom = 1f, scaleTo = 1.25f, alphaFrom = 0.75f, alphaTo = 0f, fadeStart = 0f,
             moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
         });
-        parts.Add(Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 120f, new Color(0.85f, 0.88f, 1f, 0.8f)), 0f, 0.4f, 0.5f, 1.4f, 0.7f));
+        parts.Add(EffectBuild.Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 120f, new Color(0.85f, 0.88f, 1f, 0.8f)), 0f, 0.4f, 0.5f, 1.4f, 0.7f));
         uint seed = 0xC2B2AE35u;
         for (int i = 0; i < 8; i++)
         {
@@ -103,21 +103,14 @@ public static class EffectArt
     {
         var root = EffectBuild.Root("BombExploEff", parent);
         var parts = new List<EffectPart>();
-        parts.Add(Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 300f, Color.FromHex(0xFFB347)), 0f, 0.5f, 0.3f, 1.6f, 1f));
-        parts.Add(Grow(EffectBuild.Part(root.transform, Ring, 160f, Color.FromHex(0xFFE3A0)), 0f, 0.5f, 0.4f, 2.4f, 1f));
+        parts.Add(EffectBuild.Grow(EffectBuild.Part(root.transform, BasicSprites.Glow, 300f, Color.FromHex(0xFFB347)), 0f, 0.5f, 0.3f, 1.6f, 1f));
+        parts.Add(EffectBuild.Grow(EffectBuild.Part(root.transform, Ring, 160f, Color.FromHex(0xFFE3A0)), 0f, 0.5f, 0.4f, 2.4f, 1f));
         AddSparkles(root.transform, parts, 12, 40f, 200f, 28f, 0f, 0.6f, Color.FromHex(0xFFD27A), 0x27D4EB2Fu);
         Finish(root, parts);
         return root;
     }
 
     /// <summary>A part that stays in place, grows and fades out.</summary>
-    private static EffectPart Grow(Image img, float delay, float duration, float scaleFrom, float scaleTo, float alpha) => new()
-    {
-        image = img, delay = delay, duration = duration,
-        scaleFrom = scaleFrom, scaleTo = scaleTo, alphaFrom = alpha, alphaTo = 0f, fadeStart = 0.2f,
-        moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
-    };
-
     private static void AddSparkles(Transform root, List<EffectPart> parts, int count, float r0, float r1, float size, float delay, float duration, Color color, uint seed)
     {
         for (int i = 0; i < count; i++)

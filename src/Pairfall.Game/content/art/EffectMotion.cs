@@ -105,6 +105,14 @@ public static class EffectBuild
         return img;
     }
 
+    /// <summary>A part that swells in place from <paramref name="scaleFrom"/> to <paramref name="scaleTo"/> while it fades out from <paramref name="alpha"/>.</summary>
+    public static EffectPart Grow(Image img, float delay, float duration, float scaleFrom, float scaleTo, float alpha, float fadeStart = 0.2f) => new()
+    {
+        image = img, delay = delay, duration = duration,
+        scaleFrom = scaleFrom, scaleTo = scaleTo, alphaFrom = alpha, alphaTo = 0f, fadeStart = fadeStart,
+        moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
+    };
+
     /// <summary>The colours and sizes of an <see cref="ArrivalFlash"/>.</summary>
     public struct FlashLook
     {
@@ -121,18 +129,8 @@ public static class EffectBuild
     {
         var root = Root(name, parent);
         var parts = new EffectPart[8];
-        parts[0] = new EffectPart
-        {
-            image = Part(root.transform, BasicSprites.Glow, look.glowSize, look.glow),
-            duration = look.duration, scaleFrom = 0.4f, scaleTo = 1.3f, alphaFrom = 0.9f, alphaTo = 0f, fadeStart = 0.2f,
-            moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
-        };
-        parts[1] = new EffectPart
-        {
-            image = Part(root.transform, EffectArt.Ring, look.ringSize, look.ring),
-            duration = look.duration, scaleFrom = 0.4f, scaleTo = look.ringScaleTo, alphaFrom = 1f, alphaTo = 0f, fadeStart = 0.3f,
-            moveEase = Ease.Linear, scaleEase = Ease.OutCubic,
-        };
+        parts[0] = Grow(Part(root.transform, BasicSprites.Glow, look.glowSize, look.glow), 0f, look.duration, 0.4f, 1.3f, 0.9f);
+        parts[1] = Grow(Part(root.transform, EffectArt.Ring, look.ringSize, look.ring), 0f, look.duration, 0.4f, look.ringScaleTo, 1f, fadeStart: 0.3f);
         uint seed = look.seed;
         for (int i = 0; i < 6; i++)
         {
