@@ -2,92 +2,350 @@ using System.Numerics;
 
 namespace Pairfall.Engine;
 
-public enum LoopType { None, Restart, PingPong }
+public enum LoopType
+{
+    /// <summary>One pass, then the tween completes.</summary>
+    None,
+
+    /// <summary>At each end the value jumps back to the start and runs again.</summary>
+    Restart,
+
+    /// <summary>Back and forth: every second pass runs from the end to the start.</summary>
+    PingPong,
+}
 
 /// <summary>
-/// A value interpolated from a start to an end over a time, with an ease, a loop type, a callback
-/// on every update and one on completion. Tweens belong to an object: destroying the object, or
-/// <see cref="Tweener.StopAll"/>, ends them without their completion callback.
+/// A handle on a running tween: a value interpolated from a start to an end over a time, with an
+/// ease, a loop type, a callback on every update and one on completion. Tweens belong to an object:
+/// destroying the object, <see cref="Tweener.StopAll"/> or <see cref="Kill"/> ends them without their
+/// completion callback. They keep running while their object is inactive.
+/// <para>
+/// Tweens are pooled, so a handle is a small value that stays safe after its tween ends: it then
+/// reads as done, and its setters and <see cref="Kill"/> do nothing (they never reach a later tween
+/// that reuses the same slot).
+/// </para>
 /// </summary>
-public sealed class Tween
+public readonly struct Tween
 {
-    internal enum Kind { Float, Vector2, Vector3, Color }
+    private readonly TweenState? state;
+    private readonly int version;
 
-    internal Kind kind;
-    internal Vector4 from, to;
-    internal Action<float>? onFloat;
-    internal Action<Vector2>? onVector2;
-    internal Action<Vector3>? onVector3;
-    internal Action<Color>? onColor;
-    internal Action? onComplete;
-    internal float elapsed;
-    internal float delay;
-    internal int passesDone;
-    internal bool reversed;
+    internal Tween(TweenState state)
+    {
+        this.state = state;
+        version = state.version;
+    }
 
-    public GameObject owner { get; internal set; } = null!;
-    public float duration { get; internal set; }
-    public Ease ease { get; private set; }
-    public LoopType loopType { get; private set; }
+    private TweenState? Live => state != null && state.version == version ? state : null;
 
-    /// <summary>Passes to run (a ping-pong pass goes one way); -1 runs forever.</summary>
-    public int loops { get; private set; } = 1;
+    /// <summary>False once the tween has completed or been stopped (and for the default handle).</summary>
+    public bool isActive => Live is { isDone: false };
 
-    public bool useUnscaledTime { get; private set; }
-    public bool isDone { get; internal set; }
+    public bool isDone => !isActive;
 
-    internal Tween(Ease ease) => this.ease = ease;
+    public GameObject? owner => Live?.owner;
+    public float duration => Live?.duration ?? 0f;
+    public Ease ease => Live?.ease ?? Ease.Linear;
+    public LoopType loopType => Live?.loopType ?? LoopType.None;
+
+    /// <summary>Passes to run (a ping-pong pass goes one way); -1 runs for ever.</summary>
+    public int loops => Live?.loops ?? 0;
+
+    public bool useUnscaledTime => Live?.useUnscaledTime ?? false;
 
     public Tween SetEase(Ease value)
     {
-        ease = value;
+        if (Live is { } s) s.ease = value;
         return this;
     }
 
     /// <summary>Loops the tween: <paramref name="count"/> passes in all, -1 for ever.</summary>
     public Tween SetLoops(LoopType type, int count = -1)
     {
-        loopType = type;
-        loops = type == LoopType.None ? 1 : count;
+        if (Live is { } s)
+        {
+            s.loopType = type;
+            s.loops = type == LoopType.None ? 1 : count;
+        }
         return this;
     }
 
+    /// <summary>Holds the tween at rest (no update callback) for <paramref name="seconds"/> before it runs.</summary>
     public Tween SetDelay(float seconds)
     {
-        delay = MathF.Max(0f, seconds);
+        if (Live is { } s) s.delay = MathF.Max(0f, seconds);
         return this;
     }
 
     public Tween SetUnscaledTime(bool value = true)
     {
-        useUnscaledTime = value;
+        if (Live is { } s) s.useUnscaledTime = value;
         return this;
     }
 
-    public Tween OnComplete(Action callback)
+    /// <summary>
+    /// Calls <paramref name="onComplete"/> with <paramref name="target"/> when the last pass ends.
+    /// Pass a lambda that captures nothing (<c>static</c>) so that starting the tween allocates nothing.
+    /// </summary>
+    public Tween OnComplete<T>(T target, Action<T> onComplete) where T : class
     {
-        onComplete = callback;
+        if (Live is { } s)
+        {
+            s.completeTarget = target;
+            s.onComplete = onComplete;
+            s.completeCall = TweenCall<T>.Instance;
+        }
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="onComplete"/> with the tween's update target when the last pass ends.</summary>
+    public Tween OnComplete<T>(Action<T> onComplete) where T : class
+    {
+        if (Live is { } s)
+        {
+            if (s.target is not T target)
+                throw new ArgumentException($"The tween's target is not a {typeof(T).Name}.", nameof(onComplete));
+            OnComplete(target, onComplete);
+        }
+        return this;
+    }
+
+    /// <summary>A completion callback with no target (a capturing lambda allocates: keep those out of the frame loop).</summary>
+    public Tween OnComplete(Action onComplete)
+    {
+        if (Live is { } s)
+        {
+            s.completeTarget = null;
+            s.onComplete = onComplete;
+            s.completeCall = TweenCall.Plain;
+        }
         return this;
     }
 
     /// <summary>Stops the tween where it stands, without its completion callback.</summary>
-    public void Kill() => isDone = true;
-
-    internal void Apply(float progress)
+    public void Kill()
     {
-        float e = Easing.Evaluate(ease, reversed ? 1f - progress : progress);
-        var v = from + (to - from) * e;
-        switch (kind)
+        if (Live is { } s) s.isDone = true;
+    }
+}
+
+/// <summary>
+/// Creates and runs tweens. Tweens advance once a frame, after every Update and before every
+/// LateUpdate. Per-update callbacks take the target object they were given and the eased value,
+/// so a component passes itself and a static lambda naming its own operation:
+/// <code>Tweener.Value(gameObject, from, to, 0.6f, this, static (ItemGrid g, Vector2 p) => g.updatePos(p))</code>
+/// Tweens and handles are pooled: in steady use, starting and running tweens allocates nothing.
+/// </summary>
+public static class Tweener
+{
+    public const float StartDefaultDuration = 0.5f;
+    public const Ease StartDefaultEase = Ease.OutQuad;
+
+    private static readonly List<TweenState> active = new();
+    private static readonly Stack<TweenState> free = new();
+
+    /// <summary>Duration of a tween that names none.</summary>
+    public static float DefaultDuration { get; set; } = StartDefaultDuration;
+
+    /// <summary>Ease of a tween that is given none.</summary>
+    public static Ease DefaultEase { get; set; } = StartDefaultEase;
+
+    /// <summary>Tweens running (and stopped ones not yet returned to the pool).</summary>
+    public static int Count => active.Count;
+
+    internal static void Reset()
+    {
+        for (int i = 0; i < active.Count; i++) Release(active[i]);
+        active.Clear();
+        DefaultDuration = StartDefaultDuration;
+        DefaultEase = StartDefaultEase;
+    }
+
+    public static Tween Value<T>(GameObject owner, float from, float to, float duration, T target, Action<T, float> onUpdate) where T : class =>
+        Add(owner, TweenKind.Float, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), duration, target, onUpdate);
+
+    public static Tween Value<T>(GameObject owner, float from, float to, T target, Action<T, float> onUpdate) where T : class =>
+        Value(owner, from, to, DefaultDuration, target, onUpdate);
+
+    public static Tween Value<T>(GameObject owner, Vector2 from, Vector2 to, float duration, T target, Action<T, Vector2> onUpdate) where T : class =>
+        Add(owner, TweenKind.Vector2, new Vector4(from, 0, 0), new Vector4(to, 0, 0), duration, target, onUpdate);
+
+    public static Tween Value<T>(GameObject owner, Vector2 from, Vector2 to, T target, Action<T, Vector2> onUpdate) where T : class =>
+        Value(owner, from, to, DefaultDuration, target, onUpdate);
+
+    public static Tween Value<T>(GameObject owner, Vector3 from, Vector3 to, float duration, T target, Action<T, Vector3> onUpdate) where T : class =>
+        Add(owner, TweenKind.Vector3, new Vector4(from, 0), new Vector4(to, 0), duration, target, onUpdate);
+
+    public static Tween Value<T>(GameObject owner, Vector3 from, Vector3 to, T target, Action<T, Vector3> onUpdate) where T : class =>
+        Value(owner, from, to, DefaultDuration, target, onUpdate);
+
+    public static Tween Value<T>(GameObject owner, Color from, Color to, float duration, T target, Action<T, Color> onUpdate) where T : class =>
+        Add(owner, TweenKind.Color, new Vector4(from.r, from.g, from.b, from.a), new Vector4(to.r, to.g, to.b, to.a), duration, target, onUpdate);
+
+    public static Tween Value<T>(GameObject owner, Color from, Color to, T target, Action<T, Color> onUpdate) where T : class =>
+        Value(owner, from, to, DefaultDuration, target, onUpdate);
+
+    /// <summary>A tween whose duration is the distance divided by <paramref name="speed"/> (units per second).</summary>
+    public static Tween ValueBySpeed<T>(GameObject owner, float from, float to, float speed, T target, Action<T, float> onUpdate) where T : class =>
+        Value(owner, from, to, SpeedToDuration(MathF.Abs(to - from), speed), target, onUpdate);
+
+    public static Tween ValueBySpeed<T>(GameObject owner, Vector2 from, Vector2 to, float speed, T target, Action<T, Vector2> onUpdate) where T : class =>
+        Value(owner, from, to, SpeedToDuration(Vector2.Distance(from, to), speed), target, onUpdate);
+
+    public static Tween ValueBySpeed<T>(GameObject owner, Vector3 from, Vector3 to, float speed, T target, Action<T, Vector3> onUpdate) where T : class =>
+        Value(owner, from, to, SpeedToDuration(Vector3.Distance(from, to), speed), target, onUpdate);
+
+    /// <summary>A speed of 0 or less has no duration: the tween lands on its end at its first update.</summary>
+    private static float SpeedToDuration(float distance, float speed) => speed > 0f ? distance / speed : 0f;
+
+    /// <summary>Moves an object's local position.</summary>
+    public static Tween MoveLocal(GameObject go, Vector3 to, float duration) =>
+        Value(go, go.transform.localPosition, to, duration, go.transform, static (t, p) => t.localPosition = p);
+
+    /// <summary>Moves an object's world position.</summary>
+    public static Tween Move(GameObject go, Vector3 to, float duration) =>
+        Value(go, go.transform.position, to, duration, go.transform, static (t, p) => t.position = p);
+
+    public static Tween Scale(GameObject go, Vector3 to, float duration) =>
+        Value(go, go.transform.localScale, to, duration, go.transform, static (t, s) => t.localScale = s);
+
+    /// <summary>Stops every tween on this object, without completion callbacks.</summary>
+    public static void StopAll(GameObject owner)
+    {
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].owner == owner) active[i].isDone = true;
+    }
+
+    public static bool IsTweening(GameObject owner)
+    {
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].owner == owner && !active[i].isDone) return true;
+        return false;
+    }
+
+    internal static void KillOwner(GameObject owner) => StopAll(owner);
+
+    internal static void KillSceneTweens()
+    {
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].owner.IsDestroyed) active[i].isDone = true;
+    }
+
+    private static Tween Add<T>(GameObject owner, TweenKind kind, Vector4 from, Vector4 to, float duration, T target, Delegate onUpdate) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(target);
+        var s = free.Count > 0 ? free.Pop() : new TweenState();
+        s.owner = owner;
+        s.kind = kind;
+        s.from = from;
+        s.to = to;
+        s.duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
+        s.ease = DefaultEase;
+        s.target = target;
+        s.onUpdate = onUpdate;
+        s.updateCall = TweenCall<T>.Instance;
+        active.Add(s);
+        return new Tween(s);
+    }
+
+    /// <summary>Clears a finished tween's references and makes every handle on it stale.</summary>
+    private static void Release(TweenState s)
+    {
+        s.Clear();
+        s.version++;
+        free.Push(s);
+    }
+
+    internal static void Update()
+    {
+        int n = active.Count;
+        for (int i = 0; i < n; i++)
         {
-            case Kind.Float: onFloat?.Invoke(v.X); break;
-            case Kind.Vector2: onVector2?.Invoke(new Vector2(v.X, v.Y)); break;
-            case Kind.Vector3: onVector3?.Invoke(new Vector3(v.X, v.Y, v.Z)); break;
-            case Kind.Color: onColor?.Invoke(new Color(v.X, v.Y, v.Z, v.W)); break;
+            var s = active[i];
+            if (s.isDone || s.owner.IsDestroyed) continue;
+            if (!World.CatchExceptions)
+            {
+                Run(s);
+                continue;
+            }
+            try
+            {
+                Run(s);
+            }
+            catch (Exception e)
+            {
+                // A callback that fails once would fail every frame: the tween ends with it.
+                s.isDone = true;
+                Debug.Log($"A tween on '{s.owner.name}' failed: {e}");
+            }
         }
+        int w = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var s = active[i];
+            if (s.isDone || s.owner.IsDestroyed) Release(s);
+            else active[w++] = s;
+        }
+        active.RemoveRange(w, active.Count - w);
+    }
+
+    private static void Run(TweenState s)
+    {
+        if (!s.Advance(s.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime)) return;
+        s.isDone = true;
+        if (s.onComplete != null) s.completeCall!.Complete(s.onComplete, s.completeTarget);
+    }
+}
+
+internal enum TweenKind { Float, Vector2, Vector3, Color }
+
+/// <summary>The pooled body of a tween; reached from outside only through a <see cref="Tween"/> handle.</summary>
+internal sealed class TweenState
+{
+    public int version;
+    public GameObject owner = null!;
+    public TweenKind kind;
+    public Vector4 from, to;
+    public object? target;
+    public Delegate? onUpdate;
+    public TweenCall? updateCall;
+    public object? completeTarget;
+    public Delegate? onComplete;
+    public TweenCall? completeCall;
+    public float duration;
+    public Ease ease;
+    public LoopType loopType;
+    public int loops = 1;
+    public float delay;
+    public bool useUnscaledTime;
+    public float elapsed;
+    public int passesDone;
+    public bool reversed;
+    public bool isDone;
+
+    public void Clear()
+    {
+        owner = null!;
+        target = completeTarget = null;
+        onUpdate = onComplete = null;
+        updateCall = completeCall = null;
+        loopType = LoopType.None;
+        loops = 1;
+        delay = elapsed = 0f;
+        passesDone = 0;
+        useUnscaledTime = reversed = isDone = false;
+    }
+
+    private void Apply(float progress)
+    {
+        if (onUpdate == null) return;
+        float e = Easing.Evaluate(ease, reversed ? 1f - progress : progress);
+        updateCall!.Update(onUpdate, target!, kind, from + (to - from) * e);
     }
 
     /// <summary>Advances by <paramref name="dt"/>; returns true when the tween has finished.</summary>
-    internal bool Advance(float dt)
+    public bool Advance(float dt)
     {
         if (delay > 0f)
         {
@@ -109,6 +367,7 @@ public sealed class Tween
             {
                 Apply(1f);
             }
+            if (isDone) return false; // stopped from its own callback
             passesDone++;
             if (loopType == LoopType.None || (loops >= 0 && passesDone >= loops)) return true;
             elapsed = duration <= 0f ? 0f : elapsed - duration;
@@ -118,106 +377,38 @@ public sealed class Tween
     }
 }
 
-/// <summary>Creates and runs tweens. Tweens advance once a frame, after every Update.</summary>
-public static class Tweener
+/// <summary>Calls a tween's stored callback with its target cast back to the type it was given as.</summary>
+internal abstract class TweenCall
 {
-    private static readonly List<Tween> active = new();
+    public static readonly TweenCall Plain = new PlainCall();
 
-    /// <summary>Duration of a tween that names none.</summary>
-    public static float DefaultDuration { get; set; } = 0.5f;
+    public abstract void Update(Delegate callback, object target, TweenKind kind, Vector4 v);
 
-    /// <summary>Ease of a tween that names none.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public abstract void Complete(Delegate callback, object? target);
 
-    public static int Count => active.Count;
-
-    internal static void Reset()
+    private sealed class PlainCall : TweenCall
     {
-        active.Clear();
-        DefaultDuration = 0.5f;
-        DefaultEase = Ease.OutQuad;
+        public override void Update(Delegate callback, object target, TweenKind kind, Vector4 v) { }
+
+        public override void Complete(Delegate callback, object? target) => ((Action)callback)();
     }
+}
 
-    public static Tween Value(GameObject owner, float from, float to, float duration, Action<float> onUpdate) =>
-        Add(owner, Tween.Kind.Float, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), duration, t => t.onFloat = onUpdate);
+internal sealed class TweenCall<T> : TweenCall where T : class
+{
+    public static readonly TweenCall<T> Instance = new();
 
-    public static Tween Value(GameObject owner, float from, float to, Action<float> onUpdate) => Value(owner, from, to, DefaultDuration, onUpdate);
-
-    public static Tween Value(GameObject owner, Vector2 from, Vector2 to, float duration, Action<Vector2> onUpdate) =>
-        Add(owner, Tween.Kind.Vector2, new Vector4(from, 0, 0), new Vector4(to, 0, 0), duration, t => t.onVector2 = onUpdate);
-
-    public static Tween Value(GameObject owner, Vector3 from, Vector3 to, float duration, Action<Vector3> onUpdate) =>
-        Add(owner, Tween.Kind.Vector3, new Vector4(from, 0), new Vector4(to, 0), duration, t => t.onVector3 = onUpdate);
-
-    public static Tween Value(GameObject owner, Color from, Color to, float duration, Action<Color> onUpdate) =>
-        Add(owner, Tween.Kind.Color, new Vector4(from.r, from.g, from.b, from.a), new Vector4(to.r, to.g, to.b, to.a), duration, t => t.onColor = onUpdate);
-
-    /// <summary>A tween whose duration is the distance divided by <paramref name="speed"/> (units per second).</summary>
-    public static Tween ValueBySpeed(GameObject owner, float from, float to, float speed, Action<float> onUpdate) =>
-        Value(owner, from, to, SpeedToDuration(MathF.Abs(to - from), speed), onUpdate);
-
-    public static Tween ValueBySpeed(GameObject owner, Vector2 from, Vector2 to, float speed, Action<Vector2> onUpdate) =>
-        Value(owner, from, to, SpeedToDuration(Vector2.Distance(from, to), speed), onUpdate);
-
-    public static Tween ValueBySpeed(GameObject owner, Vector3 from, Vector3 to, float speed, Action<Vector3> onUpdate) =>
-        Value(owner, from, to, SpeedToDuration(Vector3.Distance(from, to), speed), onUpdate);
-
-    private static float SpeedToDuration(float distance, float speed) => speed > 0f ? distance / speed : 0f;
-
-    /// <summary>Moves an object's local position.</summary>
-    public static Tween MoveLocal(GameObject go, Vector3 to, float duration) =>
-        Value(go, go.transform.localPosition, to, duration, p => go.transform.localPosition = p);
-
-    /// <summary>Moves an object's world position.</summary>
-    public static Tween Move(GameObject go, Vector3 to, float duration) =>
-        Value(go, go.transform.position, to, duration, p => go.transform.position = p);
-
-    public static Tween Scale(GameObject go, Vector3 to, float duration) =>
-        Value(go, go.transform.localScale, to, duration, s => go.transform.localScale = s);
-
-    /// <summary>Stops every tween on this object, without completion callbacks.</summary>
-    public static void StopAll(GameObject owner) => KillOwner(owner);
-
-    public static bool IsTweening(GameObject owner)
+    public override void Update(Delegate callback, object target, TweenKind kind, Vector4 v)
     {
-        foreach (var t in active)
-            if (t.owner == owner && !t.isDone) return true;
-        return false;
-    }
-
-    internal static void KillOwner(GameObject owner)
-    {
-        foreach (var t in active)
-            if (t.owner == owner) t.isDone = true;
-    }
-
-    internal static void KillSceneTweens()
-    {
-        foreach (var t in active)
-            if (t.owner.IsDestroyed) t.isDone = true;
-    }
-
-    private static Tween Add(GameObject owner, Tween.Kind kind, Vector4 from, Vector4 to, float duration, Action<Tween> bind)
-    {
-        var t = new Tween(DefaultEase) { owner = owner, kind = kind, from = from, to = to, duration = MathF.Max(0f, duration) };
-        bind(t);
-        active.Add(t);
-        return t;
-    }
-
-    internal static void Update()
-    {
-        int n = active.Count;
-        for (int i = 0; i < n; i++)
+        var t = (T)target;
+        switch (kind)
         {
-            var t = active[i];
-            if (t.isDone || t.owner.IsDestroyed) continue;
-            if (t.Advance(t.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime))
-            {
-                t.isDone = true;
-                t.onComplete?.Invoke();
-            }
+            case TweenKind.Float: ((Action<T, float>)callback)(t, v.X); break;
+            case TweenKind.Vector2: ((Action<T, Vector2>)callback)(t, new Vector2(v.X, v.Y)); break;
+            case TweenKind.Vector3: ((Action<T, Vector3>)callback)(t, new Vector3(v.X, v.Y, v.Z)); break;
+            case TweenKind.Color: ((Action<T, Color>)callback)(t, new Color(v.X, v.Y, v.Z, v.W)); break;
         }
-        active.RemoveAll(static t => t.isDone);
     }
+
+    public override void Complete(Delegate callback, object? target) => ((Action<T>)callback)((T)target!);
 }

@@ -1,17 +1,44 @@
+using System.Numerics;
 using Pairfall.Engine;
 
 namespace Pairfall.Tests.Engine;
 
 public class TweenTests
 {
+    /// <summary>What a tween told its target: every value, and how often it completed.</summary>
+    private sealed class Probe
+    {
+        public readonly List<float> values = new();
+        public Vector2 lastVector2;
+        public Vector3 lastVector3;
+        public Color lastColor;
+        public int completed;
+
+        public float last => values[^1];
+
+        public static void Note(Probe p, float v) => p.values.Add(v);
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.5f)]
+    [InlineData(Ease.InQuad, 0.25f)]
     [InlineData(Ease.OutQuad, 0.75f)]
     [InlineData(Ease.InOutQuad, 0.5f)]
+    [InlineData(Ease.InCubic, 0.125f)]
+    [InlineData(Ease.OutCubic, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.5f)]
+    [InlineData(Ease.InQuart, 0.0625f)]
     [InlineData(Ease.OutQuart, 0.9375f)]
+    [InlineData(Ease.InOutQuart, 0.5f)]
+    [InlineData(Ease.InSine, 0.2928932f)]
+    [InlineData(Ease.OutSine, 0.7071068f)]
+    [InlineData(Ease.InOutSine, 0.5f)]
     [InlineData(Ease.InBack, -0.0876975f)]
     [InlineData(Ease.OutBack, 1.0876975f)]
+    [InlineData(Ease.InOutBack, 0.5f)]
+    [InlineData(Ease.InBounce, 0.234375f)]
     [InlineData(Ease.OutBounce, 0.765625f)]
+    [InlineData(Ease.InOutBounce, 0.5f)]
     public void Eases_start_at_0_end_at_1_and_pass_their_midpoint(Ease ease, float midpoint)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
@@ -20,18 +47,32 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_tween_reaches_its_end_and_completes_once()
+    public void Every_ease_is_in_the_table()
     {
-        using var host = EngineFixture.StartEmpty();
+        var tested = typeof(TweenTests).GetMethod(nameof(Eases_start_at_0_end_at_1_and_pass_their_midpoint))!
+            .GetCustomAttributes(typeof(InlineDataAttribute), false).Cast<InlineDataAttribute>()
+            .Select(a => (Ease)a.GetData(null!).First()[0]);
+        Assert.Equal(Enum.GetValues<Ease>().OrderBy(e => e), tested.OrderBy(e => e));
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 15f)]
+    [InlineData(Ease.OutQuad, 17.5f)]
+    [InlineData(Ease.OutBounce, 17.65625f)]
+    [InlineData(Ease.InBack, 9.123025f)]
+    public void A_tween_passes_its_eased_midpoint_reaches_its_end_and_completes_once(Ease ease, float atHalf)
+    {
+        using var host = EngineFixture.StartEmpty(); // 1/60 s frames
         var go = new GameObject("t");
-        var values = new List<float>();
-        int completed = 0;
-        Tweener.Value(go, 10f, 20f, 0.5f, values.Add).SetEase(Ease.Linear).OnComplete(() => completed++);
+        var probe = new Probe();
+        Tweener.Value(go, 10f, 20f, 0.5f, probe, Probe.Note).SetEase(ease).OnComplete(static (Probe p) => p.completed++);
         host.StepSeconds(0.25);
-        Assert.Equal(15f, values[^1], 3);
+        Assert.Equal(atHalf, probe.last, 3);
+        Assert.Equal(0, probe.completed);
         host.StepSeconds(0.5);
-        Assert.Equal(20f, values[^1], 5);
-        Assert.Equal(1, completed);
+        Assert.Equal(20f, probe.last, 5);
+        Assert.Equal(1, probe.completed);
+        Assert.False(Tweener.IsTweening(go));
     }
 
     [Fact]
@@ -39,18 +80,48 @@ public class TweenTests
     {
         using var host = EngineFixture.StartEmpty(); // 1/60 s frames
         var go = new GameObject("t");
-        float ping = -1f, restart = -1f;
-        int pingDone = 0;
-        Tweener.Value(go, 0f, 1f, 0.5f, v => ping = v).SetEase(Ease.Linear).SetLoops(LoopType.PingPong, 2).OnComplete(() => pingDone++);
-        Tweener.Value(go, 0f, 1f, 0.5f, v => restart = v).SetEase(Ease.Linear).SetLoops(LoopType.Restart);
+        var ping = new Probe();
+        var restart = new Probe();
+        Tweener.Value(go, 0f, 1f, 0.5f, ping, Probe.Note).SetEase(Ease.Linear).SetLoops(LoopType.PingPong, 2).OnComplete(static (Probe p) => p.completed++);
+        Tweener.Value(go, 0f, 1f, 0.5f, restart, Probe.Note).SetEase(Ease.Linear).SetLoops(LoopType.Restart);
 
         host.StepSeconds(0.75);
-        Assert.Equal(0.5f, ping, 2);     // on its way back
-        Assert.Equal(0.5f, restart, 2);  // second pass, from the start again
+        Assert.Equal(0.5f, ping.last, 2);     // on its way back
+        Assert.Equal(0.5f, restart.last, 2);  // second pass, from the start again
         host.StepSeconds(0.5);
-        Assert.Equal(0f, ping, 5);
-        Assert.Equal(1, pingDone);
+        Assert.Equal(0f, ping.last, 5);
+        Assert.Equal(1, ping.completed);
         Assert.True(Tweener.IsTweening(go));
+
+        // Endless loops never complete and never leave their range.
+        host.StepSeconds(3);
+        Assert.All(restart.values, v => Assert.InRange(v, 0f, 1f));
+        Assert.True(restart.values.Count(v => v < 0.05f) >= 8, "restart jumps back to the start at each end");
+        Assert.Equal(0, restart.completed);
+    }
+
+    [Fact]
+    public void Vector_and_colour_tweens_ease_every_component()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var go = new GameObject("t");
+        var probe = new Probe();
+        Tweener.Value(go, new Vector2(0, 10), new Vector2(4, 30), 0.5f, probe, static (p, v) => p.lastVector2 = v).SetEase(Ease.Linear);
+        Tweener.Value(go, Vector3.Zero, new Vector3(2, 4, 8), 0.5f, probe, static (p, v) => p.lastVector3 = v).SetEase(Ease.Linear);
+        Tweener.Value(go, new Color(1, 0, 0, 0), new Color(0, 1, 0, 1), 0.5f, probe, static (p, c) => p.lastColor = c).SetEase(Ease.Linear);
+        host.StepSeconds(0.25);
+        Assert.Equal(2f, probe.lastVector2.X, 3);
+        Assert.Equal(20f, probe.lastVector2.Y, 3);
+        Assert.Equal(new Vector3(1, 2, 4), probe.lastVector3, new Vector3Tolerance(1e-3f));
+        Assert.Equal(0.5f, probe.lastColor.r, 3);
+        Assert.Equal(0.5f, probe.lastColor.g, 3);
+        Assert.Equal(0.5f, probe.lastColor.a, 3);
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     [Fact]
@@ -58,21 +129,52 @@ public class TweenTests
     {
         using var host = EngineFixture.StartEmpty();
         var go = new GameObject("t");
+        var other = new GameObject("other");
+        Assert.Equal(Tweener.StartDefaultDuration, Tweener.Value(other, 0f, 1f, new Probe(), Probe.Note).duration);
+        Assert.Equal(Tweener.StartDefaultEase, Tweener.Value(other, 0f, 1f, new Probe(), Probe.Note).ease);
         Tweener.DefaultDuration = 0.2f;
         Tweener.DefaultEase = Ease.Linear;
-        float v = 0f;
-        int completed = 0;
-        var tween = Tweener.Value(go, 0f, 1f, x => v = x).OnComplete(() => completed++);
+        var probe = new Probe();
+        var kept = new Probe();
+        var tween = Tweener.Value(go, 0f, 1f, probe, Probe.Note).OnComplete(static (Probe p) => p.completed++);
+        Tweener.Value(other, 0f, 1f, 0.2f, kept, Probe.Note).OnComplete(static (Probe p) => p.completed++);
         Assert.Equal(0.2f, tween.duration);
         Assert.Equal(Ease.Linear, tween.ease);
 
         host.StepSeconds(0.1);
         Tweener.StopAll(go);
-        float stoppedAt = v;
+        float stoppedAt = probe.last;
         host.StepSeconds(0.3);
-        Assert.Equal(stoppedAt, v);
-        Assert.Equal(0, completed);
+        Assert.Equal(stoppedAt, probe.last);
+        Assert.Equal(0, probe.completed);
         Assert.False(Tweener.IsTweening(go));
+        Assert.True(tween.isDone);
+        Assert.Equal(1, kept.completed); // another object's tweens run on
+
+        var dies = new GameObject("dies");
+        var cut = new Probe();
+        Tweener.Value(dies, 0f, 1f, 1f, cut, Probe.Note).OnComplete(static (Probe p) => p.completed++);
+        host.Step(1);
+        Component.Destroy(dies); // at the end of the next frame, after its tweens ran once more
+        host.StepSeconds(2);
+        Assert.Equal(0, cut.completed);
+        Assert.Equal(2, cut.values.Count);
+    }
+
+    [Fact]
+    public void A_tween_keeps_running_while_its_object_is_inactive()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var go = new GameObject("hidden", active: false);
+        var probe = new Probe();
+        Tweener.Value(go, 0f, 1f, 0.5f, probe, Probe.Note).SetEase(Ease.Linear).OnComplete(static (Probe p) => p.completed++);
+        host.StepSeconds(0.25);
+        Assert.Equal(0.5f, probe.last, 2);
+        go.SetActive(true);
+        go.SetActive(false);
+        host.StepSeconds(0.5);
+        Assert.Equal(1f, probe.last);
+        Assert.Equal(1, probe.completed);
     }
 
     [Fact]
@@ -80,8 +182,80 @@ public class TweenTests
     {
         using var host = EngineFixture.StartEmpty();
         var go = new GameObject("t");
-        var tween = Tweener.ValueBySpeed(go, new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(3, 4), 10f, _ => { });
+        var probe = new Probe();
+        var tween = Tweener.ValueBySpeed(go, new Vector2(0, 0), new Vector2(3, 4), 10f, probe, static (p, v) => p.lastVector2 = v);
         Assert.Equal(0.5f, tween.duration, 5);
+        Assert.Equal(0.3f, Tweener.ValueBySpeed(go, new Vector3(1, 1, 1), new Vector3(1, 1, -2), 10f, probe, static (p, v) => p.lastVector3 = v).duration, 5);
+        Assert.Equal(2f, Tweener.ValueBySpeed(go, 5f, 1f, 2f, probe, Probe.Note).duration, 5);
+
+        // No speed: the value lands on its end at the first update.
+        var instant = new Probe();
+        Tweener.ValueBySpeed(go, 0f, 7f, 0f, instant, Probe.Note).OnComplete(static (Probe p) => p.completed++);
+        host.Step(1);
+        Assert.Equal(new[] { 7f }, instant.values);
+        Assert.Equal(1, instant.completed);
+    }
+
+    [Fact]
+    public void A_handle_on_a_finished_tween_cannot_reach_the_tween_that_reuses_its_slot()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var go = new GameObject("t");
+        var first = Tweener.Value(go, 0f, 1f, 0.05f, new Probe(), Probe.Note);
+        host.StepSeconds(0.1);
+        Assert.True(first.isDone);
+
+        var probe = new Probe();
+        var second = Tweener.Value(go, 0f, 1f, 0.5f, probe, Probe.Note).OnComplete(static (Probe p) => p.completed++);
+        first.Kill();
+        first.SetEase(Ease.InBack).SetLoops(LoopType.Restart);
+        host.StepSeconds(0.25);
+        Assert.True(second.isActive);
+        Assert.Equal(Tweener.DefaultEase, second.ease);
+        Assert.Equal(LoopType.None, second.loopType);
+        host.StepSeconds(0.5);
+        Assert.Equal(1, probe.completed);
+        Assert.True(second.isDone);
+        Assert.All(probe.values, v => Assert.InRange(v, 0f, 1f));
+    }
+
+    private sealed class Bouncer : Component
+    {
+        public int arrivals;
+        public Vector2 position;
+        private readonly Color tint = Color.white;
+
+        public void runBounce()
+        {
+            Tweener.StopAll(gameObject);
+            Tweener.Value(gameObject, Vector2.Zero, new Vector2(0, 3), 0.1f, this, static (b, p) => b.position = p)
+                .SetEase(Ease.OutBounce).OnComplete(static (Bouncer b) => b.arrived());
+            Tweener.Value(gameObject, tint, Color.clear, 0.2f, this, static (b, c) => b.position.X = c.a);
+            Tweener.ValueBySpeed(gameObject, Vector3.Zero, Vector3.One, 4f, transform, static (t, s) => t.localScale = s)
+                .SetLoops(LoopType.PingPong);
+        }
+
+        private void arrived() => arrivals++;
+
+        protected override void Update()
+        {
+            if (Time.frameCount % 9 == 0) runBounce();
+        }
+    }
+
+    [Fact]
+    public void Starting_running_and_stopping_tweens_allocates_nothing_after_warm_up()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var bouncers = new List<Bouncer>();
+        for (int i = 0; i < 8; i++) bouncers.Add(new GameObject("b" + i).AddComponent<Bouncer>());
+        host.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.All(bouncers, b => Assert.True(b.arrivals > 60, $"{b.gameObject.name} arrived {b.arrivals} times"));
     }
 }
 
