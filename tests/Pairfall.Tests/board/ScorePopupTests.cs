@@ -1,3 +1,4 @@
+using Pairfall.Testing;
 using System.Numerics;
 using Pairfall.Engine;
 using Pairfall.Game;
@@ -64,5 +65,60 @@ public class ScorePopupTests
         var overlay = ScoreFixture.Popups.transform.parent!.gameObject;
         var canvas = ScoreFixture.Counter.transform.parent!.gameObject;
         Assert.True(overlay.sortingOrder > canvas.sortingOrder);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(7)]
+    public void A_popup_shows_plus_and_the_points_and_adds_them_at_once(int points)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        var manager = GameScoreManagerEff.mGSME!;
+        int before = GameScore.mScore;
+        manager.runScoreEffShow(Vector3.Zero, points, 3, 1, 0);
+        Assert.Equal(before + points, GameScore.mScore);
+        GameScoreEff? shown = null;
+        for (int i = 0; i < manager.arrScoreEff.Count; i++)
+            if (manager.arrScoreEff[i].gameObject.activeSelf) shown = manager.arrScoreEff[i];
+        Assert.NotNull(shown);
+        Assert.Equal(points, shown!.mScoreAdd);
+        Assert.Equal("+" + points, shown.mTextScore!.text);
+        Assert.Equal(0, shown.mAni!.GetInteger("id"));
+        var counter = GameScore.mGS!;
+        int shownBefore = counter.mScoreDisplay;
+        Assert.False(counter.isUpdateScore, "the counter waits for the popup");
+        host.StepSeconds(0.9);
+        Assert.Equal(shownBefore, counter.mScoreDisplay);
+        host.StepUntil(() => counter.mScoreDisplay == GameScore.mScore && !counter.isUpdateScore, maxSeconds: 2);
+        Assert.False(shown.gameObject.activeSelf);
+        Assert.Equal(1, shown.mAni.GetInteger("id"));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void After_several_popups_have_ended_the_next_popup_is_waited_for_again(int popups)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        var manager = GameScoreManagerEff.mGSME!;
+        var counter = GameScore.mGS!;
+        for (int i = 0; i < popups; i++)
+        {
+            // Small points: the counter is on the score well before the later popups end.
+            manager.runScoreEffShow(Vector3.Zero, 3, 3, 1, 0);
+            host.StepSeconds(0.4);
+        }
+        host.StepSeconds(2.5);
+        Assert.Equal(GameScore.mScore, counter.mScoreDisplay);
+        Assert.False(counter.isUpdateScore, "the counter stops once it is on the score");
+        Assert.Equal(Vector3.One, counter.transform.localScale);
+
+        int shown = counter.mScoreDisplay;
+        manager.runScoreEffShow(Vector3.Zero, 40, 3, 1, 0);
+        host.StepSeconds(0.9);
+        Assert.Equal(shown, counter.mScoreDisplay);
+        host.StepUntil(() => counter.mScoreDisplay == GameScore.mScore, maxSeconds: 2);
     }
 }

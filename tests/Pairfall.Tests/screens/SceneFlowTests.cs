@@ -4,7 +4,7 @@ using Pairfall.Testing;
 
 namespace Pairfall.Tests;
 
-public class ReviewSceneFlowTests
+public class SceneFlowTests
 {
     private static LoadingGames FindLoader()
     {

@@ -147,4 +147,131 @@ public class InputSwipeTests
         Assert.True(BoardFixture.Pair.gameObject.activeSelf);
         Assert.False(BoardFixture.Center.isUpdateTouch);
     }
+
+    private static ItemMove Pair => BoardFixture.Pair;
+
+    private static GameCenterClassic Center => BoardFixture.Center;
+
+    private static ControlTouch Follower()
+    {
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var touch = roots[i].GetComponent<ControlTouch>();
+            if (touch != null) return touch;
+        }
+        throw new InvalidOperationException("No finger follower in the scene.");
+    }
+
+    [Fact]
+    public void The_finger_follower_waits_out_the_scene_lockout_then_follows_every_tenth_of_a_second_and_parks_on_release()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = BoardFixture.UnreachedBest });
+        host.LoadScene("SceneGames");
+        var touch = Follower();
+        Assert.Equal(new Vector3(-10f, 0f, 0f), touch.transform.position);
+
+        // During the lockout a press is not even noticed.
+        host.PointerDown(1f, 1f);
+        host.Step();
+        host.StepSeconds(0.5);
+        Assert.False(touch.isTouchUpdate);
+        Assert.Equal(new Vector3(-10f, 0f, 0f), touch.transform.position);
+        host.PointerUp();
+        host.StepUntil(() => ControlScene.mControl == null || ControlScene.mControl.mTimeScene <= 0f, maxSeconds: 3);
+        host.Step();
+
+        host.PointerDown(1f, 1f);
+        host.Step();
+        Assert.True(touch.isTouchUpdate);
+        host.StepSeconds(0.15);
+        Assert.Equal(1f, touch.transform.position.X, 2);
+        Assert.Equal(1f, touch.transform.position.Y, 2);
+        Assert.Equal(0f, touch.transform.position.Z);
+
+        // Between samples the follower stays where it was.
+        host.StepSeconds(0.1);
+        host.PointerMove(-0.5f, 0.5f);
+        host.Step();
+        Assert.Equal(1f, touch.transform.position.X, 2);
+        host.StepSeconds(0.12);
+        Assert.Equal(-0.5f, touch.transform.position.X, 2);
+        Assert.Equal(0.5f, touch.transform.position.Y, 2);
+
+        host.PointerUp();
+        host.StepSeconds(0.15);
+        Assert.False(touch.isTouchUpdate);
+        Assert.Equal(new Vector3(-10f, 0f, 0f), touch.transform.position);
+    }
+
+    [Fact]
+    public void A_held_finger_moves_the_touch_probe_to_its_world_point()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        Assert.NotNull(Center.mObjTouchPos);
+        host.PointerDown(0.1f, 0.5f);
+        host.Step();
+        host.PointerMove(0.2f, 0.6f);
+        host.Step();
+        var probe = Center.mObjTouchPos!.transform.position;
+        Assert.Equal(0.2f, probe.X, 2);
+        Assert.Equal(0.6f, probe.Y, 2);
+    }
+
+    [Fact]
+    public void A_sideways_swipe_the_wall_refuses_still_moves_the_gesture_start()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        // Vertical pair taken to column 0.
+        for (int i = 0; i < 3; i++)
+        {
+            Center.runMoveLeft();
+            BoardFixture.WaitReady(host);
+        }
+        Assert.Equal(0, PairColumn);
+
+        host.PointerDown(0f, 0.5f);
+        host.Step();
+        host.PointerMove(-0.5f, 0.5f);
+        host.Step(5);
+        Assert.Equal(0, PairColumn);
+        Assert.Equal(GameCenterClassic.CommandLeft, Center.mDir);
+        Assert.Equal(1, Center.inTouchChange);
+        Assert.False(Center.isUpdateItemMove, "a refused move does not wait for the pair");
+
+        // Measured from where the refused swipe was recognised, 0.4 back to the right is a right swipe.
+        host.PointerMove(-0.1f, 0.5f);
+        host.Step();
+        host.StepUntil(() => !Pair.isMove && !Center.isUpdateItemMove, maxSeconds: 1);
+        Assert.Equal(1, PairColumn);
+        Assert.Equal(2, Center.inTouchChange);
+    }
+
+    [Fact]
+    public void A_turn_swipe_waits_for_the_tiles_to_settle_before_the_cells_and_the_next_command()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        host.PointerDown(0f, 0.5f);
+        host.Step();
+        host.PointerMove(0f, 1f);
+        host.Step();
+        Assert.Equal(2, Pair.mStatus);
+        Assert.Equal(GameCenterClassic.CommandTurn, Center.mDir);
+        Assert.True(Center.isUpdateItemMove);
+        Assert.True(Pair.isRotatedFinish);
+        Assert.False(Pair.isItemReady());
+        // The cells still describe the vertical pair while its tiles glide.
+        Assert.Equal(Pair.mMaP0.X, Pair.mMaP1.X);
+
+        host.StepUntil(() => !Pair.isRotatedFinish, maxSeconds: 1);
+        Assert.Equal(new Vector2(3, 7), Pair.mMaP0);
+        Assert.Equal(new Vector2(4, 7), Pair.mMaP1);
+        Assert.Equal(Pair.mIG0.mIDColor, Pair.mIDColor1);
+        Assert.Equal(Pair.mIG1.mIDColor, Pair.mIDColor0);
+        host.Step();
+        Assert.False(Center.isUpdateItemMove);
+    }
 }

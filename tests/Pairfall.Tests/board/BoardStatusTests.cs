@@ -242,4 +242,21 @@ public class BoardStatusTests
         Assert.Equal(0, GameScore.mGS.mScoreDisplay);
         Assert.Equal("0", GameScore.mGS.mTextScore!.text);
     }
+
+    [Fact]
+    public void Three_tiles_in_the_danger_rows_ask_for_the_lose_sound_three_times()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        BoardFixture.LayFrom(8, "0.1....", "....1..");
+        host.Step();
+        int before = host.Audio.Played.Count;
+        BoardFixture.Resolve(host);
+        int lose = 0;
+        for (int i = before; i < host.Audio.Played.Count; i++) if (host.Audio.Played[i] == "sfx/gameover") lose++;
+        Assert.Equal(3, lose);
+        Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
+        Assert.False(BoardFixture.Center.mIShadow0!.gameObject.activeSelf);
+        Assert.False(BoardFixture.Center.mIShadow1!.gameObject.activeSelf);
+    }
 }
