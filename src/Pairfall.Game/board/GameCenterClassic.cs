@@ -35,7 +35,7 @@ public sealed partial class GameCenterClassic : GameCenter
     public int mCenter;
     public int mStepTutorial;
 
-    /// <summary>What a restored cell carries: -1 nothing, 0 a coin, 1 a key.</summary>
+    /// <summary>What each restored cell carries, a <see cref="MarkerKind"/>.</summary>
     public List<int> arrItemSupport = new();
 
     public GameScoreManagerEff? mGSME;
@@ -56,7 +56,7 @@ public sealed partial class GameCenterClassic : GameCenter
 
     public override void sendStatusPlayAfter()
     {
-        mStatusPlayAfter = 0;
+        mStatusPlayAfter = PlayAfterStatus.Check;
         mStatus = GameStatus.mPlayAfter;
     }
 
@@ -103,7 +103,7 @@ public sealed partial class GameCenterClassic : GameCenter
                 cell.runItemBegin(col + row * gm.mMaX);
                 arrItemGrid.Add(cell);
                 arrItemID.Add(0);
-                arrItemSupport.Add(-1);
+                arrItemSupport.Add(MarkerKind.None);
             }
     }
 
@@ -140,9 +140,9 @@ public sealed partial class GameCenterClassic : GameCenter
                 if (mark != ControlData.mValueHidden)
                 {
                     cell.runItemChange(mark);
-                    int support = i < arrItemSupport.Count ? arrItemSupport[i] : -1;
-                    if (support == 0) cell.runAddCoins();
-                    else if (support == 1) cell.runAddKeys();
+                    int support = i < arrItemSupport.Count ? arrItemSupport[i] : MarkerKind.None;
+                    if (support == MarkerKind.Coin) cell.runAddCoins();
+                    else if (support == MarkerKind.Key) cell.runAddKeys();
                 }
                 arrItemID[i] = -1;
                 return;
@@ -252,31 +252,31 @@ public sealed partial class GameCenterClassic : GameCenter
     {
         switch (mStatusPlayAfter)
         {
-            case 0:
+            case PlayAfterStatus.Check:
                 if (!isReadyAllItem()) return;
                 if (isMatrixCanEat())
                 {
-                    mStatusPlayAfter = 1;
+                    mStatusPlayAfter = PlayAfterStatus.Eat;
                     int tag = Matrix.runConvertMatrixToTag(mMaPosEat);
                     runTickerEat(tag, arrItemGrid[tag].mIDColor);
                     runEatPosLoad();
                 }
                 else runTurnEnd();
                 break;
-            case 1:
+            case PlayAfterStatus.Eat:
                 if (!isReadyAllItem()) return;
                 runGravity();
-                mStatusPlayAfter = 2;
+                mStatusPlayAfter = PlayAfterStatus.Fall;
                 break;
-            case 2:
+            case PlayAfterStatus.Fall:
                 if (!isReadyAllItem()) return;
                 mTimePlayerAfterUpdate = CyclePause;
-                mStatusPlayAfter = 3;
+                mStatusPlayAfter = PlayAfterStatus.Cycle;
                 break;
-            case 3:
+            case PlayAfterStatus.Cycle:
                 mTimePlayerAfterUpdate -= Time.deltaTime;
                 if (mTimePlayerAfterUpdate > 0f) return;
-                mStatusPlayAfter = 0;
+                mStatusPlayAfter = PlayAfterStatus.Check;
                 mTurnCombo++;
                 break;
             default:

@@ -22,10 +22,6 @@ public sealed class GameFileRecord
     /// <summary>A line with fewer tokens than this holds no game.</summary>
     public const int MinTokens = 10;
 
-    public const int MarkerNone = -1;
-    public const int MarkerCoin = 0;
-    public const int MarkerKey = 1;
-
     /// <summary>The tutorial's board: a funnel of diagonals whose gap in column 3 takes the pair of 0s.</summary>
     public const string Tutorial =
         "S 0 IM 0 0 IN 1 3 Ma 3 2 1 0 1 2 3 2 1 0 100 0 1 2 1 0 100 100 100 0 1 0 100 100 100 100 100 0 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100";
@@ -39,7 +35,7 @@ public sealed class GameFileRecord
     /// <summary>Colour id per cell, 100 for an empty one.</summary>
     public readonly int[] arrValue = new int[CellCount];
 
-    /// <summary>Marker per cell: -1 none, 0 a coin, 1 a key.</summary>
+    /// <summary>Marker per cell, a <see cref="MarkerKind"/>.</summary>
     public readonly int[] arrMarker = new int[CellCount];
 
     private static readonly char[] Space = { ' ' };
@@ -121,12 +117,12 @@ public sealed class GameFileRecord
                 return false;
             }
             into.arrValue[cell] = value;
-            into.arrMarker[cell] = MarkerNone;
+            into.arrMarker[cell] = MarkerKind.None;
             j++;
             if (j + 1 < tokens.Length && tokens[j] == KeyScore)
             {
                 if (!TryNumber(tokens[j + 1], out int marker, out reason)) return false;
-                if (marker != MarkerCoin && marker != MarkerKey)
+                if (marker != MarkerKind.Coin && marker != MarkerKind.Key)
                 {
                     reason = $"cell {cell} has marker {marker}";
                     return false;
@@ -159,8 +155,8 @@ public sealed class GameFileRecord
             return;
         }
         sb.Append(' ').Append(value);
-        if (coin) sb.Append(" S 0");
-        else if (key) sb.Append(" S 1");
+        if (coin) sb.Append(" S ").Append(MarkerKind.Coin);
+        else if (key) sb.Append(" S ").Append(MarkerKind.Key);
     }
 
     /// <summary>Appends the head of a record: score, falling pair, next pair and the start of the cells.</summary>

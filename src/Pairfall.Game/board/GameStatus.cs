@@ -20,3 +20,23 @@ public static class GameStatus
 
     public const int mGameover = 5;
 }
+
+/// <summary>
+/// The steps of <see cref="GameStatus.mPlayAfter"/> (<see cref="GameCenter.mStatusPlayAfter"/>): one merge
+/// cycle goes Check, Eat, Fall, Cycle and back to Check until no merge is left. The boosters' own steps
+/// come after these.
+/// </summary>
+public static class PlayAfterStatus
+{
+    /// <summary>Waits for every tile to settle, then starts the next merge or ends the turn.</summary>
+    public const int Check = 0;
+
+    /// <summary>Waits for the eaten tiles to reach their keeper, then lets the board fall.</summary>
+    public const int Eat = 1;
+
+    /// <summary>Waits for the falls to land.</summary>
+    public const int Fall = 2;
+
+    /// <summary>A short pause before the next cycle, which counts one more combo.</summary>
+    public const int Cycle = 3;
+}

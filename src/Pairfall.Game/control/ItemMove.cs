@@ -21,7 +21,7 @@ public sealed class ItemMove : Component
     public ItemMoveChild mIG0 = null!;
     public ItemMoveChild mIG1 = null!;
 
-    /// <summary>Orientation 0..3: horizontal, vertical with mIG0 on top, horizontal reversed, vertical with mIG0 below.</summary>
+    /// <summary>The pair's orientation, a <see cref="PairOrientation"/>.</summary>
     public int mStatus;
 
     public bool isUpdateShadow;
@@ -75,9 +75,9 @@ public sealed class ItemMove : Component
         float hx = HalfX, hy = HalfY;
         switch (status)
         {
-            case 0: return first ? new Vector2(-hx, -hy) : new Vector2(hx, -hy);
-            case 1: return first ? new Vector2(-hx, hy) : new Vector2(-hx, -hy);
-            case 2: return first ? new Vector2(hx, -hy) : new Vector2(-hx, -hy);
+            case PairOrientation.Horizontal: return first ? new Vector2(-hx, -hy) : new Vector2(hx, -hy);
+            case PairOrientation.Vertical: return first ? new Vector2(-hx, hy) : new Vector2(-hx, -hy);
+            case PairOrientation.HorizontalReversed: return first ? new Vector2(hx, -hy) : new Vector2(-hx, -hy);
             default: return first ? new Vector2(-hx, -hy) : new Vector2(-hx, hy);
         }
     }
@@ -100,7 +100,7 @@ public sealed class ItemMove : Component
     {
         var next = ItemNext.mIN;
         mRT = transform;
-        mStatus = 1;
+        mStatus = PairOrientation.Vertical;
         mIG0.setItemGrid(color0);
         mIG1.setItemGrid(color1);
         mPosFrom = next != null ? next.mRT.anchoredPosition : new Vector2(mPosBegin.X, mPosBegin.Y);
@@ -110,8 +110,8 @@ public sealed class ItemMove : Component
         isMoveBegin = true;
         gameObject.SetActive(true);
         next?.gameObject.SetActive(false);
-        mIG0.runPosSet(Offset(1, true));
-        mIG1.runPosSet(Offset(1, false));
+        mIG0.runPosSet(Offset(mStatus, true));
+        mIG1.runPosSet(Offset(mStatus, false));
         runMatrixReload();
     }
 
@@ -127,7 +127,7 @@ public sealed class ItemMove : Component
     public void runStatusNext()
     {
         if (!isReady()) return;
-        mStatus = mStatus >= 3 ? 0 : mStatus + 1;
+        mStatus = PairOrientation.Next(mStatus);
         runStatusLoad();
     }
 

@@ -11,8 +11,8 @@ public sealed class ControlScene : Component
     public static ControlScene? mControl;
 
     public static string mSceneMaps = "SceneMaps";
-    public static string mSceneMenu = "SceneMenu";
-    public static string mSceneGames = "SceneGames";
+    public static string mSceneMenu = GameScenes.Menu;
+    public static string mSceneGames = GameScenes.Games;
 
     /// <summary>Lockout after an accepted request, in seconds.</summary>
     public const float SceneLockout = 1.5f;

@@ -14,8 +14,8 @@ public sealed class ControlAudio : Component
     public const string TEXT_AUDIO_MUSIC = "pbd";
     public const string TEXT_AUDIO_SOUND = "pbf";
 
-    /// <summary>Number of sound slots in <see cref="mClip"/>.</summary>
-    public const int ClipCount = 20;
+    /// <summary>Number of sound slots in <see cref="mClip"/>, one per <see cref="SoundSlot"/>.</summary>
+    public const int ClipCount = (int)SoundSlot.Rocket + 1;
 
     /// <summary>1 music on, 0 off.</summary>
     public static int inMusic = 1;
@@ -29,7 +29,7 @@ public sealed class ControlAudio : Component
     /// <summary>Plays the sound effects, each as an overlapping one-shot.</summary>
     public AudioSource? audioSound;
 
-    /// <summary>The sound effects, by slot (see the operations below for which event uses which slot).</summary>
+    /// <summary>The sound effects, indexed by <see cref="SoundSlot"/>.</summary>
     public AudioClip?[] mClip = new AudioClip?[ClipCount];
 
     protected override void Awake()
@@ -90,62 +90,62 @@ public sealed class ControlAudio : Component
     }
 
     /// <summary>A button of a menu, dialog or panel is pressed.</summary>
-    public void mSoundButton() => Play(0);
+    public void mSoundButton() => Play(SoundSlot.Button);
 
     /// <summary>A merge reaches the tile that receives the new value.</summary>
-    public void mSoundItemEat() => Play(1);
+    public void mSoundItemEat() => Play(SoundSlot.ItemEat);
 
     /// <summary>The falling pair is dropped.</summary>
-    public void mSoundItemFall() => Play(2);
+    public void mSoundItemFall() => Play(SoundSlot.ItemFall);
 
     /// <summary>The falling pair turns or moves one column.</summary>
-    public void mSoundItemRotated() => Play(3);
+    public void mSoundItemRotated() => Play(SoundSlot.ItemRotated);
 
     /// <summary>A turn ends without a merge; the rocket removes a tile on its way.</summary>
-    public void mSoundItemMoveFinish() => Play(4);
+    public void mSoundItemMoveFinish() => Play(SoundSlot.ItemMoveFinish);
 
-    public void mSoundNewScore() => Play(5);
+    public void mSoundNewScore() => Play(SoundSlot.NewScore);
 
-    public void mSoundScoreReceived() => Play(6);
+    public void mSoundScoreReceived() => Play(SoundSlot.ScoreReceived);
 
     /// <summary>The game is over.</summary>
-    public void mSoundLose() => Play(7);
+    public void mSoundLose() => Play(SoundSlot.Lose);
 
     /// <summary>The colour-change booster recolours its tile.</summary>
-    public void mSoundItemSpecial() => Play(8);
+    public void mSoundItemSpecial() => Play(SoundSlot.ItemSpecial);
 
     /// <summary>End of a chain of merges: 0 to 3 from the shortest chain to the longest; other values play nothing.</summary>
     public void mSoundCombo(int mCombo)
     {
-        if (mCombo < 0 || mCombo > 3) return;
-        Play(9 + mCombo);
+        if (mCombo < 0 || mCombo > SoundSlot.Combo3 - SoundSlot.Combo0) return;
+        Play(SoundSlot.Combo0 + mCombo);
     }
 
     /// <summary>The bomb booster explodes.</summary>
-    public void mSoundExplo() => Play(13);
+    public void mSoundExplo() => Play(SoundSlot.Explo);
 
     /// <summary>The daily reward is claimed.</summary>
-    public void mSoundDaily() => Play(14);
+    public void mSoundDaily() => Play(SoundSlot.Daily);
 
     /// <summary>The level-up panel opens.</summary>
-    public void mSoundLevelup() => Play(15);
+    public void mSoundLevelup() => Play(SoundSlot.Levelup);
 
     /// <summary>The new-highscore panel opens.</summary>
-    public void mSoundNewrecord() => Play(16);
+    public void mSoundNewrecord() => Play(SoundSlot.Newrecord);
 
     /// <summary>The hammer booster strikes.</summary>
-    public void mSoundHammer() => Play(17);
+    public void mSoundHammer() => Play(SoundSlot.Hammer);
 
     /// <summary>The swap booster is accepted and paid for.</summary>
-    public void mSoundSwap() => Play(18);
+    public void mSoundSwap() => Play(SoundSlot.Swap);
 
     /// <summary>The rocket booster launches.</summary>
-    public void mSoundRocket() => Play(19);
+    public void mSoundRocket() => Play(SoundSlot.Rocket);
 
-    private void Play(int index)
+    private void Play(SoundSlot slot)
     {
         if (inSound != 1 || audioSound == null) return;
-        var clip = mClip[index];
+        var clip = mClip[(int)slot];
         if (clip != null) audioSound.PlayOneShot(clip);
     }
 }

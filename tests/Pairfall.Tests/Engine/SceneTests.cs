@@ -43,7 +43,7 @@ public class SceneTests
         var root = new GameObject("duplicate root").AddComponent<ControlObject>();
         Assert.True(root.gameObject.IsDestroyed);
 
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
         Assert.Same(first, ControlScene.mControl);
         Assert.False(first!.IsDestroyed);
     }
@@ -52,9 +52,9 @@ public class SceneTests
     public void A_request_in_the_very_first_frame_is_dropped()
     {
         using var host = HeadlessHost.Start();
-        ControlScene.mControl!.sendScene("SceneGames");
+        ControlScene.mControl!.sendScene(GameScenes.Games);
         host.Step(1);
-        Assert.NotEqual("SceneGames", SceneManager.activeSceneName);
+        Assert.NotEqual(GameScenes.Games, SceneManager.activeSceneName);
         Assert.Equal("", ControlScene.mControl.mTextScene);
     }
 
@@ -65,23 +65,23 @@ public class SceneTests
         host.Step(1);
         var service = ControlScene.mControl!;
         int loads = SceneManager.loadCount;
-        service.sendScene("SceneGames");
-        service.sendScene("SceneMenu");
+        service.sendScene(GameScenes.Games);
+        service.sendScene(GameScenes.Menu);
         host.Step(1);
         Assert.Equal(loads + 1, SceneManager.loadCount);
-        Assert.Equal("SceneGames", SceneManager.activeSceneName);
-        Assert.Equal("SceneGames", service.mTextScene);
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.Equal(GameScenes.Games, service.mTextScene);
 
         Time.timeScale = 0f;
         host.StepSeconds(1.4);
-        service.sendScene("SceneMenu");
+        service.sendScene(GameScenes.Menu);
         host.Step(1);
-        Assert.Equal("SceneGames", SceneManager.activeSceneName);
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
 
         host.StepSeconds(0.2);
-        service.sendScene("SceneMenu");
+        service.sendScene(GameScenes.Menu);
         host.Step(1);
-        Assert.Equal("SceneMenu", SceneManager.activeSceneName);
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -96,9 +96,9 @@ public class SceneTests
         Assert.NotEqual(ControlScene.mSceneMenu, SceneManager.activeSceneName);
 
         int loads = SceneManager.loadCount;
-        host.StepUntil(() => SceneManager.activeSceneName == "SceneMenu", maxSeconds: 1.5);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 1.5);
         Assert.Equal(loads + 1, SceneManager.loadCount);
-        Assert.Equal("SceneMenu", ControlScene.mControl!.mTextScene);
+        Assert.Equal(GameScenes.Menu, ControlScene.mControl!.mTextScene);
         // The lockout started with that request; nothing else asks for a scene afterwards.
         host.StepSeconds(3);
         Assert.Equal(loads + 1, SceneManager.loadCount);

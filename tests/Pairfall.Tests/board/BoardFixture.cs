@@ -14,7 +14,7 @@ public static class BoardFixture
     public static HeadlessHost Start(int seed = 7)
     {
         var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, BestScore = UnreachedBest });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.StepUntil(() => Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         return host;
     }

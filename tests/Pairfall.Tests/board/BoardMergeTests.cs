@@ -66,11 +66,11 @@ public class BoardMergeTests
         host.Step();
         var center = BoardFixture.Center;
         center.sendStatusPlayAfter();
-        host.StepUntil(() => center.mStatusPlayAfter == 1, maxSeconds: 2);
+        host.StepUntil(() => center.mStatusPlayAfter == PlayAfterStatus.Eat, maxSeconds: 2);
         Assert.Equal(new Vector2(0, 0), center.mMaPosEat);
         Assert.Equal(1, center.mTurnCombo);
-        host.StepUntil(() => center.mStatusPlayAfter == 0 && center.mTurnCombo == 2, maxSeconds: 3);
-        host.StepUntil(() => center.mStatusPlayAfter == 1, maxSeconds: 2);
+        host.StepUntil(() => center.mStatusPlayAfter == PlayAfterStatus.Check && center.mTurnCombo == 2, maxSeconds: 3);
+        host.StepUntil(() => center.mStatusPlayAfter == PlayAfterStatus.Eat, maxSeconds: 2);
         Assert.Equal(new Vector2(4, 0), center.mMaPosEat);
         Assert.Equal(2, center.mTurnCombo);
     }

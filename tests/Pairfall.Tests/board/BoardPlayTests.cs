@@ -35,6 +35,6 @@ public class BoardPlayTests
             Assert.True(drops < 500, "the game never ended");
         }
         output.WriteLine($"{drops} drops, score {GameScore.mScore}");
-        host.StepUntil(() => SceneManager.activeSceneName == "SceneGameover", maxSeconds: 30);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 30);
     }
 }

@@ -37,7 +37,7 @@ public class BoardPoolTests
         BoardFixture.Lay("0123456");
         var image = BoardFixture.Cell(3, 0).mRT.GetChild(0).gameObject;
         host.Step(100);
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         Assert.False(image.IsDestroyed);
         Assert.False(image.activeInHierarchy);

@@ -11,7 +11,7 @@ public class BoardStatusTests
     public void A_new_game_loads_in_six_frames_waits_three_and_starts_the_turn_in_the_tenth()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2, BestScore = 1 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         var center = BoardFixture.Center;
         Assert.Equal(GameStatus.mLoad, center.mStatus);
         host.Step(5);
@@ -76,11 +76,11 @@ public class BoardStatusTests
         for (int i = 0; i < 63; i++) alive[i] = center.arrItemGrid[i].gameObject.activeSelf;
         int frame = 0;
         int gameoverFrame = -1;
-        while (SceneManager.activeSceneName == "SceneGames" && frame < 400)
+        while (SceneManager.activeSceneName == GameScenes.Games && frame < 400)
         {
             host.Step();
             frame++;
-            if (SceneManager.activeSceneName != "SceneGames") { gameoverFrame = frame; break; }
+            if (SceneManager.activeSceneName != GameScenes.Games) { gameoverFrame = frame; break; }
             for (int i = 0; i < 63; i++)
             {
                 bool now = center.arrItemGrid[i].gameObject.activeSelf;
@@ -97,7 +97,7 @@ public class BoardStatusTests
         for (int i = 1; i < removed.Count; i++) Assert.Equal(5, removed[i].frame - removed[i - 1].frame);
         // One more 0.08 s finds the board empty (5 frames), then it stays empty for 1.8 s (108 frames).
         Assert.InRange(gameoverFrame - removed[^1].frame, 5 + 108, 5 + 110);
-        Assert.Equal("SceneGameover", SceneManager.activeSceneName);
+        Assert.Equal(GameScenes.Gameover, SceneManager.activeSceneName);
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public class BoardStatusTests
     public void The_tutorial_board_restored_cell_by_cell_never_merges_before_the_players_drop()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, BestScore = 1 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.Step(3);
         var center = BoardFixture.Center;
         Assert.Equal(4, center.mIndexLoad);
@@ -235,7 +235,7 @@ public class BoardStatusTests
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2, BestScore = 1 });
         GameScore.mScore = 740;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         Assert.Equal(740, GameScore.mGS!.mScoreDisplay);
         host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         Assert.Equal(0, GameScore.mScore);

@@ -34,7 +34,7 @@ public class SavedGameTests
 
             host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
             ControlData.mCD!.isFileLoad = true;
-            host.LoadScene("SceneGames");
+            host.LoadScene(GameScenes.Games);
             WaitTurn(host);
 
             Assert.Equal(120, GameScore.mScore);
@@ -73,7 +73,7 @@ public class SavedGameTests
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3 });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, Record(0, 1, 1, 0, 0, (0, "2"), (62, "1")));
         ControlData.mCD!.isFileLoad = true;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         var center = BoardFixture.Center;
         host.StepUntil(() => center.mStatus == GameStatus.mBegin && center.mIndexBegin >= 3, maxSeconds: 1);
         host.Step();
@@ -178,7 +178,7 @@ public class SavedGameTests
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2, BestScore = 1 });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, record);
         ControlData.mCD!.isFileLoad = false;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         WaitTurn(host);
 
         Assert.Equal(0, GameScore.mScore);
@@ -203,7 +203,7 @@ public class SavedGameTests
         Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
         Assert.NotEqual("", Stored);
 
-        host.StepUntil(() => SceneManager.activeSceneName == "SceneGameover", maxSeconds: 10);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 10);
         Assert.Equal("", Stored);
         Assert.False(Prefs.HasUnflushedChanges);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir, Prefs.FileName)));
@@ -221,7 +221,7 @@ public class SavedGameTests
             (int, int) pair;
             using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 9, DataDir = dir }))
             {
-                host.LoadScene("SceneGames");
+                host.LoadScene(GameScenes.Games);
                 var keys = new[] { Key.Left, Key.Left, Key.Right, Key.Up, Key.Right, Key.Right, Key.Left };
                 for (int turn = 0; turn < 12; turn++)
                 {
@@ -249,10 +249,10 @@ public class SavedGameTests
 
             using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DataDir = dir }))
             {
-                host.LoadScene("SceneMenu");
+                host.LoadScene(GameScenes.Menu);
                 host.StepSeconds(ControlScene.SceneLockout + 0.1);
                 host.Click(FindButton("BtnContinue"));
-                host.StepUntil(() => SceneManager.activeSceneName == "SceneGames", maxSeconds: 2);
+                host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Games, maxSeconds: 2);
                 WaitTurn(host);
 
                 Assert.Equal(board, CellEntries());
@@ -272,16 +272,16 @@ public class SavedGameTests
     public void The_menu_offers_to_continue_only_while_a_game_is_stored_and_play_starts_a_new_one()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { BestScore = 1 });
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
         Assert.False(HasButton("BtnContinue"));
 
         Prefs.SetString(GameCenterClassic.SAVE_FILE, Record(70, 0, 1, 2, 0, (0, "3")));
         ControlData.mCD!.isFileLoad = true;
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
         Assert.True(HasButton("BtnContinue"));
         host.StepSeconds(ControlScene.SceneLockout + 0.1);
         host.Click(FindButton("BtnPlay"));
-        host.StepUntil(() => SceneManager.activeSceneName == "SceneGames", maxSeconds: 2);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Games, maxSeconds: 2);
         WaitTurn(host);
         Assert.False(ControlData.mCD.isFileLoad);
         Assert.Equal(0, GameScore.mScore);
@@ -316,9 +316,9 @@ public class SavedGameTests
     }
 
     [Theory]
-    [InlineData(62, "11 S 1", 11, GameFileRecord.MarkerKey)]
-    [InlineData(62, "3 S 0", 3, GameFileRecord.MarkerCoin)]
-    [InlineData(0, "10", 10, GameFileRecord.MarkerNone)]
+    [InlineData(62, "11 S 1", 11, MarkerKind.Key)]
+    [InlineData(62, "3 S 0", 3, MarkerKind.Coin)]
+    [InlineData(0, "10", 10, MarkerKind.None)]
     public void A_marker_on_any_cell_up_to_the_last_is_read_with_its_value(int tag, string entry, int value, int marker)
     {
         var record = new GameFileRecord();

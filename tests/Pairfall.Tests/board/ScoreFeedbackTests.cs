@@ -82,7 +82,7 @@ public class ScoreFeedbackTests
         using var host = Pairfall.Testing.HeadlessHost.Start(new Pairfall.Testing.HeadlessOptions { Seed = 7 });
         // A replay enters the game scene with the last game's score still set.
         GameScore.mScore = 777;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
 
         Assert.Equal(0, GameScore.mScore);

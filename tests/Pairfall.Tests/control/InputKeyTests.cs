@@ -10,12 +10,12 @@ public class InputKeyTests
     private static int PairColumn => (int)MathF.Min(BoardFixture.Pair.mMaP0.X, BoardFixture.Pair.mMaP1.X);
 
     [Theory]
-    [InlineData(Key.Left, 2, 1)]
-    [InlineData(Key.A, 2, 1)]
-    [InlineData(Key.Right, 4, 1)]
-    [InlineData(Key.D, 4, 1)]
-    [InlineData(Key.Up, 3, 2)]
-    [InlineData(Key.W, 3, 2)]
+    [InlineData(Key.Left, 2, PairOrientation.Vertical)]
+    [InlineData(Key.A, 2, PairOrientation.Vertical)]
+    [InlineData(Key.Right, 4, PairOrientation.Vertical)]
+    [InlineData(Key.D, 4, PairOrientation.Vertical)]
+    [InlineData(Key.Up, 3, PairOrientation.HorizontalReversed)]
+    [InlineData(Key.W, 3, PairOrientation.HorizontalReversed)]
     public void Keys_move_and_turn_the_pair_like_swipes(Key key, int column, int status)
     {
         using var host = BoardFixture.Start();
@@ -71,7 +71,7 @@ public class InputKeyTests
     public void Keys_pressed_during_the_entry_flight_are_ignored()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         Assert.True(BoardFixture.Pair.isMoveBegin);
         host.PressKey(Key.Left);
@@ -125,7 +125,7 @@ public class InputKeyTests
             host.Step();
             host.PointerMove(0f, 0.5f);
             host.Step(10);
-            Assert.Equal(1, BoardFixture.Pair.mStatus);
+            Assert.Equal(PairOrientation.Vertical, BoardFixture.Pair.mStatus);
             Assert.True(BoardFixture.Center.isUpdateTouch);
             host.PointerMove(0.6f, 0.5f);
             host.Step();
@@ -142,7 +142,7 @@ public class InputKeyTests
             host.PressKey(Key.Up);
             host.Step();
             BoardFixture.WaitReady(host);
-            Assert.Equal(2, BoardFixture.Pair.mStatus);
+            Assert.Equal(PairOrientation.HorizontalReversed, BoardFixture.Pair.mStatus);
             Assert.Equal(4, GameTutorial.mStepTutorial);
 
             host.PressKey(Key.Space);

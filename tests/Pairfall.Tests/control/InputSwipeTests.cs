@@ -34,7 +34,7 @@ public class InputSwipeTests
         var pair = BoardFixture.Pair;
         Swipe(host, start, start + new Vector2(dx, dy), frames: 30);
         Assert.Equal(3, PairColumn);
-        Assert.Equal(1, pair.mStatus);
+        Assert.Equal(PairOrientation.Vertical, pair.mStatus);
         Assert.True(pair.gameObject.activeSelf, "the pair must not have been dropped");
         Assert.Equal(GameStatus.mPlayPlayer, BoardFixture.Center.mStatus);
         Assert.True(BoardFixture.Center.isUpdateTouch, "the gesture stays alive");
@@ -62,7 +62,7 @@ public class InputSwipeTests
         host.PointerUp();
         host.Step();
         BoardFixture.WaitReady(host);
-        Assert.Equal(2, pair.mStatus);
+        Assert.Equal(PairOrientation.HorizontalReversed, pair.mStatus);
 
         Swipe(host, new Vector2(0f, 0f), new Vector2(0f, -0.37f));
         host.PointerUp();
@@ -81,7 +81,7 @@ public class InputSwipeTests
         var pair = BoardFixture.Pair;
         Swipe(host, new Vector2(x0, y0), new Vector2(x1, y1), frames: 40);
         Assert.Equal(3, PairColumn);
-        Assert.Equal(1, pair.mStatus);
+        Assert.Equal(PairOrientation.Vertical, pair.mStatus);
         Assert.True(pair.gameObject.activeSelf);
     }
 
@@ -115,7 +115,7 @@ public class InputSwipeTests
     public void A_press_during_the_entry_flight_is_ignored_until_the_finger_is_lifted()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         var pair = BoardFixture.Pair;
         Assert.True(pair.isMoveBegin, "the first pair is flying in");
@@ -167,7 +167,7 @@ public class InputSwipeTests
     public void The_finger_follower_waits_out_the_scene_lockout_then_follows_every_tenth_of_a_second_and_parks_on_release()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = BoardFixture.UnreachedBest });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         var touch = Follower();
         Assert.Equal(new Vector3(-10f, 0f, 0f), touch.transform.position);
 
@@ -258,7 +258,7 @@ public class InputSwipeTests
         host.Step();
         host.PointerMove(0f, 1f);
         host.Step();
-        Assert.Equal(2, Pair.mStatus);
+        Assert.Equal(PairOrientation.HorizontalReversed, Pair.mStatus);
         Assert.Equal(GameCenterClassic.CommandTurn, Center.mDir);
         Assert.True(Center.isUpdateItemMove);
         Assert.True(Pair.isRotatedFinish);

@@ -37,7 +37,7 @@ public class PairTests
         BoardFixture.WaitReady(host);
         host.Step();
         BoardFixture.WaitReady(host);
-        Assert.Equal(1, Pair.mStatus);
+        Assert.Equal(PairOrientation.Vertical, Pair.mStatus);
         Assert.Equal(new Vector2(3, 8), Cell(Pair.mIG0));
         Assert.Equal(new Vector2(3, 7), Cell(Pair.mIG1));
         Assert.Equal(new Vector2(3, 7), Pair.mMaP0);
@@ -52,7 +52,7 @@ public class PairTests
     public void The_entry_flight_snaps_onto_the_start_and_only_then_shows_the_next_pair()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 11, BestScore = 1 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         var next = ItemNext.mIN!;
         Assert.True(Pair.isMoveBegin);
@@ -89,7 +89,7 @@ public class PairTests
             Assert.Equal(3, left);
             Assert.Equal(7, bottom);
         }
-        Assert.Equal(1, Pair.mStatus);
+        Assert.Equal(PairOrientation.Vertical, Pair.mStatus);
         Assert.Equal(cells0, (Pair.mMaP0, Pair.mMaP1));
     }
 
@@ -159,7 +159,7 @@ public class PairTests
         Assert.True(Pair.isMoveBegin);
         Assert.False(Pair.isReady());
         Assert.False(ItemNext.mIN!.gameObject.activeSelf, "the preview is hidden while the pair flies in");
-        Assert.Equal(1, Pair.mStatus);
+        Assert.Equal(PairOrientation.Vertical, Pair.mStatus);
         Assert.Equal(a, Pair.mIG0.mIDColor);
         Assert.Equal(b, Pair.mIG1.mIDColor);
         BoardFixture.WaitReady(host);

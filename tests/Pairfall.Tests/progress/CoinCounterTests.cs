@@ -64,7 +64,7 @@ public class CoinCounterTests
         Assert.True(counter.isUpdateCoins);
 
         Assert.NotEqual(75, Prefs.GetInt(ControlData.SAVE_COINS, -1));
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
         Assert.Equal(75, Prefs.GetInt(ControlData.SAVE_COINS, -1));
     }
 }

@@ -15,7 +15,7 @@ public static class CoinFixture
         data.mCoin = coins;
         data.mKeys = keys;
         data.mLevel = level;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.StepUntil(() => GameCenter.mGC != null && GameCenter.mGC.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
         return host;
     }
@@ -88,7 +88,7 @@ public static class CoinFixture
     public static void HoldPlayAfter()
     {
         Center.sendStatusPlayAfter();
-        Center.mStatusPlayAfter = 3;
+        Center.mStatusPlayAfter = PlayAfterStatus.Cycle;
         Center.mTimePlayerAfterUpdate = 1000f;
     }
 

@@ -113,7 +113,7 @@ public class CoinFlightTests
         Assert.Equal(30, CoinFixture.Data.mCoin);
         Assert.Equal(1, CoinFixture.Data.mKeys);
 
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
 
         Assert.Equal(36, CoinFixture.Data.mCoin);
         Assert.Equal(3, CoinFixture.Data.mKeys);
@@ -175,7 +175,7 @@ public class CoinFlightTests
                 Assert.Equal(53, CoinFixture.Data.mCoin);
                 Assert.Equal(2, CoinFixture.Data.mKeys);
                 Assert.Equal(2, CoinFixture.Data.mLevel);
-                host.LoadScene("SceneGames");
+                host.LoadScene(GameScenes.Games);
                 Assert.Equal("53", CoinFixture.Counter.mTextCoins!.text);
                 Assert.Equal("2", CoinFixture.Keys.mTextKeys!.text);
                 Assert.Equal("Lv:2", CoinFixture.Keys.mTextLv!.text);

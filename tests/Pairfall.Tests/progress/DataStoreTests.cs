@@ -224,7 +224,7 @@ public class DataStoreTests
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
         var data = ControlData.mCD!;
         data.mTheme = 2;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         SavedGameFixture.WaitTurn(host);
 
         for (int c = 0; c < ControlData.ITEM_MAX; c++)

@@ -17,7 +17,7 @@ public class TutorialTests
     private static HeadlessHost StartTutorial(int seed = 5)
     {
         var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, BestScore = 0 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         WaitTurn(host);
         return host;
     }
@@ -42,7 +42,7 @@ public class TutorialTests
     public void A_first_launch_runs_the_tutorial_on_its_fixed_board_and_the_first_step_ends_by_itself()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3, BestScore = 0 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         Assert.True(GameTutorial.isTutorial);
         Assert.Equal(0, GameTutorial.mStepTutorial);
         Assert.Equal("GH0", Assert.Single(LiveHints()).name);
@@ -140,7 +140,7 @@ public class TutorialTests
             BoardFixture.WaitReady(host);
             if (step == 1) Assert.Equal(2, Column);
             if (step == 2) Assert.Equal(3, Column);
-            if (step == 3) Assert.Equal(2, BoardFixture.Pair.mStatus);
+            if (step == 3) Assert.Equal(PairOrientation.HorizontalReversed, BoardFixture.Pair.mStatus);
         }
 
         // The drop ends the tutorial; the game then goes on as a normal game.
@@ -168,7 +168,7 @@ public class TutorialTests
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 8, BestScore = 0 });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, stored);
         ControlData.mCD!.isFileLoad = false;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         WaitTurn(host);
 
         Assert.True(GameTutorial.isTutorial);
@@ -210,7 +210,7 @@ public class TutorialTests
 
         // The next new game is a tutorial again while the best score stays 0.
         ControlData.mCD!.isFileLoad = false;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         Assert.True(GameTutorial.isTutorial);
     }
 
@@ -295,7 +295,7 @@ public class TutorialTests
     public void A_player_who_has_scored_gets_no_overlay_and_no_gate()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { BestScore = 1 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         Assert.False(GameTutorial.isTutorial);
         Assert.Null(GameTutorial.mGT);
         host.Step();
@@ -317,7 +317,7 @@ public class TutorialTests
         host.Step();
         Assert.Equal(2, GameTutorial.mStepTutorial);
 
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         Assert.True(GameTutorial.isTutorial);
         Assert.Equal(0, GameTutorial.mStepTutorial);
         Assert.Equal("GH0", Assert.Single(LiveHints()).name);
@@ -332,7 +332,7 @@ public class TutorialTests
     public void Finishing_the_tutorial_leaves_the_best_score_at_0_so_the_next_new_game_runs_it_again()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, BestScore = 0 });
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         WaitTurn(host);
         host.StepUntil(() => GameTutorial.mStepTutorial == 1, maxSeconds: 2);
         foreach (var key in new[] { Key.Left, Key.Right, Key.Up, Key.Down })
@@ -350,7 +350,7 @@ public class TutorialTests
 
         host.StepSeconds(ControlScene.SceneLockout + 0.1);
         ControlData.mCD.isFileLoad = false;
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         Assert.True(GameTutorial.isTutorial);
         Assert.Equal(0, GameTutorial.mStepTutorial);
         WaitTurn(host);

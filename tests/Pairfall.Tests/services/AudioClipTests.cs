@@ -8,12 +8,7 @@ public class AudioClipTests
 {
     private static readonly AudioClip[] clips = SoundBank.CreateClips();
 
-    public static TheoryData<int> Slots()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < ControlAudio.ClipCount; i++) data.Add(i);
-        return data;
-    }
+    public static TheoryData<SoundSlot> Slots() => new(Enum.GetValues<SoundSlot>());
 
     private static (float peak, float rms, float mean) Measure(float[] s)
     {
@@ -31,10 +26,10 @@ public class AudioClipTests
 
     [Theory]
     [MemberData(nameof(Slots))]
-    public void Every_sound_is_audible_below_clipping_and_starts_and_ends_at_rest(int slot)
+    public void Every_sound_is_audible_below_clipping_and_starts_and_ends_at_rest(SoundSlot slot)
     {
-        var clip = clips[slot];
-        Assert.Equal(SoundBank.Names[slot], clip.name);
+        var clip = clips[(int)slot];
+        Assert.Equal(SoundBank.Name(slot), clip.name);
         Assert.Equal(44100, clip.sampleRate);
         Assert.InRange(clip.length, 0.05f, 2f);
 
@@ -49,6 +44,7 @@ public class AudioClipTests
     [Fact]
     public void Every_slot_has_a_sound_of_its_own()
     {
+        Assert.Equal(ControlAudio.ClipCount, Enum.GetValues<SoundSlot>().Length);
         Assert.Equal(ControlAudio.ClipCount, clips.Length);
         Assert.Equal(clips.Length, SoundBank.Names.Distinct().Count());
         for (int i = 0; i < clips.Length; i++)
@@ -63,7 +59,7 @@ public class AudioClipTests
         var rate = new int[4];
         for (int c = 0; c < 4; c++)
         {
-            var s = clips[9 + c].samples;
+            var s = clips[(int)SoundSlot.Combo0 + c].samples;
             for (int i = 1; i < 4410; i++)
                 if ((s[i - 1] < 0f) != (s[i] < 0f)) rate[c]++;
         }

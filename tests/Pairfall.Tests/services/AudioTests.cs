@@ -21,7 +21,7 @@ public class AudioTests
     public void A_first_run_has_music_and_sound_on_and_stores_nothing_until_a_switch_is_used()
     {
         using var host = HeadlessHost.Start();
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
 
         Assert.Equal(1, ControlAudio.inMusic);
         Assert.Equal(1, ControlAudio.inSound);
@@ -74,38 +74,37 @@ public class AudioTests
         }
     }
 
-    public static TheoryData<string, int> SoundSlots => new()
+    public static TheoryData<string, string> SoundClips => new()
     {
-        { nameof(ControlAudio.mSoundButton), 0 },
-        { nameof(ControlAudio.mSoundItemEat), 1 },
-        { nameof(ControlAudio.mSoundItemFall), 2 },
-        { nameof(ControlAudio.mSoundItemRotated), 3 },
-        { nameof(ControlAudio.mSoundItemMoveFinish), 4 },
-        { nameof(ControlAudio.mSoundNewScore), 5 },
-        { nameof(ControlAudio.mSoundScoreReceived), 6 },
-        { nameof(ControlAudio.mSoundLose), 7 },
-        { nameof(ControlAudio.mSoundItemSpecial), 8 },
-        { nameof(ControlAudio.mSoundExplo), 13 },
-        { nameof(ControlAudio.mSoundDaily), 14 },
-        { nameof(ControlAudio.mSoundLevelup), 15 },
-        { nameof(ControlAudio.mSoundNewrecord), 16 },
-        { nameof(ControlAudio.mSoundHammer), 17 },
-        { nameof(ControlAudio.mSoundSwap), 18 },
-        { nameof(ControlAudio.mSoundRocket), 19 },
+        { nameof(ControlAudio.mSoundButton), "sfx/button" },
+        { nameof(ControlAudio.mSoundItemEat), "sfx/merge" },
+        { nameof(ControlAudio.mSoundItemFall), "sfx/drop" },
+        { nameof(ControlAudio.mSoundItemRotated), "sfx/move" },
+        { nameof(ControlAudio.mSoundItemMoveFinish), "sfx/settle" },
+        { nameof(ControlAudio.mSoundNewScore), "sfx/score" },
+        { nameof(ControlAudio.mSoundScoreReceived), "sfx/coin" },
+        { nameof(ControlAudio.mSoundLose), "sfx/gameover" },
+        { nameof(ControlAudio.mSoundItemSpecial), "sfx/recolour" },
+        { nameof(ControlAudio.mSoundExplo), "sfx/bomb" },
+        { nameof(ControlAudio.mSoundDaily), "sfx/daily" },
+        { nameof(ControlAudio.mSoundLevelup), "sfx/levelup" },
+        { nameof(ControlAudio.mSoundNewrecord), "sfx/newrecord" },
+        { nameof(ControlAudio.mSoundHammer), "sfx/hammer" },
+        { nameof(ControlAudio.mSoundSwap), "sfx/swap" },
+        { nameof(ControlAudio.mSoundRocket), "sfx/rocket" },
     };
 
     [Theory]
-    [MemberData(nameof(SoundSlots))]
-    public void Each_sound_plays_its_own_slot_once_and_nothing_when_sound_is_off(string operation, int slot)
+    [MemberData(nameof(SoundClips))]
+    public void Each_sound_plays_its_own_clip_once_and_nothing_when_sound_is_off(string operation, string clip)
     {
         using var host = HeadlessHost.Start();
         host.Step(1);
         var play = typeof(ControlAudio).GetMethod(operation)!;
-        Assert.Equal(SoundBank.Names[slot], Audio.mClip[slot]!.name);
 
         host.Audio.ClearPlayed();
         play.Invoke(Audio, null);
-        Assert.Equal([SoundBank.Names[slot]], host.Audio.Played);
+        Assert.Equal([clip], host.Audio.Played);
 
         Audio.btnSound();
         host.Audio.ClearPlayed();
@@ -121,7 +120,7 @@ public class AudioTests
     [InlineData(4, null)]
     [InlineData(-1, null)]
     [InlineData(9, null)]
-    public void Combo_sound_maps_the_chain_index_to_slots_9_to_12(int combo, string? expected)
+    public void Combo_sound_maps_the_chain_index_to_the_four_combo_slots(int combo, string? expected)
     {
         using var host = HeadlessHost.Start();
         host.Step(1);
@@ -133,7 +132,7 @@ public class AudioTests
         else
         {
             Assert.Equal([expected], host.Audio.Played);
-            Assert.Same(Audio.mClip[9 + combo], Audio.mClip[Array.IndexOf(SoundBank.Names, expected)]);
+            Assert.Same(Audio.mClip[(int)SoundSlot.Combo0 + combo], Audio.mClip[Array.IndexOf(SoundBank.Names, expected)]);
         }
     }
 
@@ -164,7 +163,7 @@ public class AudioTests
         Assert.True(Audio.audioMusic!.mute);
         Assert.Equal(0f, host.Audio.Loops[voice].volume);
 
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
         host.StepSeconds(0.5);
         Audio.btnMusic();
         Assert.Equal(1, ControlAudio.inMusic);

@@ -117,13 +117,13 @@ public class NotifyTests
         host.Step(1);
         var dialog = Notice;
 
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
         Assert.Same(dialog, ControlNotify.mCN);
         Notice.runShow(" Notice ", "No Gift. You wait 30 seconds.", false);
         host.Step(1);
         Assert.True(Notice.isShown);
 
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         Assert.Same(dialog, ControlNotify.mCN);
         Assert.False(Notice.isShown);
     }
@@ -157,9 +157,9 @@ public class NotifyTests
     }
 
     [Theory]
-    [InlineData("SceneMenu")]
-    [InlineData("SceneGames")]
-    [InlineData("SceneGameover")]
+    [InlineData(GameScenes.Menu)]
+    [InlineData(GameScenes.Games)]
+    [InlineData(GameScenes.Gameover)]
     public void Its_object_is_hidden_until_a_message_and_again_after_closing(string scene)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
@@ -186,11 +186,11 @@ public class NotifyTests
     public void A_change_of_scene_hides_its_object()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
-        host.LoadScene("SceneMenu");
+        host.LoadScene(GameScenes.Menu);
         ControlNotify.mCN!.runShow(" Notice ", "No Gift. You wait 30 seconds.", false);
         host.Step(1);
 
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.Step(1);
         Assert.NotNull(ControlNotify.mCN);
         Assert.False(ControlNotify.mCN!.gameObject.activeSelf);

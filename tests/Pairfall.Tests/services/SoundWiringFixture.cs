@@ -7,21 +7,21 @@ namespace Pairfall.Tests;
 /// <summary>A game past its first-game guidance, at a ready pair, with the sound record cleared.</summary>
 public static class SoundWiringFixture
 {
-    public static string Click => SoundBank.Names[0];
-    public static string Merge => SoundBank.Names[1];
-    public static string Drop => SoundBank.Names[2];
-    public static string Move => SoundBank.Names[3];
-    public static string Settle => SoundBank.Names[4];
-    public static string Lose => SoundBank.Names[7];
-    public static string NewRecord => SoundBank.Names[16];
+    public static string Click => SoundBank.Name(SoundSlot.Button);
+    public static string Merge => SoundBank.Name(SoundSlot.ItemEat);
+    public static string Drop => SoundBank.Name(SoundSlot.ItemFall);
+    public static string Move => SoundBank.Name(SoundSlot.ItemRotated);
+    public static string Settle => SoundBank.Name(SoundSlot.ItemMoveFinish);
+    public static string Lose => SoundBank.Name(SoundSlot.Lose);
+    public static string NewRecord => SoundBank.Name(SoundSlot.Newrecord);
 
-    public static string Combo(int step) => SoundBank.Names[9 + step];
+    public static string Combo(int step) => SoundBank.Name(SoundSlot.Combo0 + step);
 
     /// <summary>Starts a game with the given stored best score (never 0, so no guidance runs).</summary>
     public static HeadlessHost StartGame(int best = 1_000_000)
     {
         var host = StartWithBest(best);
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         BoardFixture.WaitReady(host);
         host.Audio.ClearPlayed();
         return host;

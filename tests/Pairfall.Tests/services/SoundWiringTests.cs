@@ -64,7 +64,7 @@ public class SoundWiringTests
     public void In_the_guided_first_game_a_gesture_the_step_does_not_ask_for_stays_silent()
     {
         using var host = StartWithBest(0);
-        host.LoadScene("SceneGames");
+        host.LoadScene(GameScenes.Games);
         host.StepUntil(() => GameTutorial.mStepTutorial == 1 && BoardFixture.Pair.isReady(), maxSeconds: 5);
         host.Audio.ClearPlayed();
 
@@ -158,7 +158,7 @@ public class SoundWiringTests
         Assert.Equal(new[] { Settle }.Concat(Enumerable.Repeat(Lose, tiles)), Played(host));
 
         // The tiles clear and the result screen comes up without another sound.
-        host.StepUntil(() => SceneManager.activeSceneName == "SceneGameover", maxSeconds: 5);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 5);
         Assert.Equal(1 + tiles, Played(host).Length);
     }
 
@@ -182,10 +182,10 @@ public class SoundWiringTests
     }
 
     [Theory]
-    [InlineData("SceneMenu", "BtnPlay", "SceneGames", false)]
-    [InlineData("SceneMenu", "BtnContinue", "SceneGames", true)]
-    [InlineData("SceneGameover", "BtnReplay", "SceneGames", false)]
-    [InlineData("SceneGameover", "BtnHome", "SceneMenu", false)]
+    [InlineData(GameScenes.Menu, "BtnPlay", GameScenes.Games, false)]
+    [InlineData(GameScenes.Menu, "BtnContinue", GameScenes.Games, true)]
+    [InlineData(GameScenes.Gameover, "BtnReplay", GameScenes.Games, false)]
+    [InlineData(GameScenes.Gameover, "BtnHome", GameScenes.Menu, false)]
     public void A_screen_button_clicks_before_it_acts(string scene, string button, string next, bool storedGame)
     {
         using var host = StartWithBest(1_000_000);

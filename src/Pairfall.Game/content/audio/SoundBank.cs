@@ -3,40 +3,63 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The game's sound effects, synthesised once per run and shared. Slot order is the audio service's:
-/// the clip for slot i is what <see cref="ControlAudio.mClip"/>[i] plays.
+/// The game's sound effects, synthesised once per run and shared: one clip per <see cref="SoundSlot"/>,
+/// in slot order, so the clip for a slot is what <see cref="ControlAudio.mClip"/>[slot] plays.
 /// </summary>
 public static class SoundBank
 {
-    /// <summary>Clip names by slot.</summary>
-    public static readonly string[] Names =
+    private static readonly (SoundSlot Slot, string Name, Func<float[]> Make)[] Sounds =
     [
-        "sfx/button", "sfx/merge", "sfx/drop", "sfx/move", "sfx/settle",
-        "sfx/score", "sfx/coin", "sfx/gameover", "sfx/recolour", "sfx/combo0",
-        "sfx/combo1", "sfx/combo2", "sfx/combo3", "sfx/bomb", "sfx/daily",
-        "sfx/levelup", "sfx/newrecord", "sfx/hammer", "sfx/swap", "sfx/rocket",
+        (SoundSlot.Button, "sfx/button", Button),
+        (SoundSlot.ItemEat, "sfx/merge", Merge),
+        (SoundSlot.ItemFall, "sfx/drop", Drop),
+        (SoundSlot.ItemRotated, "sfx/move", Move),
+        (SoundSlot.ItemMoveFinish, "sfx/settle", Settle),
+        (SoundSlot.NewScore, "sfx/score", Score),
+        (SoundSlot.ScoreReceived, "sfx/coin", Coin),
+        (SoundSlot.Lose, "sfx/gameover", Gameover),
+        (SoundSlot.ItemSpecial, "sfx/recolour", Recolour),
+        (SoundSlot.Combo0, "sfx/combo0", () => Combo(0)),
+        (SoundSlot.Combo1, "sfx/combo1", () => Combo(1)),
+        (SoundSlot.Combo2, "sfx/combo2", () => Combo(2)),
+        (SoundSlot.Combo3, "sfx/combo3", () => Combo(3)),
+        (SoundSlot.Explo, "sfx/bomb", Bomb),
+        (SoundSlot.Daily, "sfx/daily", Daily),
+        (SoundSlot.Levelup, "sfx/levelup", Levelup),
+        (SoundSlot.Newrecord, "sfx/newrecord", Newrecord),
+        (SoundSlot.Hammer, "sfx/hammer", Hammer),
+        (SoundSlot.Swap, "sfx/swap", Swap),
+        (SoundSlot.Rocket, "sfx/rocket", Rocket),
     ];
+
+    /// <summary>Clip names by slot.</summary>
+    public static readonly string[] Names = BySlot(s => s.Name);
 
     private static float[][]? samples;
     private static readonly object gate = new();
+
+    /// <summary>The name of the clip that <paramref name="slot"/> plays.</summary>
+    public static string Name(SoundSlot slot) => Names[(int)slot];
 
     /// <summary>A fresh set of clip objects, one per slot, over the cached samples.</summary>
     public static AudioClip[] CreateClips()
     {
         float[][] samples;
-        lock (gate) samples = SoundBank.samples ??= SynthesiseAll();
+        lock (gate) samples = SoundBank.samples ??= BySlot(s => s.Make());
         var clips = new AudioClip[samples.Length];
         for (int i = 0; i < clips.Length; i++) clips[i] = new AudioClip(Names[i], Synth.Rate, samples[i]);
         return clips;
     }
 
-    private static float[][] SynthesiseAll() =>
-    [
-        Button(), Merge(), Drop(), Move(), Settle(),
-        Score(), Coin(), Gameover(), Recolour(), Combo(0),
-        Combo(1), Combo(2), Combo(3), Bomb(), Daily(),
-        Levelup(), Newrecord(), Hammer(), Swap(), Rocket(),
-    ];
+    /// <summary>One entry per slot, placed at the slot's index; a slot left without a sound is a fault of this table.</summary>
+    private static T[] BySlot<T>(Func<(SoundSlot Slot, string Name, Func<float[]> Make), T> pick) where T : class
+    {
+        var bySlot = new T[ControlAudio.ClipCount];
+        foreach (var sound in Sounds) bySlot[(int)sound.Slot] = pick(sound);
+        for (int i = 0; i < bySlot.Length; i++)
+            if (bySlot[i] == null) throw new InvalidOperationException($"No sound for slot {(SoundSlot)i}.");
+        return bySlot;
+    }
 
     /// <summary>A short wooden tock.</summary>
     private static float[] Button()
