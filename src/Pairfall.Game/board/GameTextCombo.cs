@@ -35,7 +35,7 @@ public sealed class GameTextCombo : Component
     {
         // A banner taken from the pool plays again from the start.
         if (!played) return;
-        numFirework = fireworksAtStart;
+        numFirework = MotionSetting.Fireworks(fireworksAtStart);
         mTimeUpdateMax = lifetimeAtStart;
         mTimeUpdate = 0.3f;
         mTimeBornFirework = 0.3f;
@@ -43,6 +43,7 @@ public sealed class GameTextCombo : Component
 
     protected override void Start()
     {
+        numFirework = MotionSetting.Fireworks(fireworksAtStart);
         mTimeUpdate = 0.3f;
         mTimeBornFirework = 0.3f;
         played = true;

@@ -109,6 +109,7 @@ public sealed class ControlData : Component
         runThemeLoad();
         runScoreBestLoad();
         runLoadDailyUser();
+        MotionSetting.loadMotion();
         for (int i = 0; i < arrItemAmount.Count; i++) runItemAmountLoad(i);
         DontDestroyOnLoad(gameObject);
     }

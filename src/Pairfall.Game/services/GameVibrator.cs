@@ -37,9 +37,11 @@ public sealed class GameVibrator : Component
         if (shaking) StopShake();
     }
 
-    /// <summary>Shakes for 0.3 s plus 0.1 s per step of <paramref name="mTurn"/>, restarting any shake in progress.</summary>
+    /// <summary>Shakes for 0.3 s plus 0.1 s per step of <paramref name="mTurn"/>, restarting any shake in progress; nothing under reduced motion.</summary>
     public void runVibrator(int mTurn)
     {
+        // Under reduced motion the board stays still; the combo still plays its sound and banner.
+        if (MotionSetting.isReducedMotion) return;
         if (!shaking)
         {
             restScale = transform.localScale;
