@@ -1,0 +1,36 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// Base of the decorations that loop without end on a tween started before their first frame.
+/// Under reduced motion the decoration holds still on its resting value instead; turning the setting
+/// on or off while it is shown stops or starts the loop on the next frame.
+/// </summary>
+public abstract class EffLoop : Component
+{
+    private Tween loop;
+    private bool holding;
+
+    /// <summary>Starts the endless tween on this element.</summary>
+    protected abstract Tween runLoop();
+
+    /// <summary>Puts the element on its resting value.</summary>
+    protected abstract void holdStill();
+
+    /// <summary>Subclasses take their handle first, then call this.</summary>
+    protected override void Start() => applyMotion();
+
+    protected override void Update()
+    {
+        if (holding != MotionSetting.isReducedMotion) applyMotion();
+    }
+
+    private void applyMotion()
+    {
+        loop.Kill();
+        holding = MotionSetting.isReducedMotion;
+        if (holding) holdStill();
+        else loop = runLoop();
+    }
+}
