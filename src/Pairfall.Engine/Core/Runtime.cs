@@ -8,6 +8,9 @@ public sealed class RuntimeOptions
     public IClock? Clock;
     public IUrlOpener? UrlOpener;
 
+    /// <summary>Measures text with the font the renderer draws in; null uses a fixed metric.</summary>
+    public ITextMeasure? TextMeasure;
+
     /// <summary>Folder for the preferences store and other saved data; created when missing.</summary>
     public string DataDir = "";
 
@@ -49,6 +52,7 @@ public static class Runtime
         Audio = options.Audio ?? new SilentAudioDevice();
         Clock.Source = options.Clock ?? new SystemClock();
         Application.UrlOpener = options.UrlOpener;
+        TextMeasure.Source = options.TextMeasure ?? new FixedTextMeasure();
         Application.DataDir = options.DataDir;
         Rand.Seed(options.Seed ?? Environment.TickCount);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);

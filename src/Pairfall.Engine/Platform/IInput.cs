@@ -5,7 +5,7 @@ namespace Pairfall.Engine;
 /// <summary>The keys the game reads.</summary>
 public enum Key
 {
-    Left, Right, Up, Down, A, D, W, S, Space, Escape, P, Enter, M, F11,
+    Left, Right, Up, Down, A, D, W, S, Space, Escape, P, Enter, M, F11, Tab, Shift,
 }
 
 /// <summary>The raw input of one frame, filled by the backend.</summary>

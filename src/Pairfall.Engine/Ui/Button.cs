@@ -40,7 +40,7 @@ public static class EventSystem
 
     internal static void Process()
     {
-        if (Pointer.down)
+        if (Pointer.downUnblocked)
         {
             var top = TopmostAt(Pointer.worldPosition);
             pointerCaptured = top != null;

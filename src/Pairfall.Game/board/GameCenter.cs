@@ -88,6 +88,43 @@ public abstract class GameCenter : Component
     public GameKeyText? mGameKeyText;
     public GameBoxSelect? mGameBoxSel;
 
+    // The dialogs holding the board paused; the turn comes back when the last of them lets go.
+    private readonly List<object> pauseHolders = new();
+
+    /// <summary>
+    /// Halts play for a dialog: the status becomes <see cref="GameStatus.mPause"/>, held by
+    /// <paramref name="holder"/> until it lets go with <see cref="runPauseRelease"/>.
+    /// </summary>
+    public void runPauseHold(object holder)
+    {
+        // Holders of a pause that something else has since ended (game over) hold nothing.
+        if (mStatus != GameStatus.mPause) pauseHolders.Clear();
+        if (!pauseHolders.Contains(holder)) pauseHolders.Add(holder);
+        mStatus = GameStatus.mPause;
+    }
+
+    /// <summary>
+    /// A dialog lets go of the pause it set. The player's turn comes back only while the status is
+    /// still that pause and no other dialog holds it; when the game has moved on meanwhile (a game
+    /// over that came while the dialog was up) nothing is written and the game goes on as it is.
+    /// Returns whether the turn came back.
+    /// </summary>
+    public bool runPauseRelease(object holder)
+    {
+        if (!pauseHolders.Remove(holder)) return false;
+        if (mStatus != GameStatus.mPause)
+        {
+            pauseHolders.Clear();
+            return false;
+        }
+        if (pauseHolders.Count > 0) return false;
+        mStatus = GameStatus.mPlayPlayer;
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="holder"/> holds the board paused.</summary>
+    public bool isPauseHeldBy(object holder) => mStatus == GameStatus.mPause && pauseHolders.Contains(holder);
+
     protected override void Awake()
     {
         mGC = this;

@@ -60,6 +60,7 @@ public sealed unsafe class DesktopHost
                 Input = new RaylibInput(),
                 Audio = audio,
                 UrlOpener = new SystemUrlOpener(),
+                TextMeasure = renderer,
                 DataDir = dataDir,
                 Seed = options.Seed,
                 ScreenWidth = Raylib.GetRenderWidth(),

@@ -13,7 +13,7 @@ public sealed class RaylibInput : IInput
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
         KeyboardKey.A, KeyboardKey.D, KeyboardKey.W, KeyboardKey.S,
         KeyboardKey.Space, KeyboardKey.Escape, KeyboardKey.P, KeyboardKey.Enter,
-        KeyboardKey.M, KeyboardKey.F11,
+        KeyboardKey.M, KeyboardKey.F11, KeyboardKey.Tab, KeyboardKey.LeftShift,
     ];
 
     static RaylibInput()
@@ -37,6 +37,7 @@ public sealed class RaylibInput : IInput
         }
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) held |= Bit(Key.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.KpEnter)) pressed |= Bit(Key.Enter);
+        if (Raylib.IsKeyDown(KeyboardKey.RightShift)) held |= Bit(Key.Shift);
 
         // The press queue also holds keys tapped and released within one frame, which the held state misses.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -64,6 +65,7 @@ public sealed class RaylibInput : IInput
     private static uint BitOf(KeyboardKey code)
     {
         if (code == KeyboardKey.KpEnter) return Bit(Key.Enter);
+        if (code == KeyboardKey.RightShift) return Bit(Key.Shift);
         for (int i = 0; i < KeyMap.Length; i++)
             if (KeyMap[i] == code) return 1u << i;
         return 0;

@@ -12,7 +12,7 @@ namespace Pairfall.Backend;
 /// Draws the engine's images and text with Raylib. World units are mapped into the letterboxed canvas of
 /// the current framebuffer; sprites are uploaded to textures on first use. Nothing here allocates per frame.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
 {
     /// <summary>The bars beside or above the canvas when the window's shape differs from it.</summary>
     public static readonly RColor LetterboxColor = new(8, 9, 13, 255);
@@ -126,6 +126,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             };
             Raylib.DrawTextPro(font.Font, s, viewport.WorldToScreen(anchor), new Vector2(originX, measured.Y * 0.5f),
                 float.IsFinite(rotationDegrees) ? -rotationDegrees : 0f, px, spacing, ToRaylib(color));
+        }
+    }
+
+    /// <summary>
+    /// Width of a line in the units of <paramref name="fontSize"/>, measured with the font the text is
+    /// drawn in. It is measured at the font's own size and scaled, as drawing scales it.
+    /// </summary>
+    public float Width(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.IsEmpty || !(fontSize > 0f) || !float.IsFinite(fontSize)) return 0f;
+        int length = EncodeUtf8(text);
+        if (length == 0) return 0f;
+        float size = TextFont.BaseSize;
+        fixed (byte* bytes = utf8)
+        {
+            Vector2 measured = Raylib.MeasureTextEx(font.Font, (sbyte*)bytes, size, font.SpacingFor(size));
+            return measured.X * fontSize / size;
         }
     }
 

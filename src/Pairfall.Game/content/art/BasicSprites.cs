@@ -7,6 +7,7 @@ public static class BasicSprites
 {
     private static Sprite? roundedPanel, circle, glow, pill;
     private static readonly Dictionary<(int, int, int), Sprite> rounded = new();
+    private static readonly Dictionary<(int, int, int, int), Sprite> rings = new();
 
     /// <summary>A white rounded rectangle (tint it with the image colour).</summary>
     public static Sprite RoundedPanel => roundedPanel ??= MakeRounded("ui/rounded", 96, 96, 24);
@@ -31,6 +32,26 @@ public static class BasicSprites
     }
 
     public static Sprite Rounded(System.Numerics.Vector2 size, float radius) => Rounded((int)MathF.Round(size.X), (int)MathF.Round(size.Y), radius);
+
+    /// <summary>
+    /// The outline of a white rounded rectangle, <paramref name="thickness"/> units wide inside its
+    /// edge, drawn at its own size like <see cref="Rounded(int, int, float)"/>; made once per size.
+    /// </summary>
+    public static Sprite RoundedRing(System.Numerics.Vector2 size, float radius, float thickness)
+    {
+        int w = (int)MathF.Round(size.X), h = (int)MathF.Round(size.Y);
+        int r = (int)MathF.Round(MathF.Min(radius, MathF.Min(w, h) / 2f));
+        int t = Math.Max(1, (int)MathF.Round(thickness));
+        var key = (w, h, r, t);
+        if (!rings.TryGetValue(key, out var sprite))
+        {
+            var c = new PixelCanvas(w, h);
+            c.FillShape(PixelCanvas.Outline(PixelCanvas.RoundRect(1, 1, w - 2, h - 2, r), t), Color.white);
+            sprite = c.ToSprite($"ui/ring-{w}x{h}-{r}-{t}");
+            rings[key] = sprite;
+        }
+        return sprite;
+    }
 
     public static Sprite Circle => circle ??= MakeCircle();
 

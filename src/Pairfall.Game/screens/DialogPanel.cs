@@ -1,0 +1,408 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// What every dialog does, on the root of a dialog that <see cref="DialogKit"/> built. The root's
+/// active flag is the dialog being shown; the screen's own component sits beside this one.
+/// <list type="bullet">
+/// <item>While any dialog is shown, the pointer and the keys are held (<see cref="Pointer.captured"/>,
+///   <see cref="Keyboard.captured"/>): nothing beneath reacts, board swipes and keys included. The shade
+///   catches presses, so buttons beneath are not pressed either.</item>
+/// <item>Dialogs stack. Only the topmost one (drawn highest, then the latest opened) reads the keys:
+///   arrows and Tab move the focus ring between its shown buttons, Enter or Space presses the focused
+///   one, Esc presses its back button (or runs <see cref="onBack"/>). Keys of the frame it opened in
+///   belong to what was beneath, and a key it acts on is used up for the rest of the frame.</item>
+/// <item>It pops in when shown and its dim lifts when it hides; hiding itself is immediate.</item>
+/// <item>A dialog that halts play holds the board's pause (<see cref="runPauseBoard"/>). When it hides,
+///   the player's turn comes back only if that pause is still its own (<see cref="GameCenter.runPauseRelease"/>).</item>
+/// </list>
+/// </summary>
+public sealed class DialogPanel : Component
+{
+    // Shown dialogs, in the order they opened.
+    private static readonly List<DialogPanel> shown = new();
+    private static int openCounter;
+
+    /// <summary>The full-canvas shade under the panel; it catches the pointer.</summary>
+    public Image? mShade;
+
+    public float mShadeAlpha = UiColors.Shade.a;
+
+    /// <summary>Drawn in the shade's place while the dim lifts after the dialog hides; catches nothing.</summary>
+    public Image? mVeil;
+
+    /// <summary>The part that pops in: back, border, shadow and contents.</summary>
+    public Transform? mPanel;
+
+    public RoundedBox? mBack, mBorder, mShadow;
+
+    public Text? mTitle;
+
+    /// <summary>The message lines, filled by <see cref="SetMessage"/>.</summary>
+    public Text[] mLines = [];
+
+    /// <summary>The coin line (coin art and, where the dialog has one, its amount).</summary>
+    public GameObject? mCoinLine;
+
+    public Text? mCoinAmount;
+
+    /// <summary>The buttons the keyboard can focus, in Tab order; the first shown one is focused on opening.</summary>
+    public readonly List<Button> mButtons = new();
+
+    /// <summary>What Esc presses, when it is shown.</summary>
+    public Button? mBackButton;
+
+    /// <summary>What Esc does when the dialog has no back button.</summary>
+    public Action? onBack;
+
+    public Image? mFocusRing;
+
+    /// <summary>Motion in real time, for dialogs that stay live while the game's time is slowed or stopped.</summary>
+    public bool useUnscaledTime;
+
+    public float mOpenSeconds = 0.2f;
+
+    /// <summary>Scale the panel pops in from.</summary>
+    public float mOpenScale = 0.85f;
+
+    public const float CloseSeconds = 0.15f;
+
+    /// <summary>How far the focus ring stands out around its button, and its stroke.</summary>
+    public const float FocusMargin = 10f, FocusStroke = 6f;
+
+    // Rows of a stacked dialog, top to bottom, with the gap above each; the panel is sized to them.
+    private readonly List<Transform> rows = new();
+    private readonly List<float> rowGaps = new();
+    public bool isStacked;
+    public float mWidth;
+    public float mPadding = 36f;
+
+    private readonly List<string> wrapped = new();
+    private int order;
+    private int openedFrame = -1;
+    private Button? focused;
+    private Vector2 ringSize;
+
+    /// <summary>The dialog that reads the keys: the one drawn highest, then the latest opened.</summary>
+    public static DialogPanel? Topmost
+    {
+        get
+        {
+            DialogPanel? best = null;
+            int bestSort = int.MinValue;
+            for (int i = 0; i < shown.Count; i++)
+            {
+                var p = shown[i];
+                if (!Alive(p)) continue;
+                int sort = RootOf(p.transform).gameObject.sortingOrder;
+                if (best == null || sort > bestSort || (sort == bestSort && p.order > best.order))
+                {
+                    best = p;
+                    bestSort = sort;
+                }
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Some dialog is shown (and so holds the pointer and the keys).</summary>
+    public static bool isAnyShown => shown.Count > 0;
+
+    public bool isShown => isActiveAndEnabled;
+
+    public bool isTopmost => Topmost == this;
+
+    /// <summary>The button Enter would press now.</summary>
+    public Button? focusedButton => focused;
+
+    public void Show() => gameObject.SetActive(true);
+
+    public void Hide() => gameObject.SetActive(false);
+
+    /// <summary>Halts play while this dialog is shown; it is given back when the dialog hides.</summary>
+    public void runPauseBoard() => GameCenter.mGC?.runPauseHold(this);
+
+    /// <summary>Gives the board's pause back now; the turn resumes only if the pause is still this dialog's.</summary>
+    public bool runResumeBoard()
+    {
+        var center = GameCenter.mGC;
+        return center != null && center.runPauseRelease(this);
+    }
+
+    protected override void OnEnable()
+    {
+        shown.RemoveAll(static p => !Alive(p));
+        order = ++openCounter;
+        shown.Add(this);
+        HoldInput();
+        openedFrame = Time.frameCount;
+        focused = null;
+        RefreshFocus();
+
+        if (mVeil != null)
+        {
+            Tweener.StopAll(mVeil.gameObject);
+            mVeil.gameObject.SetActive(false);
+        }
+        if (mPanel != null)
+        {
+            Tweener.StopAll(mPanel.gameObject);
+            mPanel.localScale = new Vector3(mOpenScale, mOpenScale, 1f);
+            Tweener.Scale(mPanel.gameObject, Vector3.One, mOpenSeconds).SetEase(Ease.OutBack).SetUnscaledTime(useUnscaledTime);
+        }
+        if (mShade != null)
+        {
+            Tweener.StopAll(mShade.gameObject);
+            mShade.color = mShade.color.WithAlpha(0f);
+            Tweener.Value(mShade.gameObject, 0f, mShadeAlpha, mOpenSeconds, mShade, SetAlpha).SetEase(Ease.OutQuad).SetUnscaledTime(useUnscaledTime);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        shown.Remove(this);
+        HoldInput();
+        runResumeBoard();
+
+        float dim = mShade != null ? mShade.color.a : 0f;
+        if (mPanel != null)
+        {
+            Tweener.StopAll(mPanel.gameObject);
+            mPanel.localScale = Vector3.One;
+        }
+        if (mShade != null)
+        {
+            Tweener.StopAll(mShade.gameObject);
+            mShade.color = mShade.color.WithAlpha(mShadeAlpha);
+        }
+        // A dialog that opened and closed within one frame (built, then hidden) was never seen: no fade.
+        if (mVeil != null && GameObject.Alive(mVeil.gameObject) && openedFrame != Time.frameCount && dim > 0f)
+        {
+            mVeil.color = mVeil.color.WithAlpha(dim);
+            mVeil.gameObject.SetActive(true);
+            Tweener.Value(mVeil.gameObject, dim, 0f, CloseSeconds, mVeil, SetAlpha).SetEase(Ease.OutQuad)
+                .SetUnscaledTime(useUnscaledTime).OnComplete(mVeil.gameObject, static go => go.SetActive(false));
+        }
+    }
+
+    protected override void OnDestroy() => shown.Remove(this);
+
+    private static void SetAlpha(Image image, float alpha) => image.color = image.color.WithAlpha(alpha);
+
+    private static void HoldInput()
+    {
+        bool any = false;
+        for (int i = 0; i < shown.Count; i++) any |= Alive(shown[i]);
+        Pointer.captured = any;
+        Keyboard.captured = any;
+    }
+
+    private static Transform RootOf(Transform t)
+    {
+        while (t.parent != null) t = t.parent;
+        return t;
+    }
+
+    protected override void Update()
+    {
+        if (openedFrame == Time.frameCount || !isTopmost) return;
+        RefreshFocus();
+
+        if (Take(Key.Tab))
+        {
+            MoveFocusInOrder(Keyboard.IsHeldModal(Key.Shift) ? -1 : 1);
+            return;
+        }
+        if (Take(Key.Left)) { MoveFocusToward(new Vector2(-1f, 0f)); return; }
+        if (Take(Key.Right)) { MoveFocusToward(new Vector2(1f, 0f)); return; }
+        if (Take(Key.Up)) { MoveFocusToward(new Vector2(0f, 1f)); return; }
+        if (Take(Key.Down)) { MoveFocusToward(new Vector2(0f, -1f)); return; }
+
+        bool enter = Take(Key.Enter);
+        bool space = Take(Key.Space);
+        if (enter || space)
+        {
+            focused?.Click();
+            return;
+        }
+        if (Take(Key.Escape)) runBack();
+    }
+
+    protected override void LateUpdate()
+    {
+        RefreshFocus();
+        PlaceFocusRing();
+    }
+
+    /// <summary>Esc: presses the back button when it is shown, else runs <see cref="onBack"/>.</summary>
+    public void runBack()
+    {
+        if (mBackButton != null)
+        {
+            if (IsOnShow(mBackButton)) mBackButton.Click();
+            return;
+        }
+        onBack?.Invoke();
+    }
+
+    /// <summary>Moves the focus ring to <paramref name="button"/> (one of this dialog's buttons).</summary>
+    public void Focus(Button button)
+    {
+        if (mButtons.Contains(button) && IsOnShow(button)) focused = button;
+    }
+
+    private static bool Take(Key key)
+    {
+        if (!Keyboard.WasPressedModal(key)) return false;
+        Keyboard.Consume(key);
+        return true;
+    }
+
+    private static bool IsOnShow(Button b) => b.isActiveAndEnabled && b.interactable;
+
+    /// <summary>Keeps the focus on a button that is on show: the first one when the focused one has gone.</summary>
+    private void RefreshFocus()
+    {
+        if (focused != null && IsOnShow(focused)) return;
+        focused = null;
+        for (int i = 0; i < mButtons.Count; i++)
+            if (IsOnShow(mButtons[i]))
+            {
+                focused = mButtons[i];
+                return;
+            }
+    }
+
+    private void MoveFocusInOrder(int step)
+    {
+        int n = mButtons.Count;
+        if (n == 0) return;
+        int at = focused != null ? mButtons.IndexOf(focused) : -1;
+        for (int k = 1; k <= n; k++)
+        {
+            int i = ((at + step * k) % n + n) % n;
+            if (IsOnShow(mButtons[i]))
+            {
+                focused = mButtons[i];
+                return;
+            }
+        }
+    }
+
+    /// <summary>The nearest shown button in a direction, favouring those straight ahead; stays put when there is none.</summary>
+    private void MoveFocusToward(Vector2 dir)
+    {
+        if (focused == null) return;
+        var from = Flat(focused.transform.position);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < mButtons.Count; i++)
+        {
+            var b = mButtons[i];
+            if (b == focused || !IsOnShow(b)) continue;
+            var d = Flat(b.transform.position) - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1e-4f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best != null) focused = best;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private void PlaceFocusRing()
+    {
+        if (mFocusRing == null) return;
+        var ring = mFocusRing.gameObject;
+        if (focused == null || !IsOnShow(focused))
+        {
+            if (ring.activeSelf) ring.SetActive(false);
+            return;
+        }
+        if (!ring.activeSelf) ring.SetActive(true);
+        var size = focused.transform.sizeDelta + new Vector2(2f * FocusMargin, 2f * FocusMargin);
+        if (size != ringSize)
+        {
+            ringSize = size;
+            mFocusRing.transform.sizeDelta = size;
+            mFocusRing.sprite = BasicSprites.RoundedRing(size, UiBuild.ButtonRadius + FocusMargin, FocusStroke);
+        }
+        mFocusRing.transform.position = focused.transform.position;
+    }
+
+    /// <summary>
+    /// Wraps <paramref name="message"/> into the dialog's lines at their font size and width (a message
+    /// too long for them ends with an ellipsis), shows the lines used and, in a stacked dialog, sizes
+    /// the panel to them. Returns the number of lines used.
+    /// </summary>
+    public int SetMessage(string? message)
+    {
+        if (mLines.Length == 0) return 0;
+        var first = mLines[0];
+        TextWrap.Wrap(message ?? "", first.fontSize, first.transform.sizeDelta.X, mLines.Length, wrapped);
+        for (int i = 0; i < mLines.Length; i++)
+        {
+            var line = mLines[i];
+            bool used = i < wrapped.Count;
+            line.text = used ? wrapped[i] : "";
+            // An empty message still keeps one line's room.
+            line.gameObject.SetActive(used || i == 0);
+        }
+        if (isStacked) Layout();
+        return wrapped.Count;
+    }
+
+    /// <summary>Shows or hides the coin line; a stacked dialog closes the gap.</summary>
+    public void SetCoinLine(bool show)
+    {
+        if (mCoinLine == null) return;
+        mCoinLine.SetActive(show);
+        if (isStacked) Layout();
+    }
+
+    /// <summary>Adds a row to a stacked dialog, below the rows before it.</summary>
+    public void AddRow(Transform row, float gapBefore)
+    {
+        rows.Add(row);
+        rowGaps.Add(gapBefore);
+    }
+
+    /// <summary>Stacks the shown rows top to bottom and sizes the panel around them.</summary>
+    public void Layout()
+    {
+        float height = 2f * mPadding;
+        bool first = true;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (!rows[i].gameObject.activeSelf) continue;
+            height += rows[i].sizeDelta.Y + (first ? 0f : rowGaps[i]);
+            first = false;
+        }
+        var size = new Vector2(mWidth, height);
+        if (mPanel != null) mPanel.sizeDelta = size;
+        mBack?.SetSize(size);
+        mBorder?.SetSize(size + new Vector2(DialogKit.BorderWidth * 2f, DialogKit.BorderWidth * 2f));
+        mShadow?.SetSize(size + new Vector2(DialogKit.BorderWidth * 2f, DialogKit.BorderWidth * 2f));
+
+        float y = height * 0.5f - mPadding;
+        first = true;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (!row.gameObject.activeSelf) continue;
+            if (!first) y -= rowGaps[i];
+            first = false;
+            float h = row.sizeDelta.Y;
+            row.anchoredPosition = new Vector2(row.anchoredPosition.X, y - h * 0.5f);
+            y -= h;
+        }
+    }
+}
