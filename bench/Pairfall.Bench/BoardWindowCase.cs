@@ -195,7 +195,7 @@ internal static class BoardWindowCase
     /// <summary>Loads the game scene as an accepted request to the scene service would.</summary>
     private static void EnterGameScene()
     {
-        ControlScene.mControl?.startLoading(ControlScene.mSceneGames);
+        ControlScene.Instance.startLoading(ControlScene.mSceneGames);
         SceneManager.LoadSceneImmediate(ControlScene.mSceneGames);
     }
 

@@ -129,13 +129,7 @@ public sealed class HeadlessHost : IDisposable
     {
         ThrowIfDisposed();
         if (!SceneManager.HasScene(name)) throw new ArgumentException($"No scene named '{name}'.", nameof(name));
-        var service = ControlScene.mControl;
-        if (Component.Alive(service)) service!.startLoading(name);
-        else
-        {
-            Time.timeScale = 1f;
-            SceneManager.LoadScene(name);
-        }
+        ControlScene.Instance.startLoading(name);
         SceneManager.LoadSceneImmediate(name);
         Step(1);
     }

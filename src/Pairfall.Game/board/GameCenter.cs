@@ -131,8 +131,8 @@ public abstract class GameCenter : Component
         isItemPlayerAfter = false;
         isUpdateItemMove = false;
         isFileLoad = true;
-        var data = ControlData.mCD;
-        isHighscoreCheck = data != null && data.mScoreBest != 0;
+        var data = ControlData.Instance;
+        isHighscoreCheck = data.mScoreBest != 0;
     }
 
     protected override void Start()

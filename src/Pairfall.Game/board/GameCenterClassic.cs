@@ -64,7 +64,7 @@ public sealed partial class GameCenterClassic : GameCenter
     {
         mTimePlayerAfterUpdate = GameoverWait;
         mStatus = GameStatus.mGameover;
-        ControlAudio._instance?.mSoundLose();
+        ControlAudio.Instance.mSoundLose();
     }
 
     public override void updateStatusPause() { }
@@ -74,7 +74,7 @@ public sealed partial class GameCenterClassic : GameCenter
         switch (mIndexLoad)
         {
             case 0:
-                ControlData.mCD?.runGOItemChildLoad();
+                ControlData.Instance.runGOItemChildLoad();
                 break;
             case 1:
                 BuildCells();
@@ -163,8 +163,8 @@ public sealed partial class GameCenterClassic : GameCenter
             isFileLoad = false;
             return;
         }
-        var data = ControlData.mCD;
-        if (isHighscoreCheck && data != null && GameScore.mScore > data.mScoreBest)
+        var data = ControlData.Instance;
+        if (isHighscoreCheck && GameScore.mScore > data.mScoreBest)
         {
             isHighscoreCheck = false;
             mHighscoreDisplay?.runHighscoreShow();
@@ -208,9 +208,7 @@ public sealed partial class GameCenterClassic : GameCenter
             return;
         }
         saveFileNull();
-        var scenes = ControlScene.mControl;
-        if (scenes != null) scenes.sendScene(GameScenes.Gameover);
-        else SceneManager.LoadScene(GameScenes.Gameover);
+        ControlScene.Instance.sendScene(GameScenes.Gameover);
     }
 
     /// <summary>Computes where the pair's two tiles would land and shows the shadows there.</summary>
@@ -353,8 +351,8 @@ public sealed partial class GameCenterClassic : GameCenter
             else cell.runItemEat(false, keeper.mRT.anchoredPosition);
         }
         if (keeper == null) return;
-        var data = ControlData.mCD;
-        int score = data != null ? data.getItemScore(value, n, mTurnCombo) : 0;
+        var data = ControlData.Instance;
+        int score = data.getItemScore(value, n, mTurnCombo);
         var popups = mGSME ?? GameScoreManagerEff.mGSME;
         if (popups != null) popups.runScoreEffShow(keeper.transform.position, score, n, mTurnCombo, value);
         else GameScore.mScore += score;
@@ -385,16 +383,16 @@ public sealed partial class GameCenterClassic : GameCenter
     /// <summary>Nothing more merges: combo feedback or a coin or key marker, then the next turn.</summary>
     private void runTurnEnd()
     {
-        var data = ControlData.mCD;
+        var data = ControlData.Instance;
         if (mTurnCombo >= 3)
         {
             int tier = Math.Min(mTurnCombo - 3, 3);
-            if (data != null && tier < data.arrGOCombo.Count) ItemPool.Take(data.arrGOCombo[tier], null);
-            ControlAudio._instance?.mSoundCombo(tier);
+            if (tier < data.arrGOCombo.Count) ItemPool.Take(data.arrGOCombo[tier], null);
+            ControlAudio.Instance.mSoundCombo(tier);
         }
         if (mTurnCombo == 1)
         {
-            ControlAudio._instance?.mSoundItemMoveFinish();
+            ControlAudio.Instance.mSoundItemMoveFinish();
             mAmountCoinBorn++;
             if (mIShadow0 != null)
             {

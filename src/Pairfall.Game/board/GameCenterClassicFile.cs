@@ -60,8 +60,8 @@ public sealed partial class GameCenterClassic
         if (GameTutorial.isTutorial) line = GameFileRecord.Tutorial;
         else
         {
-            var data = ControlData.mCD;
-            line = data != null && data.isFileLoad ? Prefs.GetString(SAVE_FILE, "") : "";
+            var data = ControlData.Instance;
+            line = data.isFileLoad ? Prefs.GetString(SAVE_FILE, "") : "";
         }
         if (line.Length == 0)
         {

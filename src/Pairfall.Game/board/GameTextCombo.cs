@@ -61,7 +61,7 @@ public sealed class GameTextCombo : Component
                 float x = Rand.Range(-2f, 2f);
                 float y = Rand.Range(-2f, 2f);
                 int i = Rand.Range(0, 5);
-                var templates = ControlData.mCD?.arrGOFirework;
+                var templates = ControlData.Instance.arrGOFirework;
                 if (templates != null && i < templates.Count) ItemPool.Effect(templates[i], new Vector3(x, y, 0f));
             }
         }

@@ -82,8 +82,8 @@ public sealed class ItemGrid : Component
         mCoins = null;
         mKeys = null;
         mIDColor = mIDColorNew;
-        var data = ControlData.mCD;
-        if (data == null || mIDColorNew < 0 || mIDColorNew >= data.arrGOItemChild.Count) return;
+        var data = ControlData.Instance;
+        if (mIDColorNew < 0 || mIDColorNew >= data.arrGOItemChild.Count) return;
         var template = data.arrGOItemChild[mIDColorNew];
         if (template == null) return;
         var tile = ItemPool.Take(template, mRT);
@@ -104,7 +104,7 @@ public sealed class ItemGrid : Component
             return;
         }
         runImageReload(mIDColorX);
-        ItemPool.Effect(ControlData.mCD?.mItemNewEff, mRT.position);
+        ItemPool.Effect(ControlData.Instance.mItemNewEff, mRT.position);
         gameObject.SetActive(true);
     }
 
@@ -132,7 +132,7 @@ public sealed class ItemGrid : Component
             var pos = mCoins!.transform.position;
             var coins = GameCoinEffManager.mGCEM;
             if (coins != null) coins.runCoinEffShow(pos, 1);
-            else CreditCoin();
+            else ControlData.Instance.runCreditCoins(1);
             ItemPool.Give(mCoins);
         }
         mCoins = null;
@@ -144,10 +144,10 @@ public sealed class ItemGrid : Component
         }
         mKeys = null;
 
-        var data = ControlData.mCD;
+        var data = ControlData.Instance;
         if (mIDColor >= ValueTop)
         {
-            ItemPool.Effect(data?.mItemDestroy, mRT.position);
+            ItemPool.Effect(data.mItemDestroy, mRT.position);
             isMove = false;
             isMoveEat = false;
             Hide();
@@ -155,11 +155,11 @@ public sealed class ItemGrid : Component
         }
         if (isExits)
         {
-            ControlAudio._instance?.mSoundItemEat();
+            ControlAudio.Instance.mSoundItemEat();
             var next = ItemNext.mIN;
             if (next != null && next.mColorMax < ItemNext.mIDColorMax && next.mColorMax < mIDColor + 1) next.mColorMax++;
             runImageReload(mIDColor + 1);
-            ItemPool.Effect(data?.mItemNewEff, mRT.position);
+            ItemPool.Effect(data.mItemNewEff, mRT.position);
             if (mIDColor >= KeyValueMin) runAddKeys();
             return;
         }
@@ -172,7 +172,7 @@ public sealed class ItemGrid : Component
     public void runAddCoins()
     {
         if (GameObject.Alive(mKeys) || GameObject.Alive(mCoins) || mIDColor > CoinValueMax) return;
-        var template = ControlData.mCD?.mGameCoinItemAni;
+        var template = ControlData.Instance.mGameCoinItemAni;
         if (template == null) return;
         mCoins = AddMarker(template);
     }
@@ -181,7 +181,7 @@ public sealed class ItemGrid : Component
     public void runAddKeys()
     {
         if (GameObject.Alive(mCoins) || GameObject.Alive(mKeys)) return;
-        var template = ControlData.mCD?.mGameKeyItemAni;
+        var template = ControlData.Instance.mGameKeyItemAni;
         if (template == null) return;
         mKeys = AddMarker(template);
     }
@@ -192,7 +192,7 @@ public sealed class ItemGrid : Component
         isMoveEat = false;
         isMove = false;
         Hide();
-        ItemPool.Effect(ControlData.mCD?.mItemGameover, mRT.position);
+        ItemPool.Effect(ControlData.Instance.mItemGameover, mRT.position);
     }
 
     public void runItemGameover() => runItemDeadEff();
@@ -294,15 +294,6 @@ public sealed class ItemGrid : Component
             tweenRunning = false;
             moveFinish();
         }
-    }
-
-    /// <summary>With no coin flights in the scene, the coin counts at once.</summary>
-    private static void CreditCoin()
-    {
-        var data = ControlData.mCD;
-        if (data == null) return;
-        data.mCoin += 1;
-        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
     }
 
     private GameObject AddMarker(Template template)

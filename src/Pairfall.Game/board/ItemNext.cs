@@ -68,8 +68,7 @@ public sealed class ItemNext : Component
 
     private void ShowColors()
     {
-        var data = ControlData.mCD;
-        if (data == null) return;
+        var data = ControlData.Instance;
         if (mImg0 != null) mImg0.sprite = data.runItemSprite(mIDColor0);
         if (mImg1 != null) mImg1.sprite = data.runItemSprite(mIDColor1);
     }

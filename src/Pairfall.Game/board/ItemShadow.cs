@@ -45,6 +45,6 @@ public sealed class ItemShadow : Component
             gameObject.SetActive(false);
             return;
         }
-        if (mImg != null) mImg.sprite = ControlData.mCD?.runItemSprite(mIDColor);
+        if (mImg != null) mImg.sprite = ControlData.Instance.runItemSprite(mIDColor);
     }
 }

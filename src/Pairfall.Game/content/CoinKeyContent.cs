@@ -66,7 +66,7 @@ public static class CoinKeyContent
         center.mGKMEff = keys;
 
         // The landing flashes come from the board's pool, ready before play.
-        ItemPool.Prewarm(ControlData.mCD?.mCoinUpdateFinish, ArrivalFlashes, effect: true);
+        ItemPool.Prewarm(ControlData.Instance.mCoinUpdateFinish, ArrivalFlashes, effect: true);
         ItemPool.Prewarm(RewardArt.KeyUpdateFinish, ArrivalFlashes, effect: true);
     }
 

@@ -50,8 +50,7 @@ public static class GameSceneBuilder
 
     private static void PrewarmPool()
     {
-        var data = ControlData.mCD;
-        if (data == null) return;
+        var data = ControlData.Instance;
         for (int c = 0; c < ControlData.ITEM_MAX; c++)
             ItemPool.Prewarm(Resources.Load<Template>(TileArt.TemplatePath(data.mTheme, c)), PoolTiles);
         ItemPool.Prewarm(data.mGameCoinItemAni, PoolMarkers);

@@ -20,11 +20,11 @@ public static class MenuSceneBuilder
         UiBuild.Label(root, "Title", new Vector2(0, 280), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
         UiBuild.Label(root, "Tagline", new Vector2(0, 190), new Vector2(640, 50), "Three alike make the next number", 32f, UiColors.TextDim);
 
-        var data = ControlData.mCD;
+        var data = ControlData.Instance;
         // Whatever the last game loaded and nothing uses any more is let go when the menu starts.
-        data?.runClear();
-        BuildStat(root, "Best", new Vector2(-150, 60), "BEST", data?.mScoreBest ?? 0, UiColors.Accent);
-        BuildStat(root, "Coins", new Vector2(150, 60), "COINS", data?.mCoin ?? 0, UiColors.Text);
+        data.runClear();
+        BuildStat(root, "Best", new Vector2(-150, 60), "BEST", data.mScoreBest, UiColors.Accent);
+        BuildStat(root, "Coins", new Vector2(150, 60), "COINS", data.mCoin, UiColors.Text);
 
         UiBuild.Button(root, "BtnPlay", new Vector2(0, -130), ButtonSize, "Play", UiColors.AccentGreen, btnPlay, 60f);
         // A stand-in for the continue dialog: offered while a game is stored.
@@ -40,7 +40,7 @@ public static class MenuSceneBuilder
         float x = -(TitleTiles.Length - 1) * (size + gap) / 2f;
         for (int i = 0; i < TitleTiles.Length; i++, x += size + gap)
         {
-            var tile = UiBuild.Image(root, "TitleTile" + i, center + new Vector2(x, (i % 2) * -10f), new Vector2(size, size), Color.white, ControlData.mCD?.runItemSprite(TitleTiles[i]));
+            var tile = UiBuild.Image(root, "TitleTile" + i, center + new Vector2(x, (i % 2) * -10f), new Vector2(size, size), Color.white, ControlData.Instance.runItemSprite(TitleTiles[i]));
             tile.transform.localEulerAngles = new Vector3(0, 0, (i - 2) * -4f);
         }
     }
@@ -55,16 +55,16 @@ public static class MenuSceneBuilder
     /// <summary>Click, then a new game.</summary>
     private static void btnPlay()
     {
-        ControlAudio._instance?.mSoundButton();
-        if (ControlData.mCD != null) ControlData.mCD.isFileLoad = false;
-        ControlScene.mControl?.sendScene(ControlScene.mSceneGames);
+        ControlAudio.Instance.mSoundButton();
+        ControlData.Instance.isFileLoad = false;
+        ControlScene.Instance.sendScene(ControlScene.mSceneGames);
     }
 
     /// <summary>Click, then the stored game.</summary>
     private static void btnContinue()
     {
-        ControlAudio._instance?.mSoundButton();
-        if (ControlData.mCD != null) ControlData.mCD.isFileLoad = true;
-        ControlScene.mControl?.sendScene(ControlScene.mSceneGames);
+        ControlAudio.Instance.mSoundButton();
+        ControlData.Instance.isFileLoad = true;
+        ControlScene.Instance.sendScene(ControlScene.mSceneGames);
     }
 }

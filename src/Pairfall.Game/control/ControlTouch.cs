@@ -26,8 +26,7 @@ public sealed class ControlTouch : Component
 
     protected override void Update()
     {
-        var scenes = ControlScene.mControl;
-        if (scenes != null && scenes.mTimeScene > 0f) return;
+        if (ControlScene.Instance.mTimeScene > 0f) return;
         if (!isTouchUpdate && Pointer.down) isTouchUpdate = true;
         if (!isTouchUpdate) return;
         mTimeUpdate -= Time.deltaTime;

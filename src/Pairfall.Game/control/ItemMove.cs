@@ -121,7 +121,7 @@ public sealed class ItemMove : Component
         if (!isReady()) return;
         runStatusNext();
         isRotatedFinish = true;
-        ControlAudio._instance?.mSoundItemRotated();
+        ControlAudio.Instance.mSoundItemRotated();
     }
 
     public void runStatusNext()
@@ -168,7 +168,7 @@ public sealed class ItemMove : Component
         if (col0 < 0 || col0 >= gm.mMaX || col1 < 0 || col1 >= gm.mMaX) return false;
         isMove = true;
         mPosTo = target;
-        ControlAudio._instance?.mSoundItemRotated();
+        ControlAudio.Instance.mSoundItemRotated();
         return true;
     }
 
@@ -177,7 +177,7 @@ public sealed class ItemMove : Component
     {
         if (!isReady()) return false;
         gameObject.SetActive(false);
-        ControlAudio._instance?.mSoundItemFall();
+        ControlAudio.Instance.mSoundItemFall();
         return true;
     }
 

@@ -28,7 +28,7 @@ public sealed class ItemMoveChild : Component
     {
         mIDColor = mIDColorX;
         mImg ??= GetComponent<Image>();
-        if (mImg != null) mImg.sprite = ControlData.mCD?.runItemSprite(mIDColorX);
+        if (mImg != null) mImg.sprite = ControlData.Instance.runItemSprite(mIDColorX);
     }
 
     /// <summary>Glides the tile to <paramref name="mPosToX"/> at its own speed.</summary>

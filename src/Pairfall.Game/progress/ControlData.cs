@@ -12,6 +12,9 @@ public sealed class ControlData : Component
 {
     public static ControlData? mCD;
 
+    /// <summary>The player data store; fails with a clear message if the startup scene has not built it.</summary>
+    public static ControlData Instance => ControlObject.Manager(mCD);
+
     /// <summary>Number of colour ids (0..11).</summary>
     public const int ITEM_MAX = 12;
 
@@ -139,6 +142,28 @@ public sealed class ControlData : Component
     public void runLoadDailyUser() => mIDDaily = Prefs.GetInt(SAVE_DAILY_USER, 0);
 
     public void runItemAmountLoad(int mIDItems) => arrItemAmount[mIDItems] = Prefs.GetInt(SAVE_ITEM_AMOUNT + mIDItems, 3);
+
+    /// <summary>
+    /// Credits coins to the balance and has the scene's coin counter count up to it. The balance is
+    /// stored when the counter's scene ends, or at once through <see cref="runSaveCoins"/>.
+    /// </summary>
+    public void runCreditCoins(int mCoinAdd)
+    {
+        mCoin += mCoinAdd;
+        var counter = GameCoinText.mGCT;
+        if (Alive(counter)) counter!.isUpdateCoins = true;
+    }
+
+    /// <summary>
+    /// Credits keys and has the board's key counter refresh, which moves its bar and checks for a
+    /// level-up. The keys are stored when the counter's scene ends, or at once through <see cref="runSaveKeys"/>.
+    /// </summary>
+    public void runCreditKeys(int mKeysAdd)
+    {
+        mKeys += mKeysAdd;
+        var board = GameCenter.mGC;
+        if (Alive(board)) board!.runKeyUpdate();
+    }
 
     public void runSaveCoins()
     {

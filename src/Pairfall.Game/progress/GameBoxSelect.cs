@@ -63,20 +63,16 @@ public sealed class GameBoxSelect : Component
     /// <summary>Shows the closed box and pays its bonus.</summary>
     public void runBoxShow()
     {
-        var data = ControlData.mCD;
+        var data = ControlData.Instance;
         mTimeUpdateSel = ClosedWait;
         mStatus = 0;
-        if (data != null)
-        {
-            data.mCoin += mCoinAdd;
-            if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
-        }
+        data.runCreditCoins(mCoinAdd);
         mAni?.SetInteger("id", 0);
         gameObject.SetActive(true);
         mBoxopen?.SetActive(false);
         if (mTextOpen != null)
         {
-            int level = data != null ? data.mLevel : 1;
+            int level = data.mLevel;
             mTextOpen.text = "Level Up " + (level - 1) + " -> " + level;
             mTextOpen.gameObject.SetActive(true);
         }
@@ -115,12 +111,9 @@ public sealed class GameBoxSelect : Component
                 }
                 mStatus = 2;
                 mBonusGO?.SetActive(true);
-                var data = ControlData.mCD;
-                if (data != null)
-                {
-                    data.mKeysUser += 1;
-                    data.runSaveKeysUser();
-                }
+                var data = ControlData.Instance;
+                data.mKeysUser += 1;
+                data.runSaveKeysUser();
                 break;
             case 2:
                 mButtonClaim?.SetActive(true);
@@ -150,20 +143,18 @@ public sealed class GameBoxSelect : Component
     /// <summary>The double button: asks for a rewarded video once the game has a video service.</summary>
     public void runX2VideoAds()
     {
-        ControlAudio._instance?.mSoundButton();
+        ControlAudio.Instance.mSoundButton();
     }
 
     /// <summary>The rewarded video was watched: the bonus is paid again and the box closes.</summary>
     public void runRewardedAds()
     {
-        var data = ControlData.mCD;
-        if (data != null) data.mCoin += mCoinAdd;
+        ControlData.Instance.runCreditCoins(mCoinAdd);
         Close();
     }
 
     private void Close()
     {
-        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
         GameCenter.mGC?.gameObject.SetActive(true);
         mBoxopen?.SetActive(false);
         mTimeUpdateSel = -1f;

@@ -107,8 +107,8 @@ public sealed class GameCoinEff : Component
         isPending = false;
         path.Stop();
         Credit();
-        var data = ControlData.mCD;
-        if (data != null) ItemPool.Effect(data.mCoinUpdateFinish, transform.position);
+        var data = ControlData.Instance;
+        ItemPool.Effect(data.mCoinUpdateFinish, transform.position);
         gameObject.SetActive(false);
     }
 
@@ -123,22 +123,16 @@ public sealed class GameCoinEff : Component
         // The scene ended with the coin still in the air: it counts all the same.
         isPending = false;
         Credit();
-        if (GameCoinText.mGCT == null) ControlData.mCD?.runSaveCoins();
+        if (GameCoinText.mGCT == null) ControlData.Instance.runSaveCoins();
     }
 
-    private void Credit()
-    {
-        var data = ControlData.mCD;
-        if (data == null) return;
-        data.mCoin += mCoinAdd;
-        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
-    }
+    private void Credit() => ControlData.Instance.runCreditCoins(mCoinAdd);
 
     /// <summary>The coin turns as it flies.</summary>
     private void Spin(float dt)
     {
-        var frames = ControlData.mCD?.arrCoinSprite;
-        if (mSR == null || frames == null || frames.Count == 0) return;
+        var frames = ControlData.Instance.arrCoinSprite;
+        if (mSR == null || frames.Count == 0) return;
         spinTime += dt;
         if (spinTime < SpinFrameTime) return;
         spinTime -= SpinFrameTime;

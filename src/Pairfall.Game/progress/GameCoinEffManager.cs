@@ -31,9 +31,6 @@ public sealed class GameCoinEffManager : Component
             eff.runCoinShow(mPosB, mCoinAdd);
             return;
         }
-        var data = ControlData.mCD;
-        if (data == null) return;
-        data.mCoin += mCoinAdd;
-        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+        ControlData.Instance.runCreditCoins(mCoinAdd);
     }
 }

@@ -30,8 +30,8 @@ public sealed class GameCoinItemAni : Component
         if (mTimeUpdate > 0f) return;
         mIndex++;
         mTimeUpdate += mTimeAni;
-        var frames = ControlData.mCD?.arrCoinSprite;
-        if (frames == null || frames.Count == 0) return;
+        var frames = ControlData.Instance.arrCoinSprite;
+        if (frames.Count == 0) return;
         if (mIndex >= frames.Count) mIndex = 0;
         if (mImg != null) mImg.sprite = frames[mIndex];
     }

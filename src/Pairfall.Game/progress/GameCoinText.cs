@@ -29,21 +29,20 @@ public sealed class GameCoinText : Component
     {
         mGCT = this;
         isUpdateCoins = false;
-        mCoinDisplay = ControlData.mCD != null ? ControlData.mCD.mCoin : 0;
+        mCoinDisplay = ControlData.Instance.mCoin;
         mTextCoins?.SetNumber(mCoinDisplay);
     }
 
     protected override void OnDestroy()
     {
-        ControlData.mCD?.runSaveCoins();
+        ControlData.Instance.runSaveCoins();
         if (mGCT == this) mGCT = null;
     }
 
     protected override void Update()
     {
         if (!isUpdateCoins) return;
-        var data = ControlData.mCD;
-        if (data == null) return;
+        var data = ControlData.Instance;
         int mCoin = data.mCoin;
         if (mCoinDisplay == mCoin) return;
 

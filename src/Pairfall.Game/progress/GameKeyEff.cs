@@ -70,10 +70,8 @@ public sealed class GameKeyEff : Component
 
         isPending = false;
         path.Stop();
-        var data = ControlData.mCD;
-        if (data != null) data.mKeys += 1;
         ItemPool.Effect(mKeyUpdateFinish, transform.position);
-        GameCenter.mGC?.runKeyUpdate();
+        ControlData.Instance.runCreditKeys(1);
         gameObject.SetActive(false);
     }
 
@@ -87,9 +85,9 @@ public sealed class GameKeyEff : Component
         if (!isPending) return;
         // The scene ended with the key still in the air: it counts all the same.
         isPending = false;
-        var data = ControlData.mCD;
-        if (data == null) return;
-        data.mKeys += 1;
+        var data = ControlData.Instance;
+        data.runCreditKeys(1);
+        // A counter still alive stores the keys as its scene ends; without one they are stored here.
         if (!Alive(GameCenter.mGC?.mKeyText)) data.runSaveKeys();
     }
 }

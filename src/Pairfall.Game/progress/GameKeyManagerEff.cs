@@ -23,8 +23,6 @@ public sealed class GameKeyManagerEff : Component
             eff.runKeysShow(mPosFrom, mPosTo, mKeysAdd);
             return;
         }
-        var data = ControlData.mCD;
-        if (data != null) data.mKeys += 1;
-        GameCenter.mGC?.runKeyUpdate();
+        ControlData.Instance.runCreditKeys(1);
     }
 }

@@ -54,26 +54,25 @@ public sealed class GameKeyText : Component
 
     protected override void Awake()
     {
-        var data = ControlData.mCD;
-        mKeyDisplay = data != null ? data.mKeys : 0;
+        var data = ControlData.Instance;
+        mKeyDisplay = data.mKeys;
         mTimeUpdateKey = SceneOpenWait;
-        mTargetBox = data != null ? data.getLevelsStar(data.mLevel) : 1;
+        mTargetBox = data.getLevelsStar(data.mLevel);
         mTextKeys?.SetNumber(mKeyDisplay);
         mTextTarget?.SetNumber(mTargetBox, "/");
         SetValueTo();
         sliderSteps = 0;
         mSliderValue = 0f;
         if (mSlider != null) mSlider.value = 0f;
-        mTextLv?.SetNumber(data != null ? data.mLevel : 1, "Lv:");
+        mTextLv?.SetNumber(data.mLevel, "Lv:");
     }
 
-    protected override void OnDestroy() => ControlData.mCD?.runSaveKeys();
+    protected override void OnDestroy() => ControlData.Instance.runSaveKeys();
 
     /// <summary>Re-reads the keys and the target, sets the bar's goal and restarts the countdown.</summary>
     public void runUpdate()
     {
-        var data = ControlData.mCD;
-        if (data == null) return;
+        var data = ControlData.Instance;
         mTimeUpdateKey = RefreshWait;
         mTargetBox = data.getLevelsStar(data.mLevel);
         mKeyDisplay = data.mKeys;
@@ -139,8 +138,7 @@ public sealed class GameKeyText : Component
     public bool isBoxShow()
     {
         if (mKeyDisplay < mTargetBox) return false;
-        var data = ControlData.mCD;
-        if (data == null) return false;
+        var data = ControlData.Instance;
         mKeyDisplay -= mTargetBox;
         data.mKeys = mKeyDisplay;
         data.mLevel += 1;

@@ -51,12 +51,10 @@ public sealed class GameLevelUp : Component
     /// <summary>Pays the reward of the level just reached and shows it.</summary>
     public void runLevelUpShow()
     {
-        var data = ControlData.mCD;
-        if (data == null) return;
+        var data = ControlData.Instance;
         mCoinAds = CoinsPerLevel * data.mLevel;
         mTextCoins?.SetNumber(mCoinAds);
-        data.mCoin += mCoinAds;
-        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+        data.runCreditCoins(mCoinAds);
         data.runSaveCoins();
 
         gameObject.SetActive(true);
@@ -66,7 +64,7 @@ public sealed class GameLevelUp : Component
 
         var center = GameCenter.mGC;
         if (center != null) center.mStatus = GameStatus.mPause;
-        ControlAudio._instance?.mSoundLevelup();
+        ControlAudio.Instance.mSoundLevelup();
     }
 
     /// <summary>The claim button: closes the panel and gives the board back.</summary>
@@ -83,12 +81,10 @@ public sealed class GameLevelUp : Component
     /// <summary>The rewarded video was watched: the reward is paid a second time and the panel closes.</summary>
     public void runRewardedAds()
     {
-        var data = ControlData.mCD;
-        if (data == null) return;
-        data.mCoin += mCoinAds;
+        var data = ControlData.Instance;
+        data.runCreditCoins(mCoinAds);
         data.runSaveCoins();
-        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
-        ControlNotify.mCN?.runShow(" Notice ", "You received " + mCoinAds + " coins.Your current coin number is " + data.mCoin + ".", true);
+        ControlNotify.Instance.runShow(" Notice ", "You received " + mCoinAds + " coins.Your current coin number is " + data.mCoin + ".", true);
         Close();
     }
 
@@ -99,8 +95,8 @@ public sealed class GameLevelUp : Component
         gameObject.SetActive(false);
         var center = GameCenter.mGC;
         if (center != null) center.mStatus = GameStatus.mPlayPlayer;
-        var data = ControlData.mCD;
-        if (data != null && data.mLevel % BoxEvery == 0) GameBoxSelect.mGameBoxSel?.runBoxShow();
+        var data = ControlData.Instance;
+        if (data.mLevel % BoxEvery == 0) GameBoxSelect.mGameBoxSel?.runBoxShow();
     }
 
     protected override void Update()

@@ -7,6 +7,15 @@ public sealed class ControlObject : Component
 {
     public static ControlObject? mCO;
 
+    /// <summary>
+    /// A manager that lives for the whole run, for its accessor: the startup scene builds every one of
+    /// them before anything else runs, so one that is missing is a fault of the boot, named here.
+    /// </summary>
+    public static T Manager<T>(T? manager) where T : Component =>
+        Alive(manager)
+            ? manager!
+            : throw new InvalidOperationException($"{typeof(T).Name} is not running: it is built with the startup scene and lives for the whole run.");
+
     protected override void Awake()
     {
         if (Alive(mCO) && mCO != this)

@@ -10,6 +10,9 @@ public sealed class ControlScene : Component
 {
     public static ControlScene? mControl;
 
+    /// <summary>The scene service; fails with a clear message if the startup scene has not built it.</summary>
+    public static ControlScene Instance => ControlObject.Manager(mControl);
+
     public static string mSceneMaps = "SceneMaps";
     public static string mSceneMenu = GameScenes.Menu;
     public static string mSceneGames = GameScenes.Games;

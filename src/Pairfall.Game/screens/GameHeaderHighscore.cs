@@ -12,7 +12,7 @@ public sealed class GameHeaderHighscore : Component
 
     protected override void Start()
     {
-        mScoreDisplay = ControlData.mCD != null ? ControlData.mCD.mScoreBest : 0;
+        mScoreDisplay = ControlData.Instance.mScoreBest;
         mTextScore?.SetNumber(mScoreDisplay);
     }
 

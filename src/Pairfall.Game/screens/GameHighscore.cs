@@ -15,5 +15,5 @@ public sealed class GameHighscore : Component
     }
 
     /// <summary>The game has just passed the best score.</summary>
-    public void runHighscoreShow() => ControlAudio._instance?.mSoundNewrecord();
+    public void runHighscoreShow() => ControlAudio.Instance.mSoundNewrecord();
 }

@@ -39,10 +39,10 @@ public sealed class GameTutorial : Component
 
     protected override void Awake()
     {
-        var data = ControlData.mCD;
-        bool scored = data != null && data.mScoreBest > 0;
+        var data = ControlData.Instance;
+        bool scored = data.mScoreBest > 0;
         // A player who chose to continue a stored game gets that game back: the tutorial's drop would overwrite it.
-        bool continuing = data != null && data.isFileLoad && Prefs.GetString(GameCenterClassic.SAVE_FILE, "").Length > 0;
+        bool continuing = data.isFileLoad && Prefs.GetString(GameCenterClassic.SAVE_FILE, "").Length > 0;
         if (scored || continuing)
         {
             isTutorial = false;

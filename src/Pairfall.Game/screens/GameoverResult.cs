@@ -13,9 +13,9 @@ public sealed class GameoverResult : Component
 
     protected override void Awake()
     {
-        var data = ControlData.mCD;
+        var data = ControlData.Instance;
         int score = GameScore.mScore;
-        if (data != null && score > data.mScoreBest)
+        if (score > data.mScoreBest)
         {
             isNewHighscore = true;
             data.mScoreBest = score;
@@ -25,23 +25,23 @@ public sealed class GameoverResult : Component
         if (mTextBest != null)
         {
             if (isNewHighscore) mTextBest.text = "New best score!";
-            else mTextBest.SetNumber(data != null ? data.mScoreBest : 0, "Best ");
+            else mTextBest.SetNumber(data.mScoreBest, "Best ");
         }
-        data?.runClear();
+        data.runClear();
     }
 
     /// <summary>A new game: nothing is continued.</summary>
     public static void btnReplay()
     {
-        ControlAudio._instance?.mSoundButton();
-        if (ControlData.mCD != null) ControlData.mCD.isFileLoad = false;
-        ControlScene.mControl?.sendScene(ControlScene.mSceneGames);
+        ControlAudio.Instance.mSoundButton();
+        ControlData.Instance.isFileLoad = false;
+        ControlScene.Instance.sendScene(ControlScene.mSceneGames);
     }
 
     public static void btnHome()
     {
-        ControlAudio._instance?.mSoundButton();
-        if (ControlData.mCD != null) ControlData.mCD.isFileLoad = false;
-        ControlScene.mControl?.sendScene(ControlScene.mSceneMenu);
+        ControlAudio.Instance.mSoundButton();
+        ControlData.Instance.isFileLoad = false;
+        ControlScene.Instance.sendScene(ControlScene.mSceneMenu);
     }
 }

@@ -24,7 +24,7 @@ public sealed class LoadingGames : Component
         }
         mTimeUpdate -= Time.deltaTime;
         SetFill(mTimeMax > 0f ? Math.Clamp((mTimeMax - mTimeUpdate) / mTimeMax, 0f, 1f) : 1f);
-        if (mTimeUpdate < 0f) ControlScene.mControl?.sendScene(ControlScene.mSceneMenu);
+        if (mTimeUpdate < 0f) ControlScene.Instance.sendScene(ControlScene.mSceneMenu);
     }
 
     private void SetFill(float amount)

@@ -5,11 +5,14 @@ namespace Pairfall.Game;
 /// <summary>
 /// The audio service: background music on its own source, every game sound as a one-shot on a
 /// second source, and the two persistent on/off switches. One instance lives for the whole run;
-/// callers reach it through <see cref="_instance"/>.
+/// callers reach it through <see cref="Instance"/>.
 /// </summary>
 public sealed class ControlAudio : Component
 {
     public static ControlAudio? _instance;
+
+    /// <summary>The audio service; fails with a clear message if the startup scene has not built it.</summary>
+    public static ControlAudio Instance => ControlObject.Manager(_instance);
 
     public const string TEXT_AUDIO_MUSIC = "pbd";
     public const string TEXT_AUDIO_SOUND = "pbf";

@@ -13,6 +13,9 @@ public sealed class ControlNotify : Component
 {
     public static ControlNotify? mCN;
 
+    /// <summary>The notice dialog; fails with a clear message if the startup scene has not built it.</summary>
+    public static ControlNotify Instance => ControlObject.Manager(mCN);
+
     /// <summary>Drawing order of the dialog's canvas: above every scene canvas.</summary>
     public const int SortingOrder = 1000;
 
@@ -133,7 +136,7 @@ public sealed class ControlNotify : Component
     /// <summary>The close button: the button sound, then the dialog closes.</summary>
     public void btnOk()
     {
-        ControlAudio._instance?.mSoundButton();
+        ControlAudio.Instance.mSoundButton();
         runClose();
     }
 

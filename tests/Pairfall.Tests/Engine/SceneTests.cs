@@ -52,10 +52,10 @@ public class SceneTests
     public void A_request_in_the_very_first_frame_is_dropped()
     {
         using var host = HeadlessHost.Start();
-        ControlScene.mControl!.sendScene(GameScenes.Games);
+        ControlScene.Instance.sendScene(GameScenes.Games);
         host.Step(1);
         Assert.NotEqual(GameScenes.Games, SceneManager.activeSceneName);
-        Assert.Equal("", ControlScene.mControl.mTextScene);
+        Assert.Equal("", ControlScene.Instance.mTextScene);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class SceneTests
         int loads = SceneManager.loadCount;
         host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 1.5);
         Assert.Equal(loads + 1, SceneManager.loadCount);
-        Assert.Equal(GameScenes.Menu, ControlScene.mControl!.mTextScene);
+        Assert.Equal(GameScenes.Menu, ControlScene.Instance.mTextScene);
         // The lockout started with that request; nothing else asks for a scene afterwards.
         host.StepSeconds(3);
         Assert.Equal(loads + 1, SceneManager.loadCount);

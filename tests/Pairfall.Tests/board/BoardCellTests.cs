@@ -120,13 +120,13 @@ public class BoardCellTests
         Assert.Null(above.mCoins);
 
         // Merged later, the coin that travelled is credited once.
-        int coins = ControlData.mCD!.mCoin;
+        int coins = ControlData.Instance.mCoin;
         BoardFixture.Lay("55.....");
         BoardFixture.Cell(1, 1).runItemGameover();
         BoardFixture.Cell(0, 0).runItemChange(5);
         BoardFixture.Cell(2, 0).runItemChange(5);
         BoardFixture.Resolve(host);
-        BoardFixture.AssertCredited(host, coins + 1, ControlData.mCD.mKeys);
+        BoardFixture.AssertCredited(host, coins + 1, ControlData.Instance.mKeys);
     }
 
     [Fact]
@@ -154,14 +154,14 @@ public class BoardCellTests
         var cell = BoardFixture.Cell(4, 0);
         cell.runItemChange(2);
         cell.runAddCoins();
-        int coins = ControlData.mCD!.mCoin;
+        int coins = ControlData.Instance.mCoin;
         cell.runItemGameover();
         Assert.False(cell.gameObject.activeSelf);
         Assert.Null(cell.mCoins);
         Assert.Equal(0, MarkerCount(cell));
         cell.runItemChange(2);
         Assert.Equal(0, MarkerCount(cell));
-        BoardFixture.AssertCredited(host, coins, ControlData.mCD.mKeys);
+        BoardFixture.AssertCredited(host, coins, ControlData.Instance.mKeys);
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public class BoardCellTests
         BoardFixture.Lay("333....");
         BoardFixture.Cell(1, 0).runAddCoins();
         BoardFixture.Cell(2, 0).runAddKeys();
-        int coins = ControlData.mCD!.mCoin, keys = ControlData.mCD.mKeys;
+        int coins = ControlData.Instance.mCoin, keys = ControlData.Instance.mKeys;
         BoardFixture.Resolve(host);
         BoardFixture.AssertCredited(host, coins + 1, keys + 1);
         Assert.Equal(0, MarkerCount(BoardFixture.Cell(0, 0)));

@@ -87,7 +87,7 @@ public static class BoardFixture
     /// </summary>
     public static void AssertCredited(HeadlessHost host, int coins, int keys)
     {
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         host.StepUntil(() => data.mCoin >= coins && data.mKeys >= keys, maxSeconds: 4);
         host.StepSeconds(2);
         Assert.Equal(coins, data.mCoin);

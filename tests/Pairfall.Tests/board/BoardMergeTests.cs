@@ -104,13 +104,13 @@ public class BoardMergeTests
         var keeper = BoardFixture.Cell(0, 0);
         keeper.runAddCoins();
         Assert.NotNull(keeper.mCoins);
-        int coins = ControlData.mCD!.mCoin;
+        int coins = ControlData.Instance.mCoin;
         host.Step();
         ResolveCountingCombo(host);
         Assert.Equal(9, keeper.mIDColor);
         Assert.Null(keeper.mCoins);
         Assert.NotNull(keeper.mKeys);
-        BoardFixture.AssertCredited(host, coins + 1, ControlData.mCD.mKeys);
+        BoardFixture.AssertCredited(host, coins + 1, ControlData.Instance.mKeys);
     }
 
     [Fact]

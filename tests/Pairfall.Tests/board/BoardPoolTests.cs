@@ -11,7 +11,7 @@ public class BoardPoolTests
     public void A_pooled_effect_plays_its_whole_length_then_waits_to_be_played_again()
     {
         using var host = BoardFixture.Start();
-        var template = ControlData.mCD!.mItemNewEff!;
+        var template = ControlData.Instance.mItemNewEff!;
         var first = ItemPool.Effect(template, new Vector3(1f, -1f, 0f))!;
         Assert.True(first.activeInHierarchy);
         Assert.Equal(new Vector3(1f, -1f, 0f), first.transform.position);
@@ -52,7 +52,7 @@ public class BoardPoolWarmTests
     public void The_game_scene_starts_with_its_tiles_effects_and_banners_made_ahead_and_they_play_as_new_ones()
     {
         using var host = BoardFixture.Start();
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         var fresh = data.arrGOCombo[1].Instantiate();
         var banner = ItemPool.Take(data.arrGOCombo[1], null);
         Assert.NotNull(banner.GetComponent<PooledItem>());

@@ -18,7 +18,7 @@ public class BoardStatusTests
         Assert.Equal(GameStatus.mBegin, center.mStatus);
         Assert.Equal(63, center.arrItemGrid.Count);
         Assert.All(center.arrItemGrid, c => Assert.False(c.gameObject.activeSelf));
-        Assert.Equal(12, ControlData.mCD!.arrGOItemChild.Count);
+        Assert.Equal(12, ControlData.Instance.arrGOItemChild.Count);
         host.Step(3);
         Assert.Equal(GameStatus.mBegin, center.mStatus);
         host.Step();

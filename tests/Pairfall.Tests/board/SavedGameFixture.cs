@@ -28,7 +28,7 @@ public static class SavedGameFixture
     {
         var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataDir = dataDir, BestScore = bestScore });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, record);
-        ControlData.mCD!.isFileLoad = true;
+        ControlData.Instance.isFileLoad = true;
         host.LoadScene(GameScenes.Games);
         WaitTurn(host);
         return host;

@@ -33,7 +33,7 @@ public class SavedGameTests
             Assert.Equal(Enumerable.Repeat("100", 62), tokens[12..]);
 
             host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
-            ControlData.mCD!.isFileLoad = true;
+            ControlData.Instance.isFileLoad = true;
             host.LoadScene(GameScenes.Games);
             WaitTurn(host);
 
@@ -72,7 +72,7 @@ public class SavedGameTests
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3 });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, Record(0, 1, 1, 0, 0, (0, "2"), (62, "1")));
-        ControlData.mCD!.isFileLoad = true;
+        ControlData.Instance.isFileLoad = true;
         host.LoadScene(GameScenes.Games);
         var center = BoardFixture.Center;
         host.StepUntil(() => center.mStatus == GameStatus.mBegin && center.mIndexBegin >= 3, maxSeconds: 1);
@@ -177,7 +177,7 @@ public class SavedGameTests
         var record = Record(500, 1, 1, 1, 1, (0, "6"), (1, "7"));
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2, BestScore = 1 });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, record);
-        ControlData.mCD!.isFileLoad = false;
+        ControlData.Instance.isFileLoad = false;
         host.LoadScene(GameScenes.Games);
         WaitTurn(host);
 
@@ -276,14 +276,14 @@ public class SavedGameTests
         Assert.False(HasButton("BtnContinue"));
 
         Prefs.SetString(GameCenterClassic.SAVE_FILE, Record(70, 0, 1, 2, 0, (0, "3")));
-        ControlData.mCD!.isFileLoad = true;
+        ControlData.Instance.isFileLoad = true;
         host.LoadScene(GameScenes.Menu);
         Assert.True(HasButton("BtnContinue"));
         host.StepSeconds(ControlScene.SceneLockout + 0.1);
         host.Click(FindButton("BtnPlay"));
         host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Games, maxSeconds: 2);
         WaitTurn(host);
-        Assert.False(ControlData.mCD.isFileLoad);
+        Assert.False(ControlData.Instance.isFileLoad);
         Assert.Equal(0, GameScore.mScore);
         Assert.False(BoardFixture.Occupied(0, 0));
     }

@@ -9,9 +9,9 @@ public class ScoreComboTests
     public void The_four_banners_grow_from_two_to_six_fireworks_and_stay_one_and_a_half_to_two_and_a_half_seconds()
     {
         using var host = ScoreFixture.Start();
-        var banners = ControlData.mCD!.arrGOCombo;
+        var banners = ControlData.Instance.arrGOCombo;
         Assert.Equal(4, banners.Count);
-        Assert.Equal(5, ControlData.mCD.arrGOFirework.Count);
+        Assert.Equal(5, ControlData.Instance.arrGOFirework.Count);
 
         var words = new List<string>();
         var counts = new List<int>();
@@ -37,7 +37,7 @@ public class ScoreComboTests
     public void A_banner_with_three_fireworks_launches_them_at_three_tenths_second_intervals_over_the_board_then_ends()
     {
         using var host = ScoreFixture.Start();
-        var banner = ControlData.mCD!.arrGOCombo[1].Instantiate();
+        var banner = ControlData.Instance.arrGOCombo[1].Instantiate();
         var combo = banner.GetComponent<GameTextCombo>()!;
         Assert.Equal(3, combo.numFirework);
         float life = combo.mTimeUpdateMax;

@@ -15,6 +15,6 @@ public class ScoreFormulaTests
     public void A_merge_scores_three_points_per_tile_beyond_two_plus_twelve_per_combo_step(int value, int tiles, int combo, int expected)
     {
         using var host = HeadlessHost.Start();
-        Assert.Equal(expected, ControlData.mCD!.getItemScore(value, tiles, combo));
+        Assert.Equal(expected, ControlData.Instance.getItemScore(value, tiles, combo));
     }
 }

@@ -178,7 +178,7 @@ public class InputSwipeTests
         Assert.False(touch.isTouchUpdate);
         Assert.Equal(new Vector3(-10f, 0f, 0f), touch.transform.position);
         host.PointerUp();
-        host.StepUntil(() => ControlScene.mControl == null || ControlScene.mControl.mTimeScene <= 0f, maxSeconds: 3);
+        host.StepUntil(() => ControlScene.Instance.mTimeScene <= 0f, maxSeconds: 3);
         host.Step();
 
         host.PointerDown(1f, 1f);

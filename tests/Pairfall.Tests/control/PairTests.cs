@@ -267,8 +267,8 @@ public class PairTests
         next.runFileColor(6, 9);
         Assert.Equal(6, next.mIDColor0);
         Assert.Equal(9, next.mIDColor1);
-        Assert.Same(ControlData.mCD!.runItemSprite(6), next.mImg0!.sprite);
-        Assert.Same(ControlData.mCD!.runItemSprite(9), next.mImg1!.sprite);
+        Assert.Same(ControlData.Instance.runItemSprite(6), next.mImg0!.sprite);
+        Assert.Same(ControlData.Instance.runItemSprite(9), next.mImg1!.sprite);
 
         // A restored next pair survives the restored pair's arrival, then new pairs are drawn.
         next.mColorMax = 2;
@@ -282,7 +282,7 @@ public class PairTests
             Assert.True(next.gameObject.activeSelf);
             Assert.InRange(next.mIDColor0, 0, 1);
             Assert.InRange(next.mIDColor1, 0, 1);
-            Assert.Same(ControlData.mCD!.runItemSprite(next.mIDColor0), next.mImg0!.sprite);
+            Assert.Same(ControlData.Instance.runItemSprite(next.mIDColor0), next.mImg0!.sprite);
         }
     }
 }
@@ -407,7 +407,7 @@ public class PairShadowTests
         Assert.Equal(cell, shadow.mMa);
         Assert.Equal(color, shadow.mIDColor);
         Assert.Equal(BoardFixture.Matrix.runConvertToPoint(cell), shadow.mRT.anchoredPosition);
-        if (shown) Assert.Same(ControlData.mCD!.runItemSprite(color), shadow.mImg!.sprite);
+        if (shown) Assert.Same(ControlData.Instance.runItemSprite(color), shadow.mImg!.sprite);
     }
 
     [Fact]

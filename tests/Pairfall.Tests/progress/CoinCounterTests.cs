@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairfall.Engine;
 using Pairfall.Game;
+using Pairfall.Testing;
 
 namespace Pairfall.Tests;
 
@@ -66,5 +67,38 @@ public class CoinCounterTests
         Assert.NotEqual(75, Prefs.GetInt(ControlData.SAVE_COINS, -1));
         host.LoadScene(GameScenes.Menu);
         Assert.Equal(75, Prefs.GetInt(ControlData.SAVE_COINS, -1));
+    }
+
+    [Theory]
+    [InlineData(40, 1)]
+    [InlineData(40, 25)]
+    [InlineData(10, 60)]
+    public void Crediting_coins_adds_them_to_the_balance_and_the_counter_counts_up_to_it(int coins, int credit)
+    {
+        using var host = CoinFixture.Start(coins: coins);
+        var counter = CoinFixture.Counter;
+        Assert.Equal(coins.ToString(), counter.mTextCoins!.text);
+
+        CoinFixture.Data.runCreditCoins(credit);
+
+        Assert.Equal(coins + credit, CoinFixture.Data.mCoin);
+        Assert.True(counter.isUpdateCoins);
+        host.StepUntil(() => !counter.isUpdateCoins, maxSeconds: 2);
+        Assert.Equal((coins + credit).ToString(), counter.mTextCoins.text);
+    }
+
+    [Fact]
+    public void Coins_credited_where_no_counter_shows_them_are_kept_and_shown_by_the_next_counter()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = BoardFixture.UnreachedBest });
+        CoinFixture.Data.mCoin = 30;
+        host.LoadScene(GameScenes.Menu);
+
+        CoinFixture.Data.runCreditCoins(5);
+
+        Assert.Equal(35, CoinFixture.Data.mCoin);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.LoadScene(GameScenes.Games);
+        Assert.Equal("35", CoinFixture.Counter.mTextCoins!.text);
     }
 }

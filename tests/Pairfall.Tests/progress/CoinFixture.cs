@@ -20,7 +20,7 @@ public static class CoinFixture
         return host;
     }
 
-    public static ControlData Data => ControlData.mCD ?? throw new InvalidOperationException("No player data store.");
+    public static ControlData Data => ControlData.Instance;
 
     public static GameCoinText Counter => GameCoinText.mGCT ?? throw new InvalidOperationException("No coin counter in the scene.");
 

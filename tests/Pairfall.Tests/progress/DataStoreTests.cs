@@ -10,7 +10,7 @@ public class DataStoreTests
     public void A_first_launch_starts_from_the_defaults_and_the_configured_tables()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { BestScore = 0 });
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         Assert.Equal(5, data.mCoin);
         Assert.Equal(1, data.mLevel);
         Assert.Equal(0, data.mKeys);
@@ -46,7 +46,7 @@ public class DataStoreTests
         {
             using (var first = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
             {
-                var data = ControlData.mCD!;
+                var data = ControlData.Instance;
                 data.mCoin = 77;
                 data.runSaveCoins();
                 data.mLevel = 6;
@@ -56,7 +56,7 @@ public class DataStoreTests
                 Assert.True(Prefs.HasUnflushedChanges, "a bought theme waits for the next flush");
             }
             using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
-            var store = ControlData.mCD!;
+            var store = ControlData.Instance;
             Assert.Equal(77, store.mCoin);
             Assert.Equal(6, store.mLevel);
             Assert.Equal(0, store.arrThemeCost[3]);
@@ -68,7 +68,7 @@ public class DataStoreTests
             host.Step();
             Assert.True(extra.IsDestroyed);
             Assert.Same(store, ControlData.mCD);
-            Assert.Equal(12, ControlData.mCD!.mCoin);
+            Assert.Equal(12, ControlData.Instance.mCoin);
         }
         finally
         {
@@ -87,7 +87,7 @@ public class DataStoreTests
     public void The_key_target_follows_the_level(int level, int keys)
     {
         using var host = HeadlessHost.Start();
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         data.mLevel = level;
         Assert.Equal(keys, data.getLevelsStar(99));
     }
@@ -96,7 +96,7 @@ public class DataStoreTests
     public void Tile_templates_and_sprites_follow_the_theme_and_load_twelve_at_a_time()
     {
         using var host = HeadlessHost.Start();
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         data.mTheme = 2;
         data.runGOItemChildLoad();
         data.runGOItemChildLoad();
@@ -143,7 +143,7 @@ public class DataStoreTests
                 Prefs.Flush();
             }
             using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
-            Assert.Equal(value, Field(ControlData.mCD!, key));
+            Assert.Equal(value, Field(ControlData.Instance, key));
         }
         finally
         {
@@ -162,7 +162,7 @@ public class DataStoreTests
     public void Each_save_writes_its_field_under_its_key_and_flushes(string operation, string key)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         data.mCoin = 91;
         data.mKeys = 92;
         data.mLevel = 93;
@@ -192,7 +192,7 @@ public class DataStoreTests
     public void Saving_a_theme_stores_it_and_flushes_but_leaves_the_theme_in_use()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         data.mTheme = 1;
         data.runThemeSave(3);
         Assert.Equal(1, data.mTheme);
@@ -205,7 +205,7 @@ public class DataStoreTests
     public void Values_in_memory_outlive_scene_changes_and_are_not_read_again()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         data.mLevel = 4;
         data.mIDDaily = 2;
         data.mTheme = 3;
@@ -222,7 +222,7 @@ public class DataStoreTests
     public void A_theme_chosen_in_the_menu_draws_the_next_games_tiles_pair_preview_and_shadow()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         data.mTheme = 2;
         host.LoadScene(GameScenes.Games);
         SavedGameFixture.WaitTurn(host);

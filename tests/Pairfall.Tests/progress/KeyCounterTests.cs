@@ -83,4 +83,29 @@ public class KeyCounterTests
         Assert.Equal(label, counter.mTextKeys!.text);
         Assert.Equal(target, counter.mTextTarget!.text);
     }
+
+    [Theory]
+    // Short of the target: the counter shows the new count and moves its bar toward it.
+    [InlineData(1, 2, false)]
+    // Reaching the target: the counter's check raises the level once its bar has settled.
+    [InlineData(4, 1, true)]
+    public void Crediting_keys_refreshes_the_counter_and_a_full_bar_raises_the_level(int keys, int credit, bool levelUp)
+    {
+        using var host = CoinFixture.Start(keys: keys, level: 1);
+        var counter = CoinFixture.Keys;
+
+        CoinFixture.Data.runCreditKeys(credit);
+
+        Assert.Equal(keys + credit, CoinFixture.Data.mKeys);
+        Assert.Equal((keys + credit).ToString(), counter.mTextKeys!.text);
+        Assert.Equal((keys + credit) / 5f, counter.mValueTo, 3);
+        Assert.True(counter.mTimeUpdateKey > 0.7f, "the credit restarted the counter's countdown");
+        if (levelUp) host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 4);
+        else
+        {
+            host.StepSeconds(3);
+            Assert.False(CoinFixture.LevelUpShown);
+        }
+        Assert.Equal(levelUp ? 2 : 1, CoinFixture.Data.mLevel);
+    }
 }

@@ -131,12 +131,12 @@ public class LevelBoxTests
         using var host = CoinFixture.Start(coins: 0, keys: 4, level: 1);
         CoinFixture.SendKeys(1);
         host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
-        ControlNotify.mCN!.runShow("Notice", "A message over the panel.", false);
+        ControlNotify.Instance.runShow("Notice", "A message over the panel.", false);
         host.Step();
 
         host.PressKey(Key.Enter);
         host.Step();
-        Assert.False(ControlNotify.mCN.isShown);
+        Assert.False(ControlNotify.Instance.isShown);
         Assert.True(CoinFixture.LevelUpShown);
 
         host.PressKey(Key.Enter);

@@ -118,7 +118,7 @@ public class LevelUpTests
         Assert.True(CoinFixture.Counter.isUpdateCoins);
         Assert.False(CoinFixture.LevelUpShown);
         Assert.Equal(GameStatus.mPlayPlayer, CoinFixture.Center.mStatus);
-        var notice = ControlNotify.mCN!;
+        var notice = ControlNotify.Instance;
         Assert.True(notice.isShown);
         Assert.True(notice.isCoins);
         Assert.Equal(" Notice ", notice.mTextTitle!.text);

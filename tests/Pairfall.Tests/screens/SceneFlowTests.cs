@@ -55,7 +55,7 @@ public class SceneFlowTests
         int loads = SceneManager.loadCount;
         host.Step();
         Assert.Equal(ControlScene.mSceneMenu, SceneManager.activeSceneName);
-        Assert.Equal(ControlScene.mSceneMenu, ControlScene.mControl!.mTextScene);
+        Assert.Equal(ControlScene.mSceneMenu, ControlScene.Instance.mTextScene);
         Assert.Equal(loads + 1, SceneManager.loadCount);
         host.StepSeconds(3);
         Assert.Equal(ControlScene.mSceneMenu, SceneManager.activeSceneName);

@@ -167,7 +167,7 @@ public class TutorialTests
         var stored = Record(900, 5, 6, 7, 8, (0, "9 S 1"), (1, "10"), (2, "11"));
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 8, BestScore = 0 });
         Prefs.SetString(GameCenterClassic.SAVE_FILE, stored);
-        ControlData.mCD!.isFileLoad = false;
+        ControlData.Instance.isFileLoad = false;
         host.LoadScene(GameScenes.Games);
         WaitTurn(host);
 
@@ -209,7 +209,7 @@ public class TutorialTests
         Assert.Equal(4, Column);
 
         // The next new game is a tutorial again while the best score stays 0.
-        ControlData.mCD!.isFileLoad = false;
+        ControlData.Instance.isFileLoad = false;
         host.LoadScene(GameScenes.Games);
         Assert.True(GameTutorial.isTutorial);
     }
@@ -345,11 +345,11 @@ public class TutorialTests
         Assert.Equal(5, GameTutorial.mStepTutorial);
         host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 20);
         Assert.True(GameScore.mScore > 0);
-        Assert.Equal(0, ControlData.mCD!.mScoreBest);
+        Assert.Equal(0, ControlData.Instance.mScoreBest);
         Assert.Equal(0, Prefs.GetInt(ControlData.SAVE_SCORE_BEST, 0));
 
         host.StepSeconds(ControlScene.SceneLockout + 0.1);
-        ControlData.mCD.isFileLoad = false;
+        ControlData.Instance.isFileLoad = false;
         host.LoadScene(GameScenes.Games);
         Assert.True(GameTutorial.isTutorial);
         Assert.Equal(0, GameTutorial.mStepTutorial);

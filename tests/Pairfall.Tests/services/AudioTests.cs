@@ -7,7 +7,7 @@ namespace Pairfall.Tests;
 /// <summary>The audio service: its switches, which clip each sound plays, and the music source.</summary>
 public class AudioTests
 {
-    private static ControlAudio Audio => ControlAudio._instance ?? throw new InvalidOperationException("No audio service.");
+    private static ControlAudio Audio => ControlAudio.Instance;
 
     private static (AudioClip clip, float volume) MusicLoop(HeadlessHost host)
     {

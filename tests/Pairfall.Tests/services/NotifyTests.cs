@@ -10,7 +10,7 @@ public class NotifyTests
 {
     private const string Scene = "TestNotifyUnder";
 
-    private static ControlNotify Notice => ControlNotify.mCN ?? throw new InvalidOperationException("No notice dialog.");
+    private static ControlNotify Notice => ControlNotify.Instance;
 
     private static Button OkButton => Notice.mButtonOk!.GetComponent<Button>()!;
 
@@ -165,7 +165,7 @@ public class NotifyTests
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
         host.LoadScene(scene);
         host.Step(2);
-        var notice = ControlNotify.mCN!;
+        var notice = ControlNotify.Instance;
         Assert.False(notice.gameObject.activeSelf);
 
         notice.runShow(" Notice ", "No Ads. You wait a few seconds.", false);
@@ -187,12 +187,12 @@ public class NotifyTests
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, BestScore = 1 });
         host.LoadScene(GameScenes.Menu);
-        ControlNotify.mCN!.runShow(" Notice ", "No Gift. You wait 30 seconds.", false);
+        ControlNotify.Instance.runShow(" Notice ", "No Gift. You wait 30 seconds.", false);
         host.Step(1);
 
         host.LoadScene(GameScenes.Games);
         host.Step(1);
         Assert.NotNull(ControlNotify.mCN);
-        Assert.False(ControlNotify.mCN!.gameObject.activeSelf);
+        Assert.False(ControlNotify.Instance.gameObject.activeSelf);
     }
 }

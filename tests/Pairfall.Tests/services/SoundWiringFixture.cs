@@ -31,7 +31,7 @@ public static class SoundWiringFixture
     {
         var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7 });
         Prefs.SetInt(ControlData.SAVE_SCORE_BEST, best);
-        ControlData.mCD!.mScoreBest = best;
+        ControlData.Instance.mScoreBest = best;
         return host;
     }
 
