@@ -24,6 +24,9 @@ public sealed class LaunchOptions
 
     /// <summary>PNG file that receives the last frame before quitting.</summary>
     public string? ScreenshotPath;
+
+    /// <summary>Screen to open at once instead of the loading bar and the menu (a name of <see cref="Game.SceneShortcuts"/>); null starts as usual.</summary>
+    public string? Scene;
 }
 
 /// <summary>The outcome of parsing: options, or one sentence saying what is wrong.</summary>
@@ -49,8 +52,8 @@ public static class CommandLine
     public const int MinWindowSide = 64;
     public const int MaxWindowSide = 16384;
 
-    public const string HelpText =
-        """
+    public static readonly string HelpText =
+        $"""
         Pairfall: a falling-pair merge puzzle.
 
         Usage: pairfall [options]
@@ -66,6 +69,8 @@ public static class CommandLine
           --mute                Start with all sound muted.
           --frames N            Quit after N frames.
           --screenshot FILE     Save the last frame to FILE (a .png) before quitting.
+          --scene NAME          Open one screen at once, for looking at it; NAME is one of:
+                                {Game.SceneShortcuts.Names}.
 
         Controls:
           Mouse                 Press, drag and release: swipe left or right to move,
@@ -147,6 +152,14 @@ public static class CommandLine
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || v.IndexOf('\0') >= 0)
                         return ParseResult.Failure($"Option --screenshot expects a file name ending in .png, not '{v}'.");
                     o.ScreenshotPath = v;
+                    break;
+                }
+                case "--scene":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "NAME");
+                    if (!Game.SceneShortcuts.TryFind(v, out _))
+                        return ParseResult.Failure($"Option --scene expects one of {Game.SceneShortcuts.Names}, not '{v}'.");
+                    o.Scene = v;
                     break;
                 }
                 default:

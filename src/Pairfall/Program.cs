@@ -56,7 +56,8 @@ internal static class Program
         using var stopOnTerminate = OnSignal(PosixSignal.SIGTERM);
         try
         {
-            return new DesktopHost(options, dataDir).Run();
+            var boot = options.Scene is { } scene ? () => Game.SceneShortcuts.Boot(scene) : (Action)DesktopHost.DefaultBoot;
+            return new DesktopHost(options, dataDir) { Boot = boot }.Run();
         }
         catch (Exception e)
         {

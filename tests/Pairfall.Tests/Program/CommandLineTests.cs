@@ -20,13 +20,13 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_valued_option_is_read_in_both_spellings()
     {
-        var spaced = CommandLine.Parse(["--data-dir", "/tmp/p f", "--seed", "-12", "--frames", "120", "--screenshot", "out/a.png"]);
-        var joined = CommandLine.Parse(["--data-dir=/tmp/p f", "--seed=-12", "--frames=120", "--screenshot=out/a.png"]);
+        var spaced = CommandLine.Parse(["--data-dir", "/tmp/p f", "--seed", "-12", "--frames", "120", "--screenshot", "out/a.png", "--scene", "menu"]);
+        var joined = CommandLine.Parse(["--data-dir=/tmp/p f", "--seed=-12", "--frames=120", "--screenshot=out/a.png", "--scene=menu"]);
         foreach (var result in new[] { spaced, joined })
         {
             Assert.True(result.Ok, result.Error);
             var o = result.Options!;
-            Assert.Equal(("/tmp/p f", -12, 120, "out/a.png"), (o.DataDir, o.Seed, o.Frames, o.ScreenshotPath));
+            Assert.Equal(("/tmp/p f", -12, 120, "out/a.png", "menu"), (o.DataDir, o.Seed, o.Frames, o.ScreenshotPath, o.Scene));
         }
     }
 
@@ -51,6 +51,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "--mute" }, "--data-dir")]
     [InlineData(new[] { "--data-dir=" }, "--data-dir")]
     [InlineData(new[] { "--mute=yes" }, "--mute")]
+    [InlineData(new[] { "--scene" }, "--scene")]
+    [InlineData(new[] { "--scene", "Menu" }, "--scene")]          // names are exact
+    [InlineData(new[] { "--scene", "SceneMenu" }, "--scene")]     // screens, not internal scene names
+    [InlineData(new[] { "--scene", "../menu" }, "--scene")]
     public void Bad_options_give_one_sentence_naming_the_option(string[] args, string named)
     {
         var result = CommandLine.Parse(args);

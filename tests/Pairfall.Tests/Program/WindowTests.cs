@@ -28,6 +28,43 @@ public sealed class WindowTests
         var png = PngImage.Load(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
 
+        int bar = Rgb(RaylibRenderer.LetterboxColor);
+        var canvasColours = CanvasColours(png, out int stray);
+        Assert.Equal(0, stray);
+        Assert.True(canvasColours.Count >= 16, $"The canvas holds only {canvasColours.Count} colours: nothing was drawn on it.");
+        canvasColours.Remove(bar);
+        Assert.NotEmpty(canvasColours);
+    }
+
+    public static TheoryData<string> Screens()
+    {
+        var names = new TheoryData<string>();
+        foreach (var s in Pairfall.Game.SceneShortcuts.All) names.Add(s.Name);
+        return names;
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(Screens))]
+    public void Each_screen_opens_straight_from_the_command_line_and_draws_a_picture(string screen)
+    {
+        using var temp = new ProgramProcess.TempFolder();
+        string shot = Path.Combine(temp.Path, screen + ".png");
+        var run = ProgramProcess.Run(
+            ["--scene", screen, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(temp.Path, "data"), "--mute", "--seed", "7"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("   at ", run.Stderr);
+        var png = PngImage.Load(shot);
+        var colours = CanvasColours(png, out _);
+        Assert.True(colours.Count >= 16, $"'{screen}' drew only {colours.Count} colours.");
+        // Not one flat fill with a few specks: no single colour covers nearly the whole canvas.
+        Assert.True(colours.Values.Max() < 0.97 * colours.Values.Sum(), $"'{screen}' is almost one flat colour.");
+    }
+
+    /// <summary>How many pixels of each colour lie inside the letterboxed canvas; <paramref name="stray"/> counts bar pixels that are not the bar colour.</summary>
+    private static Dictionary<int, int> CanvasColours(PngImage png, out int stray)
+    {
+        int width = png.Width, height = png.Height;
         var viewport = new Pairfall.Engine.Viewport(width, height);
         int left = (int)MathF.Ceiling(viewport.OffsetX), top = (int)MathF.Ceiling(viewport.OffsetY);
         int right = (int)(viewport.OffsetX + Pairfall.Engine.Viewport.CanvasWidth * viewport.Scale);
@@ -35,8 +72,8 @@ public sealed class WindowTests
 
         // Everything outside the canvas is the letterbox colour; inside, the game drew a picture, not a flat fill.
         int bar = Rgb(RaylibRenderer.LetterboxColor);
-        var canvasColours = new HashSet<int>();
-        int stray = 0;
+        var colours = new Dictionary<int, int>();
+        stray = 0;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -44,13 +81,10 @@ public sealed class WindowTests
                 bool inside = x >= left && x < right && y >= top && y < bottom;
                 bool edge = Math.Abs(x - left) <= 1 || Math.Abs(x - right) <= 1 || Math.Abs(y - top) <= 1 || Math.Abs(y - bottom) <= 1;
                 int rgb = png.RgbAt(x, y);
-                if (inside) canvasColours.Add(rgb);
+                if (inside) colours[rgb] = colours.GetValueOrDefault(rgb) + 1;
                 else if (!edge && rgb != bar) stray++;
             }
         }
-        Assert.Equal(0, stray);
-        Assert.True(canvasColours.Count >= 16, $"The canvas holds only {canvasColours.Count} colours: nothing was drawn on it.");
-        canvasColours.Remove(bar);
-        Assert.NotEmpty(canvasColours);
+        return colours;
     }
 }

@@ -1,0 +1,73 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The screens the program can open straight from its command line (for looking at one screen
+/// without playing up to it): each name loads its scene after the startup scene has set up the
+/// managers, and may then open a panel of that scene.
+/// </summary>
+public static class SceneShortcuts
+{
+    public readonly struct Shortcut
+    {
+        public Shortcut(string name, string scene, string what, Action? open = null)
+        {
+            Name = name;
+            Scene = scene;
+            What = what;
+            Open = open;
+        }
+
+        public string Name { get; }
+        public string Scene { get; }
+        public string What { get; }
+
+        /// <summary>Opens the panel the name stands for once its scene is built; null shows the scene as it starts.</summary>
+        public Action? Open { get; }
+    }
+
+    public static readonly Shortcut[] All =
+    [
+        new("startup", GameScenes.Startup, "the loading bar"),
+        new("menu", GameScenes.Menu, "the main menu"),
+        new("game", GameScenes.Games, "the board (the saved game, the tutorial or a new game)"),
+        new("result", GameScenes.Gameover, "the result screen"),
+    ];
+
+    public static string Names => string.Join(", ", All.Select(s => s.Name));
+
+    public static bool TryFind(string name, out Shortcut shortcut)
+    {
+        foreach (var s in All)
+        {
+            if (string.Equals(s.Name, name, StringComparison.Ordinal))
+            {
+                shortcut = s;
+                return true;
+            }
+        }
+        shortcut = default;
+        return false;
+    }
+
+    /// <summary>Boots the game as usual, then goes straight to <paramref name="name"/>'s screen.</summary>
+    public static void Boot(string name)
+    {
+        GameBoot.Start();
+        Open(name);
+    }
+
+    /// <summary>Goes straight to <paramref name="name"/>'s screen from a booted game.</summary>
+    public static void Open(string name)
+    {
+        if (!TryFind(name, out var shortcut)) throw new ArgumentException($"No screen named '{name}'; the screens are {Names}.", nameof(name));
+        if (shortcut.Scene != GameScenes.Startup)
+        {
+            // Through the scene service, as an accepted request would go, so its lockout and reload know the scene.
+            ControlScene.mControl?.startLoading(shortcut.Scene);
+            SceneManager.LoadSceneImmediate(shortcut.Scene);
+        }
+        shortcut.Open?.Invoke();
+    }
+}
