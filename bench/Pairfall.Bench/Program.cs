@@ -4,6 +4,7 @@ using System.Reflection;
 using Pairfall;
 using Pairfall.Backend;
 using Pairfall.Engine;
+using Pairfall.Testing;
 using Raylib_cs;
 
 namespace Pairfall.Bench;
@@ -225,7 +226,7 @@ internal static class Program
         {
             string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dataDir);
-            var renderer = new NullRenderer();
+            var renderer = new CountingRenderer();
             var meter = new Meter();
             try
             {

@@ -44,7 +44,7 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly ScriptedInput input = new();
     private readonly ManualClock clock;
-    private readonly NullRenderer renderer = new();
+    private readonly CountingRenderer renderer = new();
     private readonly List<string> log = new();
     private readonly bool ownsDataDir;
     private bool disposed;

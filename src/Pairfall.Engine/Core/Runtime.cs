@@ -40,7 +40,7 @@ public static class Runtime
     /// <summary>Set by the game to ask the host to close at the end of the frame.</summary>
     public static bool QuitRequested { get; set; }
 
-    public static IAudioDevice Audio { get; private set; } = new SilentAudioDevice();
+    public static IAudioDevice Audio { get; private set; } = new NoAudioDevice();
 
     public static void Initialize(RuntimeOptions options)
     {
@@ -49,7 +49,7 @@ public static class Runtime
         Debug.Sink = options.Log;
         input = options.Input;
         snapshot = default;
-        Audio = options.Audio ?? new SilentAudioDevice();
+        Audio = options.Audio ?? new NoAudioDevice();
         Clock.Source = options.Clock ?? new SystemClock();
         Application.UrlOpener = options.UrlOpener;
         TextMeasure.Source = options.TextMeasure ?? new FixedTextMeasure();

@@ -21,14 +21,3 @@ public interface IRenderer
     /// <summary>Draws a line of text; <paramref name="anchor"/> is the left, centre or right point of its middle line per alignment.</summary>
     void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees);
 }
-
-/// <summary>A renderer that draws nothing: the headless host uses it.</summary>
-public sealed class NullRenderer : IRenderer
-{
-    public int Images;
-    public int Texts;
-
-    public void DrawImage(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color color, float fillAmount, FillMethod fillMethod) => Images++;
-
-    public void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees) => Texts++;
-}

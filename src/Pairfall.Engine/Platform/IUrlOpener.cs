@@ -5,11 +5,3 @@ public interface IUrlOpener
 {
     void Open(Uri url);
 }
-
-/// <summary>Remembers the addresses it was asked to open; used where no desktop exists.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public List<Uri> Opened { get; } = new();
-
-    public void Open(Uri url) => Opened.Add(url);
-}
