@@ -44,10 +44,8 @@ public sealed class ItemGrid : Component
     public GameObject? mCoins;
     public GameObject? mKeys;
 
-    // The fall's position tween, run by the cell itself after the frame's updates.
-    private bool tweenRunning;
-    private float tweenElapsed;
-    private Vector2 tweenFrom, tweenTo;
+    // The fall's position tween.
+    private Tween fall;
 
     protected override void Awake() => mRT = transform;
 
@@ -118,10 +116,10 @@ public sealed class ItemGrid : Component
         mRT.anchoredPosition = mPosFromX;
         mPosTo = mPosToX;
         mPosFrom = mRT.anchoredPosition;
-        tweenFrom = mPosFrom;
-        tweenTo = mPosTo;
-        tweenElapsed = 0f;
-        tweenRunning = true;
+        fall.Kill();
+        fall = Tweener.Value(gameObject, mPosFrom, mPosTo, FallTime, this, static (g, p) => g.updatePos(p))
+            .SetEase(Ease.OutBounce)
+            .OnComplete(static (ItemGrid g) => g.moveFinish());
     }
 
     /// <summary>The cell's part in a merge: the keeper takes the next value, the others shrink onto it.</summary>
@@ -235,7 +233,7 @@ public sealed class ItemGrid : Component
     public void updatePos(Vector2 mPosRT)
     {
         if (isMove) mRT.anchoredPosition = mPosRT;
-        else tweenRunning = false;
+        else fall.Kill();
     }
 
     public void moveFinish()
@@ -277,22 +275,9 @@ public sealed class ItemGrid : Component
             mTimeUpdateMove -= dt;
             if (mTimeUpdateMove < 0f)
             {
-                tweenRunning = false;
+                fall.Kill();
                 moveFinish();
             }
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!tweenRunning) return;
-        tweenElapsed += Time.deltaTime;
-        float t = tweenElapsed >= FallTime ? 1f : tweenElapsed / FallTime;
-        updatePos(Vector2.Lerp(tweenFrom, tweenTo, Easing.Evaluate(Ease.OutBounce, t)));
-        if (t >= 1f && tweenRunning)
-        {
-            tweenRunning = false;
-            moveFinish();
         }
     }
 

@@ -44,7 +44,6 @@ public sealed class GameCoinEff : Component
     /// <summary>Coins not yet credited: from the start of a flight until its arrival.</summary>
     private bool isPending;
 
-    private FlightPath path;
     private float spinTime;
     private int spinIndex;
 
@@ -83,7 +82,7 @@ public sealed class GameCoinEff : Component
         mPosTo = new Vector3(target.X, target.Y, 0f);
         if (mSR != null) mSR.color = Color.white;
 
-        mTimeUpdate = path.Begin(mPosFrom, mPosTo, mSpeed) + ArrivalDelay;
+        mTimeUpdate = FlightPath.Begin(gameObject, mPosFrom, mPosTo, mSpeed, this, static (f, p) => f.updatePos(p)) + ArrivalDelay;
         spinTime = 0f;
         spinIndex = 0;
     }
@@ -105,16 +104,11 @@ public sealed class GameCoinEff : Component
         if (mTimeUpdate > 0f) return;
 
         isPending = false;
-        path.Stop();
+        Tweener.StopAll(gameObject);
         Credit();
         var data = ControlData.Instance;
         ItemPool.Effect(data.mCoinUpdateFinish, transform.position);
         gameObject.SetActive(false);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (path.Step(Time.deltaTime, out var position)) updatePos(position);
     }
 
     protected override void OnDestroy()

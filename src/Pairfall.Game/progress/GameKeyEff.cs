@@ -36,7 +36,6 @@ public sealed class GameKeyEff : Component
     public Template? mKeyUpdateFinish;
 
     private bool isPending;
-    private FlightPath path;
 
     /// <summary>Starts the flight from <paramref name="mPosFromX"/> to <paramref name="mPosToX"/>.</summary>
     public void runKeysShow(Vector3 mPosFromX, Vector3 mPosToX, int mCoinAddX)
@@ -50,7 +49,7 @@ public sealed class GameKeyEff : Component
         transform.localScale = Vector3.One;
         if (mSR != null) mSR.color = Color.white;
 
-        mTimeUpdate = path.Begin(mPosFrom, mPosTo, mSpeed) + ArrivalDelay;
+        mTimeUpdate = FlightPath.Begin(gameObject, mPosFrom, mPosTo, mSpeed, this, static (f, p) => f.updatePos(p)) + ArrivalDelay;
         isPending = true;
     }
 
@@ -69,15 +68,10 @@ public sealed class GameKeyEff : Component
         if (mTimeUpdate > 0f) return;
 
         isPending = false;
-        path.Stop();
+        Tweener.StopAll(gameObject);
         ItemPool.Effect(mKeyUpdateFinish, transform.position);
         ControlData.Instance.runCreditKeys(1);
         gameObject.SetActive(false);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (path.Step(Time.deltaTime, out var position)) updatePos(position);
     }
 
     protected override void OnDestroy()
