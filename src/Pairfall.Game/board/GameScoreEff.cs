@@ -15,6 +15,12 @@ public sealed class GameScoreEff : Component
     /// <summary>How far the popup rises over its life, in canvas units.</summary>
     public const float Rise = 70f;
 
+    /// <summary>The pop: from <see cref="PopFrom"/> up to <see cref="PopPeak"/> (easeOutBack), then down to full size.</summary>
+    public const float PopFrom = 0.5f, PopPeak = 1.15f, PopTime = 0.15f, SettleTime = 0.1f;
+
+    /// <summary>The popup fades out over its last seconds.</summary>
+    public const float FadeTime = 0.3f;
+
     public Text? mTextScore;
 
     /// <summary>Its "id" parameter is 0 while the popup plays and 1 at rest.</summary>
@@ -58,6 +64,29 @@ public sealed class GameScoreEff : Component
         Animate();
     }
 
+    /// <summary>Pop in over the first 0.15 s and settle by 0.25 s, rise the whole time, fade over the last 0.3 s.</summary>
+    private void Animate()
+    {
+        Tweener.StopAll(gameObject);
+        transform.localScale = new Vector3(PopFrom, PopFrom, 1f);
+        transform.anchoredPosition = startPosition;
+        SetAlpha(1f);
+        Tweener.Value(gameObject, PopFrom, PopPeak, PopTime, transform, static (t, s) => t.localScale = new Vector3(s, s, 1f))
+            .SetEase(Ease.OutBack);
+        Tweener.Value(gameObject, PopPeak, 1f, SettleTime, transform, static (t, s) => t.localScale = new Vector3(s, s, 1f))
+            .SetEase(Ease.Linear).SetDelay(PopTime);
+        Tweener.Value(gameObject, startPosition, startPosition + new Vector2(0f, Rise), Duration, transform, static (t, p) => t.anchoredPosition = p)
+            .SetEase(Ease.OutCubic);
+        Tweener.Value(gameObject, 1f, 0f, FadeTime, this, static (e, a) => e.SetAlpha(a))
+            .SetEase(Ease.Linear).SetDelay(Duration - FadeTime);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (mTextScore != null) mTextScore.color = textColor.WithAlpha(textColor.a * alpha);
+        if (mTextShadow != null) mTextShadow.color = shadowColor.WithAlpha(shadowColor.a * alpha);
+    }
+
     protected override void Update()
     {
         mTimeUpdate -= Time.deltaTime;
@@ -66,22 +95,8 @@ public sealed class GameScoreEff : Component
             mAni?.SetInteger("id", 1);
             showing = false;
             if (GameScore.mGS != null) GameScore.mGS.isUpdateScore = true;
+            Tweener.StopAll(gameObject);
             gameObject.SetActive(false);
-            return;
         }
-        Animate();
-    }
-
-    /// <summary>Pop in over the first 0.15 s, rise the whole time, fade over the last 0.3 s.</summary>
-    private void Animate()
-    {
-        float age = Duration - MathF.Max(mTimeUpdate, 0f);
-        float t = Math.Clamp(age / Duration, 0f, 1f);
-        float pop = age < 0.15f ? 0.5f + 0.65f * Easing.Evaluate(Ease.OutBack, age / 0.15f) : 1.15f - 0.15f * Math.Clamp((age - 0.15f) / 0.1f, 0f, 1f);
-        transform.localScale = new Vector3(pop, pop, 1f);
-        transform.anchoredPosition = startPosition + new Vector2(0f, Rise * Easing.Evaluate(Ease.OutCubic, t));
-        float alpha = Math.Clamp(mTimeUpdate / 0.3f, 0f, 1f);
-        if (mTextScore != null) mTextScore.color = textColor.WithAlpha(textColor.a * alpha);
-        if (mTextShadow != null) mTextShadow.color = shadowColor.WithAlpha(shadowColor.a * alpha);
     }
 }

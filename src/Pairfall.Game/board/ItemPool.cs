@@ -150,14 +150,14 @@ public sealed class PooledItem : Component
 }
 
 /// <summary>
-/// Turns a self-destroying effect into a reusable one: its motion is told to run for ever, and
-/// this component hands the object back to the pool when the effect's own time is up.
+/// Marks a pooled one-shot effect: its motion hands the object back to the pool when its time is up,
+/// and a replay starts it over.
 /// </summary>
 public sealed class PooledEffect : Component
 {
     public EffectMotion? motion;
 
-    /// <summary>The effect's real length in seconds.</summary>
+    /// <summary>The effect's length in seconds.</summary>
     public float lifetime;
 
     public void Adopt(EffectMotion effect)
@@ -166,8 +166,8 @@ public sealed class PooledEffect : Component
         TakeOver();
     }
 
-    // The effect's motion works out its length when it wakes; take it over after that. An effect
-    // made ahead of play, inside a scene build, wakes only when it is first played.
+    // The effect's motion works out its length when it wakes. An effect made ahead of play, inside
+    // a scene build, wakes only when it is first played.
     protected override void Awake()
     {
         motion ??= GetComponent<EffectMotion>();
@@ -176,22 +176,11 @@ public sealed class PooledEffect : Component
 
     private void TakeOver()
     {
-        if (motion == null || lifetime > 0f || !motion.gameObject.activeInHierarchy || motion.lifetime <= 0f) return;
-        if (motion.lifetime == float.MaxValue) return;
+        if (motion == null || !motion.gameObject.activeInHierarchy) return;
         lifetime = motion.lifetime;
-        motion.lifetime = float.MaxValue;
     }
 
-    public void Restart()
-    {
-        if (motion != null) motion.elapsed = 0f;
-    }
-
-    protected override void Update()
-    {
-        TakeOver();
-        if (motion == null || motion.elapsed >= lifetime) ItemPool.Give(gameObject);
-    }
+    public void Restart() => motion?.Play();
 }
 
 /// <summary>

@@ -3,47 +3,6 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>Turns an element steadily, for the light rays behind a reward.</summary>
-public sealed class RewardSpin : Component
-{
-    /// <summary>Degrees per second, counter-clockwise.</summary>
-    public float speed = 30f;
-
-    protected override void Update()
-    {
-        var e = transform.localEulerAngles;
-        float z = e.Z + speed * Time.deltaTime;
-        if (z >= 360f) z -= 360f;
-        else if (z < 0f) z += 360f;
-        transform.localEulerAngles = new Vector3(e.X, e.Y, z);
-    }
-}
-
-/// <summary>Pops an element in each time it is shown.</summary>
-public sealed class RewardPopIn : Component
-{
-    public float duration = 0.35f;
-    public float scaleFrom = 0.5f;
-
-    private float elapsed = -1f;
-
-    protected override void OnEnable()
-    {
-        elapsed = 0f;
-        transform.localScale = new Vector3(scaleFrom, scaleFrom, 1f);
-    }
-
-    protected override void Update()
-    {
-        if (elapsed < 0f) return;
-        elapsed += Time.deltaTime;
-        float t = elapsed >= duration ? 1f : elapsed / duration;
-        float s = scaleFrom + (1f - scaleFrom) * Easing.Evaluate(Ease.OutBack, t);
-        transform.localScale = new Vector3(s, s, 1f);
-        if (t >= 1f) elapsed = -1f;
-    }
-}
-
 /// <summary>
 /// The closed reward box, driven by its animation controller's "id": 0 sways gently, 1 shakes and
 /// swells as it bursts open, 2 is gone (the opened box takes its place).
