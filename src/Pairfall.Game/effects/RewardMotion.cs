@@ -26,7 +26,7 @@ public sealed class RewardSpin : Component
     }
 }
 
-/// <summary>Pops an element in (easeOutBack up to full size) each time it is shown.</summary>
+/// <summary>Pops an element in each time it is shown.</summary>
 public sealed class RewardPopIn : Component
 {
     public float duration = 0.35f;
@@ -34,11 +34,5 @@ public sealed class RewardPopIn : Component
 
     private Tween pop;
 
-    protected override void OnEnable()
-    {
-        pop.Kill();
-        transform.localScale = new Vector3(scaleFrom, scaleFrom, 1f);
-        pop = Tweener.Value(gameObject, scaleFrom, 1f, duration, transform, static (t, s) => t.localScale = new Vector3(s, s, 1f))
-            .SetEase(Ease.OutBack);
-    }
+    protected override void OnEnable() => PopIn.Play(ref pop, transform, scaleFrom, duration);
 }

@@ -30,9 +30,11 @@ public sealed class GameLevelUp : Component
     /// <summary>Levels that are a multiple of this open the reward box once the panel is closed.</summary>
     public const int BoxEvery = 5;
 
+    /// <summary>The panel's pop-in: from this fraction of its size, over <see cref="OpenSeconds"/>.</summary>
+    public const float OpenScale = 0.6f;
     public const float OpenSeconds = 0.3f;
 
-    private float openTime = -1f;
+    private Tween panelPop;
 
     public int CoinAds => mCoinAds;
 
@@ -58,8 +60,7 @@ public sealed class GameLevelUp : Component
         data.runSaveCoins();
 
         gameObject.SetActive(true);
-        openTime = 0f;
-        if (mPanel != null) mPanel.localScale = new Vector3(0.6f, 0.6f, 1f);
+        if (mPanel != null) PopIn.Play(ref panelPop, mPanel, OpenScale, OpenSeconds);
         mTextLv?.SetNumber(data.mLevel);
 
         var center = GameCenter.mGC;
@@ -90,8 +91,7 @@ public sealed class GameLevelUp : Component
 
     private void Close()
     {
-        openTime = -1f;
-        if (mPanel != null) mPanel.localScale = Vector3.One;
+        if (mPanel != null) PopIn.Settle(ref panelPop, mPanel);
         gameObject.SetActive(false);
         var center = GameCenter.mGC;
         if (center != null) center.mStatus = GameStatus.mPlayPlayer;
@@ -105,13 +105,6 @@ public sealed class GameLevelUp : Component
         if (Keyboard.WasPressed(Key.Enter) && !ControlNotify.isKeyboardTaken)
         {
             runButtonClaim();
-            return;
         }
-        if (openTime < 0f || mPanel == null) return;
-        openTime += Time.deltaTime;
-        float t = openTime >= OpenSeconds ? 1f : openTime / OpenSeconds;
-        float s = 0.6f + 0.4f * Easing.Evaluate(Ease.OutBack, t);
-        mPanel.localScale = new Vector3(s, s, 1f);
-        if (t >= 1f) openTime = -1f;
     }
 }

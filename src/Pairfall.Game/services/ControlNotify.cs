@@ -48,10 +48,12 @@ public sealed class ControlNotify : Component
 
     private readonly List<string> wrapped = new();
     private int shownAtLoad = -1;
-    private float openTime = -1f;
+    private Tween panelPop;
 
     private const float PanelWidth = 600f;
     private const float LineHeight = 44f;
+    /// <summary>The panel's pop-in, in unscaled time so it runs over a frozen game.</summary>
+    private const float OpenScale = 0.85f;
     private const float OpenSeconds = 0.18f;
 
     public bool isShown => mDialog != null && mDialog.activeSelf;
@@ -95,15 +97,6 @@ public sealed class ControlNotify : Component
         if (Keyboard.WasPressed(Key.Enter))
         {
             btnOk();
-            return;
-        }
-        if (openTime >= 0f && mPanel != null)
-        {
-            openTime += Time.unscaledDeltaTime;
-            float t = openTime >= OpenSeconds ? 1f : openTime / OpenSeconds;
-            float s = 0.85f + 0.15f * Easing.Evaluate(Ease.OutBack, t);
-            mPanel.localScale = new Vector3(s, s, 1f);
-            if (t >= 1f) openTime = -1f;
         }
     }
 
@@ -119,8 +112,7 @@ public sealed class ControlNotify : Component
         if (mDialog != null && !mDialog.activeSelf)
         {
             mDialog.SetActive(true);
-            openTime = 0f;
-            if (mPanel != null) mPanel.localScale = new Vector3(0.85f, 0.85f, 1f);
+            if (mPanel != null) PopIn.Play(ref panelPop, mPanel, OpenScale, OpenSeconds, unscaledTime: true);
         }
     }
 
@@ -128,8 +120,7 @@ public sealed class ControlNotify : Component
     public void runClose()
     {
         if (isShown) closedFrame = Time.frameCount;
-        openTime = -1f;
-        if (mPanel != null) mPanel.localScale = Vector3.One;
+        if (mPanel != null) PopIn.Settle(ref panelPop, mPanel);
         mDialog?.SetActive(false);
     }
 
