@@ -70,6 +70,7 @@ internal static class BotCase
         Console.WriteLine(string.Create(inv, $"  {frames / seconds,10:0} frames/s   {turns / seconds,8:0.0} turns/s   {turns} turns in {games} finished games"));
         Console.WriteLine(string.Create(inv, $"  all frames     {(double)allBytes / frames,10:0.00} B allocated/frame"));
         Console.WriteLine(string.Create(inv, $"  steady play    {(steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0),10:0.00} B allocated/frame over {steadyFrames} frames"));
+        Console.WriteLine($"  tweens made    {Tweener.Made,10} (pooled), {Tweener.Count} running at the end");
         return ExitCodes.Ok;
     }
 

@@ -161,6 +161,23 @@ public static class Tweener
         DefaultEase = StartDefaultEase;
     }
 
+    /// <summary>Tweens made so far, running or waiting in the pool.</summary>
+    public static int Made { get; private set; }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> tweens at once (running ones included), so that a
+    /// scene whose busiest moment needs that many never grows the pool during play.
+    /// </summary>
+    public static void Reserve(int count)
+    {
+        if (active.Capacity < count) active.Capacity = count;
+        for (int i = active.Count + free.Count; i < count; i++)
+        {
+            free.Push(new TweenState());
+            Made++;
+        }
+    }
+
     public static Tween Value<T>(GameObject owner, float from, float to, float duration, T target, Action<T, float> onUpdate) where T : class =>
         Add(owner, TweenKind.Float, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), duration, target, onUpdate);
 
@@ -235,7 +252,11 @@ public static class Tweener
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(target);
-        var s = free.Count > 0 ? free.Pop() : new TweenState();
+        if (!free.TryPop(out var s))
+        {
+            s = new TweenState();
+            Made++;
+        }
         s.owner = owner;
         s.kind = kind;
         s.from = from;

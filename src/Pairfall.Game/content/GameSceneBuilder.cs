@@ -48,6 +48,9 @@ public static class GameSceneBuilder
     /// <summary>Free objects the pool keeps ready per template, so that play itself creates nothing.</summary>
     public const int PoolTiles = 16, PoolEffects = 12, PoolMarkers = 12, PoolFireworks = 8;
 
+    /// <summary>Tweens kept ready: falls, flights, popups, effects and the markers' bobs of a busy turn, with room to spare.</summary>
+    public const int PoolTweens = 256;
+
     private static void PrewarmPool()
     {
         var data = ControlData.Instance;
@@ -60,6 +63,7 @@ public static class GameSceneBuilder
         ItemPool.Prewarm(data.mItemGameover, PoolEffects, effect: true);
         for (int i = 0; i < data.arrGOFirework.Count; i++) ItemPool.Prewarm(data.arrGOFirework[i], PoolFireworks, effect: true);
         for (int i = 0; i < data.arrGOCombo.Count; i++) ItemPool.Prewarm(data.arrGOCombo[i], 1);
+        Tweener.Reserve(PoolTweens);
     }
 
     private static GameCenterClassic BuildBoard(Transform canvasRoot)

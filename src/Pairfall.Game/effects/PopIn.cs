@@ -13,6 +13,11 @@ public static class PopIn
     /// <summary>Starts the pop from <paramref name="scaleFrom"/> over <paramref name="seconds"/>; unscaled time runs while the game is slowed or frozen.</summary>
     public static void Play(ref Tween pop, Transform element, float scaleFrom, float seconds, bool unscaledTime = false)
     {
+        if (MotionSetting.isReducedMotion)
+        {
+            Settle(ref pop, element);
+            return;
+        }
         pop.Kill();
         element.localScale = new Vector3(scaleFrom, scaleFrom, 1f);
         pop = Tweener.Value(element.gameObject, scaleFrom, 1f, seconds, element, static (t, s) => t.localScale = new Vector3(s, s, 1f))

@@ -4,18 +4,28 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>Turns an element steadily, for the light rays behind a reward.</summary>
-public sealed class RewardSpin : Component
+public sealed class RewardSpin : EffLoop
 {
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float speed = 30f;
 
-    protected override void Awake()
+    private float rest;
+
+    protected override void Start()
     {
-        if (speed == 0f) return;
+        rest = transform.localEulerAngles.Z;
+        base.Start();
+    }
+
+    protected override Tween runLoop()
+    {
         float z = transform.localEulerAngles.Z;
-        Tweener.Value(gameObject, z, z + MathF.CopySign(360f, speed), 360f / MathF.Abs(speed), transform, static (t, a) => Turn(t, a))
+        float turn = speed == 0f ? 0f : MathF.CopySign(360f, speed);
+        return Tweener.Value(gameObject, z, z + turn, speed == 0f ? 1f : 360f / MathF.Abs(speed), transform, static (t, a) => Turn(t, a))
             .SetEase(Ease.Linear).SetLoops(LoopType.Restart);
     }
+
+    protected override void holdStill() => Turn(transform, rest);
 
     private static void Turn(Transform t, float angle)
     {

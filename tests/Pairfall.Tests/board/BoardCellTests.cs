@@ -28,7 +28,11 @@ public class BoardCellTests
         Assert.True(cell.gameObject.activeSelf);
         Assert.False(cell.isReady());
         Assert.Equal(4, cell.mIDColor);
-        host.StepSeconds(0.55);
+        host.StepSeconds(0.3);
+        var from = gm.runConvertToPoint(new Vector2(2, 6));
+        var halfway = Vector2.Lerp(from, gm.runConvertToPoint(new Vector2(2, 0)), Easing.Evaluate(Ease.OutBounce, 0.5f));
+        Assert.InRange(Vector2.Distance(halfway, cell.transform.anchoredPosition), 0f, 1f);
+        host.StepSeconds(0.25);
         Assert.False(cell.isReady());
         host.StepSeconds(0.1);
         Assert.True(cell.isReady());

@@ -113,20 +113,3 @@ public static class MarkerArt
         return c.ToSprite("marker/key");
     }
 }
-
-/// <summary>A gentle bob for a marker, so it reads as something to collect.</summary>
-public sealed class MarkerBob : Component
-{
-    private Vector2 home;
-    private float phase;
-
-    protected override void Start() => home = transform.anchoredPosition;
-
-    protected override void Update()
-    {
-        phase += Time.deltaTime * 4f;
-        transform.anchoredPosition = home + new Vector2(0f, 2.5f * MathF.Sin(phase));
-        float s = 1f + 0.06f * MathF.Sin(phase * 0.5f);
-        transform.localScale = new Vector3(s, s, 1f);
-    }
-}
