@@ -82,7 +82,16 @@ public sealed class ItemMove : Component
         }
     }
 
-    public bool isReady() => gameObject.activeSelf && !isMove && !isMoveBegin && isItemReady();
+    /// <summary>
+    /// The pair takes a command: it is on the board, not moving, and its cells are up to date. After a
+    /// turn that means its tiles have settled and the cells have been read again from their final
+    /// places; a kick's move can end while a turning tile still glides, and a drop in between would
+    /// land the pair in the cells of that half-turned reading.
+    /// </summary>
+    public bool isReady() => isSettled() && !isRotatedFinish;
+
+    /// <summary>On the board, with the pair and both tiles at rest.</summary>
+    private bool isSettled() => gameObject.activeSelf && !isMove && !isMoveBegin && isItemReady();
 
     public bool isItemReady() => mIG0.isReady() && mIG1.isReady();
 
@@ -259,10 +268,11 @@ public sealed class ItemMove : Component
             {
                 isMove = false;
                 mRT.anchoredPosition = mPosTo;
-                runMatrixReload();
+                // A turning tile may still be on its way; the turn's own reload below reads its final place.
+                if (!isRotatedFinish) runMatrixReload();
             }
         }
-        if (isRotatedFinish && isReady())
+        if (isRotatedFinish && isSettled())
         {
             isRotatedFinish = false;
             runMatrixReload();

@@ -95,18 +95,23 @@ public class PairTests
 
     [Theory]
     // Orientation 1 in column 6: mIG0 would go to column 7; the pair slides left and ends horizontal.
-    [InlineData(3, 0, 2, 6, 5)]
-    // Orientation 3 in column 6, turned to 0: mIG1 would go to column 7.
-    [InlineData(3, 2, 0, 5, 6)]
+    [InlineData(3, 0, 0, PairOrientation.HorizontalReversed, 6, 5)]
+    // Orientation 3 in column 5 (after the first turn's kick), taken back to column 6 and turned to 0:
+    // mIG1 would go to column 7, so the pair slides left again.
+    [InlineData(3, 2, 1, PairOrientation.Horizontal, 5, 6)]
     // At the left wall a turn never kicks: the box's right column is on the board.
-    [InlineData(-3, 0, 2, 1, 0)]
-    [InlineData(-3, 2, 0, 0, 1)]
-    public void Turning_at_a_wall_keeps_both_tiles_on_the_board(int shift, int turnsBefore, int status, int col0, int col1)
+    [InlineData(-3, 0, 0, PairOrientation.HorizontalReversed, 1, 0)]
+    [InlineData(-3, 2, 0, PairOrientation.Horizontal, 0, 1)]
+    public void Turning_at_a_wall_keeps_both_tiles_on_the_board(int shift, int turnsBefore, int shiftAfter, int status, int col0, int col1)
     {
         using var host = BoardFixture.Start();
         BoardFixture.WaitReady(host);
         Shift(host, shift);
         for (int i = 0; i < turnsBefore; i++) Turn(host);
+        Shift(host, shiftAfter);
+        // The turn starts from a vertical pair against its wall.
+        Assert.Equal(Cell(Pair.mIG0).X, Cell(Pair.mIG1).X);
+        Assert.Equal(shift > 0 ? 6 : 0, Cell(Pair.mIG0).X);
         Turn(host);
         Assert.Equal(status, Pair.mStatus);
         Assert.Equal(new Vector2(col0, 7), Cell(Pair.mIG0));
@@ -441,5 +446,53 @@ public class PairDropTests
         Assert.Equal(new Vector2(0, 0), center.mIShadow0!.mMa);
         Assert.True(BoardFixture.Occupied(0, 0) && BoardFixture.Occupied(0, 1));
         Assert.False(BoardFixture.Occupied(3, 0));
+    }
+
+    [Theory]
+    // Vertical in column 6: the turn kicks the pair one column in, over columns 5 and 6.
+    [InlineData(3, false, 5, 6)]
+    [InlineData(3, true, 5, 6)]
+    // Vertical in column 0: the turn lays it over columns 0 and 1 with no kick.
+    [InlineData(-3, false, 0, 1)]
+    [InlineData(-3, true, 0, 1)]
+    public void A_drop_right_after_a_turn_at_a_wall_lands_where_the_turned_pair_is_drawn(int shift, bool swipe, int left, int right)
+    {
+        using var host = BoardFixture.Start();
+        var center = BoardFixture.Center;
+        var pair = BoardFixture.Pair;
+        BoardFixture.WaitReady(host);
+        for (int i = 0; i < Math.Abs(shift); i++)
+        {
+            host.PressKey(shift < 0 ? Key.Left : Key.Right);
+            host.Step();
+            BoardFixture.WaitReady(host);
+        }
+        int upper = pair.mIG0.mIDColor, lower = pair.mIG1.mIDColor;
+
+        // Up, then down again well within a tenth of a second.
+        if (swipe)
+        {
+            host.PointerDown(0f, 0.5f);
+            host.Step();
+            host.PointerMove(0f, 1f);
+            host.Step();
+            host.PointerMove(0f, 0.5f);
+        }
+        else
+        {
+            host.PressKey(Key.Up);
+            host.Step();
+            host.PressKey(Key.Down);
+        }
+        host.StepUntil(() => !pair.gameObject.activeSelf, maxSeconds: 1);
+        host.PointerUp();
+
+        // The turn put the upper tile on the right; the drop lays both side by side on the floor.
+        Assert.Equal(new Vector2(left, 0), center.mIShadow0!.mMa);
+        Assert.Equal(new Vector2(right, 0), center.mIShadow1!.mMa);
+        host.StepUntil(() => center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
+        Assert.Equal(lower, BoardFixture.Value(left, 0));
+        Assert.Equal(upper, BoardFixture.Value(right, 0));
+        Assert.False(BoardFixture.Occupied(left, 1));
     }
 }
