@@ -28,6 +28,18 @@ public sealed class HeadlessOptions
     /// with the program; a positive value makes a player who has scored before.
     /// </summary>
     public int BestScore { get; set; }
+
+    /// <summary>Whether the ad network fills its loads (on by default); <see cref="HeadlessHost.AdFill"/> changes it during a run.</summary>
+    public bool AdFill { get; set; } = true;
+
+    /// <summary>The development environment: rewarded videos are not shown and pay at once.</summary>
+    public bool InstantRewards { get; set; }
+
+    /// <summary>The run was opened from one of the game's reminders.</summary>
+    public bool FromReminder { get; set; }
+
+    /// <summary>The name the leaderboard signs in with; null takes the computer's user name.</summary>
+    public string? UserName { get; set; }
 }
 
 /// <summary>
@@ -71,7 +83,13 @@ public sealed class HeadlessHost : IDisposable
             Log = line => { lock (log) log.Add(line); },
         });
         if (options.BestScore > 0 && !Prefs.HasKey(ControlData.SAVE_SCORE_BEST)) Prefs.SetInt(ControlData.SAVE_SCORE_BEST, options.BestScore);
-        GameBoot.Start();
+        GameBoot.Start(new GameLaunch
+        {
+            AdFill = options.AdFill,
+            InstantRewards = options.InstantRewards,
+            FromReminder = options.FromReminder,
+            UserName = options.UserName,
+        });
     }
 
     /// <summary>Boots the startup scene as the program does (no frame has run yet).</summary>
@@ -123,6 +141,47 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public int Frame => Time.frameCount;
+
+    /// <summary>The ad card on screen: null, "interstitial" or "rewarded".</summary>
+    public string? AdCard => HouseAdPresenter.mHAP?.cardKind;
+
+    /// <summary>Whether the ad network fills its loads from now on (loads under way finish by the new setting).</summary>
+    public bool AdFill
+    {
+        get => HouseAdNetwork.Fill;
+        set => HouseAdNetwork.Fill = value;
+    }
+
+    /// <summary>Whether the leaderboard screen is up.</summary>
+    public bool LeaderboardShown => LeaderboardScreen.mLS is { IsDestroyed: false } screen && screen.isShown;
+
+    /// <summary>
+    /// Plays the ad card on screen to its end and closes it (a rewarded video then pays; an
+    /// interstitial just closes), then runs one frame, in which its notifications arrive.
+    /// Does nothing when no card is up.
+    /// </summary>
+    public void FinishAd()
+    {
+        ThrowIfDisposed();
+        var presenter = HouseAdPresenter.mHAP;
+        if (presenter == null || !presenter.isCardShown) return;
+        presenter.FinishCard();
+        Step(1);
+    }
+
+    /// <summary>
+    /// Closes the ad card on screen at once, as its Close control does (a rewarded video closed
+    /// before its end earns nothing), then runs one frame, in which its notifications arrive.
+    /// Does nothing when no card is up.
+    /// </summary>
+    public void CloseAd()
+    {
+        ThrowIfDisposed();
+        var presenter = HouseAdPresenter.mHAP;
+        if (presenter == null || !presenter.isCardShown) return;
+        presenter.CloseCard();
+        Step(1);
+    }
 
     /// <summary>Loads a scene as the scene service does on an accepted request, then runs one frame.</summary>
     public void LoadScene(string name)

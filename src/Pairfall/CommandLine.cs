@@ -27,6 +27,12 @@ public sealed class LaunchOptions
 
     /// <summary>Screen to open at once instead of the loading bar and the menu (a name of <see cref="Game.SceneShortcuts"/>); null starts as usual.</summary>
     public string? Scene;
+
+    /// <summary>Rewarded videos are skipped and pay at once (for trying out the rewards).</summary>
+    public bool InstantRewards;
+
+    /// <summary>The game was opened from one of its reminders.</summary>
+    public bool FromReminder;
 }
 
 /// <summary>The outcome of parsing: options, or one sentence saying what is wrong.</summary>
@@ -71,6 +77,8 @@ public static class CommandLine
           --screenshot FILE     Save the last frame to FILE (a .png) before quitting.
           --scene NAME          Open one screen at once, for looking at it; NAME is one of:
                                 {Game.SceneShortcuts.Names}.
+          --instant-rewards     Skip rewarded videos: their rewards are paid at once.
+          --from-reminder       Start as when opened from one of the game's reminders.
 
         Controls:
           Mouse                 Press, drag and release: swipe left or right to move,
@@ -115,6 +123,14 @@ public static class CommandLine
                 case "--mute":
                     if (inlineValue != null) return NoValueExpected(name);
                     o.Mute = true;
+                    break;
+                case "--instant-rewards":
+                    if (inlineValue != null) return NoValueExpected(name);
+                    o.InstantRewards = true;
+                    break;
+                case "--from-reminder":
+                    if (inlineValue != null) return NoValueExpected(name);
+                    o.FromReminder = true;
                     break;
                 case "--data-dir":
                 {

@@ -26,9 +26,11 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// The frame loop. A host calls <see cref="Initialize"/> once, then <see cref="RunFrame"/> once per
-/// frame, then <see cref="Shutdown"/>. Each frame runs, in order: input, the UI's pointer events,
-/// every Update, tweens, every LateUpdate, delayed calls, drawing, end-of-frame destruction and
-/// the scene change.
+/// frame, then <see cref="Shutdown"/>. Each frame runs, in order: the frame's time, input, the
+/// service notifications posted since the last frame, the UI's pointer events, every Update,
+/// tweens, every LateUpdate, delayed calls, drawing, end-of-frame destruction and the scene change.
+/// While a card is up (<see cref="Modal"/>) the frame is frozen: the game's clocks stand still, only
+/// the card's components run and take the pointer, and tweens and delayed calls wait.
 /// </summary>
 public static class Runtime
 {
@@ -60,6 +62,8 @@ public static class Runtime
         World.Reset();
         Tweener.Reset();
         Invoker.Reset();
+        Modal.Reset();
+        MainThread.Reset();
         EventSystem.Reset();
         Pointer.Reset();
         Keyboard.Reset();
@@ -72,15 +76,28 @@ public static class Runtime
     /// <summary>Runs one whole frame of <paramref name="deltaSeconds"/> real time and draws it.</summary>
     public static void RunFrame(float deltaSeconds, IRenderer renderer)
     {
-        Time.Advance(deltaSeconds);
+        Modal.BeginFrame();
+        bool frozen = Modal.isFrozen;
+        Time.Advance(deltaSeconds, frozen);
         input?.Poll(ref snapshot);
-        Pointer.Apply(in snapshot);
-        Keyboard.Apply(in snapshot);
+        if (Modal.isInputBlocked)
+        {
+            // The pointer stays where it is but neither it nor any key is down for the game.
+            var hidden = new InputSnapshot { pointerPosition = snapshot.pointerPosition };
+            Pointer.Apply(in hidden);
+            Keyboard.Apply(in hidden);
+        }
+        else
+        {
+            Pointer.Apply(in snapshot);
+            Keyboard.Apply(in snapshot);
+        }
+        MainThread.Deliver();
         EventSystem.Process();
-        World.RunUpdates();
-        Tweener.Update();
-        World.RunLateUpdates();
-        Invoker.Update();
+        World.RunUpdates(frozen);
+        if (!frozen) Tweener.Update();
+        World.RunLateUpdates(frozen);
+        if (!frozen) Invoker.Update();
         Audio.Update();
         World.Draw(renderer);
         World.EndFrame();

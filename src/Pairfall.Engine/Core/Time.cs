@@ -12,21 +12,34 @@ public static class Time
     public static float unscaledTime { get; private set; }
     public static int frameCount { get; private set; }
 
+    /// <summary>
+    /// This frame's real length (clamped like the others), also while a card freezes the game and the
+    /// game's own deltas are 0. Only what runs on a card counts time with it.
+    /// </summary>
+    public static float realDeltaTime { get; private set; }
+
     internal static void Reset()
     {
-        deltaTime = unscaledDeltaTime = time = unscaledTime = 0f;
+        deltaTime = unscaledDeltaTime = realDeltaTime = time = unscaledTime = 0f;
         timeScale = 1f;
         frameCount = 0;
     }
 
-    internal static void Advance(float realSeconds)
+    /// <summary>Starts a frame of <paramref name="realSeconds"/>; a frozen frame advances no game clock.</summary>
+    internal static void Advance(float realSeconds, bool frozen = false)
     {
         if (!float.IsFinite(realSeconds) || realSeconds < 0f) realSeconds = 0f;
-        unscaledDeltaTime = MathF.Min(realSeconds, MaxDelta);
+        realDeltaTime = MathF.Min(realSeconds, MaxDelta);
+        frameCount++;
+        if (frozen)
+        {
+            deltaTime = unscaledDeltaTime = 0f;
+            return;
+        }
+        unscaledDeltaTime = realDeltaTime;
         deltaTime = unscaledDeltaTime * MathF.Max(0f, timeScale);
         time += deltaTime;
         unscaledTime += unscaledDeltaTime;
-        frameCount++;
     }
 }
 

@@ -171,13 +171,15 @@ public static class World
         Compact();
     }
 
-    internal static void RunUpdates()
+    /// <summary>Every Update of the frame; a frozen frame runs only the components on a card.</summary>
+    internal static void RunUpdates(bool frozen = false)
     {
         int n = registry.Count;
         for (int i = 0; i < n; i++)
         {
             var c = registry[i];
             if (!c.isActiveAndEnabled || !c.Ticks) continue;
+            if (frozen && !Modal.IsOnCard(c.gameObject)) continue;
             if (!c.started)
             {
                 c.started = true;
@@ -188,13 +190,13 @@ public static class World
         }
     }
 
-    internal static void RunLateUpdates()
+    internal static void RunLateUpdates(bool frozen = false)
     {
         int n = registry.Count;
         for (int i = 0; i < n; i++)
         {
             var c = registry[i];
-            if (c.started && c.isActiveAndEnabled && c.Ticks) Call(c, CallbackKind.LateUpdate);
+            if (c.started && c.isActiveAndEnabled && c.Ticks && (!frozen || Modal.IsOnCard(c.gameObject))) Call(c, CallbackKind.LateUpdate);
         }
     }
 

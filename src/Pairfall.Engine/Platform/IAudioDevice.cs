@@ -15,6 +15,9 @@ public interface IAudioDevice
 
     void SetLoopVolume(int voice, float volume);
 
+    /// <summary>Pauses every looping voice (the music) while a card is up, and resumes them after.</summary>
+    void SetLoopsPaused(bool paused);
+
     /// <summary>Called once a frame so streaming voices can be refilled.</summary>
     void Update();
 }
@@ -33,6 +36,11 @@ internal sealed class NoAudioDevice : IAudioDevice
     public void StopLoop(int voice) { }
 
     public void SetLoopVolume(int voice, float volume) { }
+
+    /// <summary>Whether the loops are paused now.</summary>
+    public bool LoopsPaused { get; private set; }
+
+    public void SetLoopsPaused(bool paused) => LoopsPaused = paused;
 
     public void Update() { }
 }

@@ -43,6 +43,8 @@ public static class EventSystem
         if (Pointer.downUnblocked)
         {
             var top = TopmostAt(Pointer.worldPosition);
+            // Under a card only the card can be pressed.
+            if (top != null && Modal.isFrozen && !Modal.IsOnCard(top.gameObject)) top = null;
             pointerCaptured = top != null;
             pressed = top == null ? null : ButtonOf(top.gameObject);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
@@ -6,6 +7,8 @@ namespace Pairfall.Game;
 /// Where the board sits on the 720 x 1280 canvas. The board (its two top rows included) lies wholly
 /// below world y = 3.0 (canvas y = 384), leaving the header above it for the score, the best
 /// score, the next-pair preview and the counters, and a strip below it for the booster buttons.
+/// The bottom <see cref="BannerHeight"/> of the canvas belongs to the banner on every scene, so
+/// nothing of the board or the booster row may reach below <see cref="BannerTopY"/>.
 /// </summary>
 public static class BoardLayout
 {
@@ -25,4 +28,10 @@ public static class BoardLayout
     public static float TopY => Center.Y + Height / 2f;
 
     public static float BottomY => Center.Y - Height / 2f;
+
+    /// <summary>Height of the banner strip across the bottom of the canvas (50 dp of a phone-wide window).</summary>
+    public const float BannerHeight = 100f;
+
+    /// <summary>Canvas y of the banner strip's top edge (-540).</summary>
+    public const float BannerTopY = -Viewport.CanvasHeight / 2f + BannerHeight;
 }

@@ -38,6 +38,7 @@ public static class GameSceneBuilder
         LevelUpContent.Build();
         BuildTouch();
         TutorialContent.Build();
+        CoverContent.Build();
 
         // Destroyed first when the scene ends (roots go from the highest sorting order down).
         var recycle = new GameObject("ItemRecycle");

@@ -26,11 +26,37 @@ public static class GameScenes
     }
 }
 
+/// <summary>How this run talks to its platform services; the host sets it at boot.</summary>
+public sealed class GameLaunch
+{
+    /// <summary>Whether the ad network finds ads to fill its loads.</summary>
+    public bool AdFill = true;
+
+    /// <summary>The development environment: rewarded videos are not shown, their reward is paid at once.</summary>
+    public bool InstantRewards;
+
+    /// <summary>The game was opened from one of its reminders.</summary>
+    public bool FromReminder;
+
+    /// <summary>The name the leaderboard signs in with; null takes the computer's user name.</summary>
+    public string? UserName;
+}
+
 /// <summary>Starts the game: registers scenes and resources and loads the startup scene.</summary>
 public static class GameBoot
 {
-    public static void Start()
+    /// <summary>The platform settings the next start uses; the host sets them before it boots.</summary>
+    public static GameLaunch Launch = new();
+
+    public static void Start() => Start(Launch);
+
+    public static void Start(GameLaunch launch)
     {
+        Launch = launch;
+        HouseAdNetwork.Fill = launch.AdFill;
+        AdsManager.isDevelopment = launch.InstantRewards;
+        LocalReminders.OpenedFromReminder = launch.FromReminder;
+        LocalGameServices.UserNameOverride = launch.UserName;
         GameScenes.RegisterAll();
         GameResources.RegisterAll();
         SceneManager.LoadSceneImmediate(GameScenes.Startup);

@@ -14,6 +14,7 @@ public static class GameoverSceneBuilder
     public static void Build()
     {
         var root = Canvas.Create("Canvas").transform;
+        CoverContent.Build();
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         UiBuild.Label(root, "Title", new Vector2(0, 360), new Vector2(640, 120), "Game over", 96f, UiColors.Text);
         UiBuild.Image(root, "ScorePanel", new Vector2(0, 130), new Vector2(480, 300), UiColors.Panel, Panel);

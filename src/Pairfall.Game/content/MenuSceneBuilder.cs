@@ -14,6 +14,7 @@ public static class MenuSceneBuilder
     public static void Build()
     {
         var root = Canvas.Create("Canvas").transform;
+        CoverContent.Build();
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         UiBuild.Image(root, "Glow", new Vector2(0, 330), new Vector2(900, 600), UiColors.PanelLight.WithAlpha(0.35f), BasicSprites.Glow);
         BuildTileRow(root, new Vector2(0, 420));

@@ -9,5 +9,6 @@ public static class PersistentManagers
     {
         DataSetup.Build(root);
         AudioSetup.Build(root);
+        ServicesSetup.Build(root);
     }
 }

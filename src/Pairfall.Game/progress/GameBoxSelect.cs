@@ -140,10 +140,11 @@ public sealed class GameBoxSelect : Component
         }
     }
 
-    /// <summary>The double button: asks for a rewarded video once the game has a video service.</summary>
+    /// <summary>The double button: the button sound, then a rewarded video that pays the bonus again.</summary>
     public void runX2VideoAds()
     {
         ControlAudio.Instance.mSoundButton();
+        AdsManager._instance?.showRewardAdsVideo(AdsManager.REWARD_BOX);
     }
 
     /// <summary>The rewarded video was watched: the bonus is paid again and the box closes.</summary>

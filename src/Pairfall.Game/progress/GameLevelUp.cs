@@ -68,15 +68,16 @@ public sealed class GameLevelUp : Component
         ControlAudio.Instance.mSoundLevelup();
     }
 
-    /// <summary>The claim button: closes the panel and gives the board back.</summary>
+    /// <summary>The claim button: closes the panel, gives an interstitial its chance and gives the board back.</summary>
     public void runButtonClaim()
     {
-        Close();
+        Close(showAds: true);
     }
 
-    /// <summary>The double button. It asks for a rewarded video once the game has a video service; until then it does nothing.</summary>
+    /// <summary>The double button: a rewarded video that pays the reward again (no button sound).</summary>
     public void runX2WatchVideoAds()
     {
+        AdsManager._instance?.showRewardAdsVideo(AdsManager.REWARD_LEVELUP);
     }
 
     /// <summary>The rewarded video was watched: the reward is paid a second time and the panel closes.</summary>
@@ -86,13 +87,14 @@ public sealed class GameLevelUp : Component
         data.runCreditCoins(mCoinAds);
         data.runSaveCoins();
         ControlNotify.Instance.runShow(" Notice ", "You received " + mCoinAds + " coins.Your current coin number is " + data.mCoin + ".", true);
-        Close();
+        Close(showAds: false);
     }
 
-    private void Close()
+    private void Close(bool showAds)
     {
         if (mPanel != null) PopIn.Settle(ref panelPop, mPanel);
         gameObject.SetActive(false);
+        if (showAds) GameLoadingAds.mGLA?.runShowAdsFast();
         var center = GameCenter.mGC;
         if (center != null) center.mStatus = GameStatus.mPlayPlayer;
         var data = ControlData.Instance;

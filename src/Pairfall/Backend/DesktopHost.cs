@@ -67,6 +67,11 @@ public sealed unsafe class DesktopHost
                 ScreenHeight = Raylib.GetRenderHeight(),
             });
             AudioSource.MuteAll = options.Mute;
+            global::Pairfall.Game.GameBoot.Launch = new global::Pairfall.Game.GameLaunch
+            {
+                InstantRewards = options.InstantRewards,
+                FromReminder = options.FromReminder,
+            };
             Boot();
             return Loop(renderer);
         }

@@ -101,6 +101,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (loops.TryGetValue(voice, out var music)) Raylib.SetMusicVolume(music, ClampVolume(volume));
     }
 
+    public void SetLoopsPaused(bool paused)
+    {
+        foreach (var pair in loops)
+        {
+            if (paused) Raylib.PauseMusicStream(pair.Value);
+            else Raylib.ResumeMusicStream(pair.Value);
+        }
+    }
+
     public void Update()
     {
         foreach (var pair in loops) Raylib.UpdateMusicStream(pair.Value);

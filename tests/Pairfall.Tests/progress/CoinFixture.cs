@@ -5,12 +5,15 @@ using Pairfall.Testing;
 
 namespace Pairfall.Tests;
 
-/// <summary>A game scene on the player's turn, started with a chosen balance, key count and level.</summary>
+/// <summary>
+/// A game scene on the player's turn, started with a chosen balance, key count and level. The ad
+/// network has no fill, so no interstitial comes between a claim and the board.
+/// </summary>
 public static class CoinFixture
 {
     public static HeadlessHost Start(int coins = 100, int keys = 0, int level = 1, string? dataDir = null, int seed = 7)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataDir = dataDir, BestScore = BoardFixture.UnreachedBest });
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, DataDir = dataDir, BestScore = BoardFixture.UnreachedBest, AdFill = false });
         var data = Data;
         data.mCoin = coins;
         data.mKeys = keys;

@@ -1,0 +1,136 @@
+namespace Pairfall.Engine;
+
+/// <summary>
+/// Layers that stand over the whole game.
+/// <para>
+/// A card (a full-window ad, the leaderboard screen) freezes the game beneath it: from the next
+/// frame on, only the components under the card's object run, no tween, delayed call or game
+/// clock advances (scaled or unscaled), looping sounds pause and only the card takes the pointer.
+/// The card counts its own time in <see cref="Time.realDeltaTime"/>. The frame after the last
+/// card closes is an ordinary frame.
+/// </para>
+/// <para>
+/// An input shade (a cover that waits on something) leaves the game running but hides the pointer
+/// and the keys from it while it is up.
+/// </para>
+/// Both are sampled at the start of a frame, so opening or closing one in the middle of a frame
+/// takes effect with the next.
+/// </summary>
+public static class Modal
+{
+    private static readonly List<GameObject> cards = new();
+    private static readonly List<GameObject> shades = new();
+    private static bool loopsPaused;
+
+    /// <summary>A card is up this frame: the game beneath is frozen.</summary>
+    public static bool isFrozen { get; private set; }
+
+    /// <summary>An input shade is up this frame and no card is: the game runs but sees no input.</summary>
+    public static bool isInputBlocked { get; private set; }
+
+    internal static void Reset()
+    {
+        cards.Clear();
+        shades.Clear();
+        isFrozen = isInputBlocked = false;
+        loopsPaused = false;
+    }
+
+    /// <summary>Freezes the game under <paramref name="card"/> until <see cref="CloseCard"/> (or until the card is destroyed or hidden).</summary>
+    public static void OpenCard(GameObject card)
+    {
+        if (!cards.Contains(card)) cards.Add(card);
+    }
+
+    public static void CloseCard(GameObject card) => cards.Remove(card);
+
+    /// <summary>Hides the input from the game while <paramref name="shade"/> is up.</summary>
+    public static void OpenShade(GameObject shade)
+    {
+        if (!shades.Contains(shade)) shades.Add(shade);
+    }
+
+    public static void CloseShade(GameObject shade) => shades.Remove(shade);
+
+    /// <summary>Whether <paramref name="go"/> belongs to a card that is up (it runs while the game is frozen).</summary>
+    public static bool IsOnCard(GameObject go)
+    {
+        if (cards.Count == 0) return false;
+        for (var t = go.transform; t != null; t = t.parent)
+            if (cards.Contains(t.gameObject)) return true;
+        return false;
+    }
+
+    /// <summary>Takes the state of this frame: cards and shades that went away without closing are dropped.</summary>
+    internal static void BeginFrame()
+    {
+        Prune(cards);
+        Prune(shades);
+        isFrozen = cards.Count > 0;
+        isInputBlocked = !isFrozen && shades.Count > 0;
+        if (isFrozen != loopsPaused)
+        {
+            loopsPaused = isFrozen;
+            Runtime.Audio.SetLoopsPaused(loopsPaused);
+        }
+    }
+
+    private static void Prune(List<GameObject> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].IsDestroyed || !list[i].activeInHierarchy) list.RemoveAt(i);
+    }
+}
+
+/// <summary>
+/// Notifications from services (ads, analytics, game services) are posted here and delivered on the
+/// main thread at the start of the next frame, never inside the call that caused them. Safe to post
+/// from any thread.
+/// </summary>
+public static class MainThread
+{
+    private static readonly Queue<Action> queue = new();
+    private static readonly List<Action> delivering = new();
+
+    public static int Pending
+    {
+        get { lock (queue) return queue.Count; }
+    }
+
+    public static void Post(Action notification)
+    {
+        lock (queue) queue.Enqueue(notification);
+    }
+
+    internal static void Reset()
+    {
+        lock (queue) queue.Clear();
+    }
+
+    /// <summary>Delivers what was posted before this frame; what those post in turn waits for the next frame.</summary>
+    internal static void Deliver()
+    {
+        lock (queue)
+        {
+            if (queue.Count == 0) return;
+            while (queue.Count > 0) delivering.Add(queue.Dequeue());
+        }
+        try
+        {
+            for (int i = 0; i < delivering.Count; i++)
+            {
+                if (!World.CatchExceptions)
+                {
+                    delivering[i]();
+                    continue;
+                }
+                try { delivering[i](); }
+                catch (Exception e) { Debug.Log("A service notification failed: " + e); }
+            }
+        }
+        finally
+        {
+            delivering.Clear();
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>The game-services platform: sign-in, one leaderboard and its screen. Results come back on the main thread.</summary>
+public interface IGameServices
+{
+    /// <summary>Configures the client with default options, switches its debug log on and makes it the game's social platform.</summary>
+    void Activate();
+
+    bool IsSignedIn { get; }
+
+    void SignIn(Action<bool> done);
+
+    void ReportScore(long score, string leaderboardId, Action<bool> done);
+
+    void ShowLeaderboardUI();
+}
+
+/// <summary>
+/// Signs the player in to the game-services platform, submits the best score to the game's
+/// leaderboard and opens the leaderboard screen. A player not signed in is only signed in by the
+/// first request; the next one submits and shows.
+/// </summary>
+public sealed class ControGP : Component
+{
+    public static ControGP? mControlGP;
+
+    /// <summary>Result of the last sign-in attempt.</summary>
+    public bool isSign;
+
+    /// <summary>The game's leaderboard on the platform.</summary>
+    public string mID_Leaderbroad = "";
+
+    /// <summary>The platform (the scene content provides it); none makes every request a no-op.</summary>
+    public IGameServices? mService;
+
+    private readonly Action<bool> onSignedIn, onReported;
+
+    public ControGP()
+    {
+        onSignedIn = ok => isSign = ok;
+        onReported = _ => showLeaderbroad();
+    }
+
+    protected override void Awake()
+    {
+        if (Alive(mControlGP) && mControlGP != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        mControlGP = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mControlGP == this) mControlGP = null;
+    }
+
+    protected override void Start() => mService?.Activate();
+
+    /// <summary>Submits <paramref name="valueSubmit"/> and then opens the leaderboard, whether the report worked or not; signs in first when needed.</summary>
+    public void submitLeaderbroad(long valueSubmit)
+    {
+        if (mService == null) return;
+        if (!mService.IsSignedIn)
+        {
+            mService.SignIn(onSignedIn);
+            return;
+        }
+        mService.ReportScore(valueSubmit, mID_Leaderbroad, onReported);
+    }
+
+    public void showLeaderbroad() => mService?.ShowLeaderboardUI();
+}

@@ -1,0 +1,104 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>One local notification as the game schedules it.</summary>
+public sealed class GameNotification
+{
+    public string title = "";
+    public string text = "";
+    public string smallIcon = "";
+    public string largeIcon = "";
+    public Color accentColor = Color.white;
+
+    /// <summary>How often it repeats; null fires once.</summary>
+    public TimeSpan? repeat;
+
+    public bool autoCancel;
+    public string? group;
+    public int number;
+
+    /// <summary>The service's display style; 0 is its default.</summary>
+    public int style;
+}
+
+/// <summary>The local-notification service.</summary>
+public interface INotificationService
+{
+    /// <summary>The game was opened by tapping one of its notifications.</summary>
+    bool WasOpenedFromNotification { get; }
+
+    void SendNotification(GameNotification notification, string channelId, DateTime fireTime);
+}
+
+/// <summary>
+/// Schedules the reminders at every start: one, two and three days, one to four weeks and eight
+/// weeks from now. Earlier starts' reminders stay as they are.
+/// </summary>
+public sealed class NotificationsManager : Component
+{
+    public static NotificationsManager? instance;
+
+    public const string ChannelId = "notify_1";
+
+    /// <summary>Hours from now of the reminders of one start.</summary>
+    public static readonly int[] ScheduleHours = { 24, 48, 72, 168, 336, 504, 672, 1344 };
+
+    /// <summary>How long the start waits before it is done with a launch, in seconds.</summary>
+    public const float LaunchWait = 10f;
+
+    /// <summary>Kept with the manager's state; no behaviour uses it.</summary>
+    public int count;
+
+    /// <summary>The notification service (the scene content provides it); none schedules nothing.</summary>
+    public INotificationService? mService;
+
+    /// <summary>This launch came from a reminder.</summary>
+    public bool isOpenedFromReminder { get; private set; }
+
+    public static GameNotification Reminder() => new()
+    {
+        title = "Think outside",
+        text = "Hey you, many levels waiting for you to solve!",
+        smallIcon = "icon_0",
+        largeIcon = "icon_1",
+        accentColor = new Color(0.96f, 0.416f, 0.165f, 1f),
+        repeat = null,
+        autoCancel = false,
+        group = null,
+        number = 0,
+        style = 0,
+    };
+
+    protected override void Awake()
+    {
+        if (Alive(instance) && instance != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (mService == null) return;
+        isOpenedFromReminder = mService.WasOpenedFromNotification;
+        Invoke(isOpenedFromReminder ? nameof(runWaitFromReminder) : nameof(runWaitLaunch), LaunchWait);
+        var reminder = Reminder();
+        foreach (int hours in ScheduleHours)
+            mService.SendNotification(reminder, ChannelId, Clock.Now.AddHours(hours));
+    }
+
+    /// <summary>The wait of a launch from a reminder is over; such launches are told apart but not reported.</summary>
+    public void runWaitFromReminder() { }
+
+    /// <summary>The wait of an ordinary launch is over.</summary>
+    public void runWaitLaunch() { }
+}
