@@ -6,6 +6,7 @@ namespace Pairfall.Engine;
 public enum Key
 {
     Left, Right, Up, Down, A, D, W, S, Space, Escape, P, Enter, M, F11, Tab, Shift,
+    Digit1, Digit2, Digit3, Digit4, Digit5,
 }
 
 /// <summary>The raw input of one frame, filled by the backend.</summary>

@@ -40,6 +40,10 @@ public static class DataSetup
         data.mItemDestroy = EffectArt.ItemDestroy;
         data.mItemGameover = EffectArt.ItemGameover;
         data.mBombExploEff = EffectArt.BombExploEff;
+        data.mItemHammer = BoosterArt.ItemHammer;
+        data.mItemEatCell = BoosterArt.ItemEatCell;
+        data.mItemColor = BoosterArt.ItemColor;
+        data.mItemBomb = BoosterArt.ItemBomb;
 
         data.arrCoinSprite.AddRange(MarkerArt.CoinFrames);
         data.mGameCoinItemAni = MarkerArt.CoinMarker;

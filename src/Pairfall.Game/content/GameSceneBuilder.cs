@@ -35,6 +35,7 @@ public static class GameSceneBuilder
         var center = BuildBoard(root);
         ScoreContent.Build(root);
         CoinKeyContent.Build(root, center);
+        BoosterContent.Build(root, center, center.mLayoutItem!.parent!);
         LevelUpContent.Build();
         BuildTouch();
         TutorialContent.Build();
@@ -62,6 +63,7 @@ public static class GameSceneBuilder
         ItemPool.Prewarm(data.mItemNewEff, PoolEffects, effect: true);
         ItemPool.Prewarm(data.mItemDestroy, PoolEffects, effect: true);
         ItemPool.Prewarm(data.mItemGameover, PoolEffects, effect: true);
+        ItemPool.Prewarm(data.mBombExploEff, 1, effect: true);
         for (int i = 0; i < data.arrGOFirework.Count; i++) ItemPool.Prewarm(data.arrGOFirework[i], PoolFireworks, effect: true);
         for (int i = 0; i < data.arrGOCombo.Count; i++) ItemPool.Prewarm(data.arrGOCombo[i], 1);
         Tweener.Reserve(PoolTweens);

@@ -1,32 +1,316 @@
 using System.Numerics;
+using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The boosters' side of the board controller. No booster is offered yet: each refuses and changes nothing.</summary>
+/// <summary>
+/// The boosters' side of the board controller. A targeted booster (hammer, rocket, colour change,
+/// bomb) hides the pair, waits in the play-after status for a tile to be tapped or chosen with the
+/// keys, hands over to its animation and takes the board back when the animation calls its ending
+/// operation; the fall and merge cycle then runs as after a drop and the same pair resumes. The
+/// swap replaces the pair by the next one at once.
+/// </summary>
 public sealed partial class GameCenterClassic
 {
-    public override bool runItemID0() => false;
+    /// <summary>Play-after sub-states of the merge cycle that a booster's end joins.</summary>
+    public const int PlayAfterFall = 1, PlayAfterSettle = 2;
 
-    public override bool runItemID1() => false;
+    /// <summary>Play-after sub-states of the boosters: waiting for the target of each, then waiting for its animation.</summary>
+    public const int PlayAfterHammer = 4, PlayAfterRocket = 5, PlayAfterColor = 6, PlayAfterItemWait = 9, PlayAfterBomb = 10;
 
-    public override bool runItemID2() => false;
+    /// <summary>The swap has been used this turn; the status stays the player's turn.</summary>
+    public const int PlayAfterSwap = 11;
 
-    public override bool runItemID3() => false;
+    /// <summary>Booster ids, as the buttons carry them.</summary>
+    public const int ItemHammer = 0, ItemRocket = 1, ItemColor = 2, ItemBomb = 3, ItemSwap = 4;
 
-    public override bool runItemID4() => false;
+    /// <summary>The keyboard's cursor over the board while a booster waits for its target (board frame).</summary>
+    public Transform? mItemAim;
 
-    public override void runItemID0Get() { }
+    /// <summary>The cell under the keyboard's cursor.</summary>
+    public Vector2 mMaAim;
 
-    public override void runItemID1Update(Vector3 mPos) { }
+    // Board x (board units) the rocket has swept up to; every cell between two of its frames is hit.
+    private float rocketSweptX;
 
-    public override void runItemID1Get() { }
+    public override bool runItemID0() => runItemBegin(PlayAfterHammer);
 
-    public override void runItemID2Get(int mColorChange) { }
+    public override bool runItemID1() => runItemBegin(PlayAfterRocket);
 
-    public override void runItemID3Get() { }
+    public override bool runItemID2() => runItemBegin(PlayAfterColor);
 
+    public override bool runItemID3() => runItemBegin(PlayAfterBomb);
+
+    /// <summary>
+    /// The swap: the pair gives way to the next one at once. Refused while the pair is still flying
+    /// in, since the preview only draws a new pair when that flight ends: a second swap then would
+    /// bring the same colours again for a second price.
+    /// </summary>
+    public override bool runItemID4()
+    {
+        var pair = ItemMove.mIM;
+        if (mStatus != GameStatus.mPlayPlayer || pair == null || pair.isMoveBegin) return false;
+        mStatusPlayAfter = PlayAfterSwap;
+        mIShadow0?.gameObject.SetActive(false);
+        mIShadow1?.gameObject.SetActive(false);
+        isUpdateTouch = false;
+        pair.runReload();
+        return true;
+    }
+
+    /// <summary>Starts waiting for the target of a booster; refused outside the player's turn and on an empty board.</summary>
+    private bool runItemBegin(int mWaitState)
+    {
+        if (mStatus != GameStatus.mPlayPlayer || !isExitsItem()) return false;
+        mStatus = GameStatus.mPlayAfter;
+        mStatusPlayAfter = mWaitState;
+        isItemPlayerAfter = true;
+        isUpdateTouch = false;
+        ItemMove.mIM?.gameObject.SetActive(false);
+        mIShadow0?.gameObject.SetActive(false);
+        mIShadow1?.gameObject.SetActive(false);
+        runAimBegin();
+        return true;
+    }
+
+    /// <summary>The booster sub-states of the play-after status: the target choice; the wait for an animation does nothing.</summary>
+    private void updateStatusPlayAfterItem()
+    {
+        switch (mStatusPlayAfter)
+        {
+            case PlayAfterHammer:
+            case PlayAfterRocket:
+            case PlayAfterColor:
+            case PlayAfterBomb:
+                updateItemTarget();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// One frame of the target choice: a press made this frame on a board tile, or the keyboard's
+    /// cursor confirmed on one. A press that lands on an interface element above the board (a
+    /// button, a panel, a dialog) belongs to that element and strikes nothing.
+    /// </summary>
+    private void updateItemTarget()
+    {
+        var gm = Matrix;
+        if (Pointer.down)
+        {
+            if (EventSystem.pointerCaptured) return;
+            var w = Pointer.worldPosition;
+            var ma = gm.runConvertToMatrix(BoardPoint(new Vector3(w.X, w.Y, 0f)));
+            if (isTileAt(ma)) runItemTarget(ma);
+            return;
+        }
+        if (ControlNotify.isKeyboardTaken) return;
+        int dx = 0, dy = 0;
+        if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A)) dx = -1;
+        else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D)) dx = 1;
+        else if (Keyboard.WasPressed(Key.Up) || Keyboard.WasPressed(Key.W)) dy = 1;
+        else if (Keyboard.WasPressed(Key.Down) || Keyboard.WasPressed(Key.S)) dy = -1;
+        if (dx != 0 || dy != 0)
+        {
+            runAimMove(new Vector2(Math.Clamp(mMaAim.X + dx, 0, gm.mMaX - 1), Math.Clamp(mMaAim.Y + dy, 0, gm.mMaY - 1)));
+            return;
+        }
+        if ((Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space)) && isTileAt(mMaAim))
+        {
+            // The probe stands where a finger would have pressed: on the tile's centre.
+            if (mObjTouchPos != null) mObjTouchPos.transform.anchoredPosition = gm.runConvertToPoint(mMaAim);
+            runItemTarget(mMaAim);
+        }
+    }
+
+    private bool isTileAt(Vector2 ma) => Matrix.isInMatrix(ma) && arrItemGrid[Matrix.runConvertMatrixToTag(ma)].gameObject.activeSelf;
+
+    /// <summary>The target is chosen: the booster's animation (or the colour panel) takes over.</summary>
+    private void runItemTarget(Vector2 ma)
+    {
+        int waitState = mStatusPlayAfter;
+        mMaPosEat = ma;
+        mStatusPlayAfter = PlayAfterItemWait;
+        mItemAim?.gameObject.SetActive(false);
+        var cell = arrItemGrid[Matrix.runConvertMatrixToTag(ma)];
+        var tileWorld = cell.transform.position;
+        var data = ControlData.mCD;
+        switch (waitState)
+        {
+            case PlayAfterHammer:
+            {
+                var hammer = Spawn<GameItemHammer>(data?.mItemHammer, tileWorld);
+                // With no animation to carry it, the booster takes effect at once.
+                if (hammer == null) runItemID0Get();
+                else hammer.runItemPosBegin(tileWorld);
+                break;
+            }
+            case PlayAfterRocket:
+            {
+                ControlAudio._instance?.mSoundRocket();
+                var rocket = Spawn<GameItemEatCell>(data?.mItemEatCell, tileWorld);
+                rocketSweptX = BoardPoint(new Vector3(GameItemEatCell.FlightStartX, tileWorld.Y, 0f)).X;
+                if (rocket == null)
+                {
+                    runItemID1Update(new Vector3(GameItemEatCell.FlightEndX, tileWorld.Y, 0f));
+                    runItemID1Get();
+                }
+                else rocket.runItemPosBegin(tileWorld);
+                break;
+            }
+            case PlayAfterColor:
+            {
+                var panel = GameItemSel.mGIS;
+                if (panel != null) panel.runShow(cell.mIDColor);
+                else runItemBack();
+                break;
+            }
+            case PlayAfterBomb:
+            {
+                var from = ItemButtonPosition(ItemBomb);
+                var bomb = Spawn<GameItemBomb>(data?.mItemBomb, from);
+                if (bomb == null) runItemID3Get();
+                else bomb.runItemPosBegin(from, tileWorld);
+                break;
+            }
+        }
+    }
+
+    /// <summary>An animation object from <paramref name="template"/> at a world position with no rotation, or null without a template.</summary>
+    public static T? Spawn<T>(Template? template, Vector3 world) where T : Component
+    {
+        if (template == null) return null;
+        var go = template.Instantiate();
+        go.transform.position = world;
+        go.transform.localEulerAngles = Vector3.Zero;
+        var item = go.GetComponent<T>();
+        if (item == null) Destroy(go);
+        return item;
+    }
+
+    /// <summary>World position of the button of booster <paramref name="mIDItems"/>, as the button wrote it.</summary>
+    public static Vector3 ItemButtonPosition(int mIDItems)
+    {
+        var data = ControlData.mCD;
+        return data != null && mIDItems < data.arrGameItemPos.Count ? data.arrGameItemPos[mIDItems] : Vector3.Zero;
+    }
+
+    /// <summary>The hammer's strike: its tile goes, and the board falls and merges as after a drop.</summary>
+    public override void runItemID0Get()
+    {
+        if (isTileAt(mMaPosEat)) arrItemGrid[Matrix.runConvertMatrixToTag(mMaPosEat)].runItemDeadEff();
+        mStatusPlayAfter = PlayAfterFall;
+        runItemPairBack();
+    }
+
+    /// <summary>
+    /// One frame of the rocket's flight: every tile of its row between where it was and where it is
+    /// now goes, left to right, each with its sound. Cells crossed within one long frame are not
+    /// skipped.
+    /// </summary>
+    public override void runItemID1Update(Vector3 mPos)
+    {
+        var gm = Matrix;
+        var point = BoardPoint(mPos);
+        var here = gm.runConvertToMatrix(point);
+        var from = gm.runConvertToMatrix(new Vector2(MathF.Min(rocketSweptX, point.X), point.Y));
+        rocketSweptX = MathF.Max(rocketSweptX, point.X);
+        if (here.Y < 0 || here.Y >= gm.mMaY) return;
+        int first = (int)Math.Max(from.X, 0), last = (int)Math.Min(here.X, gm.mMaX - 1);
+        for (int col = first; col <= last; col++)
+        {
+            var cell = arrItemGrid[gm.runConvertMatrixToTag(new Vector2(col, here.Y))];
+            if (!cell.gameObject.activeSelf) continue;
+            cell.runItemDeadEff();
+            ControlAudio._instance?.mSoundItemMoveFinish();
+        }
+    }
+
+    /// <summary>Moves the touch probe to a world point and gives that point in board units.</summary>
+    private Vector2 BoardPoint(Vector3 world)
+    {
+        var probe = (mObjTouchPos ?? throw new InvalidOperationException("The board has no touch probe.")).transform;
+        probe.position = new Vector3(world.X, world.Y, 0f);
+        return probe.anchoredPosition;
+    }
+
+    /// <summary>The rocket has left the board.</summary>
+    public override void runItemID1Get()
+    {
+        mStatusPlayAfter = PlayAfterFall;
+        runItemPairBack();
+    }
+
+    /// <summary>The colour drop has arrived: the tile takes its colour and may merge at once.</summary>
+    public override void runItemID2Get(int mColorChange)
+    {
+        if (isTileAt(mMaPosEat)) arrItemGrid[Matrix.runConvertMatrixToTag(mMaPosEat)].runItemChange(mColorChange);
+        mStatusPlayAfter = PlayAfterSettle;
+        runItemPairBack();
+    }
+
+    /// <summary>The bomb's explosion, where the player pressed: every tile at its offsets from the target goes.</summary>
+    public override void runItemID3Get()
+    {
+        var data = ControlData.mCD;
+        if (mObjTouchPos != null) ItemPool.Effect(data?.mBombExploEff, mObjTouchPos.transform.position);
+        if (data != null)
+        {
+            var offsets = data.arrBombPoint;
+            for (int i = 0; i < offsets.Count; i++)
+            {
+                var ma = mMaPosEat + offsets[i];
+                if (isTileAt(ma)) arrItemGrid[Matrix.runConvertMatrixToTag(ma)].runItemDeadEff();
+            }
+        }
+        mStatusPlayAfter = PlayAfterFall;
+        runItemPairBack();
+    }
+
+    /// <summary>The swap needs no ending; nothing happens here.</summary>
     public override void runItemID4Get() { }
 
-    /// <summary>The play-after sub-states of the boosters (target choice and wait); none is entered yet.</summary>
-    private void updateStatusPlayAfterItem() { }
+    /// <summary>
+    /// A booster ends without touching the board (the colour panel closed): the pair and the turn
+    /// come back as they were. The price is not given back.
+    /// </summary>
+    public void runItemBack()
+    {
+        runItemPairBack();
+        sendStatusPlayPlayer();
+    }
+
+    /// <summary>Every way out of a booster shows the pair again and takes the highlight off its button.</summary>
+    public static void runItemPairBack()
+    {
+        ItemMove.mIM?.gameObject.SetActive(true);
+        GameButtonItemEff.mGBIF?.runHide();
+    }
+
+    /// <summary>Puts the keyboard's cursor on the top tile of the column nearest the middle.</summary>
+    private void runAimBegin()
+    {
+        var gm = Matrix;
+        int mid = gm.mMaX / 2;
+        for (int k = 0; k < gm.mMaX * 2; k++)
+        {
+            int col = mid + ((k & 1) == 0 ? k / 2 : -(k / 2 + 1));
+            if (col < 0 || col >= gm.mMaX) continue;
+            for (int row = gm.mMaY - 1; row >= 0; row--)
+            {
+                var ma = new Vector2(col, row);
+                if (!isTileAt(ma)) continue;
+                runAimMove(ma);
+                return;
+            }
+        }
+        runAimMove(new Vector2(mid, 0));
+    }
+
+    private void runAimMove(Vector2 ma)
+    {
+        mMaAim = ma;
+        if (mItemAim == null) return;
+        mItemAim.anchoredPosition = Matrix.runConvertToPoint(ma);
+        mItemAim.gameObject.SetActive(true);
+    }
 }

@@ -14,6 +14,15 @@ public sealed class RaylibInput : IInput
         KeyboardKey.A, KeyboardKey.D, KeyboardKey.W, KeyboardKey.S,
         KeyboardKey.Space, KeyboardKey.Escape, KeyboardKey.P, KeyboardKey.Enter,
         KeyboardKey.M, KeyboardKey.F11, KeyboardKey.Tab, KeyboardKey.LeftShift,
+        KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four, KeyboardKey.Five,
+    ];
+
+    /// <summary>Keys that count as another key: the keypad's Enter and digits, the right Shift.</summary>
+    private static readonly (KeyboardKey alias, Key key)[] Aliases =
+    [
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5),
     ];
 
     static RaylibInput()
@@ -35,9 +44,11 @@ public sealed class RaylibInput : IInput
             if (Raylib.IsKeyDown(KeyMap[i])) held |= 1u << i;
             if (Raylib.IsKeyPressed(KeyMap[i])) pressed |= 1u << i;
         }
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) held |= Bit(Key.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter)) pressed |= Bit(Key.Enter);
-        if (Raylib.IsKeyDown(KeyboardKey.RightShift)) held |= Bit(Key.Shift);
+        foreach (var (alias, key) in Aliases)
+        {
+            if (Raylib.IsKeyDown(alias)) held |= Bit(key);
+            if (Raylib.IsKeyPressed(alias)) pressed |= Bit(key);
+        }
 
         // The press queue also holds keys tapped and released within one frame, which the held state misses.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -64,8 +75,8 @@ public sealed class RaylibInput : IInput
 
     private static uint BitOf(KeyboardKey code)
     {
-        if (code == KeyboardKey.KpEnter) return Bit(Key.Enter);
-        if (code == KeyboardKey.RightShift) return Bit(Key.Shift);
+        foreach (var (alias, key) in Aliases)
+            if (alias == code) return Bit(key);
         for (int i = 0; i < KeyMap.Length; i++)
             if (KeyMap[i] == code) return 1u << i;
         return 0;

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The colour panel of the colour change: one choice per colour the tile may take, every colour
+/// that new pairs use and the next one up, never the tile's own. A choice sends the colour drop to
+/// the tile; closing hands the turn back with the pair as it was. The arrows move the focus over
+/// the choices, Enter or Space chooses, Esc closes.
+/// </summary>
+public sealed class GameItemSel : Component
+{
+    public static GameItemSel? mGIS;
+
+    /// <summary>Container of the choice buttons.</summary>
+    public Transform? mRT;
+
+    /// <summary>One choice button (<see cref="GameItemSelPath"/>).</summary>
+    public Template? mItemSel;
+
+    /// <summary>The ring over the choice the keys would pick.</summary>
+    public Transform? mFocus;
+
+    /// <summary>Choices per row of the container, and the distance between their centres.</summary>
+    public int mColumns = 4;
+
+    public Vector2 mSpacing = new(120f, 120f);
+
+    private readonly List<GameItemSelPath> choices = new();
+    private int focused;
+
+    // The key that chose the tile is not also a choice of the panel it opened.
+    private int shownFrame = -1;
+
+    /// <summary>The panel holds the keys while it is shown, so they press nothing beneath it.</summary>
+    public static bool isKeyboardTaken => mGIS != null && mGIS.gameObject.activeInHierarchy;
+
+    protected override void Awake()
+    {
+        mGIS = this;
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mGIS == this) mGIS = null;
+    }
+
+    /// <summary>Shows the choices for a tile of colour <paramref name="mColorX"/>.</summary>
+    public void runShow(int mColorX)
+    {
+        shownFrame = Time.frameCount;
+        gameObject.SetActive(true);
+        if (mRT != null)
+            for (int i = mRT.childCount - 1; i >= 0; i--)
+            {
+                var old = mRT.GetChild(i).gameObject;
+                old.SetActive(false);
+                Destroy(old);
+            }
+        choices.Clear();
+        int top = Math.Min(ItemNext.mIN != null ? ItemNext.mIN.mColorMax : GameCenterClassic.ColorRangeStart, ItemGrid.ValueTop);
+        for (int k = 0; k <= top; k++)
+            if (k != mColorX) runAddItemColor(k);
+        runLayout();
+        runFocus(0);
+    }
+
+    public void runAddItemColor(int mColorX)
+    {
+        if (mItemSel == null || mRT == null) return;
+        var path = mItemSel.Instantiate<GameItemSelPath>(mRT);
+        path.runIDColor(mColorX);
+        choices.Add(path);
+    }
+
+    /// <summary>Rows of <see cref="mColumns"/> choices, centred in the container, the last row centred on its own.</summary>
+    private void runLayout()
+    {
+        int n = choices.Count;
+        int rows = (n + mColumns - 1) / mColumns;
+        for (int i = 0; i < n; i++)
+        {
+            int row = i / mColumns, col = i % mColumns;
+            int inRow = Math.Min(mColumns, n - row * mColumns);
+            float x = (col - (inRow - 1) / 2f) * mSpacing.X;
+            float y = ((rows - 1) / 2f - row) * mSpacing.Y;
+            choices[i].transform.anchoredPosition = new Vector2(x, y);
+        }
+    }
+
+    public void runColorChoose(int mColorX)
+    {
+        var center = GameCenter.mGC;
+        var gm = GameMatrix.mGM;
+        gameObject.SetActive(false);
+        GameButtonItemEff.mGBIF?.runHide();
+        if (center == null || gm == null) return;
+        var ma = center.mMaPosEat;
+        int tag = (int)(ma.X + ma.Y * gm.mMaX);
+        var target = tag >= 0 && tag < center.arrItemGrid.Count ? center.arrItemGrid[tag].transform.position : Vector3.Zero;
+        var drop = GameCenterClassic.Spawn<GameItemColor>(ControlData.mCD?.mItemColor, Vector3.Zero);
+        // With no animation to carry it, the colour is put on at once.
+        if (drop == null)
+        {
+            center.runItemID2Get(mColorX);
+            return;
+        }
+        drop.mPosTo = target;
+        drop.mPosFrom = GameCenterClassic.ItemButtonPosition(GameCenterClassic.ItemColor);
+        drop.mColorChange = mColorX;
+    }
+
+    /// <summary>The close button: the turn comes back with the pair shown again; the price is not given back.</summary>
+    public void btnClose()
+    {
+        Debug.Log("AAAA Call Close");
+        gameObject.SetActive(false);
+        if (GameCenter.mGC is GameCenterClassic center) center.runItemBack();
+    }
+
+    protected override void Update()
+    {
+        if (ControlNotify.isKeyboardTaken || shownFrame == Time.frameCount) return;
+        if (Keyboard.WasPressed(Key.Escape))
+        {
+            ControlAudio._instance?.mSoundButton();
+            btnClose();
+            return;
+        }
+        if (choices.Count == 0) return;
+        int step = 0;
+        if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A)) step = -1;
+        else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D)) step = 1;
+        else if (Keyboard.WasPressed(Key.Up) || Keyboard.WasPressed(Key.W)) step = -mColumns;
+        else if (Keyboard.WasPressed(Key.Down) || Keyboard.WasPressed(Key.S)) step = mColumns;
+        if (step != 0)
+        {
+            int to = focused + step;
+            if (to >= 0 && to < choices.Count) runFocus(to);
+            return;
+        }
+        if (Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space)) choices[focused].runBtn();
+    }
+
+    private void runFocus(int index)
+    {
+        focused = index;
+        if (mFocus == null) return;
+        bool any = index < choices.Count;
+        mFocus.gameObject.SetActive(any);
+        if (any) mFocus.position = choices[index].transform.position;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The staged flight shared by the hammer, the colour drop and the bomb: three channels (world
+/// position, local scale, turn about z) each run at a constant speed toward their target so that
+/// they cover the rest of their way in the stage's time, and snap onto it once close. When all
+/// three have arrived the stage that just ended runs its action and the next stage is set up.
+/// The object lives in world space as a root; its local scale is the scale channel itself.
+/// </summary>
+public abstract class GameItemStaged : Component
+{
+    /// <summary>The position channel snaps onto its target below this distance (world units).</summary>
+    public const float MoveSnap = 0.2f;
+
+    /// <summary>The scale channel snaps below this distance.</summary>
+    public const float ScaleSnap = 0.1f;
+
+    /// <summary>The turn channel snaps below this many degrees.</summary>
+    public const float AngleSnap = 1f;
+
+    /// <summary>Booster animations draw above the board, its counters and its flights.</summary>
+    public const int SortingOrder = 3;
+
+    public int mStep;
+    public bool isMove;
+    public bool isScale;
+    public bool isRotated;
+    public float mSpeed;
+    public Vector3 mPosTo;
+    public Vector3 mPosFrom;
+    public float mSpeedAngle;
+    public Vector3 mAngleTo;
+    public Vector3 mAngleCurrent;
+    public float mSpeedScale;
+    public Vector3 mScaleTo;
+    public float mTimeActive;
+
+    /// <summary>Where the flight starts (world).</summary>
+    protected abstract Vector3 StartPosition { get; }
+
+    /// <summary>
+    /// Sets the targets and time of stage <paramref name="step"/> through <see cref="runStage"/>;
+    /// false when there is no such stage.
+    /// </summary>
+    protected abstract bool runStageSet(int step);
+
+    /// <summary>The action of stage <paramref name="step"/> when it has ended; false ends the animation.</summary>
+    protected abstract bool runStageEnd(int step);
+
+    protected override void Start()
+    {
+        mStep = 0;
+        mAngleCurrent = Vector3.Zero;
+        mAngleTo = Vector3.Zero;
+        isMove = isScale = isRotated = true;
+        transform.position = StartPosition;
+        transform.localEulerAngles = Vector3.Zero;
+        if (!runStageSet(0))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        mUpdateSpeed();
+    }
+
+    /// <summary>Sets the three targets and the time of the stage now beginning.</summary>
+    protected void runStage(Vector3 position, Vector3 scale, Vector3 angle, float seconds)
+    {
+        mPosTo = position;
+        mScaleTo = scale;
+        mAngleTo = angle;
+        mTimeActive = seconds;
+    }
+
+    /// <summary>Each channel's speed, so that it covers its remaining distance in <see cref="mTimeActive"/>.</summary>
+    public void mUpdateSpeed()
+    {
+        float t = mTimeActive > 0f ? mTimeActive : float.Epsilon;
+        mSpeed = Vector3.Distance(mPosTo, transform.position) / t;
+        mSpeedScale = Vector3.Distance(mScaleTo, transform.localScale) / t;
+        mSpeedAngle = Vector3.Distance(mAngleTo, mAngleCurrent) / t;
+    }
+
+    public void updateMove()
+    {
+        if (!isMove) return;
+        var pos = MoveTowards(transform.position, mPosTo, mSpeed * Time.deltaTime);
+        if (Vector3.Distance(pos, mPosTo) < MoveSnap)
+        {
+            pos = mPosTo;
+            isMove = false;
+        }
+        transform.position = pos;
+    }
+
+    public void updateScale()
+    {
+        if (!isScale) return;
+        var scale = MoveTowards(transform.localScale, mScaleTo, mSpeedScale * Time.deltaTime);
+        if (Vector3.Distance(scale, mScaleTo) < ScaleSnap)
+        {
+            scale = mScaleTo;
+            isScale = false;
+        }
+        transform.localScale = scale;
+    }
+
+    /// <summary>One frame of the turn; on arrival the shown angle is put on the target as well, as position and scale are.</summary>
+    public void updateRotated()
+    {
+        if (!isRotated) return;
+        mAngleCurrent = MoveTowards(mAngleCurrent, mAngleTo, mSpeedAngle * Time.deltaTime);
+        if (Vector3.Distance(mAngleCurrent, mAngleTo) < AngleSnap)
+        {
+            mAngleCurrent = mAngleTo;
+            isRotated = false;
+        }
+        transform.localEulerAngles = mAngleCurrent;
+    }
+
+    protected override void Update()
+    {
+        updateMove();
+        updateScale();
+        updateRotated();
+        if (isMove || isScale || isRotated) return;
+        isMove = isScale = isRotated = true;
+        if (!runStageEnd(mStep) || IsDestroyed)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        mStep++;
+        if (!runStageSet(mStep))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        mUpdateSpeed();
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= maxStep || len == 0f) return to;
+        return from + d / len * maxStep;
+    }
+}

@@ -1,0 +1,88 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// One booster button of the row under the board. A booster is bought at the moment of use: the
+/// press charges its price and starts it, or, with too few coins, opens the shop. The number keys
+/// 1 to 5 press the buttons in row order.
+/// </summary>
+public sealed class HeaderItem : Component
+{
+    /// <summary>Booster id: 0 hammer, 1 rocket, 2 colour change, 3 bomb, 4 swap.</summary>
+    public int mIDItems;
+
+    /// <summary>Shows the booster's price.</summary>
+    public Text? mTextItemCost;
+
+    /// <summary>The key that presses booster <c>id</c>.</summary>
+    public static Key KeyOf(int id) => Key.Digit1 + id;
+
+    protected override void Start()
+    {
+        var data = ControlData.mCD;
+        if (data == null) return;
+        if (mIDItems >= 0 && mIDItems < data.arrGameItemPos.Count) data.arrGameItemPos[mIDItems] = transform.position;
+        mTextItemCost?.SetNumber(Cost(data));
+    }
+
+    protected override void Update()
+    {
+        if (mIDItems < 0 || mIDItems > GameCenterClassic.ItemSwap || !Keyboard.WasPressed(KeyOf(mIDItems))) return;
+        if (ControlNotify.isKeyboardTaken || GameItemSel.isKeyboardTaken) return;
+        runButton();
+    }
+
+    private int Cost(ControlData data) => mIDItems >= 0 && mIDItems < data.arrItemCost.Count ? data.arrItemCost[mIDItems] : 0;
+
+    /// <summary>The button's click.</summary>
+    public void runButton()
+    {
+        var audio = ControlAudio._instance;
+        audio?.mSoundButton();
+        if (GameTutorial.isTutorial) return;
+        var data = ControlData.mCD;
+        var center = GameCenter.mGC;
+        if (data == null || center == null) return;
+        if (data.mCoin < Cost(data))
+        {
+            runShopShow();
+            return;
+        }
+        bool started;
+        switch (mIDItems)
+        {
+            case GameCenterClassic.ItemSwap:
+                if (!center.runItemID4()) return;
+                runCoinSub();
+                audio?.mSoundSwap();
+                return;
+            case GameCenterClassic.ItemHammer: started = center.runItemID0(); break;
+            case GameCenterClassic.ItemRocket: started = center.runItemID1(); break;
+            case GameCenterClassic.ItemColor: started = center.runItemID2(); break;
+            case GameCenterClassic.ItemBomb: started = center.runItemID3(); break;
+            default: return;
+        }
+        if (!started) return;
+        runCoinSub();
+        GameButtonItemEff.mGBIF?.runShow(transform.position);
+        audio?.mSoundButton();
+    }
+
+    /// <summary>Charges the booster's price; the coin counter counts down to the new balance.</summary>
+    public void runCoinSub()
+    {
+        var data = ControlData.mCD;
+        if (data == null) return;
+        data.mCoin -= Cost(data);
+        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+    }
+
+    /// <summary>
+    /// Too few coins for this booster: the shop opens here, on the tab that sells coins
+    /// (UIShop.mUIShop.runShowTab). Until the shop screen exists nothing else is shown.
+    /// </summary>
+    private static void runShopShow()
+    {
+    }
+}
