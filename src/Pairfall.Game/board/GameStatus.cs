@@ -39,4 +39,22 @@ public static class PlayAfterStatus
 
     /// <summary>A short pause before the next cycle, which counts one more combo.</summary>
     public const int Cycle = 3;
+
+    /// <summary>The hammer waits for its target tile.</summary>
+    public const int ItemHammer = 4;
+
+    /// <summary>The rocket waits for its target tile.</summary>
+    public const int ItemRocket = 5;
+
+    /// <summary>The colour change waits for its target tile.</summary>
+    public const int ItemColor = 6;
+
+    /// <summary>A booster's animation or the colour panel runs; its ending joins the cycle at Eat or Fall.</summary>
+    public const int ItemWait = 9;
+
+    /// <summary>The bomb waits for its target tile.</summary>
+    public const int ItemBomb = 10;
+
+    /// <summary>The swap was used in this turn; the status stays the player's turn until the next drop.</summary>
+    public const int ItemSwap = 11;
 }

@@ -80,31 +80,23 @@ public static class BoosterContent
         return aim.transform;
     }
 
-    /// <summary>The colour panel on its own canvas: a shade that takes every press, the panel with its title, choices and close button.</summary>
+    /// <summary>The colour panel, a dialog on its own canvas: the drop, the title, the choices and the close button.</summary>
     private static void BuildPanel()
     {
         var canvas = Canvas.Create("ColorPanel", PanelSortingOrder).transform;
-        var dialog = UiBuild.Node(canvas, "GameItemSel", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight));
-        UiBuild.Blocker(dialog.transform, "Shade", UiColors.Shade);
-
-        var size = new Vector2(PanelWidth, 540f);
-        var panel = UiBuild.Node(dialog.transform, "Panel", new Vector2(0f, 40f), size).transform;
-        RoundedBox.Create(panel, "Border", UiColors.PanelLight, 44f, size + new Vector2(12f, 12f));
-        RoundedBox.Create(panel, "Back", UiColors.Panel, 38f, size).CatchPointer();
-        UiBuild.Image(panel, "Icon", new Vector2(0f, size.Y / 2f - 10f), new Vector2(84f, 84f), Color.white, BoosterArt.ColorDrop);
-        UiBuild.Label(panel, "Title", new Vector2(0f, size.Y / 2f - 86f), new Vector2(PanelWidth - 40f, 56f), "CHOOSE A COLOUR", 40f, UiColors.Accent);
-
-        var choices = UiBuild.Node(panel, "Choices", new Vector2(0f, -10f), new Vector2(ChoiceSpacing * ChoiceColumns, ChoiceSpacing * 3f)).transform;
-        var focus = UiBuild.Image(panel, "Focus", Vector2.Zero, new Vector2(ChoiceSize + 16f, ChoiceSize + 16f), Color.white, Frame(new Vector2(ChoiceSize + 16f, ChoiceSize + 16f)));
-
-        var sel = dialog.AddComponent<GameItemSel>();
-        var close = UiBuild.Button(panel, "Close", new Vector2(0f, -size.Y / 2f + 56f), new Vector2(240f, 76f), "Close", UiColors.AccentRed, sel.btnClose, 36f, UiColors.Text);
-        close.transform.SetAsLastSibling();
+        var size = new Vector2(PanelWidth, 560f);
+        var kit = DialogKit.Fixed(canvas, "GameItemSel", size, new Vector2(0f, 40f));
+        var sel = kit.Root.AddComponent<GameItemSel>();
+        UiBuild.Image(kit.Panel, "Icon", new Vector2(0f, size.Y / 2f - 6f), new Vector2(88f, 88f), Color.white, BoosterArt.ColorDrop);
+        kit.Title("CHOOSE A COLOUR", new Vector2(0f, size.Y / 2f - 90f), 42f);
+        var choices = kit.Row("Choices", ChoiceSpacing * 3f, new Vector2(0f, 0f));
+        var close = kit.Button("ButtonClose", new Vector2(0f, -size.Y / 2f + 70f), new Vector2(240f, 88f), "CLOSE", UiColors.AccentRed, sel.btnClose, 40f);
+        kit.Back(close);
         sel.mRT = choices;
         sel.mItemSel = ChoiceTemplate;
-        sel.mFocus = focus.transform;
         sel.mColumns = ChoiceColumns;
         sel.mSpacing = new Vector2(ChoiceSpacing, ChoiceSpacing);
+        sel.mDialog = kit.End();
     }
 
     private static Template? choiceTemplate;
@@ -123,7 +115,7 @@ public static class BoosterContent
 
     private static readonly Dictionary<(int, int), Sprite> frames = new();
 
-    /// <summary>A rounded frame of the given outer size, for the highlight and the cursors; painted once per size.</summary>
+    /// <summary>A rounded frame of the given outer size, for the highlight and the cursor; painted once per size.</summary>
     private static Sprite Frame(Vector2 size)
     {
         int w = (int)size.X, h = (int)size.Y;

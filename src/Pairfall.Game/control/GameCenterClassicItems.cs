@@ -12,15 +12,6 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed partial class GameCenterClassic
 {
-    /// <summary>Play-after sub-states of the merge cycle that a booster's end joins.</summary>
-    public const int PlayAfterFall = 1, PlayAfterSettle = 2;
-
-    /// <summary>Play-after sub-states of the boosters: waiting for the target of each, then waiting for its animation.</summary>
-    public const int PlayAfterHammer = 4, PlayAfterRocket = 5, PlayAfterColor = 6, PlayAfterItemWait = 9, PlayAfterBomb = 10;
-
-    /// <summary>The swap has been used this turn; the status stays the player's turn.</summary>
-    public const int PlayAfterSwap = 11;
-
     /// <summary>Booster ids, as the buttons carry them.</summary>
     public const int ItemHammer = 0, ItemRocket = 1, ItemColor = 2, ItemBomb = 3, ItemSwap = 4;
 
@@ -33,13 +24,13 @@ public sealed partial class GameCenterClassic
     // Board x (board units) the rocket has swept up to; every cell between two of its frames is hit.
     private float rocketSweptX;
 
-    public override bool runItemID0() => runItemBegin(PlayAfterHammer);
+    public override bool runItemID0() => runItemBegin(PlayAfterStatus.ItemHammer);
 
-    public override bool runItemID1() => runItemBegin(PlayAfterRocket);
+    public override bool runItemID1() => runItemBegin(PlayAfterStatus.ItemRocket);
 
-    public override bool runItemID2() => runItemBegin(PlayAfterColor);
+    public override bool runItemID2() => runItemBegin(PlayAfterStatus.ItemColor);
 
-    public override bool runItemID3() => runItemBegin(PlayAfterBomb);
+    public override bool runItemID3() => runItemBegin(PlayAfterStatus.ItemBomb);
 
     /// <summary>
     /// The swap: the pair gives way to the next one at once. Refused while the pair is still flying
@@ -50,7 +41,7 @@ public sealed partial class GameCenterClassic
     {
         var pair = ItemMove.mIM;
         if (mStatus != GameStatus.mPlayPlayer || pair == null || pair.isMoveBegin) return false;
-        mStatusPlayAfter = PlayAfterSwap;
+        mStatusPlayAfter = PlayAfterStatus.ItemSwap;
         mIShadow0?.gameObject.SetActive(false);
         mIShadow1?.gameObject.SetActive(false);
         isUpdateTouch = false;
@@ -78,10 +69,10 @@ public sealed partial class GameCenterClassic
     {
         switch (mStatusPlayAfter)
         {
-            case PlayAfterHammer:
-            case PlayAfterRocket:
-            case PlayAfterColor:
-            case PlayAfterBomb:
+            case PlayAfterStatus.ItemHammer:
+            case PlayAfterStatus.ItemRocket:
+            case PlayAfterStatus.ItemColor:
+            case PlayAfterStatus.ItemBomb:
                 updateItemTarget();
                 break;
         }
@@ -129,14 +120,14 @@ public sealed partial class GameCenterClassic
     {
         int waitState = mStatusPlayAfter;
         mMaPosEat = ma;
-        mStatusPlayAfter = PlayAfterItemWait;
+        mStatusPlayAfter = PlayAfterStatus.ItemWait;
         mItemAim?.gameObject.SetActive(false);
         var cell = arrItemGrid[Matrix.runConvertMatrixToTag(ma)];
         var tileWorld = cell.transform.position;
         var data = ControlData.mCD;
         switch (waitState)
         {
-            case PlayAfterHammer:
+            case PlayAfterStatus.ItemHammer:
             {
                 var hammer = Spawn<GameItemHammer>(data?.mItemHammer, tileWorld);
                 // With no animation to carry it, the booster takes effect at once.
@@ -144,7 +135,7 @@ public sealed partial class GameCenterClassic
                 else hammer.runItemPosBegin(tileWorld);
                 break;
             }
-            case PlayAfterRocket:
+            case PlayAfterStatus.ItemRocket:
             {
                 ControlAudio._instance?.mSoundRocket();
                 var rocket = Spawn<GameItemEatCell>(data?.mItemEatCell, tileWorld);
@@ -157,14 +148,14 @@ public sealed partial class GameCenterClassic
                 else rocket.runItemPosBegin(tileWorld);
                 break;
             }
-            case PlayAfterColor:
+            case PlayAfterStatus.ItemColor:
             {
                 var panel = GameItemSel.mGIS;
                 if (panel != null) panel.runShow(cell.mIDColor);
                 else runItemBack();
                 break;
             }
-            case PlayAfterBomb:
+            case PlayAfterStatus.ItemBomb:
             {
                 var from = ItemButtonPosition(ItemBomb);
                 var bomb = Spawn<GameItemBomb>(data?.mItemBomb, from);
@@ -198,7 +189,7 @@ public sealed partial class GameCenterClassic
     public override void runItemID0Get()
     {
         if (isTileAt(mMaPosEat)) arrItemGrid[Matrix.runConvertMatrixToTag(mMaPosEat)].runItemDeadEff();
-        mStatusPlayAfter = PlayAfterFall;
+        mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();
     }
 
@@ -236,7 +227,7 @@ public sealed partial class GameCenterClassic
     /// <summary>The rocket has left the board.</summary>
     public override void runItemID1Get()
     {
-        mStatusPlayAfter = PlayAfterFall;
+        mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();
     }
 
@@ -244,7 +235,7 @@ public sealed partial class GameCenterClassic
     public override void runItemID2Get(int mColorChange)
     {
         if (isTileAt(mMaPosEat)) arrItemGrid[Matrix.runConvertMatrixToTag(mMaPosEat)].runItemChange(mColorChange);
-        mStatusPlayAfter = PlayAfterSettle;
+        mStatusPlayAfter = PlayAfterStatus.Fall;
         runItemPairBack();
     }
 
@@ -262,7 +253,7 @@ public sealed partial class GameCenterClassic
                 if (isTileAt(ma)) arrItemGrid[Matrix.runConvertMatrixToTag(ma)].runItemDeadEff();
             }
         }
-        mStatusPlayAfter = PlayAfterFall;
+        mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();
     }
 

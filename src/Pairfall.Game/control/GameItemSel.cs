@@ -6,8 +6,8 @@ namespace Pairfall.Game;
 /// <summary>
 /// The colour panel of the colour change: one choice per colour the tile may take, every colour
 /// that new pairs use and the next one up, never the tile's own. A choice sends the colour drop to
-/// the tile; closing hands the turn back with the pair as it was. The arrows move the focus over
-/// the choices, Enter or Space chooses, Esc closes.
+/// the tile; closing hands the turn back with the pair as it was. It is a dialog of the kit: the
+/// arrows move the focus over the choices, Enter or Space chooses, Esc closes.
 /// </summary>
 public sealed class GameItemSel : Component
 {
@@ -19,8 +19,8 @@ public sealed class GameItemSel : Component
     /// <summary>One choice button (<see cref="GameItemSelPath"/>).</summary>
     public Template? mItemSel;
 
-    /// <summary>The ring over the choice the keys would pick.</summary>
-    public Transform? mFocus;
+    /// <summary>The dialog the panel is shown in; its keyboard focus runs over the choices, then the close button.</summary>
+    public DialogPanel? mDialog;
 
     /// <summary>Choices per row of the container, and the distance between their centres.</summary>
     public int mColumns = 4;
@@ -28,13 +28,6 @@ public sealed class GameItemSel : Component
     public Vector2 mSpacing = new(120f, 120f);
 
     private readonly List<GameItemSelPath> choices = new();
-    private int focused;
-
-    // The key that chose the tile is not also a choice of the panel it opened.
-    private int shownFrame = -1;
-
-    /// <summary>The panel holds the keys while it is shown, so they press nothing beneath it.</summary>
-    public static bool isKeyboardTaken => mGIS != null && mGIS.gameObject.activeInHierarchy;
 
     protected override void Awake()
     {
@@ -50,8 +43,6 @@ public sealed class GameItemSel : Component
     /// <summary>Shows the choices for a tile of colour <paramref name="mColorX"/>.</summary>
     public void runShow(int mColorX)
     {
-        shownFrame = Time.frameCount;
-        gameObject.SetActive(true);
         if (mRT != null)
             for (int i = mRT.childCount - 1; i >= 0; i--)
             {
@@ -59,12 +50,19 @@ public sealed class GameItemSel : Component
                 old.SetActive(false);
                 Destroy(old);
             }
+        if (mDialog != null)
+            for (int i = 0; i < choices.Count; i++)
+            {
+                var old = choices[i].GetComponent<Button>();
+                if (old != null) mDialog.mButtons.Remove(old);
+            }
         choices.Clear();
         int top = Math.Min(ItemNext.mIN != null ? ItemNext.mIN.mColorMax : GameCenterClassic.ColorRangeStart, ItemGrid.ValueTop);
         for (int k = 0; k <= top; k++)
             if (k != mColorX) runAddItemColor(k);
         runLayout();
-        runFocus(0);
+        // Built before the panel shows, so the keys start on the first choice.
+        gameObject.SetActive(true);
     }
 
     public void runAddItemColor(int mColorX)
@@ -73,6 +71,8 @@ public sealed class GameItemSel : Component
         var path = mItemSel.Instantiate<GameItemSelPath>(mRT);
         path.runIDColor(mColorX);
         choices.Add(path);
+        var button = path.GetComponent<Button>();
+        if (mDialog != null && button != null) mDialog.mButtons.Insert(choices.Count - 1, button);
     }
 
     /// <summary>Rows of <see cref="mColumns"/> choices, centred in the container, the last row centred on its own.</summary>
@@ -118,38 +118,5 @@ public sealed class GameItemSel : Component
         Debug.Log("AAAA Call Close");
         gameObject.SetActive(false);
         if (GameCenter.mGC is GameCenterClassic center) center.runItemBack();
-    }
-
-    protected override void Update()
-    {
-        if (ControlNotify.isKeyboardTaken || shownFrame == Time.frameCount) return;
-        if (Keyboard.WasPressed(Key.Escape))
-        {
-            ControlAudio._instance?.mSoundButton();
-            btnClose();
-            return;
-        }
-        if (choices.Count == 0) return;
-        int step = 0;
-        if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A)) step = -1;
-        else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D)) step = 1;
-        else if (Keyboard.WasPressed(Key.Up) || Keyboard.WasPressed(Key.W)) step = -mColumns;
-        else if (Keyboard.WasPressed(Key.Down) || Keyboard.WasPressed(Key.S)) step = mColumns;
-        if (step != 0)
-        {
-            int to = focused + step;
-            if (to >= 0 && to < choices.Count) runFocus(to);
-            return;
-        }
-        if (Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space)) choices[focused].runBtn();
-    }
-
-    private void runFocus(int index)
-    {
-        focused = index;
-        if (mFocus == null) return;
-        bool any = index < choices.Count;
-        mFocus.gameObject.SetActive(any);
-        if (any) mFocus.position = choices[index].transform.position;
     }
 }

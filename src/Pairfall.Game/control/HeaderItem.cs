@@ -29,7 +29,7 @@ public sealed class HeaderItem : Component
     protected override void Update()
     {
         if (mIDItems < 0 || mIDItems > GameCenterClassic.ItemSwap || !Keyboard.WasPressed(KeyOf(mIDItems))) return;
-        if (ControlNotify.isKeyboardTaken || GameItemSel.isKeyboardTaken) return;
+        if (ControlNotify.isKeyboardTaken) return;
         runButton();
     }
 
