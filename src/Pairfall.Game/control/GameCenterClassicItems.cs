@@ -124,12 +124,12 @@ public sealed partial class GameCenterClassic
         mItemAim?.gameObject.SetActive(false);
         var cell = arrItemGrid[Matrix.runConvertMatrixToTag(ma)];
         var tileWorld = cell.transform.position;
-        var data = ControlData.mCD;
+        var data = ControlData.Instance;
         switch (waitState)
         {
             case PlayAfterStatus.ItemHammer:
             {
-                var hammer = Spawn<GameItemHammer>(data?.mItemHammer, tileWorld);
+                var hammer = Spawn<GameItemHammer>(data.mItemHammer, tileWorld);
                 // With no animation to carry it, the booster takes effect at once.
                 if (hammer == null) runItemID0Get();
                 else hammer.runItemPosBegin(tileWorld);
@@ -137,8 +137,8 @@ public sealed partial class GameCenterClassic
             }
             case PlayAfterStatus.ItemRocket:
             {
-                ControlAudio._instance?.mSoundRocket();
-                var rocket = Spawn<GameItemEatCell>(data?.mItemEatCell, tileWorld);
+                ControlAudio.Instance.mSoundRocket();
+                var rocket = Spawn<GameItemEatCell>(data.mItemEatCell, tileWorld);
                 rocketSweptX = BoardPoint(new Vector3(GameItemEatCell.FlightStartX, tileWorld.Y, 0f)).X;
                 if (rocket == null)
                 {
@@ -158,7 +158,7 @@ public sealed partial class GameCenterClassic
             case PlayAfterStatus.ItemBomb:
             {
                 var from = ItemButtonPosition(ItemBomb);
-                var bomb = Spawn<GameItemBomb>(data?.mItemBomb, from);
+                var bomb = Spawn<GameItemBomb>(data.mItemBomb, from);
                 if (bomb == null) runItemID3Get();
                 else bomb.runItemPosBegin(from, tileWorld);
                 break;
@@ -181,8 +181,8 @@ public sealed partial class GameCenterClassic
     /// <summary>World position of the button of booster <paramref name="mIDItems"/>, as the button wrote it.</summary>
     public static Vector3 ItemButtonPosition(int mIDItems)
     {
-        var data = ControlData.mCD;
-        return data != null && mIDItems < data.arrGameItemPos.Count ? data.arrGameItemPos[mIDItems] : Vector3.Zero;
+        var data = ControlData.Instance;
+        return mIDItems < data.arrGameItemPos.Count ? data.arrGameItemPos[mIDItems] : Vector3.Zero;
     }
 
     /// <summary>The hammer's strike: its tile goes, and the board falls and merges as after a drop.</summary>
@@ -212,7 +212,7 @@ public sealed partial class GameCenterClassic
             var cell = arrItemGrid[gm.runConvertMatrixToTag(new Vector2(col, here.Y))];
             if (!cell.gameObject.activeSelf) continue;
             cell.runItemDeadEff();
-            ControlAudio._instance?.mSoundItemMoveFinish();
+            ControlAudio.Instance.mSoundItemMoveFinish();
         }
     }
 
@@ -242,16 +242,13 @@ public sealed partial class GameCenterClassic
     /// <summary>The bomb's explosion, where the player pressed: every tile at its offsets from the target goes.</summary>
     public override void runItemID3Get()
     {
-        var data = ControlData.mCD;
-        if (mObjTouchPos != null) ItemPool.Effect(data?.mBombExploEff, mObjTouchPos.transform.position);
-        if (data != null)
+        var data = ControlData.Instance;
+        if (mObjTouchPos != null) ItemPool.Effect(data.mBombExploEff, mObjTouchPos.transform.position);
+        var offsets = data.arrBombPoint;
+        for (int i = 0; i < offsets.Count; i++)
         {
-            var offsets = data.arrBombPoint;
-            for (int i = 0; i < offsets.Count; i++)
-            {
-                var ma = mMaPosEat + offsets[i];
-                if (isTileAt(ma)) arrItemGrid[Matrix.runConvertMatrixToTag(ma)].runItemDeadEff();
-            }
+            var ma = mMaPosEat + offsets[i];
+            if (isTileAt(ma)) arrItemGrid[Matrix.runConvertMatrixToTag(ma)].runItemDeadEff();
         }
         mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();

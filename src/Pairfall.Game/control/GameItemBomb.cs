@@ -29,7 +29,7 @@ public sealed class GameItemBomb : GameItemStaged
     protected override bool runStageEnd(int step)
     {
         if (step < 4) return true;
-        ControlAudio._instance?.mSoundExplo();
+        ControlAudio.Instance.mSoundExplo();
         GameCenter.mGC?.runItemID3Get();
         return false;
     }

@@ -23,7 +23,7 @@ public sealed class GameItemColor : GameItemStaged
 
     protected override void Start()
     {
-        if (mImg != null) mImg.sprite = ControlData.mCD?.runItemSprite(mColorChange);
+        if (mImg != null) mImg.sprite = ControlData.Instance.runItemSprite(mColorChange);
         base.Start();
     }
 
@@ -37,7 +37,7 @@ public sealed class GameItemColor : GameItemStaged
     protected override bool runStageEnd(int step)
     {
         GameCenter.mGC?.runItemID2Get(mColorChange);
-        ControlAudio._instance?.mSoundItemSpecial();
+        ControlAudio.Instance.mSoundItemSpecial();
         return false;
     }
 }

@@ -38,7 +38,7 @@ public sealed class GameItemHammer : GameItemStaged
     {
         if (step == 2)
         {
-            ControlAudio._instance?.mSoundHammer();
+            ControlAudio.Instance.mSoundHammer();
             GameCenter.mGC?.runItemID0Get();
         }
         return step < 4;

@@ -100,7 +100,7 @@ public sealed class GameItemSel : Component
         var ma = center.mMaPosEat;
         int tag = (int)(ma.X + ma.Y * gm.mMaX);
         var target = tag >= 0 && tag < center.arrItemGrid.Count ? center.arrItemGrid[tag].transform.position : Vector3.Zero;
-        var drop = GameCenterClassic.Spawn<GameItemColor>(ControlData.mCD?.mItemColor, Vector3.Zero);
+        var drop = GameCenterClassic.Spawn<GameItemColor>(ControlData.Instance.mItemColor, Vector3.Zero);
         // With no animation to carry it, the colour is put on at once.
         if (drop == null)
         {

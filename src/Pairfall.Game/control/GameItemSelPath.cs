@@ -19,14 +19,14 @@ public sealed class GameItemSelPath : Component
 
     private void runSprite()
     {
-        if (mImg != null) mImg.sprite = ControlData.mCD?.runItemSprite(mIDColor);
+        if (mImg != null) mImg.sprite = ControlData.Instance.runItemSprite(mIDColor);
     }
 
     /// <summary>The choice's click.</summary>
     public void runBtn()
     {
         Debug.Log("AAAAAA Run Button ID Color " + mIDColor);
-        ControlAudio._instance?.mSoundButton();
+        ControlAudio.Instance.mSoundButton();
         GameItemSel.mGIS?.runColorChoose(mIDColor);
     }
 }

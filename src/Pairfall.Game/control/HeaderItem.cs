@@ -20,8 +20,7 @@ public sealed class HeaderItem : Component
 
     protected override void Start()
     {
-        var data = ControlData.mCD;
-        if (data == null) return;
+        var data = ControlData.Instance;
         if (mIDItems >= 0 && mIDItems < data.arrGameItemPos.Count) data.arrGameItemPos[mIDItems] = transform.position;
         mTextItemCost?.SetNumber(Cost(data));
     }
@@ -38,12 +37,12 @@ public sealed class HeaderItem : Component
     /// <summary>The button's click.</summary>
     public void runButton()
     {
-        var audio = ControlAudio._instance;
-        audio?.mSoundButton();
+        var audio = ControlAudio.Instance;
+        audio.mSoundButton();
         if (GameTutorial.isTutorial) return;
-        var data = ControlData.mCD;
+        var data = ControlData.Instance;
         var center = GameCenter.mGC;
-        if (data == null || center == null) return;
+        if (center == null) return;
         if (data.mCoin < Cost(data))
         {
             runShopShow();
@@ -55,7 +54,7 @@ public sealed class HeaderItem : Component
             case GameCenterClassic.ItemSwap:
                 if (!center.runItemID4()) return;
                 runCoinSub();
-                audio?.mSoundSwap();
+                audio.mSoundSwap();
                 return;
             case GameCenterClassic.ItemHammer: started = center.runItemID0(); break;
             case GameCenterClassic.ItemRocket: started = center.runItemID1(); break;
@@ -66,16 +65,14 @@ public sealed class HeaderItem : Component
         if (!started) return;
         runCoinSub();
         GameButtonItemEff.mGBIF?.runShow(transform.position);
-        audio?.mSoundButton();
+        audio.mSoundButton();
     }
 
     /// <summary>Charges the booster's price; the coin counter counts down to the new balance.</summary>
     public void runCoinSub()
     {
-        var data = ControlData.mCD;
-        if (data == null) return;
-        data.mCoin -= Cost(data);
-        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+        var data = ControlData.Instance;
+        data.runCreditCoins(-Cost(data));
     }
 
     /// <summary>
