@@ -35,6 +35,11 @@ public sealed class SilentAudioDevice : IAudioDevice
         if (loops.TryGetValue(voice, out var v)) loops[voice] = (v.clip, volume);
     }
 
+    /// <summary>Whether the loops are paused now (a card is up).</summary>
+    public bool LoopsPaused { get; private set; }
+
+    public void SetLoopsPaused(bool paused) => LoopsPaused = paused;
+
     public void Update() { }
 
     public void ClearPlayed()
