@@ -23,9 +23,9 @@ public struct EffectPart
 }
 
 /// <summary>
-/// Plays a short effect made of <see cref="EffectPart"/>s, one tween per part, each starting after
-/// its part's delay. When the effect's time is up its object goes back to the board's pool when it
-/// came from there, and is destroyed otherwise.
+/// Plays a short effect made of <see cref="EffectPart"/>s on one tween of the effect's own time, each
+/// part following its own span within it. When the effect's time is up its object goes back to the
+/// board's pool when it came from there, and is destroyed otherwise.
 /// </summary>
 public sealed class EffectMotion : Component
 {
@@ -40,22 +40,14 @@ public sealed class EffectMotion : Component
     /// <summary>False once the effect's time is up.</summary>
     public bool isPlaying { get; private set; }
 
-    // One tween target per part, made once, so that a replay allocates nothing.
-    private PartClock[] clocks = Array.Empty<PartClock>();
-
-    private sealed class PartClock(EffectMotion motion, int index)
-    {
-        public readonly EffectMotion motion = motion;
-        public readonly int index = index;
-    }
+    private bool awake;
 
     protected override void Awake()
     {
         if (lifetime <= 0f)
             for (int i = 0; i < parts.Length; i++)
                 lifetime = MathF.Max(lifetime, parts[i].delay + parts[i].duration);
-        clocks = new PartClock[parts.Length];
-        for (int i = 0; i < parts.Length; i++) clocks[i] = new PartClock(this, i);
+        awake = true;
         Play();
     }
 
@@ -63,20 +55,19 @@ public sealed class EffectMotion : Component
     public void Play()
     {
         // Not awake yet (played inside a scene build): it starts when it wakes.
-        if (clocks.Length != parts.Length) return;
+        if (!awake) return;
         Tweener.StopAll(gameObject);
-        elapsed = 0f;
         isPlaying = true;
-        for (int i = 0; i < parts.Length; i++)
-        {
-            ApplyPart(i, -parts[i].delay);
-            Tweener.Value(gameObject, 0f, parts[i].duration, parts[i].duration, clocks[i], static (c, local) => c.motion.ApplyPart(c.index, local))
-                .SetEase(Ease.Linear)
-                .SetDelay(parts[i].delay);
-        }
-        Tweener.Value(gameObject, 0f, lifetime, lifetime, this, static (m, t) => m.elapsed = t)
+        Show(0f);
+        Tweener.Value(gameObject, 0f, lifetime, lifetime, this, static (m, t) => m.Show(t))
             .SetEase(Ease.Linear)
             .OnComplete(static (EffectMotion m) => m.Finish());
+    }
+
+    private void Show(float time)
+    {
+        elapsed = time;
+        for (int i = 0; i < parts.Length; i++) ApplyPart(i, time - parts[i].delay);
     }
 
     private void Finish()

@@ -31,6 +31,29 @@ public class BoardPoolTests
     }
 
     [Fact]
+    public void Effects_made_ahead_of_play_allocate_nothing_when_first_played()
+    {
+        using var host = BoardFixture.Start();
+        var data = ControlData.mCD!;
+        var templates = new List<Template> { data.mItemNewEff!, data.mItemDestroy!, data.mItemGameover! };
+        templates.AddRange(data.arrGOFirework);
+        // One of each played and ended first, so that only the effects' own first play is measured.
+        foreach (var template in templates) ItemPool.Effect(template, Vector3.Zero);
+        host.StepSeconds(2);
+
+        // The pool hands out the effect just given back, then one that has never been played.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var template in templates)
+        {
+            ItemPool.Effect(template, Vector3.Zero);
+            ItemPool.Effect(template, Vector3.One);
+        }
+        host.StepSeconds(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_new_game_reuses_the_tile_images_of_the_last_one()
     {
         using var host = BoardFixture.Start();
