@@ -45,6 +45,8 @@ public sealed partial class GameCenterClassic : GameCenter
     protected override void Start()
     {
         mGSME ??= GameScoreManagerEff.mGSME;
+        // A best score kept by an earlier game over is only news on that game's result screen.
+        ControlData.Instance.isScoreBestNew = false;
         base.Start();
     }
 
@@ -58,6 +60,8 @@ public sealed partial class GameCenterClassic : GameCenter
     {
         mStatusPlayAfter = PlayAfterStatus.Check;
         mStatus = GameStatus.mPlayAfter;
+        // From here until the next turn begins, the board has moved on from the saved game.
+        ControlData.Instance.runTurnOpen();
     }
 
     public override void sendStatusGameover()
@@ -65,9 +69,11 @@ public sealed partial class GameCenterClassic : GameCenter
         mTimePlayerAfterUpdate = GameoverWait;
         mStatus = GameStatus.mGameover;
         ControlAudio.Instance.mSoundLose();
+        runGameoverSave();
     }
 
-    public override void updateStatusPause() { }
+    /// <summary>A pause that comes as a turn begins (the new-highscore panel) still lets the turn's save happen.</summary>
+    public override void updateStatusPause() => runTurnSaveWhenEntered();
 
     public override void updateStatusLoad()
     {
@@ -158,9 +164,12 @@ public sealed partial class GameCenterClassic : GameCenter
         mStatus = GameStatus.mPlayPlayer;
         isUpdateTouch = false;
         ResetKeys();
+        // Whatever the turn that ends here paid is now part of the game that the turn's save stores.
+        ControlData.Instance.runTurnClose();
         if (isFileLoad)
         {
             isFileLoad = false;
+            runTurnSaveDue();
             return;
         }
         var data = ControlData.Instance;
@@ -187,6 +196,7 @@ public sealed partial class GameCenterClassic : GameCenter
             mIShadow1?.gameObject.SetActive(false);
             sendStatusGameover();
         }
+        if (mStatus != GameStatus.mGameover) runTurnSaveDue();
     }
 
     public override void updateStatusGameover()

@@ -4,9 +4,12 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The saved game of the board controller: written at every drop as the game stood just before it,
-/// read back when the game scene starts to continue it (or to run the tutorial's fixed board), and
-/// deleted at the end of the game-over sequence.
+/// The saved game of the board controller. It is written when each of the player's turns begins,
+/// once the last turn's merges, score, markers, coins and keys have settled and the new pair has come
+/// in, and it reaches the disk in one flush with the coins, keys and level: a crash at any moment
+/// leaves on disk a game as it stood at the start of some turn, with the coins and keys it had then.
+/// It is read back when the game scene starts to continue it (or to run the tutorial's fixed board),
+/// and emptied the moment the game is lost.
 /// </summary>
 public sealed partial class GameCenterClassic
 {
@@ -19,6 +22,57 @@ public sealed partial class GameCenterClassic
     // Reused at every drop; a record is a few hundred characters.
     private readonly StringBuilder fileBuilder = new(1024);
     private readonly GameFileRecord fileRead = new();
+
+    /// <summary>A turn has begun and its save waits for the new pair to finish coming in.</summary>
+    public bool isTurnSave;
+
+    /// <summary>Asks for the turn's save, made at once when the pair is already in place (a booster kept it).</summary>
+    private void runTurnSaveDue()
+    {
+        isTurnSave = true;
+        runTurnSaveWhenEntered();
+    }
+
+    /// <summary>Makes the turn's save once the pair has come in and the preview shows the pair after it.</summary>
+    private void runTurnSaveWhenEntered()
+    {
+        if (!isTurnSave) return;
+        var pair = ItemMove.mIM;
+        if (pair != null && pair.isMoveBegin) return;
+        runTurnSave();
+    }
+
+    /// <summary>Stores coins, keys, level and the game as they stand, and puts them on the disk in one flush.</summary>
+    public void runTurnSave()
+    {
+        isTurnSave = false;
+        ControlData.Instance.runSaveProgress();
+        saveFile();
+        Prefs.Flush();
+    }
+
+    /// <summary>
+    /// The game is lost: the record is emptied, a new best score is kept, and everything reaches the
+    /// disk at once, so quitting during the game-over sequence can neither undo the losing drop nor
+    /// lose the best score.
+    /// </summary>
+    private void runGameoverSave()
+    {
+        isTurnSave = false;
+        var data = ControlData.Instance;
+        data.runSaveProgress();
+        data.runScoreBestNew(GameScore.mScore);
+        saveFileNull();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Left between a drop and the next turn: the saved game is the one before the drop, so what
+        // the drop paid is handed back, or continuing would pay it again.
+        // The store may already be gone when the whole run shuts down.
+        ControlData.mCD?.runTurnAbandon();
+        base.OnDestroy();
+    }
 
     /// <summary>Stores the game as it stands: score, falling pair, next pair and every cell with its marker.</summary>
     public override void saveFile()
@@ -82,7 +136,8 @@ public sealed partial class GameCenterClassic
     {
         GameScore.mScore = record.mScore;
         if (GameScore.mGS != null) GameScore.mGS.isUpdateScore = true;
-        ItemMove.mIM?.runFileColor(record.mIDColor0, record.mIDColor1);
+        // The record names the smaller-tag tile first; upright, that is the lower tile, mIG1.
+        ItemMove.mIM?.runFileColor(record.mIDColor1, record.mIDColor0);
         var next = ItemNext.mIN;
         next?.runFileColor(record.mNextColor0, record.mNextColor1);
         int count = Math.Min(GameFileRecord.CellCount, arrItemID.Count);

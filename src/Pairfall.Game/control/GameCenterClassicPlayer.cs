@@ -36,6 +36,7 @@ public sealed partial class GameCenterClassic
 
     public override void updateStatusPlayPlayer()
     {
+        runTurnSaveWhenEntered();
         var pair = ItemMove.mIM;
         if (pair == null) return;
         if (pair.isUpdateShadow)
@@ -158,9 +159,10 @@ public sealed partial class GameCenterClassic
             pair.isUpdateShadow = false;
             runUpdateShadow(pair.mIDColor0, pair.mIDColor1, pair.mMaP0, pair.mMaP1);
         }
+        // The turn's save always comes before its drop.
+        runTurnSaveWhenEntered();
         if (!pair.runMoveDown()) return;
         isUpdateItemMove = true;
-        saveFile();
         var gm = GameMatrix.mGM!;
         var land0 = mIShadow0 != null ? mIShadow0.mMa : pair.mMaP0;
         var land1 = mIShadow1 != null ? mIShadow1.mMa : pair.mMaP1;

@@ -33,6 +33,21 @@ public sealed class ControlData : Component
 
     public int mScoreBest;
 
+    /// <summary>
+    /// The best score was raised when the last game ended; the result screen shows it as a new record.
+    /// Never stored.
+    /// </summary>
+    public bool isScoreBestNew;
+
+    /// <summary>
+    /// Coins and keys on their way to their counters: already earned (their markers have left the
+    /// board), not yet in <see cref="mCoin"/> and <see cref="mKeys"/>. What is stored counts them, so a
+    /// crash while they fly loses none and their arrival changes nothing that is stored.
+    /// </summary>
+    public int mCoinFlight;
+
+    public int mKeysFlight;
+
     public Template? mItemNewEff;
     public Template? mItemDestroy;
     public Template? mBombExploEff;
@@ -149,7 +164,7 @@ public sealed class ControlData : Component
     /// </summary>
     public void runCreditCoins(int mCoinAdd)
     {
-        mCoin += mCoinAdd;
+        mCoin = Sum(mCoin, mCoinAdd);
         var counter = GameCoinText.mGCT;
         if (Alive(counter)) counter!.isUpdateCoins = true;
     }
@@ -160,21 +175,107 @@ public sealed class ControlData : Component
     /// </summary>
     public void runCreditKeys(int mKeysAdd)
     {
-        mKeys += mKeysAdd;
+        mKeys = Sum(mKeys, mKeysAdd);
         var board = GameCenter.mGC;
         if (Alive(board)) board!.runKeyUpdate();
     }
 
     public void runSaveCoins()
     {
-        Prefs.SetInt(SAVE_COINS, mCoin);
+        Prefs.SetInt(SAVE_COINS, StoredCoins);
         Prefs.Flush();
     }
 
     public void runSaveKeys()
     {
-        Prefs.SetInt(SAVE_KEYS, mKeys);
+        Prefs.SetInt(SAVE_KEYS, StoredKeys);
         Prefs.Flush();
+    }
+
+    /// <summary>
+    /// Writes coins, keys and level without flushing, so that the caller can put them on the disk in
+    /// one flush together with the saved game.
+    /// </summary>
+    public void runSaveProgress()
+    {
+        Prefs.SetInt(SAVE_COINS, StoredCoins);
+        Prefs.SetInt(SAVE_KEYS, StoredKeys);
+        Prefs.SetInt(SAVE_LEVEL, mLevel);
+    }
+
+    // Between a drop and the next turn the saved game is still the one before the drop, so the coins
+    // and keys stored with it are those the player had then.
+    private bool isTurnOpen;
+    private int coinsAtDrop;
+    private int keysAtDrop;
+
+    private int StoredCoins => isTurnOpen ? coinsAtDrop : Sum(mCoin, mCoinFlight);
+
+    private int StoredKeys => isTurnOpen ? keysAtDrop : Sum(mKeys, mKeysFlight);
+
+    /// <summary>The board left the player's turn (a drop or a booster): what is stored stays as it was until the turn ends.</summary>
+    public void runTurnOpen()
+    {
+        if (isTurnOpen) return;
+        coinsAtDrop = Sum(mCoin, mCoinFlight);
+        keysAtDrop = Sum(mKeys, mKeysFlight);
+        isTurnOpen = true;
+    }
+
+    /// <summary>The next turn began: what the last one paid counts, and is stored with the turn's save.</summary>
+    public void runTurnClose() => isTurnOpen = false;
+
+    /// <summary>
+    /// The game was left before the turn in play ended: its saved game is the one before the drop,
+    /// so the balance goes back to what it was then (including what was still flying), and continuing
+    /// pays that turn's rewards once, when it is played again.
+    /// </summary>
+    public void runTurnAbandon()
+    {
+        if (!isTurnOpen) return;
+        isTurnOpen = false;
+        mCoin -= Sum(mCoin, mCoinFlight) - coinsAtDrop;
+        mKeys -= Sum(mKeys, mKeysFlight) - keysAtDrop;
+        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+    }
+
+    /// <summary>A coin flight took off with <paramref name="mCoinAdd"/> coins.</summary>
+    public void runCoinFlightBegin(int mCoinAdd) => mCoinFlight = Sum(mCoinFlight, mCoinAdd);
+
+    /// <summary>A coin flight landed (or its scene ended): its coins join the balance.</summary>
+    public void runCoinFlightEnd(int mCoinAdd)
+    {
+        mCoinFlight = Math.Max(0, mCoinFlight - mCoinAdd);
+        runCreditCoins(mCoinAdd);
+    }
+
+    public void runKeysFlightBegin(int mKeysAdd) => mKeysFlight = Sum(mKeysFlight, mKeysAdd);
+
+    /// <summary>A key flight landed (or its scene ended): its keys join the count.</summary>
+    public void runKeysFlightEnd(int mKeysAdd)
+    {
+        mKeysFlight = Math.Max(0, mKeysFlight - mKeysAdd);
+        runCreditKeys(mKeysAdd);
+    }
+
+    /// <summary>
+    /// Raises the best score to <paramref name="mScore"/> when it beats it and remembers that for the
+    /// result screen; the value reaches the disk with the caller's flush. Returns whether it did.
+    /// </summary>
+    public bool runScoreBestNew(int mScore)
+    {
+        if (mScore <= mScoreBest) return false;
+        mScoreBest = mScore;
+        isScoreBestNew = true;
+        Prefs.SetInt(SAVE_SCORE_BEST, mScoreBest);
+        return true;
+    }
+
+    /// <summary>A sum of counts that stops at the largest int instead of wrapping into negative numbers.</summary>
+    public static int Sum(int a, int b)
+    {
+        long s = (long)a + b;
+        return s > int.MaxValue ? int.MaxValue : s < int.MinValue ? int.MinValue : (int)s;
     }
 
     public void runSaveLevels()

@@ -44,6 +44,9 @@ public sealed class GameCoinEff : Component
     /// <summary>Coins not yet credited: from the start of a flight until its arrival.</summary>
     private bool isPending;
 
+    // The coins this flight counts as in the air, handed to the balance when it lands.
+    private int flightAdd;
+
     private float spinTime;
     private int spinIndex;
 
@@ -59,7 +62,7 @@ public sealed class GameCoinEff : Component
         gameObject.SetActive(true);
         mPosFrom = new Vector3(mPosFromX.X, mPosFromX.Y, 0f);
         mCoinAdd = mCoinAddX;
-        isPending = true;
+        Take();
         updateAction();
     }
 
@@ -69,7 +72,7 @@ public sealed class GameCoinEff : Component
         isBeginSet = true;
         mPosFrom = new Vector3(mPosFromX.X, mPosFromX.Y, 0f);
         mCoinAdd = mCoinAddX;
-        isPending = true;
+        Take();
     }
 
     private void updateAction()
@@ -120,7 +123,20 @@ public sealed class GameCoinEff : Component
         if (GameCoinText.mGCT == null) ControlData.Instance.runSaveCoins();
     }
 
-    private void Credit() => ControlData.Instance.runCreditCoins(mCoinAdd);
+    /// <summary>The flight takes its coins: from now on they count as earned, in the air.</summary>
+    private void Take()
+    {
+        if (isPending) Credit();
+        isPending = true;
+        ControlData.Instance.runCoinFlightBegin(mCoinAdd);
+        flightAdd = mCoinAdd;
+    }
+
+    private void Credit()
+    {
+        ControlData.Instance.runCoinFlightEnd(flightAdd);
+        flightAdd = 0;
+    }
 
     /// <summary>The coin turns as it flies.</summary>
     private void Spin(float dt)

@@ -50,7 +50,9 @@ public sealed class GameKeyEff : Component
         if (mSR != null) mSR.color = Color.white;
 
         mTimeUpdate = FlightPath.Begin(gameObject, mPosFrom, mPosTo, mSpeed, this, static (f, p) => f.updatePos(p)) + ArrivalDelay;
+        if (isPending) ControlData.Instance.runKeysFlightEnd(1);
         isPending = true;
+        ControlData.Instance.runKeysFlightBegin(1);
     }
 
     /// <summary>One step of the path: the position, and a scale from full size down to 0.4 at the counter.</summary>
@@ -70,7 +72,7 @@ public sealed class GameKeyEff : Component
         isPending = false;
         Tweener.StopAll(gameObject);
         ItemPool.Effect(mKeyUpdateFinish, transform.position);
-        ControlData.Instance.runCreditKeys(1);
+        ControlData.Instance.runKeysFlightEnd(1);
         gameObject.SetActive(false);
     }
 
@@ -80,7 +82,7 @@ public sealed class GameKeyEff : Component
         // The scene ended with the key still in the air: it counts all the same.
         isPending = false;
         var data = ControlData.Instance;
-        data.runCreditKeys(1);
+        data.runKeysFlightEnd(1);
         // A counter still alive stores the keys as its scene ends; without one they are stored here.
         if (!Alive(GameCenter.mGC?.mKeyText)) data.runSaveKeys();
     }

@@ -15,10 +15,12 @@ public sealed class GameoverResult : Component
     {
         var data = ControlData.Instance;
         int score = GameScore.mScore;
-        if (score > data.mScoreBest)
+        // The board keeps a new best the moment the game is lost; a game that ended otherwise is checked here.
+        if (data.isScoreBestNew || score > data.mScoreBest)
         {
             isNewHighscore = true;
-            data.mScoreBest = score;
+            data.isScoreBestNew = false;
+            data.mScoreBest = Math.Max(data.mScoreBest, score);
             data.runScoreBestSave();
         }
         mTextScore?.SetNumber(score);

@@ -34,11 +34,32 @@ public static class SavedGameFixture
         return host;
     }
 
-    /// <summary>Waits until the board has loaded (and restored, if it does) and the pair can take a command.</summary>
+    /// <summary>Waits until the board has loaded (and restored, if it does), the turn's save is made and the pair can take a command.</summary>
     public static void WaitTurn(HeadlessHost host)
     {
         host.StepUntil(() => GameCenter.mGC != null && GameCenter.mGC.mStatus == GameStatus.mPlayPlayer && !GameCenter.mGC.isFileLoad, maxSeconds: 3);
         BoardFixture.WaitReady(host);
+        host.StepUntil(() => !BoardFixture.Center.isTurnSave, maxSeconds: 1);
+    }
+
+    /// <summary>Drops the pair and waits for the next turn to begin and make its save.</summary>
+    public static void PlayTurn(HeadlessHost host)
+    {
+        BoardFixture.WaitReady(host);
+        Drop(host);
+        host.StepUntil(() => BoardFixture.Center.mStatus != GameStatus.mPlayAfter, maxSeconds: 20);
+        if (BoardFixture.Center.mStatus == GameStatus.mPlayPlayer) WaitTurn(host);
+    }
+
+    /// <summary>The store as it is on disk now, read by a fresh reader, as the next start would find it.</summary>
+    public static (Dictionary<string, int> ints, Dictionary<string, string> strings) OnDisk(string dataDir)
+    {
+        var ints = new Dictionary<string, int>();
+        var strings = new Dictionary<string, string>();
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataDir, Prefs.FileName)));
+        foreach (var p in doc.RootElement.GetProperty("ints").EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
+        foreach (var p in doc.RootElement.GetProperty("strings").EnumerateObject()) strings[p.Name] = p.Value.GetString()!;
+        return (ints, strings);
     }
 
     /// <summary>Each cell as the record writes it: "100" when empty, else its value and marker.</summary>

@@ -10,7 +10,7 @@ namespace Pairfall.Tests;
 public class SavedGameTests
 {
     [Fact]
-    public void A_game_with_a_coin_marked_5_is_written_at_the_drop_and_reads_back_the_same()
+    public void A_game_with_a_coin_marked_5_is_written_as_its_turn_begins_and_reads_back_the_same()
     {
         string expected = "S 120 IM 4 2 IN 1 0 Ma 5 S 0" + string.Concat(Enumerable.Repeat(" 100", 62));
         using (var host = BoardFixture.Start())
@@ -26,31 +26,32 @@ public class SavedGameTests
             ItemNext.mIN.mIDColor1 = 0;
             Assert.Equal((4, 2), (BoardFixture.Pair.mIDColor0, BoardFixture.Pair.mIDColor1));
 
-            Drop(host);
+            BoardFixture.Center.runTurnSave();
             Assert.Equal(expected, Stored);
             var tokens = Stored.Split(' ');
             Assert.Equal(new[] { "S", "120", "IM", "4", "2", "IN", "1", "0", "Ma", "5", "S", "0" }, tokens[..12]);
             Assert.Equal(Enumerable.Repeat("100", 62), tokens[12..]);
 
-            host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
             ControlData.Instance.isFileLoad = true;
             host.LoadScene(GameScenes.Games);
             WaitTurn(host);
 
             Assert.Equal(120, GameScore.mScore);
             host.StepUntil(() => GameScore.mGS!.mScoreDisplay == 120, maxSeconds: 3);
-            // IM a b: the pair enters upright with mIG0 (the upper tile) = a.
-            Assert.Equal((4, 2), (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
+            // The pair comes back as it was held: 2 on top, 4 below.
+            Assert.Equal((2, 4), (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
             // The stored next pair is still the next one after the restored pair has come in.
             Assert.Equal((1, 0), (ItemNext.mIN!.mIDColor0, ItemNext.mIN.mIDColor1));
             var cells = CellEntries();
             Assert.Equal("5 S 0", cells[0]);
             Assert.All(cells[1..], e => Assert.Equal("100", e));
+            // Its first turn stores the same game again, to the letter.
+            Assert.Equal(expected, Stored);
         }
     }
 
     [Fact]
-    public void A_restored_game_dropped_at_once_writes_back_its_board_and_score_with_the_pair_in_entry_order()
+    public void A_restored_game_stores_its_board_score_and_pair_unchanged_at_its_first_turn()
     {
         var record = Record(345, 4, 2, 2, 1,
             (0, "3 S 1"), (1, "5 S 0"), (2, "7"), (3, "1"), (5, "10 S 1"), (6, "0 S 0"),
@@ -62,9 +63,12 @@ public class SavedGameTests
         Assert.Equal("9 S 1", CellEntries()[21]);
         Assert.Equal(13, BoardFixture.Center.arrItemGrid.Count(c => c.gameObject.activeSelf));
         Assert.All(BoardFixture.Center.arrItemID, m => Assert.Equal(-1, m));
+        Assert.Equal((4, 2), (BoardFixture.Pair.mIDColor0, BoardFixture.Pair.mIDColor1));
+        Assert.Equal(record, Stored);
 
+        // The drop itself stores nothing: the game on record stays the one this turn began with.
         Drop(host);
-        Assert.Equal(record.Replace("IM 4 2", "IM 2 4"), Stored);
+        Assert.Equal(record, Stored);
     }
 
     [Fact]
@@ -134,7 +138,7 @@ public class SavedGameTests
 
     [Theory]
     [MemberData(nameof(DamagedRecords))]
-    public void A_damaged_record_starts_a_new_game_stays_stored_until_the_next_drop_and_is_logged_once(string why, string record)
+    public void A_damaged_record_starts_a_new_game_whose_first_turn_replaces_it_and_is_logged_once(string why, string record)
     {
         using var host = Continue(record, seed: 4);
 
@@ -142,16 +146,13 @@ public class SavedGameTests
         Assert.All(BoardFixture.Center.arrItemGrid, c => Assert.False(c.gameObject.activeSelf));
         Assert.True(BoardFixture.Pair.isReady());
         Assert.Equal(3, ItemNext.mIN!.mColorMax);
-        Assert.Equal(record, Stored);
         var line = Assert.Single(host.Log, l => l.Contains("saved game"));
         Assert.Contains("a new game starts", line);
         Assert.False(string.IsNullOrEmpty(why));
 
-        host.StepSeconds(1);
-        Assert.Equal(record, Stored);
-        Drop(host);
         Assert.NotEqual(record, Stored);
         Assert.True(GameFileRecord.TryRead(Stored, new GameFileRecord(), out _));
+        Assert.StartsWith("S 0 IM ", Stored);
     }
 
     [Theory]
@@ -164,7 +165,8 @@ public class SavedGameTests
         using var host = Continue(head + Cells((0, "4 S 0"), (1, "4"), (7, "2 S 1")) + tail);
 
         Assert.Equal(40, GameScore.mScore);
-        Assert.Equal((3, 1), (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
+        // IM 3 1: the smaller-tag tile, below in the upright pair, is 3.
+        Assert.Equal((1, 3), (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
         var cells = CellEntries();
         Assert.Equal(new[] { "4 S 0", "4", "100", "100", "100", "100", "100", "2 S 1" }, cells[..8]);
         Assert.DoesNotContain(host.Log, l => l.Contains("saved game"));
@@ -172,7 +174,7 @@ public class SavedGameTests
     }
 
     [Fact]
-    public void A_new_game_ignores_a_stored_game_and_its_first_drop_replaces_it()
+    public void A_new_game_ignores_a_stored_game_and_its_first_turn_replaces_it()
     {
         var record = Record(500, 1, 1, 1, 1, (0, "6"), (1, "7"));
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 2, BestScore = 1 });
@@ -183,31 +185,52 @@ public class SavedGameTests
 
         Assert.Equal(0, GameScore.mScore);
         Assert.All(BoardFixture.Center.arrItemGrid, c => Assert.False(c.gameObject.activeSelf));
-        Assert.Equal(record, Stored);
-        Drop(host);
         Assert.StartsWith("S 0 IM ", Stored);
         Assert.DoesNotContain(host.Log, l => l.Contains("saved game"));
     }
 
     [Fact]
-    public void The_end_of_the_game_over_sequence_empties_the_record_and_writes_the_store_at_once()
+    public void Game_over_empties_the_record_and_keeps_the_best_on_disk_the_moment_it_is_decided()
     {
-        using var host = BoardFixture.Start();
-        BoardFixture.WaitReady(host);
-        Drop(host);
-        host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
-        Assert.NotEqual("", Stored);
-        Assert.True(Prefs.Flush());
-        BoardFixture.LayFrom(7, "0......");
-        BoardFixture.Resolve(host);
-        Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
-        Assert.NotEqual("", Stored);
+        var dir = Path.Combine(Path.GetTempPath(), "pairfall-over-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, DataDir = dir, BestScore = 50 }))
+            {
+                host.LoadScene(GameScenes.Games);
+                WaitTurn(host);
+                Assert.NotEqual("", OnDisk(dir).strings[GameCenterClassic.SAVE_FILE]);
+                GameScore.mScore = 80;
+                BoardFixture.LayFrom(7, "0......");
+                BoardFixture.Resolve(host);
+                Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
 
-        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 10);
-        Assert.Equal("", Stored);
-        Assert.False(Prefs.HasUnflushedChanges);
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir, Prefs.FileName)));
-        Assert.Equal("", doc.RootElement.GetProperty("strings").GetProperty(GameCenterClassic.SAVE_FILE).GetString());
+                // Nothing waits for the end of the sequence: a kill now finds the game over on disk.
+                var (ints, strings) = OnDisk(dir);
+                Assert.Equal("", strings[GameCenterClassic.SAVE_FILE]);
+                Assert.Equal(80, ints[ControlData.SAVE_SCORE_BEST]);
+                Assert.False(Prefs.HasUnflushedChanges);
+
+                // The result screen still presents it as a new record.
+                host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 10);
+                var results = new List<GameoverResult>();
+                foreach (var root in World.Roots) root.GetComponentsInChildren(results);
+                var result = Assert.Single(results);
+                Assert.True(result.isNewHighscore);
+                Assert.Equal(80, ControlData.mCD!.mScoreBest);
+            }
+
+            // Quitting during the sequence cannot bring the lost game back.
+            using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+            {
+                Assert.Equal("", Stored);
+                Assert.Equal(80, ControlData.mCD!.mScoreBest);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
@@ -233,16 +256,16 @@ public class SavedGameTests
                         host.Step();
                         BoardFixture.WaitReady(host);
                     }
-                    Drop(host);
-                    host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 20);
+                    PlayTurn(host);
                 }
                 BoardFixture.WaitReady(host);
-                // The record holds the game as it stands just before the last drop.
+                // The record holds the game as this turn began.
                 board = CellEntries();
                 score = GameScore.mScore;
-                pair = (BoardFixture.Pair.mIDColor0, BoardFixture.Pair.mIDColor1);
+                pair = (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor);
                 Assert.True(score > 0);
                 Assert.True(board.Count(e => e != "100") >= 6);
+                // Left in the middle of the next drop: that turn is played again after the restart.
                 Drop(host);
                 host.Step(20);
             }
@@ -257,7 +280,7 @@ public class SavedGameTests
 
                 Assert.Equal(board, CellEntries());
                 Assert.Equal(score, GameScore.mScore);
-                // The pair comes back upright, the colour of its smaller-tag tile on top.
+                // The pair comes back as it was held.
                 Assert.Equal(pair, (BoardFixture.Pair.mIG0.mIDColor, BoardFixture.Pair.mIG1.mIDColor));
                 host.StepUntil(() => GameScore.mGS!.mScoreDisplay == score, maxSeconds: 5);
             }

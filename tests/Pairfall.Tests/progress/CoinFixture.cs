@@ -6,8 +6,8 @@ using Pairfall.Testing;
 namespace Pairfall.Tests;
 
 /// <summary>
-/// A game scene on the player's turn, started with a chosen balance, key count and level. The ad
-/// network has no fill, so no interstitial comes between a claim and the board.
+/// A game scene on the player's turn (its save made), started with a chosen balance, key count and
+/// level. The ad network has no fill, so no interstitial comes between a claim and the board.
 /// </summary>
 public static class CoinFixture
 {
@@ -19,7 +19,7 @@ public static class CoinFixture
         data.mKeys = keys;
         data.mLevel = level;
         host.LoadScene(GameScenes.Games);
-        host.StepUntil(() => GameCenter.mGC != null && GameCenter.mGC.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+        host.StepUntil(() => GameCenter.mGC != null && GameCenter.mGC.mStatus == GameStatus.mPlayPlayer && !Center.isTurnSave, maxSeconds: 3);
         return host;
     }
 

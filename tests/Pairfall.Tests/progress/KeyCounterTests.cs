@@ -17,9 +17,9 @@ public class KeyCounterTests
         Assert.Equal(10, keys.mTargetBox);
         Assert.Equal(0.5f, keys.mValueTo);
 
-        // The start-up wait for the player's turn already moved the bar a few steps.
+        // The start-up wait for the player's turn and its pair already moved the bar a few steps.
         float before = keys.mSliderValue;
-        Assert.InRange(before, 0.01f, 0.2f);
+        Assert.InRange(before, 0.01f, 0.3f);
         for (int i = 1; i <= 5; i++)
         {
             host.Step();

@@ -162,7 +162,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void A_new_game_runs_the_tutorial_whatever_is_stored_and_its_drop_overwrites_the_stored_game()
+    public void A_new_game_runs_the_tutorial_whatever_is_stored_and_its_first_turn_overwrites_the_stored_game()
     {
         var stored = Record(900, 5, 6, 7, 8, (0, "9 S 1"), (1, "10"), (2, "11"));
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 8, BestScore = 0 });
@@ -174,7 +174,8 @@ public class TutorialTests
         Assert.True(GameTutorial.isTutorial);
         Assert.Equal(Funnel, BoardFixture.Rows(4));
         Assert.Equal(0, GameScore.mScore);
-        Assert.Equal(stored, Stored);
+        // The tutorial's turns are stored like any other: its first turn stores the tutorial's own line.
+        Assert.Equal(GameFileRecord.Tutorial, Stored);
 
         host.StepUntil(() => GameTutorial.mStepTutorial == 1, maxSeconds: 2);
         foreach (var key in new[] { Key.Left, Key.Right, Key.Up })
@@ -183,12 +184,11 @@ public class TutorialTests
             host.PressKey(key);
             host.Step();
         }
-        Assert.Equal(stored, Stored);
+        Assert.Equal(GameFileRecord.Tutorial, Stored);
         BoardFixture.WaitReady(host);
         host.PressKey(Key.Down);
         host.Step();
         Assert.False(GameTutorial.isTutorial);
-        // Turned flat over columns 3 and 4, the pair of 0s is stored as it was read: the tutorial's own line.
         Assert.Equal(GameFileRecord.Tutorial, Stored);
     }
 
