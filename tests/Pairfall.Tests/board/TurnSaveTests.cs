@@ -138,7 +138,7 @@ public sealed class TurnSaveTests : IDisposable
         {
             int v = read.arrValue[tag];
             cells[tag] = v == ControlData.mValueHidden ? "100"
-                : read.arrMarker[tag] == GameFileRecord.MarkerNone ? v.ToString() : $"{v} S {read.arrMarker[tag]}";
+                : read.arrMarker[tag] == MarkerKind.None ? v.ToString() : $"{v} S {read.arrMarker[tag]}";
         }
         return cells;
     }
