@@ -34,7 +34,7 @@ public sealed class TurnSaveTests : IDisposable
         return host;
     }
 
-    private static int Flying(Func<ControlData, int> count) => count(ControlData.mCD!);
+    private static int Flying(Func<ControlData, int> count) => count(ControlData.Instance);
 
     [Fact]
     public void Quitting_after_a_turn_that_paid_a_coin_and_a_key_and_continuing_pays_nothing_twice()
@@ -57,13 +57,13 @@ public sealed class TurnSaveTests : IDisposable
 
         using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3, DataDir = dir, BestScore = BoardFixture.UnreachedBest }))
         {
-            Assert.Equal((11, 3), (ControlData.mCD!.mCoin, ControlData.mCD.mKeys));
-            ControlData.mCD.isFileLoad = true;
+            Assert.Equal((11, 3), (ControlData.Instance.mCoin, ControlData.Instance.mKeys));
+            ControlData.Instance.isFileLoad = true;
             host.LoadScene(GameScenes.Games);
             WaitTurn(host);
             Assert.Equal(board, CellEntries());
             host.StepSeconds(3);
-            Assert.Equal((11, 3), (ControlData.mCD.mCoin, ControlData.mCD.mKeys));
+            Assert.Equal((11, 3), (ControlData.Instance.mCoin, ControlData.Instance.mKeys));
         }
     }
 
@@ -79,14 +79,14 @@ public sealed class TurnSaveTests : IDisposable
             Assert.Equal(GameStatus.mPlayAfter, BoardFixture.Center.mStatus);
             host.LoadScene(GameScenes.Menu);
             host.Step();
-            Assert.Equal((10, 2), (ControlData.mCD!.mCoin, ControlData.mCD.mKeys));
-            Assert.Equal((0, 0), (ControlData.mCD.mCoinFlight, ControlData.mCD.mKeysFlight));
+            Assert.Equal((10, 2), (ControlData.Instance.mCoin, ControlData.Instance.mKeys));
+            Assert.Equal((0, 0), (ControlData.Instance.mCoinFlight, ControlData.Instance.mKeysFlight));
             var (ints, strings) = OnDisk(dir);
             Assert.Equal((10, 2), (ints[ControlData.SAVE_COINS], ints[ControlData.SAVE_KEYS]));
             Assert.Equal(before, strings[GameCenterClassic.SAVE_FILE]);
 
             // Continued, the same drop is played again and pays its coin and key once.
-            ControlData.mCD.isFileLoad = true;
+            ControlData.Instance.isFileLoad = true;
             host.LoadScene(GameScenes.Games);
             WaitTurn(host);
             Assert.Equal(before, Stored);
@@ -99,7 +99,7 @@ public sealed class TurnSaveTests : IDisposable
     public void After_every_turn_the_disk_holds_the_game_coins_keys_and_level_the_turn_began_with()
     {
         using var host = CoinFixture.Start(coins: 40, keys: 1, level: 2, dataDir: dir, seed: 12);
-        var data = ControlData.mCD!;
+        var data = ControlData.Instance;
         var keys = new[] { Key.Left, Key.Right, Key.Up, Key.Left, Key.Left, Key.Right, Key.Right, Key.Up };
         int lastCoins = 40, lastKeys = 1, lastLevel = 2;
         for (int turn = 0; turn < 10 && BoardFixture.Center.mStatus == GameStatus.mPlayPlayer; turn++)
