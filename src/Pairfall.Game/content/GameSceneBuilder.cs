@@ -177,6 +177,11 @@ public static class GameSceneBuilder
     public static Template CellBackTemplate => cellBackTemplate ??= new Template("GridItemBG", parent =>
         UiBuild.Image(parent!, "GridItemBG", Vector2.Zero, new Vector2(BoardLayout.CellSize, BoardLayout.CellSize), Color.white, BoardArt.CellBack).gameObject);
 
+    /// <summary>A danger-line arrow, pulsing slowly.</summary>
     public static Template ArrowTemplate => arrowTemplate ??= new Template("GridItemArrow", parent =>
-        UiBuild.Image(parent!, "GridItemArrow", Vector2.Zero, new Vector2(BoardArt.DangerArrow.width, BoardArt.DangerArrow.height), Color.white, BoardArt.DangerArrow).gameObject);
+    {
+        var arrow = UiBuild.Image(parent!, "GridItemArrow", Vector2.Zero, new Vector2(BoardArt.DangerArrow.width, BoardArt.DangerArrow.height), Color.white, BoardArt.DangerArrow).gameObject;
+        arrow.AddComponent<DangerPulse>();
+        return arrow;
+    });
 }

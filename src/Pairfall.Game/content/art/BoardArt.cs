@@ -14,30 +14,7 @@ public static class BoardArt
     /// </summary>
     public static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
 
-    /// <summary>Size of a danger arrow in canvas units.</summary>
-    public static readonly System.Numerics.Vector2 ArrowSize = new(36f, 24f);
-
     private static Sprite? background, cellBack, dangerArrow;
-    private static Template? gridItemBG, gridItemArrow;
-
-    /// <summary>A cell's slot as a template, to place under each cell of the lower seven rows.</summary>
-    public static Template GridItemBG => gridItemBG ??= new Template("GridItemBG", parent =>
-    {
-        var go = new GameObject("GridItemBG", parent);
-        go.transform.sizeDelta = new System.Numerics.Vector2(BoardLayout.CellSize, BoardLayout.CellSize);
-        go.AddComponent<Image>().sprite = CellBack;
-        return go;
-    });
-
-    /// <summary>A danger arrow as a template: it pulses slowly so the line reads as a warning.</summary>
-    public static Template GridItemArrow => gridItemArrow ??= new Template("GridItemArrow", parent =>
-    {
-        var go = new GameObject("GridItemArrow", parent);
-        go.transform.sizeDelta = ArrowSize;
-        go.AddComponent<Image>().sprite = DangerArrow;
-        go.AddComponent<DangerPulse>();
-        return go;
-    });
 
     /// <summary>Panel size in canvas units (the cells plus the margin), for the image that shows <see cref="Background"/>.</summary>
     public static System.Numerics.Vector2 BackgroundSize => new(BoardLayout.Width + PanelMargin * 2f, BoardLayout.Height + PanelMargin * 2f);
@@ -85,25 +62,5 @@ public static class BoardArt
         c.FillShape(PixelCanvas.Grow(shape, 2.5f), new Color(0.35f, 0.05f, 0.1f, 0.5f));
         c.FillShape(shape, Color.FromHex(0xFF6B7D));
         return c.ToSprite("board/arrow");
-    }
-}
-
-/// <summary>Slowly pulses an arrow's alpha and nudges it downward, all arrows in step.</summary>
-public sealed class DangerPulse : Component
-{
-    private Image? image;
-    private System.Numerics.Vector2 home;
-
-    protected override void Start()
-    {
-        image = GetComponent<Image>();
-        home = transform.anchoredPosition;
-    }
-
-    protected override void Update()
-    {
-        float wave = 0.5f + 0.5f * MathF.Sin(Time.time * 3.2f);
-        if (image != null) image.color = new Color(1f, 1f, 1f, 0.55f + 0.45f * wave);
-        transform.anchoredPosition = home + new System.Numerics.Vector2(0f, -3f * wave);
     }
 }
