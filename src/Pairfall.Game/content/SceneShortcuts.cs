@@ -65,7 +65,7 @@ public static class SceneShortcuts
         if (shortcut.Scene != GameScenes.Startup)
         {
             // Through the scene service, as an accepted request would go, so its lockout and reload know the scene.
-            ControlScene.mControl?.startLoading(shortcut.Scene);
+            ControlScene.Instance.startLoading(shortcut.Scene);
             SceneManager.LoadSceneImmediate(shortcut.Scene);
         }
         shortcut.Open?.Invoke();

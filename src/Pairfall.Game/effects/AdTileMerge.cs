@@ -49,8 +49,7 @@ public sealed class AdTileMerge : Component
 
     private void ApplySprites()
     {
-        var data = ControlData.mCD;
-        if (data == null) return;
+        var data = ControlData.Instance;
         var sprite = data.runItemSprite(value);
         for (int i = 0; i < mTiles.Length; i++) mTiles[i].sprite = sprite;
         if (mResult != null) mResult.sprite = data.runItemSprite(value + 1);

@@ -58,7 +58,7 @@ public sealed class GameLoadingAds : Component
         isSendScene = true;
         mSceneSave = mTmp;
         if (isAdReady()) gameObject.SetActive(true);
-        else ControlScene.mControl?.sendScene(mTmp);
+        else ControlScene.Instance.sendScene(mTmp);
     }
 
     /// <summary>Gives the interstitial a chance without a change of scene.</summary>
@@ -86,7 +86,7 @@ public sealed class GameLoadingAds : Component
             if (isSendScene)
             {
                 isSendScene = false;
-                ControlScene.mControl?.sendScene(mSceneSave);
+                ControlScene.Instance.sendScene(mSceneSave);
             }
         }
         mTimeUpdateAdsCheck -= dt;

@@ -266,7 +266,7 @@ public sealed class AdsManager : Component
         }
         // Switched off or not loaded: the player is told, and a video is asked for when there can be one.
         requestRewardAds();
-        ControlNotify.mCN?.runShow("Ad Notice", "Ad is not available. Please wait a few seconds.", false);
+        ControlNotify.Instance.runShow("Ad Notice", "Ad is not available. Please wait a few seconds.", false);
     }
 
     /// <summary>

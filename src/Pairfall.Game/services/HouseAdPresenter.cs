@@ -220,8 +220,8 @@ public sealed class HouseBannerStrip : Component
     private void RefreshTiles()
     {
         loadShown = SceneManager.loadCount;
-        var data = ControlData.mCD;
-        if (data == null || data.mTheme == themeShown) return;
+        var data = ControlData.Instance;
+        if (data.mTheme == themeShown) return;
         themeShown = data.mTheme;
         for (int i = 0; i < mTiles.Length; i++) mTiles[i].sprite = data.runItemSprite(i * 2 + 1);
     }

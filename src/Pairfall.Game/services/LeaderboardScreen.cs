@@ -71,7 +71,7 @@ public sealed class LeaderboardScreen : Component
     /// <summary>The Close button.</summary>
     public void btnClose()
     {
-        ControlAudio._instance?.mSoundButton();
+        ControlAudio.Instance.mSoundButton();
         runClose();
     }
 

@@ -43,7 +43,7 @@ public sealed class LocalGameServices : IGameServices
             if (signedIn && !greeted)
             {
                 greeted = true;
-                ControlNotify.mCN?.runShow("Leaderboard", "Signed in as " + userName + ".", false);
+                ControlNotify.Instance.runShow("Leaderboard", "Signed in as " + userName + ".", false);
             }
             if (!signedIn) Debug.Log("Could not sign in: the computer's user has no usable name.");
             done(signedIn);

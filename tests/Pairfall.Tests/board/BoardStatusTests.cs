@@ -36,7 +36,11 @@ public class BoardStatusTests
         Assert.Equal(56, grid.childCount);
         var gm = BoardFixture.Matrix;
         Assert.Equal(gm.runConvertToPoint(new Vector2(6, 6)), grid.GetChild(48).anchoredPosition);
-        Assert.Equal(gm.runConvertToPoint(new Vector2(0, 7)) - new Vector2(0, 24), grid.GetChild(49).anchoredPosition);
+        // An arrow pulses a few units below its place on the line.
+        var line = gm.runConvertToPoint(new Vector2(0, 7)) - new Vector2(0, 24);
+        var arrow = grid.GetChild(49).anchoredPosition;
+        Assert.Equal(line.X, arrow.X);
+        Assert.InRange(arrow.Y, line.Y - DangerPulse.Nudge, line.Y);
         // The whole board, the pair's rows included, lies below world y 3.0 so that every swipe on it is read.
         var top = BoardFixture.Center.mLayoutItem!.localToWorld.Apply(gm.runConvertToPoint(new Vector2(0, 8)) + new Vector2(0, gm.mItemSizeY / 2f));
         Assert.True(top.Y < 3.0f, $"board top at world y {top.Y}");
