@@ -4,9 +4,10 @@ namespace Pairfall.Engine;
 /// Layers that stand over the whole game.
 /// <para>
 /// A card (a full-window ad, the leaderboard screen) freezes the game beneath it: from the next
-/// frame on, only the components under the card's object run, no tween, delayed call or game
-/// clock advances (scaled or unscaled), looping sounds pause and only the card takes the pointer.
-/// The card counts its own time in <see cref="Time.realDeltaTime"/>. The frame after the last
+/// frame on, only the components and tweens under the card's object run, no other tween, no
+/// delayed call and no game clock advances (scaled or unscaled), looping sounds pause and only
+/// the card takes the pointer. The card counts its own time in <see cref="Time.realDeltaTime"/>
+/// (its tweens too). The frame after the last
 /// card closes is an ordinary frame.
 /// </para>
 /// <para>

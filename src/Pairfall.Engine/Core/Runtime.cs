@@ -30,7 +30,8 @@ public sealed class RuntimeOptions
 /// service notifications posted since the last frame, the UI's pointer events, every Update,
 /// tweens, every LateUpdate, delayed calls, drawing, end-of-frame destruction and the scene change.
 /// While a card is up (<see cref="Modal"/>) the frame is frozen: the game's clocks stand still, only
-/// the card's components run and take the pointer, and tweens and delayed calls wait.
+/// the card's components and tweens run (in real frame time) and take the pointer, and every
+/// other tween and every delayed call waits.
 /// </summary>
 public static class Runtime
 {
@@ -95,7 +96,7 @@ public static class Runtime
         MainThread.Deliver();
         EventSystem.Process();
         World.RunUpdates(frozen);
-        if (!frozen) Tweener.Update();
+        Tweener.Update(frozen);
         World.RunLateUpdates(frozen);
         if (!frozen) Invoker.Update();
         Audio.Update();

@@ -278,21 +278,23 @@ public static class Tweener
         free.Push(s);
     }
 
-    internal static void Update()
+    /// <summary>Advances the tweens; a frozen frame advances only those of a card, in real frame time.</summary>
+    internal static void Update(bool frozen = false)
     {
         int n = active.Count;
         for (int i = 0; i < n; i++)
         {
             var s = active[i];
             if (s.isDone || s.owner.IsDestroyed) continue;
+            if (frozen && !Modal.IsOnCard(s.owner)) continue;
             if (!World.CatchExceptions)
             {
-                Run(s);
+                Run(s, frozen);
                 continue;
             }
             try
             {
-                Run(s);
+                Run(s, frozen);
             }
             catch (Exception e)
             {
@@ -311,9 +313,10 @@ public static class Tweener
         active.RemoveRange(w, active.Count - w);
     }
 
-    private static void Run(TweenState s)
+    private static void Run(TweenState s, bool frozen)
     {
-        if (!s.Advance(s.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime)) return;
+        float dt = frozen ? Time.realDeltaTime : s.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        if (!s.Advance(dt)) return;
         s.isDone = true;
         if (s.onComplete != null) s.completeCall!.Complete(s.onComplete, s.completeTarget);
     }

@@ -55,26 +55,25 @@ public static class AdsContent
         return badge.gameObject;
     }
 
-    /// <summary>The shade over the game, the card panel, the "Ad" and "TEST" badges and the Close control.</summary>
+    /// <summary>A dialog of the kit over the dimmed game: the card panel, the "Ad" and "TEST" badges and the Close control (also Esc).</summary>
     private static (HouseAdCard card, Transform panel) Card(Transform canvas, string name, bool rewarded)
     {
-        var root = UiBuild.Node(canvas, name, Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight));
-        var card = root.AddComponent<HouseAdCard>();
+        var kit = DialogKit.Fixed(canvas, name, CardSize).Unscaled();
+        kit.Dialog.mShadeAlpha = 0.82f;
+        var card = kit.Root.AddComponent<HouseAdCard>();
         card.isRewarded = rewarded;
-        UiBuild.Blocker(root.transform, "Shade", new Color(0f, 0f, 0f, 0.82f));
-
-        var panel = UiBuild.Node(root.transform, "Panel", Vector2.Zero, CardSize).transform;
-        RoundedBox.Create(panel, "Border", UiColors.PanelLight, 44f, CardSize + new Vector2(12f, 12f));
-        RoundedBox.Create(panel, "Back", UiColors.Background, 40f, CardSize).CatchPointer();
+        var panel = kit.Panel;
         UiBuild.Image(panel, "Glow", new Vector2(0f, 170f), new Vector2(760f, 620f), UiColors.PanelLight.WithAlpha(0.5f), BasicSprites.Glow);
 
         float top = CardSize.Y / 2f - 56f;
         Badge(panel, "AdBadge", new Vector2(-CardSize.X / 2f + 64f, top), new Vector2(72f, 44f), "Ad", UiColors.Accent, 28f);
         card.mTestBadge = Badge(panel, "TestBadge", new Vector2(-CardSize.X / 2f + 170f, top), new Vector2(100f, 44f), "TEST", UiColors.AccentRed, 26f);
 
-        var close = UiBuild.Button(panel, "ButtonClose", new Vector2(CardSize.X / 2f - 110f, top), CloseSize, "Close", UiColors.Accent, card.btnClose, 34f);
+        var close = kit.Button("ButtonClose", new Vector2(CardSize.X / 2f - 110f, top), CloseSize, "Close", UiColors.Accent, card.btnClose, 34f);
+        kit.Back(close);
         card.mButtonClose = close;
         card.mTextClose = close.gameObject.GetComponentInChildren<Text>();
+        kit.End();
         return (card, panel);
     }
 

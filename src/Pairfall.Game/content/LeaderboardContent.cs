@@ -3,13 +3,13 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The leaderboard screen on its own persistent canvas above every scene, built hidden.</summary>
+/// <summary>The leaderboard screen: a dialog of the kit on its own persistent canvas above every scene, built hidden.</summary>
 public static class LeaderboardContent
 {
     /// <summary>Drawing order: above the scenes, their covers and the notice, below the ad cards.</summary>
     public const int SortingOrder = 1500;
 
-    private static readonly Vector2 PanelSize = new(660f, 1040f);
+    private static readonly Vector2 PanelSize = new(660f, 1060f);
     private const float RowHeight = 66f;
     private const float RowWidth = 600f;
 
@@ -19,24 +19,18 @@ public static class LeaderboardContent
     public static LeaderboardScreen Build()
     {
         var canvas = Canvas.Create("Leaderboard", SortingOrder);
-        canvas.transform.sizeDelta = new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight);
-        var screen = canvas.AddComponent<LeaderboardScreen>();
-        UiBuild.Blocker(canvas.transform, "Shade", new Color(0f, 0f, 0f, 0.75f));
-
-        var panel = UiBuild.Node(canvas.transform, "Panel", Vector2.Zero, PanelSize).transform;
-        var shadow = RoundedBox.Create(panel, "Shadow", new Color(0f, 0f, 0f, 0.35f), 44f, PanelSize + new Vector2(12f, 12f));
-        shadow.transform.anchoredPosition = new Vector2(0f, -14f);
-        RoundedBox.Create(panel, "Border", UiColors.PanelLight, 44f, PanelSize + new Vector2(12f, 12f));
-        RoundedBox.Create(panel, "Back", UiColors.Panel, 38f, PanelSize).CatchPointer();
+        var kit = DialogKit.Fixed(canvas.transform, "LeaderboardScreen", PanelSize).Unscaled();
+        var screen = kit.Root.AddComponent<LeaderboardScreen>();
+        var panel = kit.Panel;
 
         float top = PanelSize.Y / 2f;
-        UiBuild.Label(panel, "Title", new Vector2(0f, top - 70f), new Vector2(PanelSize.X - 40f, 80f), "Leaderboard", 62f, UiColors.Accent);
+        kit.Title("Leaderboard", new Vector2(0f, top - 70f), 62f);
         float headerY = top - 150f;
         Cell(panel, "HeadRank", RankX, headerY, 60f, "#", UiColors.TextDim, 28f);
         Cell(panel, "HeadName", NameX, headerY, 220f, "NAME", UiColors.TextDim, 28f, TextAlign.Left);
         Cell(panel, "HeadScore", ScoreX, headerY, 160f, "SCORE", UiColors.TextDim, 28f, TextAlign.Right);
         Cell(panel, "HeadDate", DateX, headerY, 140f, "DATE", UiColors.TextDim, 28f);
-        UiBuild.Image(panel, "Divider", new Vector2(0f, headerY - 32f), new Vector2(RowWidth, 4f), UiColors.PanelLight, BasicSprites.Pill);
+        kit.Divider(new Vector2(0f, headerY - 32f), RowWidth);
 
         var rows = new LeaderboardScreen.Row[LocalGameServices.TopCount];
         float y = headerY - 32f - RowHeight * 0.5f - 8f;
@@ -44,12 +38,11 @@ public static class LeaderboardContent
         {
             var row = UiBuild.Node(panel, "Row" + i, new Vector2(0f, y), new Vector2(RowWidth, RowHeight)).transform;
             var mark = UiBuild.Image(row, "Mark", Vector2.Zero, new Vector2(RowWidth, RowHeight - 8f), UiColors.AccentBlue.WithAlpha(0.35f), BasicSprites.Rounded(new Vector2(RowWidth, RowHeight - 8f), 18f));
-            var rankColor = i == 0 ? UiColors.Accent : UiColors.Text;
             rows[i] = new LeaderboardScreen.Row
             {
                 root = row.gameObject,
                 mark = mark.gameObject,
-                rank = Cell(row, "Rank", RankX, 0f, 60f, "", rankColor, 34f),
+                rank = Cell(row, "Rank", RankX, 0f, 60f, "", i == 0 ? UiColors.Accent : UiColors.Text, 34f),
                 name = Cell(row, "Name", NameX, 0f, 220f, "", UiColors.Text, 32f, TextAlign.Left),
                 score = Cell(row, "Score", ScoreX, 0f, 160f, "", UiColors.Accent, 34f, TextAlign.Right),
                 date = Cell(row, "Date", DateX, 0f, 140f, "", UiColors.TextDim, 24f),
@@ -58,7 +51,9 @@ public static class LeaderboardContent
         screen.mRows = rows;
         screen.mEmpty = UiBuild.Label(panel, "Empty", new Vector2(0f, 40f), new Vector2(RowWidth, 50f), "No scores yet", 40f, UiColors.TextDim).gameObject;
 
-        UiBuild.Button(panel, "ButtonClose", new Vector2(0f, -top + 80f), new Vector2(280f, 96f), "Close", UiColors.Accent, screen.btnClose, 46f);
+        var close = kit.Button("ButtonClose", new Vector2(0f, -top + 80f), new Vector2(280f, 96f), "CLOSE", UiColors.Accent, screen.btnClose);
+        kit.Back(close);
+        screen.mDialog = kit.End();
         return screen;
     }
 

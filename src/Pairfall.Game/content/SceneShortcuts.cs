@@ -33,6 +33,9 @@ public static class SceneShortcuts
         new("menu", GameScenes.Menu, "the main menu"),
         new("game", GameScenes.Games, "the board (the saved game, the tutorial or a new game)"),
         new("result", GameScenes.Gameover, "the result screen"),
+        new("interstitial", GameScenes.Games, "the board under a house interstitial", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: false)),
+        new("rewarded", GameScenes.Games, "the board under a house rewarded video", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: true)),
+        new("leaderboard", GameScenes.Menu, "the menu under the leaderboard screen", () => ControGP.mControlGP?.showLeaderbroad()),
     ];
 
     public static string Names => string.Join(", ", All.Select(s => s.Name));

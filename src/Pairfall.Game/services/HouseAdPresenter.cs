@@ -89,6 +89,13 @@ public sealed class HouseAdPresenter : Component
         CloseCard();
     }
 
+    /// <summary>Shows a card on its own, with no ad service behind it, for looking at it.</summary>
+    public void ShowPreview(bool rewarded)
+    {
+        if (rewarded) ShowRewarded(test: false, static _ => { });
+        else ShowInterstitial(test: false, static _ => { });
+    }
+
     internal void ShowBanner(AdSize size, AdPosition position, bool test) => mBanner?.Show(size, position, test);
 
     internal void HideBanner() => mBanner?.Hide();
@@ -97,7 +104,8 @@ public sealed class HouseAdPresenter : Component
 /// <summary>
 /// One full-window house card over the dimmed game. An interstitial's Close becomes active after
 /// <see cref="InterstitialCloseLock"/>; a rewarded card counts down from <see cref="RewardSeconds"/>,
-/// can be closed at any time, and pays only once the countdown is over. Esc closes when Close is active.
+/// can be closed at any time, and pays only once the countdown is over. It is a dialog of the kit,
+/// so Esc (and Enter on the focused Close) presses Close, and only while Close is active.
 /// </summary>
 public sealed class HouseAdCard : Component
 {
@@ -137,7 +145,6 @@ public sealed class HouseAdCard : Component
     {
         shownFor += Time.realDeltaTime;
         Refresh();
-        if (isCloseActive && Keyboard.WasPressed(Key.Escape)) runClose(force: false);
     }
 
     private void Refresh()

@@ -3,8 +3,9 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The leaderboard screen: a full-window panel with the top scores (rank, name, score, date), the
-/// player's own rows marked, and Close (also Esc). The game is frozen beneath it while it is up.
+/// The leaderboard screen: a full-window dialog with the top scores (rank, name, score, date), the
+/// player's own rows marked, and Close (also Enter and Esc). The game is frozen beneath it while it
+/// is up.
 /// </summary>
 public sealed class LeaderboardScreen : Component
 {
@@ -18,13 +19,17 @@ public sealed class LeaderboardScreen : Component
         public GameObject? mark;
     }
 
+    public DialogPanel? mDialog;
     public Row[] mRows = [];
     public GameObject? mEmpty;
 
     public bool isShown => gameObject.activeSelf;
 
-    /// <summary>The rows on show, as given.</summary>
+    /// <summary>The rows on show, highest first.</summary>
     public IReadOnlyList<LeaderboardEntry> Shown => shown;
+
+    /// <summary>The name whose rows are marked.</summary>
+    public string PlayerName { get; private set; } = "";
 
     private readonly List<LeaderboardEntry> shown = new();
 
@@ -32,7 +37,9 @@ public sealed class LeaderboardScreen : Component
     {
         if (Alive(mLS) && mLS != this)
         {
-            DestroyImmediate(gameObject);
+            var root = transform;
+            while (root.parent != null) root = root.parent;
+            DestroyImmediate(root.gameObject);
             return;
         }
         mLS = this;
@@ -45,9 +52,12 @@ public sealed class LeaderboardScreen : Component
         if (mLS == this) mLS = null;
     }
 
+    protected override void OnDisable() => Modal.CloseCard(gameObject);
+
     /// <summary>Opens the screen with <paramref name="rows"/>, highest first; rows under <paramref name="playerName"/> are marked.</summary>
     public void runShow(IReadOnlyList<LeaderboardEntry> rows, string playerName)
     {
+        PlayerName = playerName ?? "";
         shown.Clear();
         for (int i = 0; i < rows.Count && i < mRows.Length; i++) shown.Add(rows[i]);
         for (int i = 0; i < mRows.Length; i++)
@@ -61,28 +71,19 @@ public sealed class LeaderboardScreen : Component
             if (row.name != null) row.name.text = e.name;
             row.score?.SetNumber(e.score);
             if (row.date != null) row.date.text = e.date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
-            row.mark?.SetActive(playerName.Length > 0 && e.name == playerName);
+            row.mark?.SetActive(PlayerName.Length > 0 && e.name == PlayerName);
         }
         mEmpty?.SetActive(shown.Count == 0);
         gameObject.SetActive(true);
         Modal.OpenCard(gameObject);
     }
 
-    /// <summary>The Close button.</summary>
+    /// <summary>The Close button (also Enter and Esc): the button sound, then the screen closes.</summary>
     public void btnClose()
     {
         ControlAudio.Instance.mSoundButton();
         runClose();
     }
 
-    public void runClose()
-    {
-        Modal.CloseCard(gameObject);
-        gameObject.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        if (Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.Enter)) btnClose();
-    }
+    public void runClose() => gameObject.SetActive(false);
 }
