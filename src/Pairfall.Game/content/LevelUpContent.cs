@@ -14,8 +14,6 @@ public static class LevelUpContent
 
     public const float PanelWidth = 560f;
 
-    public static readonly Vector2 ButtonSize = new(228f, 100f);
-
     public static void Build()
     {
         var canvas = Canvas.Create("RewardDialogs", SortingOrder).transform;
@@ -23,30 +21,14 @@ public static class LevelUpContent
         BuildBox(canvas);
     }
 
-    private static GameObject Dialog(Transform canvas, string name)
-    {
-        var dialog = UiBuild.Node(canvas, name, Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight));
-        UiBuild.Blocker(dialog.transform, "Shade", UiColors.Shade);
-        return dialog;
-    }
-
-    /// <summary>A rounded panel with a border and a drop shadow, catching the pointer.</summary>
-    private static Transform Panel(Transform parent, Vector2 position, Vector2 size)
-    {
-        var panel = UiBuild.Node(parent, "Panel", position, size);
-        var shadow = RoundedBox.Create(panel.transform, "Shadow", new Color(0f, 0f, 0f, 0.35f), 44f, size + new Vector2(12f, 12f));
-        shadow.transform.anchoredPosition = new Vector2(0f, -14f);
-        RoundedBox.Create(panel.transform, "Border", UiColors.PanelLight, 44f, size + new Vector2(12f, 12f));
-        RoundedBox.Create(panel.transform, "Back", UiColors.Panel, 38f, size).CatchPointer();
-        return panel.transform;
-    }
-
     private static void BuildLevelUp(Transform canvas)
     {
-        var dialog = Dialog(canvas, "GameLevelUp");
-        var panel = Panel(dialog.transform, new Vector2(0f, 30f), new Vector2(PanelWidth, 720f));
+        var kit = DialogKit.Fixed(canvas, "GameLevelUp", new Vector2(PanelWidth, 720f), new Vector2(0f, 30f))
+            .OpenMotion(GameLevelUp.OpenSeconds, 0.6f);
+        var up = kit.Root.AddComponent<GameLevelUp>();
+        var panel = kit.Panel;
 
-        UiBuild.Label(panel, "Title", new Vector2(0f, 296f), new Vector2(PanelWidth - 40f, 80f), "LEVEL UP!", 66f, UiColors.Accent);
+        kit.Title("LEVEL UP!", new Vector2(0f, 296f), 66f);
 
         var rays = UiBuild.Image(panel, "Rays", new Vector2(0f, 110f), new Vector2(440f, 440f), RewardArt.Gold.WithAlpha(0.4f), RewardArt.Rays);
         rays.gameObject.AddComponent<RewardSpin>().speed = 24f;
@@ -55,36 +37,26 @@ public static class LevelUpContent
         UiBuild.Label(badge.transform, "Caption", new Vector2(0f, 52f), new Vector2(160f, 30f), "LEVEL", 24f, RewardArt.GoldDeep);
         var level = UiBuild.Label(badge.transform, "Level", new Vector2(0f, -10f), new Vector2(180f, 100f), "", 96f, UiColors.ButtonText);
 
-        UiBuild.Image(panel, "Divider", new Vector2(0f, -52f), new Vector2(PanelWidth - 140f, 4f), UiColors.PanelLight, BasicSprites.Pill);
+        kit.Divider(new Vector2(0f, -52f), PanelWidth - 140f);
         UiBuild.Label(panel, "RewardCaption", new Vector2(0f, -88f), new Vector2(300f, 36f), "REWARD", 30f, UiColors.TextDim);
-        UiBuild.Image(panel, "CoinGlow", new Vector2(-84f, -152f), new Vector2(130f, 130f), RewardArt.Gold.WithAlpha(0.4f), BasicSprites.Glow);
-        UiBuild.Image(panel, "Coin", new Vector2(-84f, -152f), new Vector2(76f, 76f), Color.white, MarkerArt.CoinIcon);
-        var coins = UiBuild.Label(panel, "Coins", new Vector2(64f, -152f), new Vector2(200f, 90f), "", 76f, UiColors.Accent, TextAlign.Left);
+        var coins = kit.CoinLine("Reward", new Vector2(0f, -152f));
 
-        var up = dialog.AddComponent<GameLevelUp>();
+        var claim = kit.Button("ButtonClaim", new Vector2(-124f, -268f), DialogKit.ButtonSize, "CLAIM", UiColors.AccentGreen, up.runButtonClaim);
+        kit.DoubleButton(new Vector2(124f, -268f), up.runX2WatchVideoAds);
+        kit.Back(claim);
+
         up.mTextLv = level;
         up.mTextCoins = coins;
-        up.mPanel = panel;
-
-        UiBuild.Button(panel, "ButtonClaim", new Vector2(-124f, -268f), ButtonSize, "CLAIM", UiColors.AccentGreen, up.runButtonClaim, 44f);
-        DoubleButton(panel, new Vector2(124f, -268f), up.runX2WatchVideoAds);
-    }
-
-    /// <summary>The button that doubles a reward with a video: "x2" beside a play mark.</summary>
-    private static Button DoubleButton(Transform parent, Vector2 position, Action onClick)
-    {
-        var button = UiBuild.Button(parent, "ButtonX2", position, ButtonSize, "", UiColors.Accent, onClick);
-        UiBuild.Image(button.transform, "Play", new Vector2(-52f, 0f), new Vector2(52f, 52f), Color.white, RewardArt.PlayMark);
-        UiBuild.Label(button.transform, "Caption", new Vector2(22f, 0f), new Vector2(110f, 80f), "x2", 52f, UiColors.ButtonText);
-        return button;
+        up.mDialog = kit.End();
     }
 
     private static void BuildBox(Transform canvas)
     {
-        var dialog = Dialog(canvas, "GameBoxSelect");
-        var panel = Panel(dialog.transform, new Vector2(0f, 20f), new Vector2(PanelWidth, 820f));
+        var kit = DialogKit.Fixed(canvas, "GameBoxSelect", new Vector2(PanelWidth, 820f), new Vector2(0f, 20f));
+        var box = kit.Root.AddComponent<GameBoxSelect>();
+        var panel = kit.Panel;
 
-        UiBuild.Label(panel, "Title", new Vector2(0f, 346f), new Vector2(PanelWidth - 40f, 70f), "REWARD BOX", 56f, UiColors.Accent);
+        kit.Title("REWARD BOX", new Vector2(0f, 346f));
         var caption = UiBuild.Label(panel, "Caption", new Vector2(0f, 280f), new Vector2(PanelWidth - 40f, 50f), "", 38f, UiColors.Text);
 
         var boxAt = new Vector2(0f, 70f);
@@ -112,16 +84,16 @@ public static class LevelUpContent
         var thrown = UiBuild.Image(open.transform, "Lid", new Vector2(-96f, 120f), new Vector2(256f, 150f), Color.white, RewardArt.BoxLid);
         thrown.transform.localEulerAngles = new Vector3(0f, 0f, 24f);
 
-        var bonus = UiBuild.Node(panel, "Bonus", new Vector2(0f, -170f), new Vector2(PanelWidth - 60f, 100f));
-        UiBuild.Image(bonus.transform, "Glow", new Vector2(-84f, 0f), new Vector2(130f, 130f), RewardArt.Gold.WithAlpha(0.4f), BasicSprites.Glow);
-        var bonusImg = UiBuild.Image(bonus.transform, "Coin", new Vector2(-84f, 0f), new Vector2(76f, 76f), Color.white, MarkerArt.CoinIcon);
-        var box = dialog.AddComponent<GameBoxSelect>();
-        var amount = UiBuild.Label(bonus.transform, "Amount", new Vector2(64f, 0f), new Vector2(200f, 90f), "+" + box.CoinAdd, 76f, UiColors.Accent, TextAlign.Left);
+        var amount = kit.CoinLine("Bonus", new Vector2(0f, -170f))!;
+        amount.text = "+" + box.CoinAdd;
+        var bonus = kit.Dialog.mCoinLine!;
+        var bonusImg = bonus.transform.Find("Coin")!.gameObject.GetComponent<Image>();
         bonus.AddComponent<RewardPopIn>();
 
-        var openButton = UiBuild.Button(panel, "ButtonOpen", new Vector2(0f, -318f), new Vector2(280f, 100f), "OPEN", UiColors.Accent, box.runBox, 48f);
-        var claim = UiBuild.Button(panel, "ButtonClaim", new Vector2(-124f, -318f), ButtonSize, "CLAIM", UiColors.AccentGreen, box.runBox, 44f);
-        var x2 = DoubleButton(panel, new Vector2(124f, -318f), box.runX2VideoAds);
+        var openButton = kit.Button("ButtonOpen", new Vector2(0f, -318f), new Vector2(280f, 100f), "OPEN", UiColors.Accent, box.runBox, 48f);
+        var claim = kit.Button("ButtonClaim", new Vector2(-124f, -318f), DialogKit.ButtonSize, "CLAIM", UiColors.AccentGreen, box.runBox);
+        var x2 = kit.DoubleButton(new Vector2(124f, -318f), box.runX2VideoAds);
+        kit.Back(claim);
 
         box.mImgBoxSel = closedImg;
         box.mTextOpen = caption;
@@ -134,5 +106,6 @@ public static class LevelUpContent
         box.mButtonClaim = claim.gameObject;
         box.mButtonX2Video = x2.gameObject;
         box.mAni = ani;
+        box.mDialog = kit.End();
     }
 }

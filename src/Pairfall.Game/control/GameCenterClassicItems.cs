@@ -94,7 +94,6 @@ public sealed partial class GameCenterClassic
             if (isTileAt(ma)) runItemTarget(ma);
             return;
         }
-        if (ControlNotify.isKeyboardTaken) return;
         int dx = 0, dy = 0;
         if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A)) dx = -1;
         else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D)) dx = 1;

@@ -28,7 +28,6 @@ public sealed class HeaderItem : Component
     protected override void Update()
     {
         if (mIDItems < 0 || mIDItems > GameCenterClassic.ItemSwap || !Keyboard.WasPressed(KeyOf(mIDItems))) return;
-        if (ControlNotify.isKeyboardTaken) return;
         runButton();
     }
 

@@ -39,6 +39,9 @@ public sealed class GameBoxSelect : Component
     /// <summary>The box's look: "id" 0 closed, 1 opening, 2 open.</summary>
     public Animator? mAni;
 
+    /// <summary>The dialog the box is shown in: the keys press its button on show, Esc its claim.</summary>
+    public DialogPanel? mDialog;
+
     public const float ClosedWait = 0.5f;
     public const float OpeningTime = 0.3f;
     public const float OpenWait = 1f;
@@ -85,12 +88,6 @@ public sealed class GameBoxSelect : Component
 
     protected override void Update()
     {
-        // Enter presses the button on show (open, then claim), under the same timing.
-        if (Keyboard.WasPressed(Key.Enter) && !ControlNotify.isKeyboardTaken)
-        {
-            runBox();
-            if (!gameObject.activeSelf) return;
-        }
         if (mTimeUpdateSel < 0f) return;
         mTimeUpdateSel -= Time.deltaTime;
         if (mTimeUpdateSel >= 0f) return;
@@ -154,11 +151,14 @@ public sealed class GameBoxSelect : Component
         Close();
     }
 
+    /// <summary>Gives the board back; the key counter looks again, as the level-up check it missed while the board was aside.</summary>
     private void Close()
     {
-        GameCenter.mGC?.gameObject.SetActive(true);
+        var center = GameCenter.mGC;
+        center?.gameObject.SetActive(true);
         mBoxopen?.SetActive(false);
         mTimeUpdateSel = -1f;
         gameObject.SetActive(false);
+        center?.mKeyText?.runUpdate();
     }
 }

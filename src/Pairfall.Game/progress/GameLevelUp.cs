@@ -21,8 +21,8 @@ public sealed class GameLevelUp : Component
     /// <summary>The reward.</summary>
     public Text? mTextCoins;
 
-    /// <summary>The part that pops in when the panel opens.</summary>
-    public Transform? mPanel;
+    /// <summary>The dialog the panel is built on: it pops in, takes the keys and holds the board's pause.</summary>
+    public DialogPanel? mDialog;
 
     /// <summary>Coins per level reached.</summary>
     public const int CoinsPerLevel = 5;
@@ -33,8 +33,6 @@ public sealed class GameLevelUp : Component
     /// <summary>The panel's pop-in: from this fraction of its size, over <see cref="OpenSeconds"/>.</summary>
     public const float OpenScale = 0.6f;
     public const float OpenSeconds = 0.3f;
-
-    private Tween panelPop;
 
     public int CoinAds => mCoinAds;
 
@@ -60,11 +58,9 @@ public sealed class GameLevelUp : Component
         data.runSaveCoins();
 
         gameObject.SetActive(true);
-        if (mPanel != null) PopIn.Play(ref panelPop, mPanel, OpenScale, OpenSeconds);
         mTextLv?.SetNumber(data.mLevel);
 
-        var center = GameCenter.mGC;
-        if (center != null) center.mStatus = GameStatus.mPause;
+        mDialog?.runPauseBoard();
         ControlAudio.Instance.mSoundLevelup();
     }
 
@@ -90,23 +86,20 @@ public sealed class GameLevelUp : Component
         Close(showAds: false);
     }
 
+    /// <summary>
+    /// Hides the panel. The turn comes back only while the board is still in the pause the panel set:
+    /// a game over that came meanwhile goes on. The key counter looks again, so keys left over for the
+    /// next level raise it too; every fifth level the reward box follows.
+    /// </summary>
     private void Close(bool showAds)
     {
-        if (mPanel != null) PopIn.Settle(ref panelPop, mPanel);
+        if (!gameObject.activeSelf) return;
         gameObject.SetActive(false);
         if (showAds) GameLoadingAds.mGLA?.runShowAdsFast();
         var center = GameCenter.mGC;
-        if (center != null) center.mStatus = GameStatus.mPlayPlayer;
+        center?.mKeyText?.runUpdate();
         var data = ControlData.Instance;
-        if (data.mLevel % BoxEvery == 0) GameBoxSelect.mGameBoxSel?.runBoxShow();
-    }
-
-    protected override void Update()
-    {
-        // Enter claims, as the claim button does.
-        if (Keyboard.WasPressed(Key.Enter) && !ControlNotify.isKeyboardTaken)
-        {
-            runButtonClaim();
-        }
+        if (data.mLevel % BoxEvery == 0 && center != null && center.mStatus == GameStatus.mPlayPlayer)
+            GameBoxSelect.mGameBoxSel?.runBoxShow();
     }
 }

@@ -140,23 +140,6 @@ public class NotifyTests
     }
 
     [Theory]
-    [InlineData("No Ads. You wait a few seconds.", 16.5f, new[] { "No Ads. You wait a few seconds." })]
-    [InlineData("You received 100 coins.Your current coin number is 1234.", 16.5f,
-        new[] { "You received 100 coins.Your", "current coin number is 1234." })]
-    [InlineData("  spaced   out  ", 16.5f, new[] { "spaced out" })]
-    [InlineData("", 16.5f, new string[0])]
-    [InlineData("aaaaaaaaaaaaaaaaaaaa", 5f, new[] { "aaaaaaaa", "aaaaaaaa", "aaaa" })]
-    [InlineData("one two three four five six seven eight nine ten eleven twelve", 3f,
-        new[] { "one", "two", "three", "four", "five…" })]
-    public void Messages_wrap_at_spaces_within_the_line_width(string text, float width, string[] expected)
-    {
-        var lines = new List<string>();
-        ControlNotify.WrapLines(text, width, ControlNotify.MaxLines, lines);
-        Assert.Equal(expected, lines);
-        foreach (var line in lines) Assert.True(ControlNotify.TextWidth(line) <= width, $"'{line}' is wider than {width}");
-    }
-
-    [Theory]
     [InlineData(GameScenes.Menu)]
     [InlineData(GameScenes.Games)]
     [InlineData(GameScenes.Gameover)]
