@@ -322,7 +322,8 @@ public sealed class DialogPanel : Component
     {
         if (mFocusRing == null) return;
         var ring = mFocusRing.gameObject;
-        if (focused == null || !IsOnShow(focused))
+        // Only the dialog that reads the keys shows where Enter goes.
+        if (focused == null || !IsOnShow(focused) || !isTopmost)
         {
             if (ring.activeSelf) ring.SetActive(false);
             return;

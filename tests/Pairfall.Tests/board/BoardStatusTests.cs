@@ -263,4 +263,28 @@ public class BoardStatusTests
         Assert.False(BoardFixture.Center.mIShadow0!.gameObject.activeSelf);
         Assert.False(BoardFixture.Center.mIShadow1!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_dialog_pause_gives_the_turn_back_only_while_it_is_still_that_dialogs_pause()
+    {
+        using var host = BoardFixture.Start();
+        var center = BoardFixture.Center;
+        object first = new(), second = new(), stranger = new();
+
+        // Two dialogs hold the pause: the turn comes back when the last lets go, never for one that held nothing.
+        center.runPauseHold(first);
+        center.runPauseHold(second);
+        Assert.False(center.runPauseRelease(stranger));
+        Assert.False(center.runPauseRelease(first));
+        Assert.Equal(GameStatus.mPause, center.mStatus);
+        Assert.True(center.runPauseRelease(second));
+        Assert.Equal(GameStatus.mPlayPlayer, center.mStatus);
+        Assert.False(center.runPauseRelease(second));
+
+        // The game ends under a dialog: letting go writes nothing, and the game over goes on.
+        center.runPauseHold(first);
+        center.sendStatusGameover();
+        Assert.False(center.runPauseRelease(first));
+        Assert.Equal(GameStatus.mGameover, center.mStatus);
+    }
 }

@@ -144,4 +144,69 @@ public class LevelUpTests
         Assert.Equal("Level Up 4 -> 5", CoinFixture.Box.mTextOpen!.text);
         Assert.Equal(paid + 50, CoinFixture.Data.mCoin);
     }
+
+    [Theory]
+    [InlineData("claim", 1, 4)]
+    [InlineData("double", 1, 4)]
+    [InlineData("claim", 4, 9)]
+    public void A_level_up_closed_after_the_game_ended_just_hides_and_the_game_over_goes_on(string close, int level, int keys)
+    {
+        using var host = CoinFixture.Start(coins: 0, keys: keys, level: level);
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        // The game ends while the panel is up (as when a new best score and a full board come at one turn start).
+        CoinFixture.Center.sendStatusGameover();
+
+        if (close == "claim") host.Click(CoinFixture.PanelButton(CoinFixture.LevelUp, "ButtonClaim"));
+        else CoinFixture.LevelUp.runRewardedAds();
+
+        Assert.False(CoinFixture.LevelUpShown);
+        Assert.Equal(GameStatus.mGameover, CoinFixture.Center.mStatus);
+        // Even on a fifth level the reward box stays shut, so the board is not put aside mid game over.
+        Assert.False(CoinFixture.BoxShown);
+        Assert.True(CoinFixture.Center.gameObject.activeSelf);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 15);
+    }
+
+    [Fact]
+    public void Keys_left_over_for_the_next_level_raise_it_once_the_panel_is_claimed()
+    {
+        // Level 1 (target 5) with 15 keys and one arriving: level 2 leaves 11 keys, past its target of 10.
+        using var host = CoinFixture.Start(coins: 0, keys: 15, level: 1);
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        Assert.Equal(2, CoinFixture.Data.mLevel);
+        Assert.Equal(11, CoinFixture.Data.mKeys);
+        // The player takes a while: the counter's own look after the level-up has long passed.
+        host.StepSeconds(2);
+
+        host.Click(CoinFixture.PanelButton(CoinFixture.LevelUp, "ButtonClaim"));
+        Assert.False(CoinFixture.LevelUpShown);
+        Assert.Equal(GameStatus.mPlayPlayer, CoinFixture.Center.mStatus);
+
+        // No key lands, yet the next level follows.
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 3);
+        Assert.Equal(3, CoinFixture.Data.mLevel);
+        Assert.Equal(1, CoinFixture.Data.mKeys);
+        Assert.Equal(10 + 15, CoinFixture.Data.mCoin);
+        Assert.Equal("3", CoinFixture.LevelUp.mTextLv!.text);
+        Assert.Equal(GameStatus.mPause, CoinFixture.Center.mStatus);
+    }
+
+    [Fact]
+    public void Keys_left_over_after_a_fifth_level_raise_the_next_once_the_reward_box_is_claimed()
+    {
+        // Level 4 (target 10) with 30 keys and one arriving: level 5 and its box leave 21 keys, past its target of 15.
+        using var host = CoinFixture.Start(coins: 0, keys: 30, level: 4);
+        var data = CoinFixture.Data;
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        CoinFixture.LevelUp.runButtonClaim();
+        Assert.True(CoinFixture.BoxShown);
+        CoinFixture.ClaimBox(host);
+
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 3);
+        Assert.Equal(6, data.mLevel);
+        Assert.Equal(6, data.mKeys);
+    }
 }
