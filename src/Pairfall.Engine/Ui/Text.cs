@@ -15,6 +15,17 @@ public sealed class Text : Graphic
 
     public TextAlign alignment = TextAlign.Center;
 
+    /// <summary>
+    /// Draws a line wider than its rectangle at the smaller size that fits it, so a counter keeps its
+    /// size while it fits and a long number shrinks instead of running over its neighbours.
+    /// </summary>
+    public bool shrinkToFit;
+
+    // What the fitted size was measured for: the text's version, the font size and the width.
+    private int version;
+    private int fitVersion = -1;
+    private float fitFontSize, fitWidth, fitSize;
+
     public string text
     {
         get => textValue ??= new string(buffer, 0, length);
@@ -22,6 +33,7 @@ public sealed class Text : Graphic
         {
             textValue = value ?? "";
             length = 0;
+            version++;
         }
     }
 
@@ -46,9 +58,30 @@ public sealed class Text : Graphic
         Array.Reverse(buffer, start, n - start);
         length = n;
         textValue = null;
+        version++;
     }
 
     public ReadOnlySpan<char> Span => textValue != null ? textValue.AsSpan() : buffer.AsSpan(0, length);
+
+    /// <summary>The font size the text is drawn at: <see cref="fontSize"/>, or less where <see cref="shrinkToFit"/> makes it fit.</summary>
+    public float drawnFontSize
+    {
+        get
+        {
+            if (!shrinkToFit) return fontSize;
+            float width = transform.sizeDelta.X;
+            // Measured again only when the text, its size or its room changed: a counter that stands still costs nothing.
+            if (fitVersion != version || fitFontSize != fontSize || fitWidth != width)
+            {
+                fitVersion = version;
+                fitFontSize = fontSize;
+                fitWidth = width;
+                float measured = TextMeasure.Width(Span, fontSize);
+                fitSize = measured > width && measured > 0f ? fontSize * MathF.Max(0f, width) / measured : fontSize;
+            }
+            return fitSize;
+        }
+    }
 
     public override void Draw(IRenderer renderer)
     {
@@ -56,7 +89,7 @@ public sealed class Text : Graphic
         if (span.IsEmpty || color.a <= 0f) return;
         WorldRect(out var center, out var size, out var rotation);
         var m = transform.localToWorld;
-        float worldSize = fontSize * m.Scale.Y;
+        float worldSize = drawnFontSize * m.Scale.Y;
         var anchor = center;
         if (alignment != TextAlign.Center)
         {

@@ -83,7 +83,8 @@ public static class CoinKeyContent
         var counter = UiBuild.Node(root, "GameCoinText", iconAt, new Vector2(56f, 56f), active: false);
         UiBuild.Image(counter.transform, "Glow", Vector2.Zero, new Vector2(80f, 80f), RewardArt.Gold.WithAlpha(0.3f), BasicSprites.Glow);
         UiBuild.Image(counter.transform, "Icon", Vector2.Zero, new Vector2(50f, 50f), Color.white, MarkerArt.CoinIcon);
-        var label = UiBuild.Label(counter.transform, "Count", new Vector2(36f + 64f, 0f), new Vector2(128f, 48f), "", 40f, UiColors.Text, TextAlign.Left);
+        // From just right of the icon to the card's rounded end; long balances shrink to stay inside.
+        var label = UiBuild.Counter(counter.transform, "Count", new Vector2(32f + 54f, 0f), new Vector2(108f, 48f), 40f, UiColors.Text, TextAlign.Left);
         counter.AddComponent<GameCoinText>().mTextCoins = label;
         counter.SetActive(true);
     }
@@ -97,9 +98,10 @@ public static class CoinKeyContent
         float right = KeyCardPosition.X + ColumnWidth / 2f;
         float rowY = KeyCardPosition.Y + 24f;
         float barY = KeyCardPosition.Y - 22f;
-        var level = UiBuild.Label(root, "Level", new Vector2(left + 16f + 50f, rowY), new Vector2(100f, 40f), "", 30f, RewardArt.KeyBlue, TextAlign.Left);
-        var count = UiBuild.Label(root, "KeyCount", new Vector2(right - 52f - 30f, rowY), new Vector2(60f, 40f), "", 30f, UiColors.Text, TextAlign.Right);
-        var target = UiBuild.Label(root, "KeyTarget", new Vector2(right - 14f - 19f, rowY - 1f), new Vector2(38f, 40f), "", 24f, UiColors.TextDim, TextAlign.Left);
+        // The level, the key count and its target share the row side by side without overlapping.
+        var level = UiBuild.Counter(root, "Level", new Vector2(left + 16f + 40f, rowY), new Vector2(80f, 40f), 30f, RewardArt.KeyBlue, TextAlign.Left);
+        var count = UiBuild.Counter(root, "KeyCount", new Vector2(right - 52f - 20f, rowY), new Vector2(40f, 40f), 30f, UiColors.Text, TextAlign.Right);
+        var target = UiBuild.Counter(root, "KeyTarget", new Vector2(right - 14f - 19f, rowY - 1f), new Vector2(38f, 40f), 24f, UiColors.TextDim, TextAlign.Left);
 
         float barLeft = left + 46f, barRight = right - 14f;
         var bar = UiBuild.Image(root, "KeyBar", new Vector2((barLeft + barRight) / 2f, barY), new Vector2(barRight - barLeft, 28f), Color.white, RewardArt.BarBack);

@@ -145,7 +145,7 @@ public sealed class DialogKit
         {
             UiBuild.Image(line.transform, "Glow", new Vector2(-84f, 0f), new Vector2(130f, 130f), RewardArt.Gold.WithAlpha(0.4f), BasicSprites.Glow);
             UiBuild.Image(line.transform, "Coin", new Vector2(-84f, 0f), new Vector2(76f, 76f), Color.white, MarkerArt.CoinIcon);
-            label = UiBuild.Label(line.transform, "Amount", new Vector2(64f, 0f), new Vector2(200f, 90f), "", 76f, UiColors.Accent, TextAlign.Left);
+            label = UiBuild.Counter(line.transform, "Amount", new Vector2(64f, 0f), new Vector2(200f, 90f), 76f, UiColors.Accent, TextAlign.Left);
         }
         else
         {

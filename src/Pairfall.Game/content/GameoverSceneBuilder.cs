@@ -19,8 +19,8 @@ public static class GameoverSceneBuilder
         UiBuild.Label(root, "Title", new Vector2(0, 360), new Vector2(640, 120), "Game over", 96f, UiColors.Text);
         UiBuild.Image(root, "ScorePanel", new Vector2(0, 130), new Vector2(480, 300), UiColors.Panel, Panel);
         UiBuild.Label(root, "ScoreCaption", new Vector2(0, 225), new Vector2(400, 40), "SCORE", 32f, UiColors.TextDim);
-        var score = UiBuild.Label(root, "Score", new Vector2(0, 150), new Vector2(440, 110), "", 100f, UiColors.Accent);
-        var best = UiBuild.Label(root, "Best", new Vector2(0, 45), new Vector2(440, 50), "", 36f, UiColors.TextDim);
+        var score = UiBuild.Counter(root, "Score", new Vector2(0, 150), new Vector2(440, 110), 100f, UiColors.Accent);
+        var best = UiBuild.Counter(root, "Best", new Vector2(0, 45), new Vector2(440, 50), 36f, UiColors.TextDim);
         UiBuild.Button(root, "BtnReplay", new Vector2(0, -150), ButtonSize, "Play again", UiColors.AccentGreen, GameoverResult.btnReplay, 50f);
         UiBuild.Button(root, "BtnHome", new Vector2(0, -290), ButtonSize, "Menu", UiColors.PanelLight, GameoverResult.btnHome, 50f, UiColors.Text);
 

@@ -50,7 +50,7 @@ public static class MenuSceneBuilder
     {
         var card = UiBuild.Image(root, name, position, new Vector2(260, 130), UiColors.Panel, BasicSprites.Rounded(260, 130, 28f));
         UiBuild.Label(card.transform, "Caption", new Vector2(0, 32), new Vector2(240, 36), caption, 28f, UiColors.TextDim);
-        UiBuild.Label(card.transform, "Value", new Vector2(0, -18), new Vector2(240, 64), "", 56f, valueColor).SetNumber(value);
+        UiBuild.Counter(card.transform, "Value", new Vector2(0, -18), new Vector2(220, 64), 56f, valueColor).SetNumber(value);
     }
 
     /// <summary>Click, then a new game.</summary>

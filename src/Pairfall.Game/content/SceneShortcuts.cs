@@ -11,17 +11,21 @@ public static class SceneShortcuts
 {
     public readonly struct Shortcut
     {
-        public Shortcut(string name, string scene, string what, Action? open = null)
+        public Shortcut(string name, string scene, string what, Action? prepare = null, Action? open = null)
         {
             Name = name;
             Scene = scene;
             What = what;
+            Prepare = prepare;
             Open = open;
         }
 
         public string Name { get; }
         public string Scene { get; }
         public string What { get; }
+
+        /// <summary>Sets up what the scene reads when it is built; null builds it as it is.</summary>
+        public Action? Prepare { get; }
 
         /// <summary>Opens the panel the name stands for once its scene is built; null shows the scene as it starts.</summary>
         public Action? Open { get; }
@@ -31,12 +35,15 @@ public static class SceneShortcuts
     [
         new("startup", GameScenes.Startup, "the loading bar"),
         new("menu", GameScenes.Menu, "the main menu"),
-        new("game", GameScenes.Games, "the board (the saved game, the tutorial or a new game)"),
+        new("game", GameScenes.Games, "the board: the saved game when there is one, else the tutorial or a new game", ContinueSavedGame),
         new("result", GameScenes.Gameover, "the result screen"),
         new("interstitial", GameScenes.Games, "the board under a house interstitial", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: false)),
         new("rewarded", GameScenes.Games, "the board under a house rewarded video", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: true)),
         new("leaderboard", GameScenes.Menu, "the menu under the leaderboard screen", () => ControGP.mControlGP?.showLeaderbroad()),
     ];
+
+    /// <summary>The board continues the stored game, as the menu's continue button does, when one is stored.</summary>
+    private static void ContinueSavedGame() => ControlData.Instance.isFileLoad = Prefs.HasKey(GameCenterClassic.SAVE_FILE);
 
     public static string Names => string.Join(", ", All.Select(s => s.Name));
 
@@ -65,6 +72,7 @@ public static class SceneShortcuts
     public static void Open(string name)
     {
         if (!TryFind(name, out var shortcut)) throw new ArgumentException($"No screen named '{name}'; the screens are {Names}.", nameof(name));
+        shortcut.Prepare?.Invoke();
         if (shortcut.Scene != GameScenes.Startup)
         {
             // Through the scene service, as an accepted request would go, so its lockout and reload know the scene.

@@ -23,6 +23,9 @@ public static class ScoreContent
     public static readonly Vector2 BestPosition = new(0f, 438f);
 
     public static readonly Color ScoreColor = UiColors.Text;
+
+    /// <summary>Room of the score line; longer scores shrink to it.</summary>
+    public const float ScoreWidth = 300f;
     public static readonly Color PopupColor = Color.FromHex(0xFFE27A);
 
     public static void Build(Transform canvasRoot)
@@ -32,16 +35,18 @@ public static class ScoreContent
 
         UiBuild.Label(canvasRoot, "ScoreCaption", ScorePosition + new Vector2(0f, 58f), new Vector2(300f, 36f), "SCORE", 28f, UiColors.TextDim);
 
-        var counter = UiBuild.Node(canvasRoot, "GameScore", ScorePosition, new Vector2(320f, 90f), active: false);
+        // As wide as the gap between the coin card and the next-pair frame, less a margin either side.
+        var counter = UiBuild.Node(canvasRoot, "GameScore", ScorePosition, new Vector2(ScoreWidth, 90f), active: false);
         var scoreText = counter.AddComponent<Text>();
         scoreText.fontSize = 84f;
         scoreText.color = ScoreColor;
+        scoreText.shrinkToFit = true;
         var score = counter.AddComponent<GameScore>();
         score.mTextScore = scoreText;
         counter.SetActive(true);
 
         UiBuild.Label(canvasRoot, "BestCaption", BestPosition + new Vector2(-84f, 0f), new Vector2(152f, 40f), "BEST", 28f, UiColors.TextDim, TextAlign.Right);
-        var best = UiBuild.Label(canvasRoot, "GameHeaderHighscore", BestPosition + new Vector2(84f, 0f), new Vector2(152f, 40f), "", 34f, UiColors.Accent, TextAlign.Left);
+        var best = UiBuild.Counter(canvasRoot, "GameHeaderHighscore", BestPosition + new Vector2(84f, 0f), new Vector2(152f, 40f), 34f, UiColors.Accent, TextAlign.Left);
         best.gameObject.AddComponent<GameHeaderHighscore>().mTextScore = best;
 
         // Popups live on an overlay canvas so that they draw above the board and its tiles.

@@ -40,6 +40,14 @@ public static class UiBuild
         return t;
     }
 
+    /// <summary>A label for a number that may grow long (score, coins, keys, level): it shrinks to stay inside its rectangle.</summary>
+    public static Text Counter(Transform parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.Center)
+    {
+        var t = Label(parent, name, position, size, "", fontSize, color, align);
+        t.shrinkToFit = true;
+        return t;
+    }
+
     /// <summary>Corner radius of buttons; a short button becomes a capsule.</summary>
     public const float ButtonRadius = 56f;
 
