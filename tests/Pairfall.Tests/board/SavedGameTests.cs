@@ -327,15 +327,20 @@ public class SavedGameTests
     }
 
     [Fact]
-    public void The_tutorial_record_is_the_fixed_funnel()
+    public void The_tutorial_record_reads_as_the_funnel_with_a_pair_of_0s_to_drop_into_it()
     {
-        Assert.Equal(
-            "S 0 IM 0 0 IN 1 3 Ma 3 2 1 0 1 2 3 2 1 0 100 0 1 2 1 0 100 100 100 0 1 0 100 100 100 100 100 0 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100",
-            GameFileRecord.Tutorial);
+        // Rows 3 down to 0; every other cell is empty and no cell carries a marker.
+        string[] funnel = { "0.....0", "10...01", "210.012", "3210123" };
         var record = new GameFileRecord();
         Assert.True(GameFileRecord.TryRead(GameFileRecord.Tutorial, record, out _));
         Assert.Equal((0, 0, 0, 1, 3), (record.mScore, record.mIDColor0, record.mIDColor1, record.mNextColor0, record.mNextColor1));
-        Assert.Equal(19, record.arrValue.Count(v => v != ControlData.mValueHidden));
+        for (int tag = 0; tag < GameFileRecord.CellCount; tag++)
+        {
+            int col = tag % 7, row = tag / 7;
+            char c = row < funnel.Length ? funnel[funnel.Length - 1 - row][col] : '.';
+            Assert.Equal(c == '.' ? ControlData.mValueHidden : c - '0', record.arrValue[tag]);
+            Assert.Equal(MarkerKind.None, record.arrMarker[tag]);
+        }
     }
 
     [Theory]
