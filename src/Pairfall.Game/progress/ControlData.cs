@@ -165,6 +165,12 @@ public sealed class ControlData : Component
     public void runCreditCoins(int mCoinAdd)
     {
         mCoin = Sum(mCoin, mCoinAdd);
+        CountCoins();
+    }
+
+    /// <summary>Has the scene's coin counter, if it has one, count to the balance as it now stands.</summary>
+    private static void CountCoins()
+    {
         var counter = GameCoinText.mGCT;
         if (Alive(counter)) counter!.isUpdateCoins = true;
     }
@@ -236,7 +242,7 @@ public sealed class ControlData : Component
         isTurnOpen = false;
         mCoin -= Sum(mCoin, mCoinFlight) - coinsAtDrop;
         mKeys -= Sum(mKeys, mKeysFlight) - keysAtDrop;
-        if (GameCoinText.mGCT != null) GameCoinText.mGCT.isUpdateCoins = true;
+        CountCoins();
     }
 
     /// <summary>A coin flight took off with <paramref name="mCoinAdd"/> coins.</summary>
