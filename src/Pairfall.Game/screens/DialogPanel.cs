@@ -14,7 +14,8 @@ namespace Pairfall.Game;
 ///   arrows and Tab move the focus ring between its shown buttons, Enter or Space presses the focused
 ///   one, Esc presses its back button (or runs <see cref="onBack"/>). Keys of the frame it opened in
 ///   belong to what was beneath, and a key it acts on is used up for the rest of the frame.</item>
-/// <item>It pops in when shown and its dim lifts when it hides; hiding itself is immediate.</item>
+/// <item>It pops in when shown and its dim lifts when it hides; hiding itself is immediate. Under
+///   reduced motion it appears and goes in place.</item>
 /// <item>A dialog that halts play holds the board's pause (<see cref="runPauseBoard"/>). When it hides,
 ///   the player's turn comes back only if that pause is still its own (<see cref="GameCenter.runPauseRelease"/>).</item>
 /// </list>
@@ -84,6 +85,7 @@ public sealed class DialogPanel : Component
     private int openedFrame = -1;
     private Button? focused;
     private Vector2 ringSize;
+    private Tween panelPop, shadeFade, veilFade;
 
     /// <summary>The dialog that reads the keys: the one drawn highest, then the latest opened.</summary>
     public static DialogPanel? Topmost
@@ -141,22 +143,18 @@ public sealed class DialogPanel : Component
         focused = null;
         RefreshFocus();
 
-        if (mVeil != null)
-        {
-            Tweener.StopAll(mVeil.gameObject);
-            mVeil.gameObject.SetActive(false);
-        }
-        if (mPanel != null)
-        {
-            Tweener.StopAll(mPanel.gameObject);
-            mPanel.localScale = new Vector3(mOpenScale, mOpenScale, 1f);
-            Tweener.Scale(mPanel.gameObject, Vector3.One, mOpenSeconds).SetEase(Ease.OutBack).SetUnscaledTime(useUnscaledTime);
-        }
+        // Under reduced motion the dialog appears in place, its dim at once.
+        veilFade.Kill();
+        mVeil?.gameObject.SetActive(false);
+        if (mPanel != null) PopIn.Play(ref panelPop, mPanel, mOpenScale, mOpenSeconds, useUnscaledTime);
         if (mShade != null)
         {
-            Tweener.StopAll(mShade.gameObject);
-            mShade.color = mShade.color.WithAlpha(0f);
-            Tweener.Value(mShade.gameObject, 0f, mShadeAlpha, mOpenSeconds, mShade, SetAlpha).SetEase(Ease.OutQuad).SetUnscaledTime(useUnscaledTime);
+            shadeFade.Kill();
+            bool still = MotionSetting.isReducedMotion;
+            mShade.color = mShade.color.WithAlpha(still ? mShadeAlpha : 0f);
+            if (!still)
+                shadeFade = Tweener.Value(mShade.gameObject, 0f, mShadeAlpha, mOpenSeconds, mShade, SetAlpha)
+                    .SetEase(Ease.OutQuad).SetUnscaledTime(useUnscaledTime);
         }
     }
 
@@ -167,22 +165,18 @@ public sealed class DialogPanel : Component
         runResumeBoard();
 
         float dim = mShade != null ? mShade.color.a : 0f;
-        if (mPanel != null)
-        {
-            Tweener.StopAll(mPanel.gameObject);
-            mPanel.localScale = Vector3.One;
-        }
+        if (mPanel != null) PopIn.Settle(ref panelPop, mPanel);
         if (mShade != null)
         {
-            Tweener.StopAll(mShade.gameObject);
+            shadeFade.Kill();
             mShade.color = mShade.color.WithAlpha(mShadeAlpha);
         }
         // A dialog that opened and closed within one frame (built, then hidden) was never seen: no fade.
-        if (mVeil != null && GameObject.Alive(mVeil.gameObject) && openedFrame != Time.frameCount && dim > 0f)
+        if (mVeil != null && GameObject.Alive(mVeil.gameObject) && openedFrame != Time.frameCount && dim > 0f && !MotionSetting.isReducedMotion)
         {
             mVeil.color = mVeil.color.WithAlpha(dim);
             mVeil.gameObject.SetActive(true);
-            Tweener.Value(mVeil.gameObject, dim, 0f, CloseSeconds, mVeil, SetAlpha).SetEase(Ease.OutQuad)
+            veilFade = Tweener.Value(mVeil.gameObject, dim, 0f, CloseSeconds, mVeil, SetAlpha).SetEase(Ease.OutQuad)
                 .SetUnscaledTime(useUnscaledTime).OnComplete(mVeil.gameObject, static go => go.SetActive(false));
         }
     }

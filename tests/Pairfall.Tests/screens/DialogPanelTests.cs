@@ -221,4 +221,26 @@ public class DialogPanelTests
         host.StepSeconds(DialogPanel.CloseSeconds + 0.05);
         Assert.False(veil.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Under_reduced_motion_it_appears_and_goes_in_place()
+    {
+        using var host = BoardFixture.Start();
+        var dialog = new TestDialog("Dialog", 20);
+        try
+        {
+            MotionSetting.setMotion(true);
+            dialog.Dialog.Show();
+            host.Step();
+            Assert.Equal(Vector3.One, dialog.Dialog.mPanel!.localScale);
+            Assert.Equal(dialog.Dialog.mShadeAlpha, dialog.Dialog.mShade!.color.a, 4);
+
+            dialog.Dialog.Hide();
+            Assert.False(dialog.Dialog.mVeil!.gameObject.activeSelf);
+        }
+        finally
+        {
+            MotionSetting.setMotion(false);
+        }
+    }
 }
