@@ -10,10 +10,10 @@ namespace Pairfall.Game;
 /// </summary>
 public static class BoosterContent
 {
-    /// <summary>Centre height of the row, in canvas units: just under the board, clear of the bottom strip.</summary>
-    public static float RowY => BoardLayout.BottomY - 12f - ButtonSize.Y / 2f;
+    /// <summary>Centre height of the row, in canvas units: midway between the board and the banner strip.</summary>
+    public static float RowY => (BoardLayout.BottomY + BoardLayout.BannerTopY) / 2f;
 
-    public static readonly Vector2 ButtonSize = new(122f, 96f);
+    public static readonly Vector2 ButtonSize = new(122f, 92f);
 
     /// <summary>Distance between the centres of two buttons.</summary>
     public const float ButtonSpacing = 138f;

@@ -1,0 +1,432 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+using static Pairfall.Tests.BoosterFixture;
+
+namespace Pairfall.Tests;
+
+public class BoosterTests
+{
+    [Theory]
+    [InlineData(GameCenterClassic.ItemHammer, 0, true)]
+    [InlineData(GameCenterClassic.ItemHammer, -1, false)]
+    [InlineData(GameCenterClassic.ItemColor, 0, true)]
+    [InlineData(GameCenterClassic.ItemBomb, -1, false)]
+    [InlineData(GameCenterClassic.ItemSwap, 0, true)]
+    [InlineData(GameCenterClassic.ItemSwap, -1, false)]
+    public void Exact_coins_buy_a_booster_down_to_zero_and_one_coin_short_buys_nothing(int id, int offset, bool bought)
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        int coins = Cost(id) + offset;
+        Data.mCoin = coins;
+
+        Press(host, id);
+
+        Assert.Equal(bought ? 0 : coins, Data.mCoin);
+        bool targeted = id != GameCenterClassic.ItemSwap;
+        Assert.Equal(bought && targeted, Center.mStatus == GameStatus.mPlayAfter);
+        Assert.Equal(bought && targeted, HighlightShown);
+        Assert.Equal(!(bought && targeted), PairShown);
+        if (bought && !targeted) Assert.True(ItemMove.mIM!.isMoveBegin);
+    }
+
+    [Fact]
+    public void A_targeted_booster_on_an_empty_board_charges_nothing_and_the_turn_goes_on()
+    {
+        using var host = Start();
+        Press(host, GameCenterClassic.ItemHammer);
+        Assert.Equal(1000, Data.mCoin);
+        Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
+        Assert.False(HighlightShown);
+        Assert.True(PairShown);
+    }
+
+    [Fact]
+    public void A_press_outside_the_players_turn_is_refused_without_charge()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        Press(host, GameCenterClassic.ItemHammer);
+        Assert.Equal(1000 - Cost(0), Data.mCoin);
+        // Another booster while the hammer waits for its tile.
+        Press(host, GameCenterClassic.ItemBomb);
+        Press(host, GameCenterClassic.ItemSwap);
+        Assert.Equal(1000 - Cost(0), Data.mCoin);
+        Assert.Equal(PlayAfterStatus.ItemHammer, Center.mStatusPlayAfter);
+    }
+
+    [Fact]
+    public void While_the_tutorial_runs_a_booster_button_only_clicks()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7 });
+        host.LoadScene("SceneGames");
+        host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+        Assert.True(GameTutorial.isTutorial);
+        ControlData.Instance.mCoin = 1000;
+        host.Audio.ClearPlayed();
+
+        for (int id = 0; id <= GameCenterClassic.ItemSwap; id++) ButtonOf(id).GetComponent<HeaderItem>()!.runButton();
+
+        Assert.Equal(1000, ControlData.Instance.mCoin);
+        Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
+        Assert.Equal(5, CountPlayed(host, SoundSlot.Button));
+        Assert.Equal(0, CountPlayed(host, SoundSlot.Swap));
+    }
+
+    [Theory]
+    [InlineData(2, 3, new[] { 0, 1, 3 })]
+    [InlineData(0, 3, new[] { 1, 2, 3 })]
+    // The range of new pairs at its widest still offers nothing above the highest tile value.
+    [InlineData(5, 12, new[] { 0, 1, 2, 3, 4, 6, 7, 8, 9, 10, 11 })]
+    public void The_colour_panel_offers_the_range_and_the_next_colour_but_never_the_tiles_own(int tile, int colorMax, int[] offered)
+    {
+        using var host = Start();
+        BoardFixture.Cell(2, 0).runItemChange(tile);
+        ItemNext.mIN!.mColorMax = colorMax;
+
+        Press(host, GameCenterClassic.ItemColor);
+        TapCell(host, 2, 0);
+
+        var panel = GameItemSel.mGIS!;
+        Assert.True(panel.gameObject.activeSelf);
+        var shown = new List<GameItemSelPath>();
+        panel.mRT!.gameObject.GetComponentsInChildren(shown);
+        Assert.Equal(offered, shown.Where(p => p.gameObject.activeSelf).Select(p => p.mIDColor).ToArray());
+        Assert.Equal(PlayAfterStatus.ItemWait, Center.mStatusPlayAfter);
+    }
+
+    [Fact]
+    public void A_colour_choice_logs_recolours_the_tile_after_the_drop_and_it_merges_at_once()
+    {
+        using var host = Start();
+        BoardFixture.Lay("11", "020");
+        Press(host, GameCenterClassic.ItemColor);
+        TapCell(host, 1, 0);
+        var paths = new List<GameItemSelPath>();
+        GameItemSel.mGIS!.mRT!.gameObject.GetComponentsInChildren(paths);
+        host.Click(paths.Single(p => p.mIDColor == 0).GetComponent<Button>()!);
+
+        Assert.Contains("AAAAAA Run Button ID Color 0", host.Log);
+        Assert.False(GameItemSel.mGIS.gameObject.activeSelf);
+        Assert.False(HighlightShown);
+        Assert.Equal(2, BoardFixture.Value(1, 0));
+        WaitTurnBack(host);
+        // The three 0s of the bottom row merged into a 1 on the leftmost; the 1 above the middle fell beside it and the three 1s merged on.
+        Assert.Equal(1, CountPlayed(host, SoundSlot.ItemSpecial));
+        Assert.Equal(new[] { ".......", "2......" }, BoardFixture.Rows(2));
+    }
+
+    [Fact]
+    public void Closing_the_colour_panel_gives_back_a_playable_turn_with_the_pair_shown_and_keeps_the_price()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        var pair = ItemMove.mIM!;
+        int color0 = pair.mIDColor0, color1 = pair.mIDColor1;
+        Press(host, GameCenterClassic.ItemColor);
+        TapCell(host, 0, 0);
+
+        host.Click(SoundWiringFixture.FindButton("ButtonClose"));
+
+        Assert.Contains("AAAA Call Close", host.Log);
+        Assert.False(GameItemSel.mGIS!.gameObject.activeSelf);
+        Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
+        Assert.True(PairShown);
+        Assert.False(HighlightShown);
+        Assert.Equal(1000 - Cost(GameCenterClassic.ItemColor), Data.mCoin);
+        Assert.Equal(3, BoardFixture.Value(0, 0));
+        BoardFixture.WaitReady(host);
+        Assert.Equal((color0, color1), (pair.mIDColor0, pair.mIDColor1));
+        // The turn plays on: the pair drops.
+        host.PressKey(Key.Space);
+        host.StepUntil(() => Center.mStatus == GameStatus.mPlayAfter, maxSeconds: 1);
+    }
+
+    [Fact]
+    public void The_rocket_clears_its_row_left_to_right_with_one_sound_per_tile_and_leaves_other_rows()
+    {
+        using var host = Start();
+        BoardFixture.Lay("..5....", ".1.2.1.");
+        Press(host, GameCenterClassic.ItemRocket);
+        TapCell(host, 3, 0);
+        Assert.Equal(1, CountPlayed(host, SoundSlot.Rocket));
+
+        var gone = new List<int>();
+        host.StepUntil(() =>
+        {
+            foreach (int col in new[] { 1, 3, 5 })
+                if (!gone.Contains(col) && !BoardFixture.Occupied(col, 0)) gone.Add(col);
+            return Roots("GameItemEatCell").Count == 0;
+        }, maxSeconds: 4);
+
+        Assert.Equal(new[] { 1, 3, 5 }, gone);
+        Assert.Equal(3, CountPlayed(host, SoundSlot.ItemMoveFinish));
+        Assert.Equal(5, BoardFixture.Value(2, 1));
+        WaitTurnBack(host);
+        Assert.Equal(new[] { ".......", "..5...." }, BoardFixture.Rows(2));
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 3.0)]
+    public void A_long_frame_does_not_let_the_rocket_skip_a_tile(double frameSeconds)
+    {
+        using var host = Start(frameSeconds: 1.0 / 60.0);
+        BoardFixture.Lay("1234561");
+        Press(host, GameCenterClassic.ItemRocket);
+        TapCell(host, 0, 0);
+        host.FrameSeconds = frameSeconds;
+        host.StepUntil(() => Roots("GameItemEatCell").Count == 0, maxSeconds: 4);
+        Assert.Equal(new[] { "......." }, BoardFixture.Rows(1));
+        Assert.Equal(7, CountPlayed(host, SoundSlot.ItemMoveFinish));
+    }
+
+    [Fact]
+    public void The_bomb_skips_offsets_off_the_board_and_on_empty_cells_and_explodes_where_the_finger_was()
+    {
+        using var host = Start();
+        BoardFixture.Lay("1.....", ".2.....", "3.4....");
+        // Near the corner of the tile, still inside its cell.
+        var tap = CellWorld(0, 0) + new Vector2(0.2f, 0.25f);
+        Press(host, GameCenterClassic.ItemBomb);
+        Tap(host, tap);
+        Assert.Equal(PlayAfterStatus.ItemWait, Center.mStatusPlayAfter);
+
+        host.StepUntil(() => Roots("BombExploEff").Count > 0, maxSeconds: 3);
+        var blast = Roots("BombExploEff").Single().transform.position;
+        Assert.Equal(tap.X, blast.X, 2);
+        Assert.Equal(tap.Y, blast.Y, 2);
+        Assert.Equal(1, CountPlayed(host, SoundSlot.Explo));
+        Assert.False(HighlightShown);
+        WaitTurnBack(host);
+        // (0,0) and (1,1) were within one step; (2,0) is two columns away, and the 1 two rows up fell.
+        Assert.Equal(new[] { ".......", ".......", "1.4...." }, BoardFixture.Rows(3));
+    }
+
+    [Theory]
+    [InlineData(GameCenterClassic.ItemHammer)]
+    [InlineData(GameCenterClassic.ItemRocket)]
+    [InlineData(GameCenterClassic.ItemBomb)]
+    public void After_a_removing_booster_the_tiles_above_fall_and_merge_and_the_same_pair_comes_back(int id)
+    {
+        using var host = Start();
+        // Column 4's stack of 1s falls onto the 1s of row 0 whatever the booster removed under it.
+        BoardFixture.Lay("....1..", "....1..", "..1.5.1");
+        var pair = ItemMove.mIM!;
+        var before = (pair.mIDColor0, pair.mIDColor1, pair.mStatus, pair.mMaP0, pair.mMaP1);
+
+        Press(host, id);
+        TapCell(host, 4, 0);
+        WaitTurnBack(host);
+
+        Assert.Equal(before, (pair.mIDColor0, pair.mIDColor1, pair.mStatus, pair.mMaP0, pair.mMaP1));
+        Assert.True(PairShown);
+        Assert.False(HighlightShown);
+        Assert.False(Center.isItemPlayerAfter);
+        Assert.False(Center.isMatrixCanEat());
+        for (int col = 0; col < 7; col++)
+            for (int row = 1; row < 9; row++)
+                if (BoardFixture.Occupied(col, row)) Assert.True(BoardFixture.Occupied(col, row - 1), $"tile at ({col},{row}) floats");
+        Assert.True(ItemNext.mIN!.gameObject.activeSelf);
+        host.StepUntil(() => Center.mIShadow0!.gameObject.activeSelf, maxSeconds: 1);
+    }
+
+    [Fact]
+    public void After_the_hammer_the_stack_falls_into_a_merge_scored_as_a_second_step()
+    {
+        using var host = Start();
+        BoardFixture.Lay("....1..", "....1..", "...15..");
+        Press(host, GameCenterClassic.ItemHammer);
+        TapCell(host, 4, 0);
+        WaitTurnBack(host);
+        // The two falling 1s and the 1 beside them merge on the leftmost, lowest cell.
+        Assert.Equal(new[] { ".......", "...2..." }, BoardFixture.Rows(2));
+        Assert.Equal(Data.getItemScore(1, 3, 2), GameScore.mScore);
+    }
+
+    [Fact]
+    public void The_hammer_strikes_at_about_a_second_and_leaves_at_about_two_and_each_ending_happens_once()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        Press(host, GameCenterClassic.ItemHammer);
+        TapCell(host, 0, 0);
+        Assert.Single(Roots("GameItemHammer"));
+        double start = host.Frame * host.FrameSeconds;
+
+        host.StepUntil(() => !BoardFixture.Occupied(0, 0), maxSeconds: 2);
+        double strike = host.Frame * host.FrameSeconds - start;
+        host.StepUntil(() => Roots("GameItemHammer").Count == 0, maxSeconds: 2);
+        double gone = host.Frame * host.FrameSeconds - start;
+
+        Assert.InRange(strike, 0.95, 1.15);
+        Assert.InRange(gone, 2.0, 2.25);
+        Assert.Equal(1, CountPlayed(host, SoundSlot.Hammer));
+    }
+
+    [Fact]
+    public void A_tap_on_an_empty_cell_or_off_the_board_or_on_a_dialog_is_ignored_and_the_booster_keeps_waiting()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        Press(host, GameCenterClassic.ItemHammer);
+
+        TapCell(host, 3, 0);
+        Tap(host, CellWorld(0, 0) + new Vector2(-2f, 0f));
+        // A dialog over the board holds the press.
+        ControlNotify.Instance.runShow("Notice", "A message over the board", false);
+        host.Step();
+        TapCell(host, 0, 0);
+
+        Assert.Equal(PlayAfterStatus.ItemHammer, Center.mStatusPlayAfter);
+        Assert.True(BoardFixture.Occupied(0, 0));
+        Assert.Empty(Roots("GameItemHammer"));
+    }
+
+    [Fact]
+    public void A_press_on_an_interface_element_above_the_board_does_not_strike_the_tile_beneath()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        Press(host, GameCenterClassic.ItemHammer);
+        var canvas = Canvas.Create("Overlay", 5);
+        var over = UiBuild.Image(canvas.transform, "Over", Vector2.Zero, new Vector2(200f, 200f), Color.white);
+        over.raycastTarget = true;
+        over.transform.position = new Vector3(CellWorld(0, 0), 0f);
+
+        TapCell(host, 0, 0);
+
+        Assert.Equal(PlayAfterStatus.ItemHammer, Center.mStatusPlayAfter);
+        Assert.True(BoardFixture.Occupied(0, 0));
+    }
+
+    [Theory]
+    [InlineData(GameCenterClassic.ItemHammer)]
+    [InlineData(GameCenterClassic.ItemRocket)]
+    [InlineData(GameCenterClassic.ItemBomb)]
+    public void Without_its_animation_a_booster_takes_effect_at_once_and_the_turn_comes_back(int id)
+    {
+        using var host = Start();
+        if (id == GameCenterClassic.ItemHammer) Data.mItemHammer = null;
+        if (id == GameCenterClassic.ItemRocket) Data.mItemEatCell = null;
+        if (id == GameCenterClassic.ItemBomb) Data.mItemBomb = null;
+        BoardFixture.Lay("3");
+        Press(host, id);
+        TapCell(host, 0, 0);
+        Assert.False(BoardFixture.Occupied(0, 0));
+        Assert.False(HighlightShown);
+        Assert.True(PairShown);
+        WaitTurnBack(host);
+    }
+
+    [Fact]
+    public void A_bomb_with_no_offsets_still_hands_the_board_back()
+    {
+        using var host = Start();
+        Data.arrBombPoint.Clear();
+        BoardFixture.Lay("3");
+        Press(host, GameCenterClassic.ItemBomb);
+        TapCell(host, 0, 0);
+        WaitTurnBack(host);
+        Assert.True(BoardFixture.Occupied(0, 0));
+        Assert.False(HighlightShown);
+    }
+
+    [Fact]
+    public void The_swap_brings_the_preview_in_once_per_price_and_is_refused_while_a_pair_flies_in()
+    {
+        using var host = Start();
+        var next = ItemNext.mIN!;
+        var preview = (next.mIDColor0, next.mIDColor1);
+
+        Press(host, GameCenterClassic.ItemSwap);
+        Assert.Equal(PlayAfterStatus.ItemSwap, Center.mStatusPlayAfter);
+        Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
+        Assert.Equal(1, CountPlayed(host, SoundSlot.Swap));
+        Press(host, GameCenterClassic.ItemSwap);
+
+        Assert.Equal(1000 - Cost(GameCenterClassic.ItemSwap), Data.mCoin);
+        Assert.Equal(1, CountPlayed(host, SoundSlot.Swap));
+        BoardFixture.WaitReady(host);
+        var pair = ItemMove.mIM!;
+        Assert.Equal(preview, (pair.mIG0.mIDColor, pair.mIG1.mIDColor));
+        // Flown in, it can be swapped again.
+        Press(host, GameCenterClassic.ItemSwap);
+        Assert.Equal(1000 - 2 * Cost(GameCenterClassic.ItemSwap), Data.mCoin);
+    }
+
+    [Fact]
+    public void The_swaps_ending_operation_does_nothing()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        var rows = BoardFixture.Rows(9);
+        Center.runItemID4Get();
+        host.Step();
+        Assert.Equal(rows, BoardFixture.Rows(9));
+        Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
+    }
+
+    [Fact]
+    public void Number_keys_press_the_buttons_and_the_arrows_with_enter_choose_the_tile()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3..", "2.4");
+        host.PressKey(HeaderItem.KeyOf(GameCenterClassic.ItemHammer));
+        host.Step();
+        Assert.Equal(PlayAfterStatus.ItemHammer, Center.mStatusPlayAfter);
+        Assert.True(Center.mItemAim!.gameObject.activeSelf);
+
+        // The cursor starts on the top tile nearest the middle: (2,0); left twice, up once.
+        Assert.Equal(new Vector2(2, 0), Center.mMaAim);
+        foreach (var key in new[] { Key.Left, Key.Left, Key.Up })
+        {
+            host.PressKey(key);
+            host.Step();
+        }
+        Assert.Equal(new Vector2(0, 1), Center.mMaAim);
+        host.PressKey(Key.Enter);
+        host.Step();
+
+        Assert.Equal(PlayAfterStatus.ItemWait, Center.mStatusPlayAfter);
+        Assert.Equal(new Vector2(0, 1), Center.mMaPosEat);
+        Assert.False(Center.mItemAim.gameObject.activeSelf);
+        WaitTurnBack(host);
+        Assert.Equal(new[] { ".......", "2.4...." }, BoardFixture.Rows(2));
+    }
+
+    [Fact]
+    public void The_colour_panel_is_driven_by_the_keys_and_esc_closes_it()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        host.PressKey(HeaderItem.KeyOf(GameCenterClassic.ItemColor));
+        host.Step();
+        host.PressKey(Key.Space);
+        host.Step();
+        var panel = GameItemSel.mGIS!;
+        Assert.True(panel.gameObject.activeSelf);
+        host.Step();
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
+        Assert.True(PairShown);
+
+        host.Step();
+        host.PressKey(HeaderItem.KeyOf(GameCenterClassic.ItemColor));
+        host.Step();
+        host.PressKey(Key.Enter);
+        host.Step();
+        host.Step();
+        // Right then Enter: the second choice, colour 1.
+        host.PressKey(Key.Right);
+        host.Step();
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.False(panel.gameObject.activeSelf);
+        host.StepUntil(() => BoardFixture.Value(0, 0) == 1, maxSeconds: 2);
+    }
+}
