@@ -253,6 +253,13 @@ public sealed class HeadlessHost : IDisposable
         input.KeysPressed |= 1u << (int)key;
     }
 
+    /// <summary>Whether the window has the focus; false is the player switching to another window.</summary>
+    public bool WindowFocused
+    {
+        get => !input.Unfocused;
+        set => input.Unfocused = !value;
+    }
+
     /// <summary>Clicks a button through the pointer: press and release at its centre, one frame each.</summary>
     public void Click(Button button)
     {
@@ -306,12 +313,14 @@ public sealed class HeadlessHost : IDisposable
         public Vector2 Position;
         public uint KeysHeld;
         public uint KeysPressed;
+        public bool Unfocused;
 
         public void Poll(ref InputSnapshot s)
         {
             s.pointerHeld = Held;
             s.pointerPosition = Position;
             s.pointerTapped = Tapped;
+            s.windowUnfocused = Unfocused;
             s.keysHeld = KeysHeld;
             s.keysPressed = KeysPressed;
             Tapped = false;

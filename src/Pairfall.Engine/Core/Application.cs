@@ -7,6 +7,9 @@ public static class Application
 
     public static string DataDir { get; internal set; } = "";
 
+    /// <summary>The game's window has the focus; false while the player is in another window.</summary>
+    public static bool isFocused { get; internal set; } = true;
+
     /// <summary>Opens an http or https address in the desktop's browser. Anything else is refused and logged.</summary>
     public static bool OpenURL(string url)
     {

@@ -57,6 +57,7 @@ public static class Runtime
         Application.UrlOpener = options.UrlOpener;
         TextMeasure.Source = options.TextMeasure ?? new FixedTextMeasure();
         Application.DataDir = options.DataDir;
+        Application.isFocused = true;
         Rand.Seed(options.Seed ?? Environment.TickCount);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Time.Reset();
@@ -93,6 +94,7 @@ public static class Runtime
             Pointer.Apply(in snapshot);
             Keyboard.Apply(in snapshot);
         }
+        Application.isFocused = !snapshot.windowUnfocused;
         MainThread.Deliver();
         EventSystem.Process();
         World.RunUpdates(frozen);

@@ -27,6 +27,9 @@ public struct InputSnapshot
     /// <summary>The pointer went down and up again since the last snapshot.</summary>
     public bool pointerTapped;
 
+    /// <summary>The window does not have the keyboard focus (the player switched to another window).</summary>
+    public bool windowUnfocused;
+
     public readonly bool IsHeld(Key key) => (keysHeld & (1u << (int)key)) != 0;
 }
 

@@ -73,20 +73,25 @@ public static class CoinKeyContent
     /// <summary>Landing flashes kept ready per kind.</summary>
     public const int ArrivalFlashes = 12;
 
-    private static void BuildCoinCounter(Transform root)
+    private static void BuildCoinCounter(Transform root) => BuildCoinCounter(root, CoinPosition);
+
+    /// <summary>A coin counter on its card centred at <paramref name="at"/>, for any screen that shows the balance.</summary>
+    public static GameCoinText BuildCoinCounter(Transform root, Vector2 at)
     {
         var card = RoundedBox.Create(root, "CoinCard", UiColors.Panel, 30f, new Vector2(ColumnWidth, CoinCardHeight));
-        card.transform.anchoredPosition = CoinPosition;
+        card.transform.anchoredPosition = at;
 
         // The counter sits on its icon, so flights land on the coin and the count swells around it.
-        var iconAt = CoinPosition + new Vector2(-ColumnWidth / 2f + 32f, 0f);
+        var iconAt = at + new Vector2(-ColumnWidth / 2f + 32f, 0f);
         var counter = UiBuild.Node(root, "GameCoinText", iconAt, new Vector2(56f, 56f), active: false);
         UiBuild.Image(counter.transform, "Glow", Vector2.Zero, new Vector2(80f, 80f), RewardArt.Gold.WithAlpha(0.3f), BasicSprites.Glow);
         UiBuild.Image(counter.transform, "Icon", Vector2.Zero, new Vector2(50f, 50f), Color.white, MarkerArt.CoinIcon);
         // From just right of the icon to the card's rounded end; long balances shrink to stay inside.
         var label = UiBuild.Counter(counter.transform, "Count", new Vector2(32f + 54f, 0f), new Vector2(108f, 48f), 40f, UiColors.Text, TextAlign.Left);
-        counter.AddComponent<GameCoinText>().mTextCoins = label;
+        var text = counter.AddComponent<GameCoinText>();
+        text.mTextCoins = label;
         counter.SetActive(true);
+        return text;
     }
 
     private static GameKeyText BuildKeyCounter(Transform root)

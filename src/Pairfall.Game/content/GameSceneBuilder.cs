@@ -109,7 +109,7 @@ public static class GameSceneBuilder
         center.mObjTouchPos = probe;
         center.mLayoutEff = bt;
         center.arrNeighborPos.AddRange(NeighborPos);
-        center.mHighscoreDisplay = new GameObject("GameHighscore", canvasRoot).AddComponent<GameHighscore>();
+        center.mHighscoreDisplay = GameDialogsContent.Build(canvasRoot);
         return center;
     }
 

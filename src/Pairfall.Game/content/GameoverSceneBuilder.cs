@@ -3,29 +3,49 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The result screen: the final score, the best score, and the way to a new game or the menu.</summary>
+/// <summary>
+/// The result screen: the title, the final score counting up on its card with the new-record
+/// decoration behind it, the coins the game paid with the offer to double them, and Replay, Home and Rate.
+/// </summary>
 public static class GameoverSceneBuilder
 {
-    /// <summary>The score card, drawn at its own size so its corners stay round.</summary>
-    private static Sprite Panel => BasicSprites.Rounded(480, 300, 36f);
-
-    private static readonly Vector2 ButtonSize = new(380, 112);
+    private static readonly Vector2 CardSize = new(520, 340);
 
     public static void Build()
     {
         var root = Canvas.Create("Canvas").transform;
         CoverContent.Build();
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
-        UiBuild.Label(root, "Title", new Vector2(0, 360), new Vector2(640, 120), "Game over", 96f, UiColors.Text);
-        UiBuild.Image(root, "ScorePanel", new Vector2(0, 130), new Vector2(480, 300), UiColors.Panel, Panel);
-        UiBuild.Label(root, "ScoreCaption", new Vector2(0, 225), new Vector2(400, 40), "SCORE", 32f, UiColors.TextDim);
-        var score = UiBuild.Counter(root, "Score", new Vector2(0, 150), new Vector2(440, 110), 100f, UiColors.Accent);
-        var best = UiBuild.Counter(root, "Best", new Vector2(0, 45), new Vector2(440, 50), 36f, UiColors.TextDim);
-        UiBuild.Button(root, "BtnReplay", new Vector2(0, -150), ButtonSize, "Play again", UiColors.AccentGreen, GameoverResult.btnReplay, 50f);
-        UiBuild.Button(root, "BtnHome", new Vector2(0, -290), ButtonSize, "Menu", UiColors.PanelLight, GameoverResult.btnHome, 50f, UiColors.Text);
+        CoinKeyContent.BuildCoinCounter(root, new Vector2(-238f, 580f));
 
-        var result = new GameObject("GameoverResult", root).AddComponent<GameoverResult>();
+        var record = UiBuild.Node(root, "ParHighscore", new Vector2(0, 200), new Vector2(700, 700));
+        var rays = UiBuild.Image(record.transform, "Rays", Vector2.Zero, new Vector2(760, 760), RewardArt.Gold.WithAlpha(0.35f), RewardArt.Rays);
+        rays.gameObject.AddComponent<RewardSpin>().speed = 18f;
+        UiBuild.Image(record.transform, "Glow", Vector2.Zero, new Vector2(620, 620), RewardArt.Gold.WithAlpha(0.25f), BasicSprites.Glow);
+        UiBuild.Image(record.transform, "StarLeft", new Vector2(-250, 150), new Vector2(80, 80), UiColors.Accent, MenuArt.Star);
+        UiBuild.Image(record.transform, "StarRight", new Vector2(250, 150), new Vector2(80, 80), UiColors.Accent, MenuArt.Star);
+
+        var title = UiBuild.Label(root, "Title", new Vector2(0, 400), new Vector2(660, 120), "", 92f, UiColors.Accent);
+        UiBuild.Image(root, "ScoreCard", new Vector2(0, 180), CardSize, UiColors.Panel, BasicSprites.Rounded(CardSize, 40f));
+        UiBuild.Label(root, "ScoreCaption", new Vector2(0, 300), new Vector2(400, 40), "SCORE", 32f, UiColors.TextDim);
+        var score = UiBuild.Counter(root, "Score", new Vector2(0, 200), new Vector2(480, 140), 128f, UiColors.Text);
+
+        UiBuild.Image(root, "CoinGlow", new Vector2(-70, 70), new Vector2(110, 110), RewardArt.Gold.WithAlpha(0.4f), BasicSprites.Glow);
+        UiBuild.Image(root, "Coin", new Vector2(-70, 70), new Vector2(60, 60), Color.white, MarkerArt.CoinIcon);
+        var coins = UiBuild.Label(root, "Coins", new Vector2(40, 70), new Vector2(160, 70), "", 56f, UiColors.Accent, TextAlign.Left);
+
+        var result = new GameObject("GameoverScene", root).AddComponent<GameoverScene>();
+        result.mTextTitle = title;
         result.mTextScore = score;
-        result.mTextBest = best;
+        result.mParHighscore = record;
+        coins.text = "+" + result.mCoinAds;
+
+        var x2 = ScreenBuild.WideButton(root, "BtnX2", new Vector2(0, -70), new Vector2(240, 100), RewardArt.PlayMark, "x2", UiColors.Accent, result.runX2WatchAds, 52f);
+        var replay = ScreenBuild.WideButton(root, "BtnReplay", new Vector2(0, -210), new Vector2(420, 120), MenuArt.Replay, "Replay", UiColors.AccentGreen, result.runReplay, 52f);
+        var home = ScreenBuild.WideButton(root, "BtnHome", new Vector2(0, -350), new Vector2(420, 120), MenuArt.Home, "Home", UiColors.AccentBlue, result.runHome, 52f);
+        var rate = ScreenBuild.WideButton(root, "BtnRate", new Vector2(0, -480), new Vector2(300, 96), MenuArt.Star, "Rate", UiColors.Accent, result.runRate, 40f);
+        result.mButtonRate = rate.gameObject;
+        // Replay is ringed first, so Enter plays again.
+        ScreenBuild.KeyboardFocus(result.gameObject, replay, home, rate, x2);
     }
 }

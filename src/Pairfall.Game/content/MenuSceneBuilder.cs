@@ -3,13 +3,18 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The main menu: the game's name over a row of tiles, the player's best and coins, Play and Continue.</summary>
+/// <summary>
+/// The main menu: the game's name over a row of tiles, the coin counter, the best score, Play, the
+/// round buttons to the shop, the themes, the gift and the leaderboard, and the settings. The
+/// continue dialog and the settings panel sit above it on their own canvas.
+/// </summary>
 public static class MenuSceneBuilder
 {
-    private static readonly Vector2 ButtonSize = new(400, 120);
-
     /// <summary>The values shown in the title's tile row, rising like a chain of merges.</summary>
     private static readonly int[] TitleTiles = { 0, 1, 2, 3, 4 };
+
+    /// <summary>Drawing order of the menu's dialogs: above the menu and its coin flights.</summary>
+    public const int DialogSortingOrder = 10;
 
     public static void Build()
     {
@@ -17,22 +22,57 @@ public static class MenuSceneBuilder
         CoverContent.Build();
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         UiBuild.Image(root, "Glow", new Vector2(0, 330), new Vector2(900, 600), UiColors.PanelLight.WithAlpha(0.35f), BasicSprites.Glow);
-        BuildTileRow(root, new Vector2(0, 420));
-        UiBuild.Label(root, "Title", new Vector2(0, 280), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
-        UiBuild.Label(root, "Tagline", new Vector2(0, 190), new Vector2(640, 50), "Three alike make the next number", 32f, UiColors.TextDim);
 
-        var data = ControlData.Instance;
-        // Whatever the last game loaded and nothing uses any more is let go when the menu starts.
-        data.runClear();
-        BuildStat(root, "Best", new Vector2(-150, 60), "BEST", data.mScoreBest, UiColors.Accent);
-        BuildStat(root, "Coins", new Vector2(150, 60), "COINS", data.mCoin, UiColors.Text);
+        CoinKeyContent.BuildCoinCounter(root, new Vector2(-238f, 580f));
 
-        UiBuild.Button(root, "BtnPlay", new Vector2(0, -130), ButtonSize, "Play", UiColors.AccentGreen, btnPlay, 60f);
-        // A stand-in for the continue dialog: offered while a game is stored.
-        if (Prefs.GetString(GameCenterClassic.SAVE_FILE, "").Length > 0)
-            UiBuild.Button(root, "BtnContinue", new Vector2(0, -280), ButtonSize, "Continue", UiColors.Accent, btnContinue, 60f);
+        var panel = UiBuild.Node(root, "MenuScene", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight));
+        var menu = panel.AddComponent<MenuScene>();
+        var p = panel.transform;
 
-        UiBuild.Label(root, "Controls", new Vector2(0, -520), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim);
+        var setting = ScreenBuild.IconButton(p, "BtnSetting", new Vector2(290f, 580f), 84f, MenuArt.Gear, UiColors.Panel, menu.btnSetting);
+
+        BuildTileRow(p, new Vector2(0, 400));
+        UiBuild.Label(p, "Title", new Vector2(0, 262), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
+        UiBuild.Label(p, "Tagline", new Vector2(0, 176), new Vector2(640, 50), "Three alike make the next number", 32f, UiColors.TextDim);
+
+        var card = UiBuild.Image(p, "Best", new Vector2(0, 50), new Vector2(340, 130), UiColors.Panel, BasicSprites.Rounded(340, 130, 28f));
+        UiBuild.Image(card.transform, "Trophy", new Vector2(-122, 0), new Vector2(56, 56), UiColors.Accent, MenuArt.Trophy);
+        UiBuild.Label(card.transform, "Caption", new Vector2(24, 32), new Vector2(240, 36), "BEST", 28f, UiColors.TextDim);
+        menu.mTextHighscore = UiBuild.Counter(card.transform, "Value", new Vector2(24, -18), new Vector2(220, 64), 56f, UiColors.Accent);
+
+        var play = ScreenBuild.WideButton(p, "BtnPlay", new Vector2(0, -130), new Vector2(420, 128), RewardArt.PlayMark, "Play", UiColors.AccentGreen, menu.btnPlay, 64f);
+
+        const float rowY = -330f, gap = 150f;
+        var shop = ScreenBuild.IconButton(p, "BtnShop", new Vector2(-1.5f * gap, rowY), 112f, MenuArt.Shop, UiColors.AccentBlue, menu.btnShop, "Shop");
+        var theme = ScreenBuild.IconButton(p, "BtnTheme", new Vector2(-0.5f * gap, rowY), 112f, MenuArt.Palette, UiColors.AccentRed, menu.btnTheme, "Themes");
+        var gift = ScreenBuild.IconButton(p, "BtnGift", new Vector2(0.5f * gap, rowY), 112f, MenuArt.Gift, UiColors.PanelLight, menu.btnGift, "Gift");
+        var ranking = ScreenBuild.IconButton(p, "BtnHighscore", new Vector2(1.5f * gap, rowY), 112f, MenuArt.Trophy, UiColors.Accent, menu.btnHighscore, "Ranking");
+        menu.mAniGift = GiftLook(gift);
+        // Play is ringed first, so Enter plays.
+        ScreenBuild.KeyboardFocus(panel, play, shop, theme, gift, ranking, setting);
+
+        UiBuild.Label(p, "Controls", new Vector2(0, -540), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim);
+
+        menu.mCoins = CoinKeyContent.CoinFlight;
+
+        var dialogs = Canvas.Create("MenuDialogs", DialogSortingOrder).transform;
+        menu.mGameObject = MenuDialogs.BuildContinue(dialogs).gameObject;
+        MenuDialogs.BuildSetting(dialogs);
+    }
+
+    /// <summary>The gift button lights up and sways while a gift is waiting.</summary>
+    private static Animator GiftLook(Button gift)
+    {
+        var ani = gift.gameObject.AddComponent<Animator>();
+        var look = gift.gameObject.AddComponent<GiftButtonLook>();
+        look.mImg = gift.GetComponent<Image>();
+        look.mAni = ani;
+        // The glow is drawn behind the button, so it is the button's elder sibling.
+        var glow = UiBuild.Image(gift.transform.parent!, "GiftGlow", gift.transform.anchoredPosition, new Vector2(210f, 210f), RewardArt.Gold.WithAlpha(0.6f), BasicSprites.Glow);
+        glow.transform.SetSiblingIndex(gift.transform.GetSiblingIndex());
+        glow.gameObject.SetActive(false);
+        look.mGlow = glow.gameObject;
+        return ani;
     }
 
     private static void BuildTileRow(Transform root, Vector2 center)
@@ -44,28 +84,5 @@ public static class MenuSceneBuilder
             var tile = UiBuild.Image(root, "TitleTile" + i, center + new Vector2(x, (i % 2) * -10f), new Vector2(size, size), Color.white, ControlData.Instance.runItemSprite(TitleTiles[i]));
             tile.transform.localEulerAngles = new Vector3(0, 0, (i - 2) * -4f);
         }
-    }
-
-    private static void BuildStat(Transform root, string name, Vector2 position, string caption, int value, Color valueColor)
-    {
-        var card = UiBuild.Image(root, name, position, new Vector2(260, 130), UiColors.Panel, BasicSprites.Rounded(260, 130, 28f));
-        UiBuild.Label(card.transform, "Caption", new Vector2(0, 32), new Vector2(240, 36), caption, 28f, UiColors.TextDim);
-        UiBuild.Counter(card.transform, "Value", new Vector2(0, -18), new Vector2(220, 64), 56f, valueColor).SetNumber(value);
-    }
-
-    /// <summary>Click, then a new game.</summary>
-    private static void btnPlay()
-    {
-        ControlAudio.Instance.mSoundButton();
-        ControlData.Instance.isFileLoad = false;
-        ControlScene.Instance.sendScene(ControlScene.mSceneGames);
-    }
-
-    /// <summary>Click, then the stored game.</summary>
-    private static void btnContinue()
-    {
-        ControlAudio.Instance.mSoundButton();
-        ControlData.Instance.isFileLoad = true;
-        ControlScene.Instance.sendScene(ControlScene.mSceneGames);
     }
 }

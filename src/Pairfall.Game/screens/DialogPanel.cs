@@ -201,7 +201,8 @@ public sealed class DialogPanel : Component
 
     protected override void Update()
     {
-        if (openedFrame == Time.frameCount || !isTopmost) return;
+        // The notice dialog sits above every panel: while it is up the keys are its own.
+        if (openedFrame == Time.frameCount || !isTopmost || ControlNotify.isKeyboardTaken) return;
         RefreshFocus();
 
         if (Take(Key.Tab))

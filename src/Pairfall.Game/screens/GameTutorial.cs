@@ -42,7 +42,8 @@ public sealed class GameTutorial : Component
         var data = ControlData.Instance;
         bool scored = data.mScoreBest > 0;
         // A player who chose to continue a stored game gets that game back: the tutorial's drop would overwrite it.
-        bool continuing = data.isFileLoad && Prefs.GetString(GameCenterClassic.SAVE_FILE, "").Length > 0;
+        // A stored game that cannot be read gives nothing back, so the tutorial runs as it would for Play.
+        bool continuing = data.isFileLoad && isStoredGameReadable();
         if (scored || continuing)
         {
             isTutorial = false;
@@ -56,6 +57,12 @@ public sealed class GameTutorial : Component
         mTimeUpdate = FirstStepTime;
         mRT = transform;
         runHintShow(0);
+    }
+
+    private static bool isStoredGameReadable()
+    {
+        string line = Prefs.GetString(GameCenterClassic.SAVE_FILE, "");
+        return line.Length > 0 && GameFileRecord.TryRead(line, new GameFileRecord(), out _);
     }
 
     protected override void Update()

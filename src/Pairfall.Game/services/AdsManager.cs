@@ -290,6 +290,12 @@ public sealed class AdsManager : Component
     {
         switch (inRewardAds)
         {
+            case REWARD_HIGHSCORE:
+                if (Pay(GameHighscore.mGHS, nameof(GameHighscore))) GameHighscore.mGHS!.runRewardedAds();
+                break;
+            case REWARD_GAMEOVER:
+                if (Pay(GameoverScene.mGS, nameof(GameoverScene))) GameoverScene.mGS!.runWatchedAds();
+                break;
             case REWARD_BOX:
                 if (Pay(GameBoxSelect.mGameBoxSel, nameof(GameBoxSelect))) GameBoxSelect.mGameBoxSel!.runRewardedAds();
                 break;

@@ -54,6 +54,7 @@ public sealed class RaylibInput : IInput
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             pressed |= BitOf((KeyboardKey)code);
 
+        snapshot.windowUnfocused = !Raylib.IsWindowFocused();
         snapshot.keysHeld = held;
         snapshot.keysPressed = pressed;
     }

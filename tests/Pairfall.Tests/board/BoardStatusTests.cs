@@ -230,7 +230,8 @@ public class BoardStatusTests
         // The pair of 0s drops into the funnel's gap and sets off the merges.
         host.PressKey(Key.Down);
         host.Step();
-        host.StepUntil(() => center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 20);
+        // The turn ends in the player's next turn, or paused under the new-record panel (the best is 1).
+        host.StepUntil(() => center.mStatus == GameStatus.mPlayPlayer || center.mStatus == GameStatus.mPause, maxSeconds: 20);
         Assert.True(GameScore.mScore > 0);
     }
 

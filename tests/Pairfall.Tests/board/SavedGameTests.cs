@@ -213,7 +213,7 @@ public class SavedGameTests
 
                 // The result screen still presents it as a new record.
                 host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 10);
-                var results = new List<GameoverResult>();
+                var results = new List<GameoverScene>();
                 foreach (var root in World.Roots) root.GetComponentsInChildren(results);
                 var result = Assert.Single(results);
                 Assert.True(result.isNewHighscore);
@@ -274,7 +274,8 @@ public class SavedGameTests
             {
                 host.LoadScene(GameScenes.Menu);
                 host.StepSeconds(ControlScene.SceneLockout + 0.1);
-                host.Click(FindButton("BtnContinue"));
+                host.Click(FindButton("BtnPlay"));
+                host.Click(FindButton("BtnDialogYes"));
                 host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Games, maxSeconds: 2);
                 WaitTurn(host);
 
@@ -292,18 +293,20 @@ public class SavedGameTests
     }
 
     [Fact]
-    public void The_menu_offers_to_continue_only_while_a_game_is_stored_and_play_starts_a_new_one()
+    public void The_menu_offers_to_continue_only_while_a_game_is_stored_and_new_game_starts_a_new_one()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { BestScore = 1 });
         host.LoadScene(GameScenes.Menu);
-        Assert.False(HasButton("BtnContinue"));
+        Assert.False(MenuScene.mMS!.mGameObject!.activeSelf);
 
         Prefs.SetString(GameCenterClassic.SAVE_FILE, Record(70, 0, 1, 2, 0, (0, "3")));
         ControlData.Instance.isFileLoad = true;
         host.LoadScene(GameScenes.Menu);
-        Assert.True(HasButton("BtnContinue"));
         host.StepSeconds(ControlScene.SceneLockout + 0.1);
         host.Click(FindButton("BtnPlay"));
+        Assert.True(MenuScene.mMS!.mGameObject!.activeSelf);
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+        host.Click(FindButton("BtnDialogNo"));
         host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Games, maxSeconds: 2);
         WaitTurn(host);
         Assert.False(ControlData.Instance.isFileLoad);

@@ -185,6 +185,8 @@ public class DialogPanelTests
     public void The_key_that_opens_a_dialog_is_not_also_its_own()
     {
         using var host = BoardFixture.Start();
+        // Esc would also pause the game: the header is set aside so the opener has the key.
+        ScreensFixture.Find<GameHeader>().enabled = false;
         // The opener updates before the dialog in the same frame.
         var opener = new GameObject("Opener").AddComponent<OpenOnEscape>();
         var dialog = new TestDialog("Dialog", 20);

@@ -173,6 +173,9 @@ public class SoundWiringTests
         Assert.True(GameScore.mScore > 10);
         Assert.Equal(new[] { Merge, NewRecord }, Played(host));
 
+        // The new-record panel holds the board until it is continued.
+        host.StepSeconds(GameDialogsContent.HighscoreHold + 0.1);
+        GameHighscore.mGHS!.runButtonContinue();
         BoardFixture.WaitReady(host);
         BoardFixture.Lay("333....");
         host.Step();
@@ -183,12 +186,14 @@ public class SoundWiringTests
 
     [Theory]
     [InlineData(GameScenes.Menu, "BtnPlay", GameScenes.Games, false)]
-    [InlineData(GameScenes.Menu, "BtnContinue", GameScenes.Games, true)]
+    [InlineData(GameScenes.Menu, "BtnPlay", GameScenes.Menu, true)]
     [InlineData(GameScenes.Gameover, "BtnReplay", GameScenes.Games, false)]
     [InlineData(GameScenes.Gameover, "BtnHome", GameScenes.Menu, false)]
     public void A_screen_button_clicks_before_it_acts(string scene, string button, string next, bool storedGame)
     {
         using var host = StartWithBest(1_000_000);
+        // No interstitial waits behind the buttons: the change of scene comes at once.
+        host.AdFill = false;
         if (storedGame) Prefs.SetString(GameCenterClassic.SAVE_FILE, "stored");
         host.LoadScene(scene);
         // Past the scene lockout, so the click's own request goes through.

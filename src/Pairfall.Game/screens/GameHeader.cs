@@ -1,0 +1,40 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The play screen's header: the pause button, with Esc and P as its keys. The game also pauses by
+/// itself when the window loses focus during the player's turn, so nothing is lost while the player
+/// is away; it stays paused until the player continues.
+/// </summary>
+public sealed class GameHeader : Component
+{
+    /// <summary>The pause panel.</summary>
+    public GamePause? mPause;
+
+    private bool wasFocused = true;
+
+    /// <summary>Pausing is allowed only in the player's turn and never during the tutorial.</summary>
+    public static bool isPauseAllowed()
+    {
+        var center = GameCenter.mGC;
+        return center != null && center.mStatus == GameStatus.mPlayPlayer && !GameTutorial.isTutorial;
+    }
+
+    /// <summary>The pause button: gives the interstitial a chance, then opens the pause panel. No click.</summary>
+    public void btnPause()
+    {
+        if (!isPauseAllowed()) return;
+        MenuPanels.runShowAdsFast();
+        mPause?.runShow();
+    }
+
+    protected override void Update()
+    {
+        bool focused = Application.isFocused;
+        if (wasFocused && !focused && isPauseAllowed()) mPause?.runShow();
+        wasFocused = focused;
+
+        if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P)) && !ControlNotify.isKeyboardTaken) btnPause();
+    }
+}

@@ -1,0 +1,67 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>The pause panel: music and sound switches, Continue, Replay and Home. The board waits while it is open.</summary>
+public sealed class GamePause : AudioSwitchPanel
+{
+    public static GamePause? mGP;
+
+    public DialogPanel? mDialog;
+
+    protected override void Awake()
+    {
+        mGP = this;
+        mLoadAudioSprite();
+        mDialog?.Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mGP == this) mGP = null;
+    }
+
+    public bool isShown => mDialog != null && mDialog.isShown;
+
+    /// <summary>Shows the panel and pauses the board.</summary>
+    public void runShow()
+    {
+        if (mDialog == null) return;
+        mDialog.Show();
+        mLoadAudioSprite();
+        mDialog.runPauseBoard();
+    }
+
+    /// <summary>Back to the game; the turn resumes only if the board is still in this pause.</summary>
+    public void runContinue()
+    {
+        ControlAudio.Instance.mSoundButton();
+        // Hiding gives the pause back: the turn resumes only if the board is still in this pause.
+        mDialog?.Hide();
+        MenuPanels.runShowAdsFast();
+    }
+
+    /// <summary>A new game, even if one is stored; a score above the best becomes the best first.</summary>
+    public void runReplay()
+    {
+        ControlAudio.Instance.mSoundButton();
+        var data = ControlData.Instance;
+        data.isFileLoad = false;
+        runScoreBestKeep(data);
+        MenuPanels.runShowAdsWithScene(ControlScene.mSceneGames);
+    }
+
+    /// <summary>A score above the best becomes the best and is written to disk at once.</summary>
+    private static void runScoreBestKeep(ControlData data)
+    {
+        if (data.runScoreBestNew(GameScore.mScore)) data.runScoreBestSave();
+    }
+
+    /// <summary>To the menu; the game stays stored, so Play offers to continue it.</summary>
+    public void runHome()
+    {
+        ControlAudio.Instance.mSoundButton();
+        runScoreBestKeep(ControlData.Instance);
+        MenuPanels.runShowAdsWithScene(ControlScene.mSceneMenu);
+    }
+}

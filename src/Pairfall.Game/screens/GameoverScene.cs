@@ -1,0 +1,119 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The result screen: the final score counting up, the new-record title, the coins every finished
+/// game pays (doubled again for each watched video), and the ways on: Replay, Home and Rate.
+/// </summary>
+public sealed class GameoverScene : Component
+{
+    /// <summary>The result screen; the ad service pays its doubling through it.</summary>
+    public static GameoverScene? mGS;
+
+    /// <summary>The score shown while counting up.</summary>
+    public int mScoreDisplay;
+
+    public Text? mTextScore;
+    public Text? mTextTitle;
+
+    /// <summary>The game beat the stored best score.</summary>
+    public bool isNewHighscore;
+
+    /// <summary>Coins paid for the finished game, and again for each watched video.</summary>
+    public int mCoinAds = 50;
+
+    /// <summary>The new-record decoration; hidden when there is no new record.</summary>
+    public GameObject? mParHighscore;
+
+    /// <summary>The Rate button, shown only where the game has a store page.</summary>
+    public GameObject? mButtonRate;
+
+    public const string TitleRecord = "New Record";
+    public const string TitleScore = " SCORE ";
+
+    /// <summary>Reward code of the doubling video.</summary>
+    public const int RewardCode = AdsManager.REWARD_GAMEOVER;
+
+    /// <summary>While the score is more than this above the shown one, a frame closes a tenth of the gap; then one point per frame.</summary>
+    public const int CountStepGap = 21;
+    public const int CountStepDivisor = 10;
+
+
+    protected override void OnDestroy()
+    {
+        if (mGS == this) mGS = null;
+    }
+
+    protected override void Awake()
+    {
+        mGS = this;
+        var data = ControlData.Instance;
+        // The board keeps a new best the moment the game is lost; a game that ended otherwise is checked here.
+        if (data.runScoreBestNew(GameScore.mScore)) data.runScoreBestSave();
+        isNewHighscore = data.isScoreBestNew;
+        data.isScoreBestNew = false;
+        if (mTextTitle != null) mTextTitle.text = isNewHighscore ? TitleRecord : TitleScore;
+        if (!isNewHighscore) mParHighscore?.SetActive(false);
+        mButtonRate?.SetActive(StorePage.isConfigured);
+
+        mScoreDisplay = 0;
+        mTextScore?.SetNumber(mScoreDisplay);
+
+        // Every finished game pays; the coins are stored at once, not only when the screen ends.
+        runCoinsAdd();
+        data.runClear();
+    }
+
+    protected override void Update()
+    {
+        int score = GameScore.mScore;
+        if (mScoreDisplay >= score) return;
+        if (score > mScoreDisplay + CountStepGap) mScoreDisplay += (score - mScoreDisplay) / CountStepDivisor;
+        else mScoreDisplay++;
+        if (mTextScore == null) return;
+        float s = mScoreDisplay == score ? 1f : Rand.Range(1.05f, 1.1f);
+        mTextScore.transform.localScale = new Vector3(s, s, s);
+        mTextScore.SetNumber(mScoreDisplay);
+    }
+
+    private void runCoinsAdd()
+    {
+        var data = ControlData.Instance;
+        data.runCreditCoins(mCoinAds);
+        data.runSaveCoins();
+    }
+
+    private static void click() => ControlAudio.Instance.mSoundButton();
+
+    /// <summary>A new game.</summary>
+    public void runReplay()
+    {
+        click();
+        ControlData.Instance.isFileLoad = false;
+        MenuPanels.runShowAdsWithScene(ControlScene.mSceneGames);
+    }
+
+    public void runHome()
+    {
+        click();
+        MenuPanels.runShowAdsWithScene(ControlScene.mSceneMenu);
+    }
+
+    public void runRate()
+    {
+        click();
+        StorePage.runOpen();
+    }
+
+    /// <summary>Asks for a video that pays the game's coins once more.</summary>
+    public void runX2WatchAds()
+    {
+        click();
+        MenuPanels.showRewardAdsVideo(RewardCode);
+    }
+
+    /// <summary>The video was watched: the coins are paid again. The offer stays for the next video.</summary>
+    public void runWatchedAds() => runCoinsAdd();
+}

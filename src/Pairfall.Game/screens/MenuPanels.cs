@@ -1,0 +1,48 @@
+namespace Pairfall.Game;
+
+/// <summary>
+/// Where the menus and dialogs reach the panels and services they open but do not own. Each door is
+/// one call, so each panel is wired in exactly one place when it joins the game.
+/// </summary>
+public static class MenuPanels
+{
+    /// <summary>The shop; it hides the menu panel while open and shows it again when closed.</summary>
+    public static void runShopShow()
+    {
+        // UIShop.runShowTab() — wired here when the shop joins the game.
+    }
+
+    public static void runThemeShow()
+    {
+        // MenuTheme.runShow() — wired here when the theme panel joins the game.
+    }
+
+    public static void runGiftShow()
+    {
+        // MenuGift.runShow() — wired here when the gift panel joins the game.
+    }
+
+    /// <summary>Whether a gift may be collected now.</summary>
+    public static bool isGift()
+    {
+        // MenuGift.isGift() — wired here when the gift panel joins the game; until then no gift is offered.
+        return false;
+    }
+
+    /// <summary>Submits the best score to the leaderboard and shows it.</summary>
+    public static void runLeaderboardShow(long mScoreBest) => ControGP.mControlGP?.submitLeaderbroad(mScoreBest);
+
+    /// <summary>Gives the interstitial a chance without a change of scene.</summary>
+    public static void runShowAdsFast() => GameLoadingAds.mGLA?.runShowAdsFast();
+
+    /// <summary>Changes scene, behind the interstitial cover when one may be shown; a scene without a cover changes at once.</summary>
+    public static void runShowAdsWithScene(string mScene)
+    {
+        var cover = GameLoadingAds.mGLA;
+        if (Engine.Component.Alive(cover)) cover!.runShowAdsWithScene(mScene);
+        else ControlScene.Instance.sendScene(mScene);
+    }
+
+    /// <summary>Asks for a rewarded video whose reward goes to the screen named by <paramref name="inRewardAds"/>.</summary>
+    public static void showRewardAdsVideo(int inRewardAds) => AdsManager._instance?.showRewardAdsVideo(inRewardAds);
+}

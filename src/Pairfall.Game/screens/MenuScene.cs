@@ -1,0 +1,222 @@
+using System.Numerics;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The main menu's panel: the best score, the buttons that start or continue a game and open the
+/// other menu panels, the gift button that lights up when a gift can be collected, and the shower of
+/// flying coins that pays a gift out. It sits on the panel's own object, so while another panel hides
+/// the menu (settings, shop) its gift poll and shower wait.
+/// </summary>
+public sealed class MenuScene : Component
+{
+    /// <summary>The menu panel of the current menu scene.</summary>
+    public static MenuScene? mMS;
+
+    /// <summary>The continue-or-new-game dialog, shown by Play when a game is stored.</summary>
+    public GameObject? mGameObject;
+
+    public Text? mTextHighscore;
+
+    /// <summary>A gift can be collected; refreshed every <see cref="GiftPollSeconds"/>.</summary>
+    public bool isGift;
+
+    /// <summary>One flying coin of the shower.</summary>
+    public Template? mCoins;
+
+    public float mTimeUpdateGift;
+
+    /// <summary>The gift button's look: "id" 0 idle, 1 a gift is waiting.</summary>
+    public Animator? mAniGift;
+
+    /// <summary>Coins still to launch in the current shower.</summary>
+    public int mCoinAmount;
+
+    /// <summary>Coins each flying coin carries.</summary>
+    public int mCoinAdd = 5;
+
+    /// <summary>Countdown to the next launch of the shower.</summary>
+    public float mTimeUpdateCoin;
+
+    public const string GiftParameter = "id";
+    public const int GiftIdle = 0;
+    public const int GiftReady = 1;
+    public const float GiftPollSeconds = 2f;
+
+    /// <summary>A gift's shower: this many flights of <see cref="ShowerCoinAdd"/> coins, one every <see cref="ShowerStep"/> seconds.</summary>
+    public const int ShowerCount = 10;
+    public const int ShowerCoinAdd = 3;
+    public const float ShowerStep = 0.1f;
+
+    /// <summary>Flights take off within this many world units of the centre, in x and in y.</summary>
+    public const float ShowerSpread = 0.8f;
+
+    /// <summary>What the best score shows before the player has scored.</summary>
+    public const string NoBestScore = "------";
+
+    protected override void Awake()
+    {
+        mMS = this;
+        mCoinAmount = 0;
+    }
+
+    protected override void Start()
+    {
+        GameScore.mScore = 0;
+        mTimeUpdateGift = GiftPollSeconds;
+        mAniGift?.SetInteger(GiftParameter, GiftIdle);
+        runBestScoreShow();
+        ControlData.Instance.runClear();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Coins of a shower that had not taken off yet when the menu ended are the player's all the same.
+        // At the end of the run the data store may have gone first; then there is nothing to pay into.
+        var data = ControlData.mCD;
+        if (mCoinAmount > 0 && Alive(data))
+        {
+            data!.runCreditCoins(mCoinAmount * mCoinAdd);
+            mCoinAmount = 0;
+            data.runSaveCoins();
+        }
+        if (mMS == this) mMS = null;
+    }
+
+    /// <summary>Shows the best score, or <see cref="NoBestScore"/> while it is 0 or less.</summary>
+    public void runBestScoreShow()
+    {
+        if (mTextHighscore == null) return;
+        int best = ControlData.Instance.mScoreBest;
+        if (best <= 0) mTextHighscore.text = NoBestScore;
+        else mTextHighscore.SetNumber(best);
+    }
+
+    protected override void Update()
+    {
+        updateGift();
+        updateCoinShow();
+    }
+
+    private void updateGift()
+    {
+        mTimeUpdateGift -= Time.deltaTime;
+        if (mTimeUpdateGift > 0f) return;
+        mTimeUpdateGift = GiftPollSeconds;
+        isGift = MenuPanels.isGift();
+        if (mAniGift == null) return;
+        int id = mAniGift.GetInteger(GiftParameter);
+        if (isGift && id == GiftIdle) mAniGift.SetInteger(GiftParameter, GiftReady);
+        else if (!isGift && id == GiftReady) mAniGift.SetInteger(GiftParameter, GiftIdle);
+    }
+
+    private void updateCoinShow()
+    {
+        if (mCoinAmount <= 0) return;
+        mTimeUpdateCoin -= Time.deltaTime;
+        if (mTimeUpdateCoin >= 0f) return;
+        mCoinAmount--;
+        // The overshoot is carried, so the shower keeps its pace whatever the frame length.
+        mTimeUpdateCoin += ShowerStep;
+        var pos = new Vector3(Rand.Range(-ShowerSpread, ShowerSpread), Rand.Range(-ShowerSpread, ShowerSpread), 0f);
+        if (mCoins == null)
+        {
+            // No flight to show it: the coins are paid all the same.
+            ControlData.Instance.runCreditCoins(mCoinAdd);
+            return;
+        }
+        var go = mCoins.Instantiate();
+        go.transform.position = pos;
+        go.GetComponent<GameCoinEff>()?.runCoinBegin(pos, mCoinAdd);
+    }
+
+    /// <summary>
+    /// Starts a gift's shower: <see cref="ShowerCount"/> flights of <see cref="ShowerCoinAdd"/> coins,
+    /// the first about <see cref="ShowerStep"/> seconds from now. A shower still under way is not cut
+    /// short: the new coins join the ones waiting to take off.
+    /// </summary>
+    public void runCoinShow()
+    {
+        if (mCoinAmount > 0 && mCoinAdd == ShowerCoinAdd)
+        {
+            mCoinAmount += ShowerCount;
+            return;
+        }
+        if (mCoinAmount > 0)
+        {
+            // A waiting shower of another size is paid now rather than lost.
+            ControlData.Instance.runCreditCoins(mCoinAmount * mCoinAdd);
+        }
+        mCoinAmount = ShowerCount;
+        mCoinAdd = ShowerCoinAdd;
+        mTimeUpdateCoin = ShowerStep;
+    }
+
+    private static void click() => ControlAudio.Instance.mSoundButton();
+
+    /// <summary>Play: the continue dialog when a game is stored, else a new game.</summary>
+    public void btnPlay()
+    {
+        click();
+        if (Prefs.GetString(GameCenterClassic.SAVE_FILE, "").Length > 0)
+        {
+            mGameObject?.GetComponent<MenuDialogCotinue>()?.runShow();
+            return;
+        }
+        runGames(false);
+    }
+
+    /// <summary>Continues the stored game.</summary>
+    public void btnContinue()
+    {
+        click();
+        runGames(true);
+    }
+
+    /// <summary>A new game; the stored game stays stored.</summary>
+    public void btnNewgames()
+    {
+        click();
+        runGames(false);
+    }
+
+    public void btnSetting()
+    {
+        click();
+        gameObject.SetActive(false);
+        MenuSetting.mMS?.runShow();
+        MenuPanels.runShowAdsFast();
+    }
+
+    public void btnShop()
+    {
+        click();
+        MenuPanels.runShopShow();
+    }
+
+    public void btnTheme()
+    {
+        click();
+        MenuPanels.runThemeShow();
+    }
+
+    public void btnGift()
+    {
+        click();
+        if (isGift) MenuPanels.runGiftShow();
+    }
+
+    public void btnHighscore()
+    {
+        click();
+        MenuPanels.runLeaderboardShow(ControlData.Instance.mScoreBest);
+    }
+
+    /// <summary>Asks for the play screen, continuing the stored game or not.</summary>
+    public static void runGames(bool mContinue)
+    {
+        ControlData.Instance.isFileLoad = mContinue;
+        ControlScene.Instance.sendScene(ControlScene.mSceneGames);
+    }
+}

@@ -1,0 +1,49 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>The settings panel of the menu: music and sound switches, Rate, and Back to the menu.</summary>
+public sealed class MenuSetting : AudioSwitchPanel
+{
+    public static MenuSetting? mMS;
+
+    /// <summary>The Rate button, shown only where the game has a store page.</summary>
+    public GameObject? mButtonRate;
+
+    public DialogPanel? mDialog;
+
+    protected override void Awake()
+    {
+        mMS = this;
+        mButtonRate?.SetActive(StorePage.isConfigured);
+        // The panel closes up around a hidden Rate row.
+        mDialog?.Layout();
+        mDialog?.Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mMS == this) mMS = null;
+    }
+
+    public bool isShown => mDialog != null && mDialog.isShown;
+
+    public void runShow()
+    {
+        mDialog?.Show();
+        mLoadAudioSprite();
+    }
+
+    public void runBtnRate()
+    {
+        ControlAudio.Instance.mSoundButton();
+        StorePage.runOpen();
+    }
+
+    /// <summary>Back to the menu panel.</summary>
+    public void runBack()
+    {
+        mDialog?.Hide();
+        if (MenuScene.mMS != null) MenuScene.mMS.gameObject.SetActive(true);
+    }
+}

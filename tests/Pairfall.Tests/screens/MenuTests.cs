@@ -1,0 +1,172 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+using static Pairfall.Tests.ScreensFixture;
+
+namespace Pairfall.Tests;
+
+public class MenuTests
+{
+    [Theory]
+    [InlineData(0, "------")]
+    [InlineData(1234, "1234")]
+    [InlineData(-5, "------")]
+    public void The_best_score_shows_its_digits_once_the_player_has_scored(int best, string shown)
+    {
+        using var host = Start(GameScenes.Menu, best);
+        Assert.Equal(shown, MenuScene.mMS!.mTextHighscore!.text);
+    }
+
+    [Fact]
+    public void Play_without_a_stored_game_starts_a_new_one_and_with_one_only_opens_the_dialog()
+    {
+        using (var host = Start(GameScenes.Menu))
+        {
+            ControlData.Instance.isFileLoad = true;
+            host.Click(Button("BtnPlay"));
+            Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+            Assert.False(ControlData.Instance.isFileLoad);
+        }
+        using (var host = Start(GameScenes.Menu, stored: StoredGame))
+        {
+            host.Click(Button("BtnPlay"));
+            host.Step(3);
+            Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+            Assert.True(Find<MenuDialogCotinue>().isShown);
+
+            // Closing the dialog clicks and leaves the menu as it was.
+            host.Audio.ClearPlayed();
+            host.Click(Button("BtnClose"));
+            Assert.False(Find<MenuDialogCotinue>().isShown);
+            Assert.Equal(new[] { SoundWiringFixture.Click }, SoundWiringFixture.Played(host));
+            Assert.Equal(StoredGame, Prefs.GetString(GameCenterClassic.SAVE_FILE, ""));
+        }
+    }
+
+    [Fact]
+    public void Continue_in_the_dialog_brings_the_stored_game_back()
+    {
+        using var host = Start(GameScenes.Menu, stored: StoredGame);
+        host.Click(Button("BtnPlay"));
+        host.Audio.ClearPlayed();
+        host.Click(Button("BtnDialogYes"));
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.Empty(SoundWiringFixture.Played(host));
+        host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+        Assert.Equal(70, GameScore.mScore);
+        Assert.Equal(3, BoardFixture.Value(0, 0));
+    }
+
+    [Fact]
+    public void New_game_in_the_dialog_empties_the_stored_game_on_disk_at_once()
+    {
+        using var host = Start(GameScenes.Menu, stored: StoredGame);
+        Assert.True(Prefs.Flush());
+        Assert.Equal(StoredGame, StringOnDisk(host, GameCenterClassic.SAVE_FILE));
+
+        host.Click(Button("BtnPlay"));
+        Find<MenuDialogCotinue>().btnDialogNo();
+        // On disk before another frame runs: a crash now cannot bring the game back.
+        Assert.Equal("", StringOnDisk(host, GameCenterClassic.SAVE_FILE));
+        host.Step();
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.False(ControlData.Instance.isFileLoad);
+        host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+        Assert.Equal(0, GameScore.mScore);
+        Assert.False(BoardFixture.Occupied(0, 0));
+    }
+
+    [Fact]
+    public void New_game_from_the_menu_keeps_the_stored_game_and_starts_fresh()
+    {
+        using var host = Start(GameScenes.Menu, stored: StoredGame);
+        MenuScene.mMS!.btnNewgames();
+        host.Step();
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.Equal(StoredGame, Prefs.GetString(GameCenterClassic.SAVE_FILE, ""));
+        host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+        Assert.Equal(0, GameScore.mScore);
+    }
+
+    [Fact]
+    public void Continuing_a_stored_game_that_cannot_be_read_runs_the_first_game_guidance_as_play_would()
+    {
+        using var host = Start(GameScenes.Menu, best: 0, stored: "S,not a game");
+        host.Click(Button("BtnPlay"));
+        host.Click(Button("BtnDialogYes"));
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+        Assert.True(GameTutorial.isTutorial);
+        Assert.Equal(3, BoardFixture.Value(0, 0));
+    }
+
+    [Fact]
+    public void A_gift_shower_launches_ten_coins_of_three_every_tenth_of_a_second_near_the_centre_and_pays_exactly_30()
+    {
+        using var host = Start(GameScenes.Menu);
+        var data = ControlData.Instance;
+        int before = data.mCoin;
+        var menu = MenuScene.mMS!;
+        menu.runCoinShow();
+
+        var launched = new List<(int frame, Vector3 from)>();
+        var seen = new HashSet<GameCoinEff>();
+        int start = host.Frame;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            foreach (var root in World.Roots)
+            {
+                var eff = root.GetComponent<GameCoinEff>();
+                if (eff != null && seen.Add(eff)) launched.Add((host.Frame - start, eff.mPosFrom));
+            }
+        }
+        Assert.Equal(10, launched.Count);
+        Assert.All(launched, l => Assert.True(MathF.Abs(l.from.X) <= MenuScene.ShowerSpread && MathF.Abs(l.from.Y) <= MenuScene.ShowerSpread, $"took off at {l.from}"));
+        Assert.All(seen, e => Assert.Equal(MenuScene.ShowerCoinAdd, e.mCoinAdd));
+        // One every 0.1 s at 60 frames a second: six frames apart, the first about 0.1 s in.
+        Assert.InRange(launched[0].frame, 6, 7);
+        for (int i = 1; i < launched.Count; i++) Assert.InRange(launched[i].frame - launched[i - 1].frame, 5, 7);
+
+        host.StepUntil(() => data.mCoin == before + 30 && GameCoinText.mGCT!.mCoinDisplay == before + 30, maxSeconds: 5);
+        host.StepSeconds(1);
+        Assert.Equal(before + 30, data.mCoin);
+    }
+
+    [Fact]
+    public void Coins_of_a_shower_still_waiting_when_the_menu_ends_are_paid_and_stored_and_a_second_gift_adds_to_it()
+    {
+        using var host = Start(GameScenes.Menu);
+        var data = ControlData.Instance;
+        int before = data.mCoin;
+        MenuScene.mMS!.runCoinShow();
+        host.StepSeconds(0.35);
+        MenuScene.mMS.runCoinShow();
+        Assert.True(MenuScene.mMS.mCoinAmount > 10);
+
+        // Leaving the menu with coins in the air and still on the ground: every one of the 60 is paid.
+        MenuScene.mMS.btnNewgames();
+        host.Step();
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.Equal(before + 60, data.mCoin);
+        Assert.Equal(before + 60, IntOnDisk(host, ControlData.SAVE_COINS));
+    }
+
+    [Fact]
+    public void The_gift_button_stays_idle_while_no_gift_is_offered_and_asks_again_every_two_seconds()
+    {
+        using var host = Start(GameScenes.Menu);
+        var menu = MenuScene.mMS!;
+        Assert.Equal(MenuScene.GiftIdle, menu.mAniGift!.GetInteger(MenuScene.GiftParameter));
+        float left = menu.mTimeUpdateGift;
+        Assert.InRange(left, 0f, MenuScene.GiftPollSeconds);
+        host.StepSeconds(left + 0.05);
+        Assert.InRange(menu.mTimeUpdateGift, MenuScene.GiftPollSeconds - 0.1f, MenuScene.GiftPollSeconds);
+        Assert.False(menu.isGift);
+
+        host.Audio.ClearPlayed();
+        host.Click(Button("BtnGift"));
+        Assert.Equal(new[] { SoundWiringFixture.Click }, SoundWiringFixture.Played(host));
+    }
+}

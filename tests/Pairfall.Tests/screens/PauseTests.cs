@@ -1,0 +1,175 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+using static Pairfall.Tests.ScreensFixture;
+using static Pairfall.Tests.SoundWiringFixture;
+
+namespace Pairfall.Tests;
+
+public class PauseTests
+{
+    private static HeadlessHost StartTurn(int best = 1_000_000, string? stored = null)
+    {
+        var host = Start(GameScenes.Games, best, stored);
+        BoardFixture.WaitReady(host);
+        host.Audio.ClearPlayed();
+        return host;
+    }
+
+    public static TheoryData<string> Pausers => new() { "button", "Escape", "P" };
+
+    private static void Pause(HeadlessHost host, string how)
+    {
+        if (how == "button") host.Click(Button("BtnPause"));
+        else
+        {
+            host.PressKey(Enum.Parse<Key>(how));
+            host.Step();
+        }
+    }
+
+    /// <summary>Leaves the board in the middle of resolving a merge.</summary>
+    private static void Resolving(HeadlessHost host)
+    {
+        BoardFixture.Lay("222....");
+        BoardFixture.Center.sendStatusPlayAfter();
+        host.Step(2);
+        Assert.Equal(GameStatus.mPlayAfter, BoardFixture.Center.mStatus);
+    }
+
+    [Theory]
+    [MemberData(nameof(Pausers))]
+    public void The_button_Esc_and_P_pause_the_players_turn_without_a_click(string how)
+    {
+        using var host = StartTurn();
+        Pause(host, how);
+        Assert.True(GamePause.mGP!.isShown);
+        Assert.Equal(GameStatus.mPause, BoardFixture.Center.mStatus);
+        Assert.Empty(Played(host));
+
+        // Paused, the keys move nothing.
+        var before = BoardFixture.Pair.mMaP0;
+        host.PressKey(Key.Left);
+        host.StepSeconds(0.5);
+        Assert.Equal(before, BoardFixture.Pair.mMaP0);
+    }
+
+    [Theory]
+    [MemberData(nameof(Pausers))]
+    public void Pause_is_refused_while_the_board_resolves_and_during_the_tutorial(string how)
+    {
+        using (var host = StartTurn())
+        {
+            Resolving(host);
+            Pause(host, how);
+            Assert.False(GamePause.mGP!.isShown);
+            Assert.NotEqual(GameStatus.mPause, BoardFixture.Center.mStatus);
+        }
+        using (var host = Start(GameScenes.Games, best: 0))
+        {
+            host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+            Assert.True(GameTutorial.isTutorial);
+            Pause(host, how);
+            Assert.False(GamePause.mGP!.isShown);
+            Assert.Equal(GameStatus.mPlayPlayer, BoardFixture.Center.mStatus);
+        }
+    }
+
+    [Fact]
+    public void Continue_clicks_closes_the_panel_and_gives_the_turn_back()
+    {
+        using var host = StartTurn();
+        Pause(host, "Escape");
+        host.Click(Button("BtnContinue"));
+        Assert.False(GamePause.mGP!.isShown);
+        Assert.Equal(GameStatus.mPlayPlayer, BoardFixture.Center.mStatus);
+        Assert.Equal(new[] { Click }, Played(host));
+    }
+
+    [Fact]
+    public void Continue_after_the_game_ended_beneath_the_panel_only_closes_it_and_game_over_goes_on()
+    {
+        using var host = StartTurn();
+        Pause(host, "Escape");
+        BoardFixture.Center.sendStatusGameover();
+        GamePause.mGP!.runContinue();
+        Assert.False(GamePause.mGP.isShown);
+        Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 10);
+    }
+
+    [Fact]
+    public void Home_with_a_score_above_the_best_stores_it_and_keeps_the_game_for_the_menu_to_continue()
+    {
+        using var host = StartTurn(best: 10);
+        const int score = 40;
+        GameScore.mScore = score;
+        BoardFixture.Center.saveFile();
+        string stored = Prefs.GetString(GameCenterClassic.SAVE_FILE, "");
+        Assert.NotEqual("", stored);
+
+        Pause(host, "P");
+        host.Click(Button("BtnHome"));
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+        Assert.Equal(score, ControlData.Instance.mScoreBest);
+        Assert.Equal(score, IntOnDisk(host, ControlData.SAVE_SCORE_BEST));
+        Assert.Equal(stored, Prefs.GetString(GameCenterClassic.SAVE_FILE, ""));
+
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.Click(Button("BtnPlay"));
+        Assert.True(Find<MenuDialogCotinue>().isShown);
+    }
+
+    [Fact]
+    public void Replay_starts_a_new_game_though_one_is_stored_and_leaves_a_lower_score_out_of_the_best()
+    {
+        using var host = StartTurn(best: 500, stored: StoredGame);
+        ControlData.Instance.isFileLoad = true;
+        GameScore.mScore = 40;
+        Pause(host, "button");
+        host.Click(Button("BtnReplay"));
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.False(ControlData.Instance.isFileLoad);
+        Assert.Equal(500, ControlData.Instance.mScoreBest);
+        host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+        Assert.Equal(0, GameScore.mScore);
+    }
+
+    [Theory]
+    [InlineData("music")]
+    [InlineData("sound")]
+    public void The_panels_switches_flip_the_same_stored_settings_as_the_menus(string which)
+    {
+        using var host = StartTurn();
+        Pause(host, "P");
+        var pause = GamePause.mGP!;
+        host.Click(Button(which == "music" ? "BtnMusic" : "BtnSound"));
+        Assert.Equal(0, which == "music" ? ControlAudio.inMusic : ControlAudio.inSound);
+        Assert.Equal(0, IntOnDisk(host, which == "music" ? ControlAudio.TEXT_AUDIO_MUSIC : ControlAudio.TEXT_AUDIO_SOUND));
+        Assert.Same(which == "music" ? pause.mMusicSpriteOff : pause.mSoundSpriteOff, (which == "music" ? pause.mImgMusic : pause.mImgSound)!.sprite);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_in_the_players_turn_pauses_and_the_panel_stays_when_it_returns()
+    {
+        using var host = StartTurn();
+        host.WindowFocused = false;
+        host.Step();
+        Assert.True(GamePause.mGP!.isShown);
+        Assert.Equal(GameStatus.mPause, BoardFixture.Center.mStatus);
+        host.WindowFocused = true;
+        host.StepSeconds(1);
+        Assert.True(GamePause.mGP.isShown);
+        Assert.Equal(GameStatus.mPause, BoardFixture.Center.mStatus);
+    }
+
+    [Fact]
+    public void Losing_the_focus_while_the_board_resolves_does_not_pause_it()
+    {
+        using var host = StartTurn();
+        Resolving(host);
+        host.WindowFocused = false;
+        host.Step();
+        Assert.False(GamePause.mGP!.isShown);
+    }
+}

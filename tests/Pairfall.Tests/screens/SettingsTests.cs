@@ -1,0 +1,95 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+using static Pairfall.Tests.ScreensFixture;
+using static Pairfall.Tests.SoundWiringFixture;
+
+namespace Pairfall.Tests;
+
+public class SettingsTests
+{
+    [Fact]
+    public void Settings_hides_the_menu_and_back_brings_it_back_with_its_shower_waiting_meanwhile()
+    {
+        using var host = Start(GameScenes.Menu);
+        var menu = MenuScene.mMS!;
+        host.Click(Button("BtnSetting"));
+        Assert.True(MenuSetting.mMS!.isShown);
+        Assert.False(menu.gameObject.activeSelf);
+
+        menu.runCoinShow();
+        host.StepSeconds(1);
+        Assert.Equal(MenuScene.ShowerCount, menu.mCoinAmount);
+
+        host.Audio.ClearPlayed();
+        host.Click(Button("BtnBack"));
+        Assert.False(MenuSetting.mMS.isShown);
+        Assert.True(menu.gameObject.activeSelf);
+        Assert.Empty(Played(host));
+        host.StepSeconds(0.15);
+        Assert.Equal(MenuScene.ShowerCount - 1, menu.mCoinAmount);
+    }
+
+    [Theory]
+    [InlineData("BtnMusic", ControlAudio.TEXT_AUDIO_MUSIC)]
+    [InlineData("BtnSound", ControlAudio.TEXT_AUDIO_SOUND)]
+    public void A_switch_clicks_before_it_flips_stores_its_value_and_changes_its_icon(string button, string key)
+    {
+        using var host = Start(GameScenes.Menu);
+        host.Click(Button("BtnSetting"));
+        var setting = MenuSetting.mMS!;
+        bool music = key == ControlAudio.TEXT_AUDIO_MUSIC;
+        var icon = music ? setting.mImgMusic! : setting.mImgSound!;
+        var on = music ? setting.mMusicSpriteOn : setting.mSoundSpriteOn;
+        var off = music ? setting.mMusicSpriteOff : setting.mSoundSpriteOff;
+        Assert.Same(on, icon.sprite);
+
+        host.Audio.ClearPlayed();
+        host.Click(Button(button));
+        Assert.Equal(0, music ? ControlAudio.inMusic : ControlAudio.inSound);
+        Assert.Equal(0, IntOnDisk(host, key));
+        Assert.Same(off, icon.sprite);
+        // Turning a switch off still clicks: the click comes first.
+        Assert.Equal(new[] { Click }, Played(host));
+
+        host.Audio.ClearPlayed();
+        host.Click(Button(button));
+        Assert.Equal(1, IntOnDisk(host, key));
+        Assert.Same(on, icon.sprite);
+        // Turning sound effects back on is silent: they were off when the click played.
+        Assert.Equal(music ? new[] { Click } : Array.Empty<string>(), Played(host));
+    }
+
+    [Fact]
+    public void The_switch_icons_show_the_stored_state_when_the_panel_opens()
+    {
+        using var host = Start(GameScenes.Menu);
+        ControlAudio.Instance.btnSound();
+        host.Click(Button("BtnSetting"));
+        var setting = MenuSetting.mMS!;
+        Assert.Same(setting.mMusicSpriteOn, setting.mImgMusic!.sprite);
+        Assert.Same(setting.mSoundSpriteOff, setting.mImgSound!.sprite);
+    }
+
+    [Theory]
+    [InlineData("", false, 0)]
+    [InlineData("https://example.org/pairfall", true, 1)]
+    [InlineData("file:///etc/passwd", true, 0)]
+    public void Rate_is_shown_only_where_a_store_page_is_set_and_opens_only_web_addresses(string page, bool shown, int opened)
+    {
+        var saved = StorePage.mUrl;
+        StorePage.mUrl = page;
+        try
+        {
+            using var host = Start(GameScenes.Menu);
+            host.Click(Button("BtnSetting"));
+            Assert.Equal(shown, IsShown("BtnRate"));
+            if (shown) host.Click(Button("BtnRate"));
+            Assert.Equal(opened, host.Urls.Opened.Count);
+            if (opened > 0) Assert.Equal(new Uri(page), host.Urls.Opened[0]);
+        }
+        finally
+        {
+            StorePage.mUrl = saved;
+        }
+    }
+}
