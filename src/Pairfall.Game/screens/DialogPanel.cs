@@ -201,8 +201,7 @@ public sealed class DialogPanel : Component
 
     protected override void Update()
     {
-        // The notice dialog sits above every panel: while it is up the keys are its own.
-        if (openedFrame == Time.frameCount || !isTopmost || ControlNotify.isKeyboardTaken) return;
+        if (openedFrame == Time.frameCount || !isTopmost) return;
         RefreshFocus();
 
         if (Take(Key.Tab))
