@@ -48,9 +48,14 @@ public sealed class HouseAdNetwork : IAdNetwork
     /// <summary>Window pixels per density-independent pixel.</summary>
     public float DeviceScale => Screen.viewport.Scale * UnitsPerDp;
 
+    /// <summary>Starts the network; once it has started, a later caller hears so on the next frame.</summary>
     public void Initialize(Action onStarted)
     {
-        if (started) return;
+        if (started)
+        {
+            MainThread.Post(onStarted);
+            return;
+        }
         started = true;
         After(StartSeconds, onStarted);
     }
