@@ -17,6 +17,17 @@ public sealed class CommandLineTests
         Assert.Equal((width, height, fullscreen, mute), (o.Width, o.Height, o.Fullscreen, o.Mute));
     }
 
+    [Theory]
+    [InlineData(new string[0], false, false)]
+    [InlineData(new[] { "--instant-rewards" }, true, false)]
+    [InlineData(new[] { "--from-reminder", "--instant-rewards" }, true, true)]
+    public void The_service_switches_are_read(string[] args, bool instantRewards, bool fromReminder)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal((instantRewards, fromReminder), (result.Options!.InstantRewards, result.Options.FromReminder));
+    }
+
     [Fact]
     public void Every_valued_option_is_read_in_both_spellings()
     {
@@ -51,6 +62,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "--mute" }, "--data-dir")]
     [InlineData(new[] { "--data-dir=" }, "--data-dir")]
     [InlineData(new[] { "--mute=yes" }, "--mute")]
+    [InlineData(new[] { "--instant-rewards=1" }, "--instant-rewards")]
+    [InlineData(new[] { "--from-reminder=no" }, "--from-reminder")]
     [InlineData(new[] { "--scene" }, "--scene")]
     [InlineData(new[] { "--scene", "Menu" }, "--scene")]          // names are exact
     [InlineData(new[] { "--scene", "SceneMenu" }, "--scene")]     // screens, not internal scene names
