@@ -306,6 +306,11 @@ public sealed class AdsManager : Component
             case 2:
                 // Codes no screen asks for.
                 break;
+            case REWARD_SHOP:
+            case REWARD_GIFT:
+                // The shop and the gift panel pay through these codes once they are part of the game.
+                Debug.Log("The reward for code " + inRewardAds + " has no screen in this version; nothing is paid.");
+                break;
             default:
                 Debug.Log("A rewarded video came back with the unknown reward code " + inRewardAds + "; nothing is paid.");
                 break;

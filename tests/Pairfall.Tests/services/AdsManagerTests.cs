@@ -59,6 +59,24 @@ public class AdsManagerTests
         Assert.Equal(code == 42, host.Log.Any(l => l.Contains("unknown reward code 42")));
     }
 
+    [Theory]
+    // The new-highscore panel on the board, the result screen on its own scene.
+    [InlineData(AdsManager.REWARD_HIGHSCORE)]
+    [InlineData(AdsManager.REWARD_GAMEOVER)]
+    public void The_highscore_panel_and_the_result_screen_are_paid_their_coins_once_more(int code)
+    {
+        using var host = AdsFixture.StartGame();
+        if (code == AdsManager.REWARD_GAMEOVER) host.LoadScene(GameScenes.Gameover);
+        host.Step(2);
+        int reward = code == AdsManager.REWARD_HIGHSCORE ? GameHighscore.mGHS!.mCoinAds : GameoverScene.mGS!.mCoinAds;
+        Assert.True(reward > 0);
+        int before = AdsFixture.Coins;
+        AdsFixture.Ads.showRewardAdsVideo(code);
+        host.Step();
+        host.FinishAd();
+        Assert.Equal(before + reward, AdsFixture.Coins);
+    }
+
     [Fact]
     public void A_video_closed_before_its_end_pays_nothing_and_a_new_one_loads()
     {
