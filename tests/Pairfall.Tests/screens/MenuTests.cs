@@ -169,4 +169,63 @@ public class MenuTests
         host.Click(Button("BtnGift"));
         Assert.Equal(new[] { SoundWiringFixture.Click }, SoundWiringFixture.Played(host));
     }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.PressKey(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void Enter_on_the_menu_plays()
+    {
+        using var host = Start(GameScenes.Menu);
+        Press(host, Key.Escape);
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+        Press(host, Key.Enter);
+        host.Step();
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+    }
+
+    [Fact]
+    public void With_a_stored_game_the_keyboard_opens_the_dialog_esc_closes_it_and_enter_continues()
+    {
+        using var host = Start(GameScenes.Menu, stored: StoredGame);
+        Press(host, Key.Enter);
+        var dialog = Find<MenuDialogCotinue>();
+        Assert.True(dialog.isShown);
+        Assert.Equal("BtnDialogYes", dialog.mDialog!.focusedButton!.gameObject.name);
+
+        // Esc closes the topmost panel only; the menu stays.
+        Press(host, Key.Escape);
+        Assert.False(dialog.isShown);
+        Press(host, Key.Escape);
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+
+        Press(host, Key.Enter);
+        Press(host, Key.Tab);
+        Assert.Equal("BtnDialogNo", dialog.mDialog.focusedButton!.gameObject.name);
+        Press(host, Key.Tab);
+        Press(host, Key.Tab);
+        Press(host, Key.Enter);
+        host.Step();
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.True(ControlData.Instance.isFileLoad);
+    }
+
+    [Fact]
+    public void Arrows_move_the_menus_ring_to_its_other_buttons_and_esc_closes_the_settings_they_open()
+    {
+        using var host = Start(GameScenes.Menu);
+        var focus = MenuScene.mMS!.GetComponent<DialogPanel>()!;
+        Assert.Equal("BtnPlay", focus.focusedButton!.gameObject.name);
+        Press(host, Key.Up);
+        Assert.Equal("BtnSetting", focus.focusedButton!.gameObject.name);
+        Assert.True(focus.mFocusRing!.gameObject.activeSelf);
+        Press(host, Key.Space);
+        Assert.True(MenuSetting.mMS!.isShown);
+        Press(host, Key.Escape);
+        Assert.False(MenuSetting.mMS.isShown);
+        Assert.True(MenuScene.mMS.gameObject.activeSelf);
+    }
 }

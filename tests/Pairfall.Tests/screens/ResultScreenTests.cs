@@ -1,0 +1,137 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+using static Pairfall.Tests.ScreensFixture;
+using static Pairfall.Tests.SoundWiringFixture;
+
+namespace Pairfall.Tests;
+
+public class ResultScreenTests
+{
+    /// <summary>The result screen of a game that ended on <paramref name="score"/>, for a player whose best was <paramref name="best"/>.</summary>
+    private static HeadlessHost StartResult(int score, int best, bool ads = false)
+    {
+        var host = Start(GameScenes.Menu, best, ads: ads);
+        GameScore.mScore = score;
+        host.LoadScene(GameScenes.Gameover);
+        return host;
+    }
+
+    private static GameoverScene Result => GameoverScene.mGS!;
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(25, 23)]
+    [InlineData(100, 37)]
+    [InlineData(1000, 60)]
+    public void The_score_counts_up_frame_by_frame_and_lands_unswollen(int score, int frames)
+    {
+        using var host = StartResult(score, best: 1_000_000);
+        var text = Result.mTextScore!;
+        // The screen's first frame ran with the load; count the frames the display keeps moving.
+        int moving = Result.mScoreDisplay > 0 ? 1 : 0;
+        for (int i = 0; i < 200 && Result.mScoreDisplay < score; i++)
+        {
+            host.Step();
+            moving++;
+            if (Result.mScoreDisplay < score) Assert.InRange(text.transform.localScale.X, 1.05f, 1.1f);
+        }
+        Assert.Equal(frames, moving);
+        Assert.Equal(score, Result.mScoreDisplay);
+        Assert.Equal(score.ToString(), text.text);
+        Assert.Equal(Vector3.One, text.transform.localScale);
+    }
+
+    [Fact]
+    public void Counting_to_25_closes_big_gaps_by_a_tenth_then_goes_one_by_one()
+    {
+        using var host = StartResult(25, best: 1_000_000);
+        var shown = new List<int> { Result.mScoreDisplay };
+        while (Result.mScoreDisplay < 25 && shown.Count < 100)
+        {
+            host.Step();
+            shown.Add(Result.mScoreDisplay);
+        }
+        Assert.Equal(new[] { 2, 4 }.Concat(Enumerable.Range(5, 21)), shown);
+    }
+
+    [Theory]
+    [InlineData(0, 0, " SCORE ", false, 0)]
+    [InlineData(40, 100, " SCORE ", false, 100)]
+    [InlineData(500, 100, "New Record", true, 500)]
+    public void The_title_and_decoration_tell_a_new_record_which_is_on_disk_before_any_button(int score, int best, string title, bool record, int bestAfter)
+    {
+        using var host = StartResult(score, best);
+        Assert.Equal(title, Result.mTextTitle!.text);
+        Assert.Equal(record, Result.isNewHighscore);
+        Assert.Equal(record, Result.mParHighscore!.activeSelf);
+        Assert.Equal(bestAfter, ControlData.Instance.mScoreBest);
+        Assert.Equal(bestAfter, IntOnDisk(host, ControlData.SAVE_SCORE_BEST));
+        if (score == 0) Assert.Equal("0", Result.mTextScore!.text);
+    }
+
+    [Fact]
+    public void Every_finished_game_pays_its_coins_and_they_are_on_disk_at_once()
+    {
+        using var host = Start(GameScenes.Menu);
+        int coins = ControlData.Instance.mCoin;
+        GameScore.mScore = 0;
+        host.LoadScene(GameScenes.Gameover);
+        Assert.Equal(coins + Result.mCoinAds, ControlData.Instance.mCoin);
+        Assert.Equal(coins + Result.mCoinAds, IntOnDisk(host, ControlData.SAVE_COINS));
+        host.StepUntil(() => GameCoinText.mGCT!.mCoinDisplay == coins + Result.mCoinAds, maxSeconds: 5);
+    }
+
+    [Fact]
+    public void Each_watched_video_pays_the_coins_again_at_once_but_not_a_second_time_within_a_minute()
+    {
+        using var host = StartResult(120, best: 1_000_000, ads: true);
+        host.StepUntil(() => AdsManager._instance!.isHaveRewardAds(), maxSeconds: 10);
+        int coins = ControlData.Instance.mCoin;
+
+        host.Audio.ClearPlayed();
+        host.Click(Button("BtnX2"));
+        Assert.Equal(new[] { Click }, Played(host));
+        host.FinishAd();
+        Assert.Equal(coins + Result.mCoinAds, ControlData.Instance.mCoin);
+        Assert.Equal(coins + Result.mCoinAds, IntOnDisk(host, ControlData.SAVE_COINS));
+        Assert.True(IsShown("BtnX2"));
+
+        // Within the minute after a video the offer does nothing at all.
+        host.StepSeconds(5);
+        host.Click(Button("BtnX2"));
+        Assert.Null(host.AdCard);
+        host.StepSeconds(1);
+        Assert.Equal(coins + Result.mCoinAds, ControlData.Instance.mCoin);
+
+        host.StepSeconds(60);
+        host.StepUntil(() => AdsManager._instance!.isHaveRewardAds(), maxSeconds: 10);
+        host.Click(Button("BtnX2"));
+        host.FinishAd();
+        Assert.Equal(coins + 2 * Result.mCoinAds, ControlData.Instance.mCoin);
+    }
+
+    [Theory]
+    [InlineData("BtnReplay", GameScenes.Games)]
+    [InlineData("BtnHome", GameScenes.Menu)]
+    public void Replay_and_home_click_and_leave(string button, string next)
+    {
+        using var host = StartResult(10, best: 1_000_000);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.Audio.ClearPlayed();
+        host.Click(Button(button));
+        Assert.Equal(next, SceneManager.activeSceneName);
+        Assert.Equal(new[] { Click }, Played(host));
+    }
+
+    [Fact]
+    public void Enter_plays_again_from_the_result_screen()
+    {
+        using var host = StartResult(10, best: 1_000_000);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.PressKey(Key.Enter);
+        host.Step(2);
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+    }
+}
