@@ -11,6 +11,9 @@ public static class GameoverSceneBuilder
 {
     private static readonly Vector2 CardSize = new(520, 340);
 
+    /// <summary>Why the game ended: the only way it ends is a tile left in the two top rows.</summary>
+    public const string GameOverReason = "A tile reached the top rows.";
+
     public static void Build()
     {
         var root = Canvas.Create("Canvas").transform;
@@ -25,7 +28,8 @@ public static class GameoverSceneBuilder
         UiBuild.Image(record.transform, "StarLeft", new Vector2(-250, 150), new Vector2(80, 80), UiColors.Accent, MenuArt.Star);
         UiBuild.Image(record.transform, "StarRight", new Vector2(250, 150), new Vector2(80, 80), UiColors.Accent, MenuArt.Star);
 
-        var title = UiBuild.Label(root, "Title", new Vector2(0, 400), new Vector2(660, 120), "", 92f, UiColors.Accent);
+        var title = UiBuild.Label(root, "Title", new Vector2(0, 446), new Vector2(660, 110), "", 92f, UiColors.Accent);
+        UiBuild.Label(root, "Reason", new Vector2(0, 372), new Vector2(640, 40), GameOverReason, 30f, UiColors.TextDim);
         UiBuild.Image(root, "ScoreCard", new Vector2(0, 180), CardSize, UiColors.Panel, BasicSprites.Rounded(CardSize, 40f));
         UiBuild.Label(root, "ScoreCaption", new Vector2(0, 300), new Vector2(400, 40), "SCORE", 32f, UiColors.TextDim);
         var score = UiBuild.Counter(root, "Score", new Vector2(0, 200), new Vector2(480, 140), 128f, UiColors.Text);

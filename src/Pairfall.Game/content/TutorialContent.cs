@@ -22,6 +22,9 @@ public static class TutorialContent
     /// <summary>Length of a demonstrated swipe in world units, well past the swipe threshold.</summary>
     public const float SwipeLength = 1.2f;
 
+    /// <summary>Length of the up and down swipes: they run between the plate and the top of the touch area.</summary>
+    public const float VerticalSwipeLength = 0.9f;
+
     /// <summary>The sentence of each step, two lines each.</summary>
     public static readonly string[][] Lines =
     {
@@ -64,15 +67,20 @@ public static class TutorialContent
         var column3 = new Vector2(CellWorld(3, 7).X, enter.Y);
         var column2 = new Vector2(CellWorld(2, 7).X, enter.Y);
         var left = new Vector2(-SwipeLength, 0f);
-        var up = new Vector2(0f, SwipeLength);
+        var up = new Vector2(0f, VerticalSwipeLength);
+        // The hand hangs below its fingertip: the lowest tip that keeps the whole hand above the plate,
+        // so the vertical swipes run from there upwards and never cover the sentence they illustrate.
+        float lowestTip = (PlatePosition.Y + TutorialArt.PlateHeight / 2f + TutorialArt.HandHeight - TutorialArt.HandTip.Y) / Viewport.UnitsPerWorld;
+        var turnFrom = new Vector2(column3.X, lowestTip);
+        var dropTo = new Vector2(enter.X, lowestTip);
         // Steps: the three 0s that the pair will join, then left, right, up and down on the pair.
         var paths = new (Vector2 begin, Vector2 end)[]
         {
             (CellWorld(2, 1), CellWorld(4, 1)),
             (column3, column3 + left),
             (column2, column2 - left),
-            (column3 - up * 0.5f, column3 + up * 0.5f),
-            (enter - new Vector2(0f, 0.2f), enter - new Vector2(0f, 0.2f) - up),
+            (turnFrom, turnFrom + up),
+            (dropTo + up, dropTo),
         };
         var made = new Template[paths.Length];
         for (int step = 0; step < paths.Length; step++)

@@ -134,4 +134,14 @@ public class ResultScreenTests
         host.Step(2);
         Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
     }
+
+    [Fact]
+    public void The_result_screen_says_why_the_game_ended()
+    {
+        using var host = StartResult(40, best: 10);
+        var texts = new List<Text>();
+        foreach (var root in World.Roots) root.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.isActiveAndEnabled && t.text == GameoverSceneBuilder.GameOverReason);
+        Assert.Equal("A tile reached the top rows.", GameoverSceneBuilder.GameOverReason);
+    }
 }

@@ -357,4 +357,39 @@ public class TutorialTests
         Assert.Equal(0, GameScore.mScore);
         Assert.Equal(19, BoardFixture.Center.arrItemGrid.Count(c => c.gameObject.activeSelf));
     }
+
+    private static (float l, float b, float r, float t) Rect(Transform tr, float width, float height)
+    {
+        var m = tr.localToWorld;
+        var half = new Vector2(width, height) * m.Scale / 2f;
+        return (m.tx - half.X, m.ty - half.Y, m.tx + half.X, m.ty + half.Y);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_hint_hand_never_covers_its_own_sentence(int step)
+    {
+        using var host = StartTutorial();
+        var hint = Resources.Load<Template>(GameTutorial.HintPath + step)!.Instantiate(GameTutorial.mGT!.mRT);
+        var hand = hint.transform.Find("Hand")!.Find("HandImage")!;
+        var lines = new List<Text>();
+        hint.GetComponentsInChildren(lines);
+        lines.RemoveAll(t => !t.gameObject.name.StartsWith("Line", StringComparison.Ordinal));
+        Assert.NotEmpty(lines);
+        for (int frame = 0; frame < 240; frame++)
+        {
+            var h = Rect(hand, hand.sizeDelta.X, hand.sizeDelta.Y);
+            foreach (var line in lines)
+            {
+                var t = Rect(line.transform, TextMeasure.Width(line.Span, line.drawnFontSize), line.drawnFontSize);
+                bool overlap = h.l < t.r && t.l < h.r && h.b < t.t && t.b < h.t;
+                Assert.False(overlap, $"frame {frame}: the hand covers '{line.text}'");
+            }
+            host.Step();
+        }
+    }
 }
