@@ -31,8 +31,7 @@ public static class GameoverSceneBuilder
         var title = UiBuild.Label(root, "Title", new Vector2(0, 446), new Vector2(660, 110), "", 92f, UiColors.Accent);
         UiBuild.Label(root, "Reason", new Vector2(0, 372), new Vector2(640, 40), GameOverReason, 30f, UiColors.TextDim);
         UiBuild.Image(root, "ScoreCard", new Vector2(0, 180), CardSize, UiColors.Panel, BasicSprites.Rounded(CardSize, 40f));
-        UiBuild.Label(root, "ScoreCaption", new Vector2(0, 300), new Vector2(400, 40), "SCORE", 32f, UiColors.TextDim);
-        var score = UiBuild.Counter(root, "Score", new Vector2(0, 200), new Vector2(480, 140), 128f, UiColors.Text);
+        var score = UiBuild.Counter(root, "Score", new Vector2(0, 220), new Vector2(480, 140), 128f, UiColors.Text);
 
         UiBuild.Image(root, "CoinGlow", new Vector2(-70, 70), new Vector2(110, 110), RewardArt.Gold.WithAlpha(0.4f), BasicSprites.Glow);
         UiBuild.Image(root, "Coin", new Vector2(-70, 70), new Vector2(60, 60), Color.white, MarkerArt.CoinIcon);
