@@ -35,6 +35,6 @@ public sealed class GameHeader : Component
         if (wasFocused && !focused && isPauseAllowed()) mPause?.runShow();
         wasFocused = focused;
 
-        if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P))) btnPause();
+        if (Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P)) btnPause();
     }
 }
