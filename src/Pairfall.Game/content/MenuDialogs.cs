@@ -32,6 +32,10 @@ public static class MenuDialogs
         kit.Title("Settings");
         kit.Divider();
         ScreenBuild.Switches(kit, setting);
+        var motion = UiBuild.Button(kit.Row("Motion", 96f), "BtnMotion", Vector2.Zero, new Vector2(420f, 96f), MenuSetting.TextMotionOff,
+            UiColors.PanelLight, setting.mBtnMotion, 36f, UiColors.Text);
+        kit.Dialog.mButtons.Add(motion);
+        setting.mTextMotion = motion.gameObject.GetComponentInChildren<Text>(includeInactive: true);
         var rate = kit.Row("Rate", 96f);
         setting.mButtonRate = rate.gameObject;
         ScreenBuild.WideButton(rate, "BtnRate", Vector2.Zero, new Vector2(360f, 96f), MenuArt.Star, "Rate", UiColors.Accent, setting.runBtnRate, 40f, kit.Dialog);

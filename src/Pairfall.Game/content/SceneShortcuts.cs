@@ -37,6 +37,7 @@ public static class SceneShortcuts
         new("menu", GameScenes.Menu, "the main menu"),
         new("game", GameScenes.Games, "the board: the saved game when there is one, else the tutorial or a new game", ContinueSavedGame),
         new("result", GameScenes.Gameover, "the result screen"),
+        new("settings", GameScenes.Menu, "the menu's settings panel", open: static () => MenuSetting.mMS?.runShow()),
         new("interstitial", GameScenes.Games, "the board under a house interstitial", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: false)),
         new("rewarded", GameScenes.Games, "the board under a house rewarded video", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: true)),
         new("leaderboard", GameScenes.Menu, "the menu under the leaderboard screen", () => ControGP.mControlGP?.showLeaderbroad()),

@@ -2,7 +2,7 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The settings panel of the menu: music and sound switches, Rate, and Back to the menu.</summary>
+/// <summary>The settings panel of the menu: music and sound switches, the reduced-motion switch, Rate, and Back to the menu.</summary>
 public sealed class MenuSetting : AudioSwitchPanel
 {
     public static MenuSetting? mMS;
@@ -12,10 +12,17 @@ public sealed class MenuSetting : AudioSwitchPanel
 
     public DialogPanel? mDialog;
 
+    /// <summary>The caption of the reduced-motion switch, saying its state.</summary>
+    public Text? mTextMotion;
+
+    public const string TextMotionOff = "Reduced motion: Off";
+    public const string TextMotionOn = "Reduced motion: On";
+
     protected override void Awake()
     {
         mMS = this;
         mButtonRate?.SetActive(StorePage.isConfigured);
+        mLoadMotionText();
         // The panel closes up around a hidden Rate row.
         mDialog?.Layout();
         mDialog?.Hide();
@@ -32,6 +39,20 @@ public sealed class MenuSetting : AudioSwitchPanel
     {
         mDialog?.Show();
         mLoadAudioSprite();
+        mLoadMotionText();
+    }
+
+    /// <summary>Click, then flip and store the reduced-motion switch.</summary>
+    public void mBtnMotion()
+    {
+        ControlAudio.Instance.mSoundButton();
+        MotionSetting.btnReducedMotion();
+        mLoadMotionText();
+    }
+
+    public void mLoadMotionText()
+    {
+        if (mTextMotion != null) mTextMotion.text = MotionSetting.isReducedMotion ? TextMotionOn : TextMotionOff;
     }
 
     public void runBtnRate()

@@ -109,4 +109,27 @@ public class ReducedMotionTests
         }
         Assert.Equal(launched, seen.Count);
     }
+
+    [Fact]
+    public void The_settings_switch_flips_stores_and_shows_reduced_motion()
+    {
+        using var host = HeadlessHost.Start();
+        host.LoadScene(GameScenes.Menu);
+        var setting = MenuSetting.mMS!;
+        setting.runShow();
+        host.Step();
+        var button = setting.mDialog!.mButtons.Single(b => b.gameObject.name == "BtnMotion");
+        Assert.Equal(MenuSetting.TextMotionOff, setting.mTextMotion!.text);
+
+        host.Click(button);
+        host.Step();
+        Assert.True(MotionSetting.isReducedMotion);
+        Assert.Equal(1, Prefs.GetInt(MotionSetting.SAVE_REDUCED_MOTION, 0));
+        Assert.Equal(MenuSetting.TextMotionOn, setting.mTextMotion.text);
+
+        host.Click(button);
+        host.Step();
+        Assert.False(MotionSetting.isReducedMotion);
+        Assert.Equal(MenuSetting.TextMotionOff, setting.mTextMotion.text);
+    }
 }
