@@ -150,7 +150,12 @@ public sealed class ControlData : Component
         mTheme = Prefs.GetInt(SAVE_THEME, 0);
         for (int i = 0; i < arrThemeCost.Count; i++)
             arrThemeCost[i] = Prefs.GetInt(SAVE_THEME_COST + i, arrThemeCost[i]);
+        // A stored choice the game does not offer, or one the player does not own, wears the first theme.
+        if (!isThemeOwned(mTheme)) mTheme = 0;
     }
+
+    /// <summary>Whether <paramref name="mThemeX"/> is a theme of the list that the player owns (its price is 0 or less).</summary>
+    public bool isThemeOwned(int mThemeX) => mThemeX >= 0 && mThemeX < arrThemeCost.Count && arrThemeCost[mThemeX] <= 0;
 
     public void runScoreBestLoad() => mScoreBest = Prefs.GetInt(SAVE_SCORE_BEST, 0);
 
@@ -254,6 +259,19 @@ public sealed class ControlData : Component
         mCoinFlight = Math.Max(0, mCoinFlight - mCoinAdd);
         runCreditCoins(mCoinAdd);
     }
+
+    /// <summary>
+    /// Coins a screen has paid out but not yet sent off (a payout that launches its flights one by one)
+    /// count as in the air from the moment they are paid, so they are stored with whatever the payout
+    /// stores. Each flight, as it takes off, takes its share over with <see cref="runCoinFlightHandOver"/>.
+    /// </summary>
+    public void runCoinPayoutBegin(int mCoinAdd) => runCoinFlightBegin(mCoinAdd);
+
+    /// <summary>
+    /// <paramref name="mCoinAdd"/> coins of a payout leave its count to be carried by a flight of
+    /// their own, which counts them again as it takes off; the balance is not touched.
+    /// </summary>
+    public void runCoinFlightHandOver(int mCoinAdd) => mCoinFlight = Math.Max(0, mCoinFlight - mCoinAdd);
 
     public void runKeysFlightBegin(int mKeysAdd) => mKeysFlight = Sum(mKeysFlight, mKeysAdd);
 
