@@ -37,6 +37,7 @@ public static class GameSceneBuilder
         CoinKeyContent.Build(root, center);
         BoosterContent.Build(root, center, center.mLayoutItem!.parent!);
         LevelUpContent.Build();
+        ShopContent.BuildForGame();
         BuildTouch();
         TutorialContent.Build();
         CoverContent.Build();

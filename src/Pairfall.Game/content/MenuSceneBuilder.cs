@@ -58,6 +58,7 @@ public static class MenuSceneBuilder
         var dialogs = Canvas.Create("MenuDialogs", DialogSortingOrder).transform;
         menu.mGameObject = MenuDialogs.BuildContinue(dialogs).gameObject;
         MenuDialogs.BuildSetting(dialogs);
+        MenuRewardsContent.Build();
     }
 
     /// <summary>The gift button lights up and sways while a gift is waiting.</summary>

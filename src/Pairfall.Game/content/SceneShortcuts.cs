@@ -41,7 +41,15 @@ public static class SceneShortcuts
         new("interstitial", GameScenes.Games, "the board under a house interstitial", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: false)),
         new("rewarded", GameScenes.Games, "the board under a house rewarded video", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: true)),
         new("leaderboard", GameScenes.Menu, "the menu under the leaderboard screen", () => ControGP.mControlGP?.showLeaderbroad()),
+        new("themes", GameScenes.Menu, "the menu under the theme screen", open: () => MenuTheme.mMT?.runShow()),
+        new("shop", GameScenes.Menu, "the menu under the shop", open: () => UIShop.mUIShop?.runShowTab(UIShop.TabCoins)),
+        new("daily", GameScenes.Menu, "the menu under the daily reward panel, as on the day after the last visit", StoreYesterday),
+        new("gift", GameScenes.Menu, "the menu under the gift panel", open: () => MenuGift.mMG?.gameObject.SetActive(true)),
     ];
+
+    /// <summary>The last visit was yesterday, so the menu opens with the day's reward.</summary>
+    private static void StoreYesterday() =>
+        Prefs.SetString(RewardClock.SAVE_TIME_DAILY, RewardClock.DayText(Clock.Now.AddDays(-1)));
 
     /// <summary>The board continues the stored game, as the menu's continue button does, when one is stored.</summary>
     private static void ContinueSavedGame() => ControlData.Instance.isFileLoad = Prefs.HasKey(GameCenterClassic.SAVE_FILE);

@@ -74,11 +74,6 @@ public sealed class HeaderItem : Component
         data.runCreditCoins(-Cost(data));
     }
 
-    /// <summary>
-    /// Too few coins for this booster: the shop opens here, on the tab that sells coins
-    /// (UIShop.mUIShop.runShowTab). Until the shop screen exists nothing else is shown.
-    /// </summary>
-    private static void runShopShow()
-    {
-    }
+    /// <summary>Too few coins for this booster: the shop opens, on the tab that sells coins.</summary>
+    private static void runShopShow() => UIShop.mUIShop?.runShowTab(UIShop.TabCoins);
 }

@@ -105,7 +105,11 @@ public sealed class UIShop : Component
     }
 
     /// <summary>The menu's panel, when the shop opens in the menu.</summary>
-    private static GameObject? MenuScreen() => null;
+    private static GameObject? MenuScreen()
+    {
+        var menu = MenuScene.mMS;
+        return Alive(menu) ? menu!.gameObject : null;
+    }
 
     private static void Hide(GameObject? target, ref GameObject? hidden)
     {

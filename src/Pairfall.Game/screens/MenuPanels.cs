@@ -7,26 +7,17 @@ namespace Pairfall.Game;
 public static class MenuPanels
 {
     /// <summary>The shop; it hides the menu panel while open and shows it again when closed.</summary>
-    public static void runShopShow()
-    {
-        // UIShop.runShowTab() — wired here when the shop joins the game.
-    }
+    public static void runShopShow() => UIShop.mUIShop?.runShowTab(UIShop.TabCoins);
 
-    public static void runThemeShow()
-    {
-        // MenuTheme.runShow() — wired here when the theme panel joins the game.
-    }
+    public static void runThemeShow() => MenuTheme.mMT?.runShow();
 
-    public static void runGiftShow()
-    {
-        // MenuGift.runShow() — wired here when the gift panel joins the game.
-    }
+    public static void runGiftShow() => MenuGift.mMG?.runShow();
 
-    /// <summary>Whether a gift may be collected now.</summary>
+    /// <summary>Whether a gift may be collected now; a menu without the gift panel offers none.</summary>
     public static bool isGift()
     {
-        // MenuGift.isGift() — wired here when the gift panel joins the game; until then no gift is offered.
-        return false;
+        var gift = MenuGift.mMG;
+        return Engine.Component.Alive(gift) && gift!.isGift();
     }
 
     /// <summary>Submits the best score to the leaderboard and shows it.</summary>

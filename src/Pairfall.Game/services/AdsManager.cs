@@ -307,9 +307,10 @@ public sealed class AdsManager : Component
                 // Codes no screen asks for.
                 break;
             case REWARD_SHOP:
+                if (Pay(UIShop.mUIShop, nameof(UIShop))) UIShop.mUIShop!.runRewardedAd();
+                break;
             case REWARD_GIFT:
-                // The shop and the gift panel pay through these codes once they are part of the game.
-                Debug.Log("The reward for code " + inRewardAds + " has no screen in this version; nothing is paid.");
+                if (Pay(MenuGift.mMG, nameof(MenuGift))) MenuGift.mMG!.runRewardedAds();
                 break;
             default:
                 Debug.Log("A rewarded video came back with the unknown reward code " + inRewardAds + "; nothing is paid.");

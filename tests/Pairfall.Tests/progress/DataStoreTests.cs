@@ -140,6 +140,8 @@ public class DataStoreTests
             using (HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
             {
                 Prefs.SetInt(key, value);
+                // Only an owned theme can be the one worn.
+                if (key == ControlData.SAVE_THEME) Prefs.SetInt(ControlData.SAVE_THEME_COST + value, 0);
                 Prefs.Flush();
             }
             using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
