@@ -71,8 +71,8 @@ public sealed class AdsManager : Component
     public IAdNetwork? mNetwork;
 
     /// <summary>
-    /// The development environment: a rewarded video is not shown, its reward is paid at once (the
-    /// lockout still starts). Off in a normal run.
+    /// The development environment: a loaded rewarded video is not shown, its reward is paid at once
+    /// (the lockout still starts). Off in a normal run.
     /// </summary>
     public static bool isDevelopment;
 
@@ -250,14 +250,15 @@ public sealed class AdsManager : Component
     {
         if (timeUpdateAdsRewards > 0f) return;
         inRewardAds = inShowAds;
-        if (isDevelopment)
-        {
-            timeUpdateAdsRewards = timeAdsRewards;
-            runCallRewardAds();
-            return;
-        }
         if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded())
         {
+            if (isDevelopment)
+            {
+                // No video plays here: the lockout starts and the reward is paid at once.
+                timeUpdateAdsRewards = timeAdsRewards;
+                runCallRewardAds();
+                return;
+            }
             isRewardOwed = true;
             rewardBasedVideo.Show();
             timeUpdateAdsRewards = timeAdsRewards;
@@ -340,6 +341,17 @@ public sealed class AdsManager : Component
     }
 
     private void handleRewardFailed() => isRewardFailed = true;
+}
+
+/// <summary>
+/// What a screen offering a rewarded video could implement to hear of its outcome. Nothing
+/// implements it: rewards go to their screen by reward code (<see cref="AdsManager.runCallRewardAds"/>).
+/// </summary>
+public interface RewardListener
+{
+    void onRewarded();
+    void onRewardFailed();
+    void onRewardClosed();
 }
 
 /// <summary>The ad network's published test identifiers; test mode always uses these.</summary>

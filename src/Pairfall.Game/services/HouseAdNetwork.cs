@@ -57,7 +57,8 @@ public sealed class HouseAdNetwork : IAdNetwork
             return;
         }
         started = true;
-        After(StartSeconds, onStarted);
+        // Like every other notification, the start reaches the caller at the start of a frame.
+        After(StartSeconds, () => MainThread.Post(onStarted));
     }
 
     /// <summary>Standard banner heights for phone widths; the strip never grows wider than the portrait area.</summary>

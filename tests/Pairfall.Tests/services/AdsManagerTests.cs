@@ -157,12 +157,14 @@ public class AdsManagerTests
     }
 
     [Theory]
-    // No fill: nothing ever loads. Videos switched off: the service has no video at all.
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void With_no_video_to_show_the_player_is_told_and_nothing_is_paid(bool fill, bool videosOn)
+    // No fill: nothing ever loads. Videos switched off: the service has no video at all. The
+    // development environment pays at once only for a video that has loaded.
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, true)]
+    public void With_no_video_to_show_the_player_is_told_and_nothing_is_paid(bool fill, bool videosOn, bool instantRewards)
     {
-        using var host = AdsFixture.StartGame(fill: fill);
+        using var host = AdsFixture.StartGame(fill: fill, instantRewards: instantRewards);
         if (!videosOn) AdsFixture.Replace(host, ads => ads.isHasReward = false);
         host.StepSeconds(3);
         CoinFixture.LevelUp.runLevelUpShow();
@@ -178,6 +180,7 @@ public class AdsManagerTests
         Assert.Equal("Ad is not available. Please wait a few seconds.", notice.mTextDes!.text);
         Assert.True(CoinFixture.LevelUpShown);
         Assert.Equal(before, AdsFixture.Coins);
+        Assert.False(AdsFixture.Ads.timeUpdateAdsRewards > 0f);
     }
 
     [Fact]

@@ -28,6 +28,23 @@ public class HouseAdNetworkTests
     }
 
     [Fact]
+    public void The_started_notification_arrives_at_the_start_of_a_frame_not_inside_the_timer()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { BestScore = BoardFixture.UnreachedBest });
+        host.StepSeconds(3);
+        var network = new HouseAdNetwork(HouseAdPresenter.mHAP!);
+        int started = 0;
+        network.Initialize(() => started++);
+        network.Tick(HouseAdNetwork.StartSeconds - 0.01f);
+        Assert.Equal(0, MainThread.Pending);
+        network.Tick(0.02f);
+        Assert.Equal(0, started);
+        Assert.Equal(1, MainThread.Pending);
+        host.Step();
+        Assert.Equal(1, started);
+    }
+
+    [Fact]
     public void The_banner_stays_across_every_scene_and_follows_show_and_hide()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { BestScore = BoardFixture.UnreachedBest });
