@@ -14,7 +14,9 @@ public static class LeaderboardContent
     private const float RowWidth = 600f;
 
     // Columns: rank and date by their centres, the name by its left edge, the score by its right edge.
+    // The name and score columns meet without overlapping; a long name or score shrinks into its own.
     private const float RankX = -255f, NameX = -205f, ScoreX = 150f, DateX = 228f;
+    private const float NameWidth = 190f, ScoreWidth = 150f, DateWidth = 140f;
 
     public static LeaderboardScreen Build()
     {
@@ -27,9 +29,9 @@ public static class LeaderboardContent
         kit.Title("Leaderboard", new Vector2(0f, top - 70f), 62f);
         float headerY = top - 150f;
         Cell(panel, "HeadRank", RankX, headerY, 60f, "#", UiColors.TextDim, 28f);
-        Cell(panel, "HeadName", NameX, headerY, 220f, "NAME", UiColors.TextDim, 28f, TextAlign.Left);
-        Cell(panel, "HeadScore", ScoreX, headerY, 160f, "SCORE", UiColors.TextDim, 28f, TextAlign.Right);
-        Cell(panel, "HeadDate", DateX, headerY, 140f, "DATE", UiColors.TextDim, 28f);
+        Cell(panel, "HeadName", NameX, headerY, NameWidth, "NAME", UiColors.TextDim, 28f, TextAlign.Left);
+        Cell(panel, "HeadScore", ScoreX, headerY, ScoreWidth, "SCORE", UiColors.TextDim, 28f, TextAlign.Right);
+        Cell(panel, "HeadDate", DateX, headerY, DateWidth, "DATE", UiColors.TextDim, 28f);
         kit.Divider(new Vector2(0f, headerY - 32f), RowWidth);
 
         var rows = new LeaderboardScreen.Row[LocalGameServices.TopCount];
@@ -43,9 +45,9 @@ public static class LeaderboardContent
                 root = row.gameObject,
                 mark = mark.gameObject,
                 rank = Cell(row, "Rank", RankX, 0f, 60f, "", i == 0 ? UiColors.Accent : UiColors.Text, 34f),
-                name = Cell(row, "Name", NameX, 0f, 220f, "", UiColors.Text, 32f, TextAlign.Left),
-                score = Cell(row, "Score", ScoreX, 0f, 160f, "", UiColors.Accent, 34f, TextAlign.Right),
-                date = Cell(row, "Date", DateX, 0f, 140f, "", UiColors.TextDim, 24f),
+                name = Fit(Cell(row, "Name", NameX, 0f, NameWidth, "", UiColors.Text, 32f, TextAlign.Left)),
+                score = Fit(Cell(row, "Score", ScoreX, 0f, ScoreWidth, "", UiColors.Accent, 34f, TextAlign.Right)),
+                date = Fit(Cell(row, "Date", DateX, 0f, DateWidth, "", UiColors.TextDim, 24f)),
             };
         }
         screen.mRows = rows;
@@ -55,6 +57,12 @@ public static class LeaderboardContent
         kit.Back(close);
         screen.mDialog = kit.End();
         return screen;
+    }
+
+    private static Text Fit(Text cell)
+    {
+        cell.shrinkToFit = true;
+        return cell;
     }
 
     private static Text Cell(Transform parent, string name, float x, float y, float width, string text, Color color, float fontSize, TextAlign align = TextAlign.Center) =>
