@@ -20,6 +20,15 @@ public abstract class Component
     internal bool enableCalled;
     internal int registryIndex = -1;
 
+    /// <summary>Order of registration; the per-frame walks visit components in this order.</summary>
+    internal long sequence;
+
+    /// <summary>Which per-frame callbacks this component's type has (see <see cref="World"/>).</summary>
+    internal PhaseFlags phases;
+
+    /// <summary>Whether the component is in the Update walk's and the LateUpdate walk's lists.</summary>
+    internal bool inUpdateWalk, inLateWalk;
+
     public GameObject gameObject { get; private set; } = null!;
     public Transform transform => gameObject.transform;
     public bool IsDestroyed { get; internal set; }

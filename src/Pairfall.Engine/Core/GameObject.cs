@@ -7,6 +7,9 @@ namespace Pairfall.Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>The drawable components among <see cref="components"/>, in the same order, so drawing needs no type test.</summary>
+    internal List<Graphic>? graphics;
     private bool activeSelfValue;
 
     /// <summary>Creates an object as a root, or under <paramref name="parent"/>.</summary>
@@ -59,9 +62,16 @@ public sealed class GameObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
+        if (c is Graphic g) (graphics ??= new List<Graphic>(1)).Add(g);
         World.Register(c);
         if (activeInHierarchy) World.Activate(c);
         return c;
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        if (c is Graphic g) graphics?.Remove(g);
     }
 
     public T? GetComponent<T>() where T : class

@@ -93,6 +93,10 @@ public static class MainThread
     private static readonly Queue<Action> queue = new();
     private static readonly List<Action> delivering = new();
 
+    // How many notifications wait; read without the lock so a frame with none (nearly every frame)
+    // takes no lock at all. A post that races with the read is delivered the frame after.
+    private static int waiting;
+
     public static int Pending
     {
         get { lock (queue) return queue.Count; }
@@ -100,21 +104,30 @@ public static class MainThread
 
     public static void Post(Action notification)
     {
-        lock (queue) queue.Enqueue(notification);
+        lock (queue)
+        {
+            queue.Enqueue(notification);
+            Volatile.Write(ref waiting, queue.Count);
+        }
     }
 
     internal static void Reset()
     {
-        lock (queue) queue.Clear();
+        lock (queue)
+        {
+            queue.Clear();
+            Volatile.Write(ref waiting, 0);
+        }
     }
 
     /// <summary>Delivers what was posted before this frame; what those post in turn waits for the next frame.</summary>
     internal static void Deliver()
     {
+        if (Volatile.Read(ref waiting) == 0) return;
         lock (queue)
         {
-            if (queue.Count == 0) return;
             while (queue.Count > 0) delivering.Add(queue.Dequeue());
+            Volatile.Write(ref waiting, 0);
         }
         try
         {

@@ -1,14 +1,36 @@
 namespace Pairfall.Engine;
 
+/// <summary>The per-frame callbacks a component type has, found once per type.</summary>
+[Flags]
+internal enum PhaseFlags : byte
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
 /// <summary>
 /// Holds every live object and component and runs their callbacks. Changes made during a frame are
 /// buffered: components added in a frame get their first Update in the next one, and destroyed
 /// entries are compacted out at the end of the frame, so no list is changed while it is iterated.
+/// <para>
+/// The Update and LateUpdate walks visit only the components that are active and have the callback:
+/// each walk has its own list, kept in registration order and changed as components are enabled and
+/// disabled. Most components of a scene sit parked in pools or have nothing to do per frame, so the
+/// walks stay as short as the work. A change to a list during its walk keeps the order a walk over
+/// every component would have: one enabled behind the walk waits for the next frame, one enabled
+/// ahead of it runs in this one, and one registered during the walk waits for the next frame.
+/// </para>
 /// </summary>
 public static class World
 {
     private static readonly List<GameObject> roots = new();
     private static readonly List<Component> registry = new();
+    private static readonly PhaseWalk updateWalk = new();
+    private static readonly PhaseWalk lateWalk = new();
+    private static readonly Dictionary<Type, PhaseFlags> phasesByType = new();
+    private static long sequenceCounter;
     private static readonly List<Component> pendingActivation = new();
     private static readonly List<GameObject> pendingDestroy = new();
     private static readonly List<Component> pendingComponentDestroy = new();
@@ -32,6 +54,9 @@ public static class World
     {
         roots.Clear();
         registry.Clear();
+        updateWalk.Clear();
+        lateWalk.Clear();
+        sequenceCounter = 0;
         pendingActivation.Clear();
         pendingDestroy.Clear();
         pendingComponentDestroy.Clear();
@@ -92,8 +117,68 @@ public static class World
     internal static void Register(Component c)
     {
         c.registryIndex = registry.Count;
+        c.sequence = sequenceCounter++;
+        c.phases = PhasesOf(c);
         registry.Add(c);
     }
+
+    /// <summary>Which of Start, Update and LateUpdate the component's type overrides; none for types that never tick.</summary>
+    private static PhaseFlags PhasesOf(Component c)
+    {
+        if (!c.Ticks) return PhaseFlags.None;
+        var type = c.GetType();
+        if (phasesByType.TryGetValue(type, out var known)) return known;
+        var flags = PhaseFlags.None;
+        if (Overrides(type, nameof(Component.Start))) flags |= PhaseFlags.Start;
+        if (Overrides(type, nameof(Component.Update))) flags |= PhaseFlags.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) flags |= PhaseFlags.LateUpdate;
+        phasesByType[type] = flags;
+        return flags;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var method = type.GetMethod(name, all, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>Puts a component that has just been enabled into the walks it takes part in.</summary>
+    private static void JoinWalks(Component c)
+    {
+        // The Update walk also runs Start, and a component that has only LateUpdate is started there too.
+        var p = c.phases;
+        if (!c.inUpdateWalk && ((p & PhaseFlags.Update) != 0 || (!c.started && p != PhaseFlags.None)))
+        {
+            c.inUpdateWalk = true;
+            updateWalk.Insert(c);
+        }
+        if (!c.inLateWalk && (p & PhaseFlags.LateUpdate) != 0)
+        {
+            c.inLateWalk = true;
+            lateWalk.Insert(c);
+        }
+    }
+
+    private static void LeaveWalks(Component c)
+    {
+        if (c.inUpdateWalk)
+        {
+            c.inUpdateWalk = false;
+            updateWalk.Remove(c);
+        }
+        if (c.inLateWalk)
+        {
+            c.inLateWalk = false;
+            lateWalk.Remove(c);
+        }
+    }
+
+    /// <summary>How many components the Update walk visits: the active ones with Update, and those still to start.</summary>
+    public static int UpdateWalkCount => updateWalk.Count;
+
+    /// <summary>How many components the LateUpdate walk visits.</summary>
+    public static int LateWalkCount => lateWalk.Count;
 
     internal static void Activate(Component c)
     {
@@ -111,6 +196,7 @@ public static class World
         if (c.enabled && !c.enableCalled && !c.IsDestroyed && c.gameObject.activeInHierarchy)
         {
             c.enableCalled = true;
+            JoinWalks(c);
             Call(c, CallbackKind.OnEnable);
         }
     }
@@ -119,6 +205,7 @@ public static class World
     {
         if (!c.enableCalled) return;
         c.enableCalled = false;
+        LeaveWalks(c);
         Call(c, CallbackKind.OnDisable);
     }
 
@@ -174,30 +261,45 @@ public static class World
     /// <summary>Every Update of the frame; a frozen frame runs only the components on a card.</summary>
     internal static void RunUpdates(bool frozen = false)
     {
-        int n = registry.Count;
-        for (int i = 0; i < n; i++)
+        // Components registered from here on wait for the next frame.
+        long limit = sequenceCounter;
+        var walk = updateWalk;
+        for (walk.cursor = 0; walk.cursor < walk.Count; walk.cursor++)
         {
-            var c = registry[i];
-            if (!c.isActiveAndEnabled || !c.Ticks) continue;
+            var c = walk[walk.cursor];
+            if (c.sequence >= limit) break;
+            if (!c.isActiveAndEnabled) continue;
             if (frozen && !Modal.IsOnCard(c.gameObject)) continue;
             if (!c.started)
             {
                 c.started = true;
                 Call(c, CallbackKind.Start);
                 if (!c.isActiveAndEnabled) continue;
+                if ((c.phases & PhaseFlags.Update) == 0)
+                {
+                    // Started and nothing more to do here; it stays in the LateUpdate walk if it has one.
+                    if (c.inUpdateWalk)
+                    {
+                        c.inUpdateWalk = false;
+                        walk.Remove(c);
+                    }
+                    continue;
+                }
             }
             Call(c, CallbackKind.Update);
         }
+        walk.cursor = -1;
     }
 
     internal static void RunLateUpdates(bool frozen = false)
     {
-        int n = registry.Count;
-        for (int i = 0; i < n; i++)
+        var walk = lateWalk;
+        for (walk.cursor = 0; walk.cursor < walk.Count; walk.cursor++)
         {
-            var c = registry[i];
-            if (c.started && c.isActiveAndEnabled && c.Ticks && (!frozen || Modal.IsOnCard(c.gameObject))) Call(c, CallbackKind.LateUpdate);
+            var c = walk[walk.cursor];
+            if (c.started && c.isActiveAndEnabled && (!frozen || Modal.IsOnCard(c.gameObject))) Call(c, CallbackKind.LateUpdate);
         }
+        walk.cursor = -1;
     }
 
     /// <summary>Draws every active graphic, roots in sorting order, each subtree depth-first (later is on top).</summary>
@@ -213,9 +315,15 @@ public static class World
             {
                 var go = drawStack[^1];
                 drawStack.RemoveAt(drawStack.Count - 1);
-                var comps = go.components;
-                for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed) g.Draw(renderer);
+                var graphics = go.graphics;
+                if (graphics != null)
+                {
+                    for (int i = 0; i < graphics.Count; i++)
+                    {
+                        var g = graphics[i];
+                        if (g.enabled && !g.IsDestroyed) g.Draw(renderer);
+                    }
+                }
                 var kids = go.transform.Children;
                 for (int i = kids.Count - 1; i >= 0; i--)
                     if (kids[i].gameObject.activeInHierarchy) drawStack.Add(kids[i].gameObject);
@@ -255,7 +363,7 @@ public static class World
         {
             var c = pendingComponentDestroy[i];
             DestroyComponent(c);
-            c.gameObject.components.Remove(c);
+            c.gameObject.RemoveComponent(c);
         }
         pendingComponentDestroy.Clear();
         // Destroying one object may ask for more; take them in the same pass.
@@ -277,6 +385,59 @@ public static class World
             registry[w++] = c;
         }
         registry.RemoveRange(w, registry.Count - w);
+    }
+
+    /// <summary>
+    /// The components one walk visits, in registration order. The walk's cursor moves with the list
+    /// when an entry is put in or taken out before it, so a change during the walk skips nothing and
+    /// visits nothing twice.
+    /// </summary>
+    private sealed class PhaseWalk
+    {
+        private readonly List<Component> items = new(256);
+
+        /// <summary>Index of the entry being visited, or -1 outside the walk.</summary>
+        public int cursor = -1;
+
+        public int Count => items.Count;
+
+        public Component this[int index] => items[index];
+
+        public void Clear()
+        {
+            items.Clear();
+            cursor = -1;
+        }
+
+        public void Insert(Component c)
+        {
+            int at = items.Count;
+            // Mostly the newest component: it goes at the end.
+            if (at > 0 && items[at - 1].sequence > c.sequence) at = Find(c.sequence);
+            items.Insert(at, c);
+            if (cursor >= 0 && at <= cursor) cursor++;
+        }
+
+        public void Remove(Component c)
+        {
+            int at = Find(c.sequence);
+            if (at >= items.Count || items[at] != c) return;
+            items.RemoveAt(at);
+            if (cursor >= 0 && at <= cursor) cursor--;
+        }
+
+        /// <summary>The first index whose entry was registered at or after <paramref name="sequence"/>.</summary>
+        private int Find(long sequence)
+        {
+            int lo = 0, hi = items.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (items[mid].sequence < sequence) lo = mid + 1;
+                else hi = mid;
+            }
+            return lo;
+        }
     }
 
     private enum CallbackKind { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }

@@ -7,6 +7,12 @@ namespace Pairfall.Engine;
 /// transform of UI elements: <see cref="anchoredPosition"/> is the local position (anchored at the
 /// parent's centre) and <see cref="sizeDelta"/> the element's size, both in the parent's units.
 /// Root objects live in world units; the canvas root scales its children into canvas units.
+/// <para>
+/// The world matrix is kept once computed, with its scale and rotation, and computed again only
+/// after this transform or one above it changed: a change marks the transform and everything below
+/// it, and a marked transform's ancestors may be clean but its descendants are all marked, so the
+/// marking stops at the first one already marked.
+/// </para>
 /// </summary>
 public sealed class Transform
 {
@@ -15,6 +21,10 @@ public sealed class Transform
     private Vector3 localPositionValue;
     private Vector3 localScaleValue = Vector3.One;
     private Vector3 localEulerValue;
+    private Affine2 world;
+    private Vector2 worldAxes;
+    private float worldAngle;
+    private bool worldStale = true, axesStale = true;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -24,16 +34,42 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     internal List<Transform> Children => children;
 
-    public Vector3 localPosition { get => localPositionValue; set => localPositionValue = value; }
-    public Vector3 localScale { get => localScaleValue; set => localScaleValue = value; }
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set
+        {
+            // x and y place the object; z is kept for its own sake and moves nothing on screen.
+            if (value.X != localPositionValue.X || value.Y != localPositionValue.Y) MarkMoved();
+            localPositionValue = value;
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set
+        {
+            if (value.X != localScaleValue.X || value.Y != localScaleValue.Y) MarkMoved();
+            localScaleValue = value;
+        }
+    }
 
     /// <summary>Rotation in degrees; only z (counter-clockwise) is used in this 2D game.</summary>
-    public Vector3 localEulerAngles { get => localEulerValue; set => localEulerValue = value; }
+    public Vector3 localEulerAngles
+    {
+        get => localEulerValue;
+        set
+        {
+            if (value.Z != localEulerValue.Z) MarkMoved();
+            localEulerValue = value;
+        }
+    }
 
     public Vector2 anchoredPosition
     {
         get => new(localPositionValue.X, localPositionValue.Y);
-        set => localPositionValue = new Vector3(value.X, value.Y, localPositionValue.Z);
+        set => localPosition = new Vector3(value.X, value.Y, localPositionValue.Z);
     }
 
     public Vector2 sizeDelta { get; set; } = new(100f, 100f);
@@ -43,9 +79,37 @@ public sealed class Transform
     {
         get
         {
-            var m = Affine2.FromTRS(new Vector2(localPositionValue.X, localPositionValue.Y), localEulerValue.Z, new Vector2(localScaleValue.X, localScaleValue.Y));
-            return parent == null ? m : parent.localToWorld * m;
+            if (worldStale)
+            {
+                var m = Affine2.FromTRS(new Vector2(localPositionValue.X, localPositionValue.Y), localEulerValue.Z, new Vector2(localScaleValue.X, localScaleValue.Y));
+                world = parent == null ? m : parent.localToWorld * m;
+                worldStale = false;
+                axesStale = true;
+            }
+            return world;
         }
+    }
+
+    /// <summary>The world matrix with the length of its axes and its rotation in degrees, as drawing needs them.</summary>
+    internal void WorldFrame(out Affine2 matrix, out Vector2 axes, out float rotationDegrees)
+    {
+        matrix = localToWorld;
+        if (axesStale)
+        {
+            worldAxes = matrix.Scale;
+            worldAngle = matrix.RotationDegrees;
+            axesStale = false;
+        }
+        axes = worldAxes;
+        rotationDegrees = worldAngle;
+    }
+
+    /// <summary>Marks this transform's world matrix, and those of everything below it, to be computed again.</summary>
+    private void MarkMoved()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkMoved();
     }
 
     /// <summary>World position (x, y) with the local z.</summary>
@@ -59,7 +123,7 @@ public sealed class Transform
         set
         {
             var p = parent == null ? new Vector2(value.X, value.Y) : parent.localToWorld.Inverse().Apply(new Vector2(value.X, value.Y));
-            localPositionValue = new Vector3(p.X, p.Y, value.Z);
+            localPosition = new Vector3(p.X, p.Y, value.Z);
         }
     }
 
@@ -82,13 +146,14 @@ public sealed class Transform
         if (newParent == parent) return;
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("An object cannot be parented under itself.");
-        var world = position;
+        var worldPosition = position;
         if (parent != null) parent.children.Remove(this);
         else World.RemoveRoot(gameObject);
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else World.AddRoot(gameObject);
-        if (worldPositionStays) position = world;
+        MarkMoved();
+        if (worldPositionStays) position = worldPosition;
         gameObject.RefreshActiveInHierarchy();
     }
 
@@ -124,6 +189,7 @@ public sealed class Transform
         if (parent != null) parent.children.Remove(this);
         else World.RemoveRoot(gameObject);
         parent = null;
+        MarkMoved();
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -16,8 +17,17 @@ public static class Prefs
     private static readonly Dictionary<string, int> ints = new();
     private static readonly Dictionary<string, TextValue> strings = new();
     private static string? path;
+    private static DurableFile? tmpFile;
     private static bool dirty;
     private static bool writeFailureLogged;
+
+    // What a flush writes with, kept from one flush to the next: the game stores its progress at the
+    // start of every turn, so writing the store allocates nothing once these have grown to size.
+    private static readonly ArrayBufferWriter<byte> output = new(4096);
+    private static Utf8JsonWriter? json;
+    private static readonly List<string> intKeys = new();
+    private static readonly List<string> stringKeys = new();
+    private static bool keysChanged = true;
 
     /// <summary>Where the store lives; null when it is memory-only.</summary>
     public static string? FilePath => path;
@@ -31,7 +41,9 @@ public static class Prefs
         strings.Clear();
         dirty = false;
         writeFailureLogged = false;
+        keysChanged = true;
         path = filePath;
+        tmpFile = filePath == null ? null : new DurableFile(filePath + ".tmp");
         if (path == null || !File.Exists(path)) return;
         try
         {
@@ -61,6 +73,8 @@ public static class Prefs
     internal static void Close()
     {
         path = null;
+        tmpFile = null;
+        keysChanged = true;
         ints.Clear();
         strings.Clear();
         dirty = false;
@@ -99,15 +113,19 @@ public static class Prefs
 
     public static void SetInt(string key, int value)
     {
-        strings.Remove(key);
-        if (ints.TryGetValue(key, out var old) && old == value) return;
+        if (strings.Remove(key)) keysChanged = true;
+        if (ints.TryGetValue(key, out var old))
+        {
+            if (old == value) return;
+        }
+        else keysChanged = true;
         ints[key] = value;
         dirty = true;
     }
 
     public static void SetString(string key, string value)
     {
-        ints.Remove(key);
+        if (ints.Remove(key)) keysChanged = true;
         value ??= "";
         if (strings.TryGetValue(key, out var old))
         {
@@ -115,6 +133,7 @@ public static class Prefs
             return;
         }
         strings[key] = new TextValue(value);
+        keysChanged = true;
         dirty = true;
     }
 
@@ -124,11 +143,12 @@ public static class Prefs
     /// </summary>
     public static void SetString(string key, StringBuilder value)
     {
-        ints.Remove(key);
+        if (ints.Remove(key)) keysChanged = true;
         if (!strings.TryGetValue(key, out var text))
         {
             text = new TextValue("");
             strings[key] = text;
+            keysChanged = true;
             dirty = true;
         }
         if (text.Set(value)) dirty = true;
@@ -136,38 +156,36 @@ public static class Prefs
 
     public static void DeleteKey(string key)
     {
-        if (ints.Remove(key) | strings.Remove(key)) dirty = true;
+        if (ints.Remove(key) | strings.Remove(key)) dirty = keysChanged = true;
     }
 
     public static void DeleteAll()
     {
         ints.Clear();
         strings.Clear();
-        dirty = true;
+        dirty = keysChanged = true;
     }
 
     /// <summary>Writes the store to disk if anything changed. Returns false when it could not be written.</summary>
     public static bool Flush()
     {
         if (!dirty || path == null) return true;
-        var tmp = path + ".tmp";
+        var file = tmpFile ??= new DurableFile(path + ".tmp");
+        var tmp = file.Path;
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            var bytes = Serialize();
+            try
             {
-                writer.WriteStartObject();
-                writer.WriteStartObject("ints");
-                foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(k, v);
-                writer.WriteEndObject();
-                writer.WriteStartObject("strings");
-                foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v.Span);
-                writer.WriteEndObject();
-                writer.WriteEndObject();
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
+                file.Write(bytes);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The folder went away (or was never made): make it and write once more.
+                var dir = Path.GetDirectoryName(path);
+                if (string.IsNullOrEmpty(dir)) throw;
+                Directory.CreateDirectory(dir);
+                file.Write(bytes);
             }
             File.Move(tmp, path, overwrite: true);
             dirty = false;
@@ -184,6 +202,37 @@ public static class Prefs
             try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
+    }
+
+    /// <summary>The store as indented JSON, keys in ordinal order, in the reused output buffer.</summary>
+    private static ReadOnlySpan<byte> Serialize()
+    {
+        if (keysChanged)
+        {
+            SortedKeys(ints.Keys, intKeys);
+            SortedKeys(strings.Keys, stringKeys);
+            keysChanged = false;
+        }
+        output.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        else json.Reset(output);
+        json.WriteStartObject();
+        json.WriteStartObject("ints");
+        foreach (var k in intKeys) json.WriteNumber(k, ints[k]);
+        json.WriteEndObject();
+        json.WriteStartObject("strings");
+        foreach (var k in stringKeys) json.WriteString(k, strings[k].Span);
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        return output.WrittenSpan;
+    }
+
+    private static void SortedKeys(IEnumerable<string> keys, List<string> into)
+    {
+        into.Clear();
+        into.AddRange(keys);
+        into.Sort(StringComparer.Ordinal);
     }
 
     /// <summary>A stored text: a string as read or set, or characters copied into a buffer that is reused.</summary>

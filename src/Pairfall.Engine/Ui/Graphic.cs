@@ -25,10 +25,10 @@ public abstract class Graphic : Component
     /// <summary>Centre, size and rotation of the rectangle in world units.</summary>
     protected void WorldRect(out Vector2 center, out Vector2 size, out float rotation)
     {
-        var m = transform.localToWorld;
+        var t = transform;
+        t.WorldFrame(out var m, out var axes, out rotation);
         center = new Vector2(m.tx, m.ty);
-        size = transform.sizeDelta * m.Scale;
-        rotation = m.RotationDegrees;
+        size = t.sizeDelta * axes;
     }
 }
 

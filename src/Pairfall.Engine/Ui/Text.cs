@@ -87,9 +87,11 @@ public sealed class Text : Graphic
     {
         var span = Span;
         if (span.IsEmpty || color.a <= 0f) return;
-        WorldRect(out var center, out var size, out var rotation);
-        var m = transform.localToWorld;
-        float worldSize = drawnFontSize * m.Scale.Y;
+        var t = transform;
+        t.WorldFrame(out var m, out var axes, out var rotation);
+        var center = new System.Numerics.Vector2(m.tx, m.ty);
+        var size = t.sizeDelta * axes;
+        float worldSize = drawnFontSize * axes.Y;
         var anchor = center;
         if (alignment != TextAlign.Center)
         {

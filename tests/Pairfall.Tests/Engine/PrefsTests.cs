@@ -35,6 +35,36 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void Each_flush_writes_the_whole_store_as_it_stands_then_even_after_its_folder_went_away()
+    {
+        string store = Path.Combine(dir, Prefs.FileName);
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Prefs.SetInt("b", 1);
+            Prefs.SetString("a", "x");
+            Assert.True(Prefs.Flush());
+            // A key added, one turned from text into a number, one removed: the next file has exactly these.
+            Prefs.SetInt("c", 3);
+            Prefs.SetInt("a", 2);
+            Prefs.DeleteKey("b");
+            Directory.Delete(dir, recursive: true);
+            Assert.True(Prefs.Flush());
+            string written = File.ReadAllText(store);
+            Assert.Contains("\"a\": 2", written);
+            Assert.Contains("\"c\": 3", written);
+            Assert.DoesNotContain("\"b\"", written);
+            Assert.True(written.IndexOf("\"a\"", StringComparison.Ordinal) < written.IndexOf("\"c\"", StringComparison.Ordinal));
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(2, Prefs.GetInt("a"));
+            Assert.Equal(3, Prefs.GetInt("c"));
+            Assert.False(Prefs.HasKey("b"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+    }
+
+    [Fact]
     public void Text_set_from_a_builder_reads_back_and_survives_a_restart()
     {
         var sb = new System.Text.StringBuilder();
