@@ -14,6 +14,7 @@ namespace Pairfall.Bench;
 ///   window   --frames N   the game's window beside the same window with no scene and a bare Raylib
 ///                         loop that only clears the screen, all capped at 60 fps
 ///   headless --frames N   the engine's frame loop with no scene and no window
+/// The comparing cases take --runs R (at least 3): each side runs R times in turn, in child processes.
 /// </summary>
 internal static class Program
 {
@@ -23,17 +24,17 @@ internal static class Program
     /// and the JIT warms up, so the figures show the steady state.</summary>
     private const int WarmupFrames = 180;
 
-    private static readonly Dictionary<string, (string Help, Func<int, int> Run)> Cases = new()
+    private static readonly Dictionary<string, (string Help, Func<int, IReadOnlyList<string>, int> Run)> Cases = new()
     {
-        ["window"] = ("the game's window and a bare Raylib loop, side by side", WindowCase.Compare),
-        ["headless"] = ("the engine with an empty scene and no window", HeadlessCase.Run),
+        ["window"] = ("the game's window and a bare Raylib loop, side by side", (frames, _) => WindowCase.Compare(frames)),
+        ["headless"] = ("the engine with an empty scene and no window", (frames, _) => HeadlessCase.Run(frames)),
         ["bot"] = ("a headless bot playing whole games as fast as the frame loop allows", BotCase.Run),
-        ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", BoardWindowCase.Run),
+        ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, _) => BoardWindowCase.Run(frames)),
         // Run in child processes by "window", so each phase has a fresh process and window.
-        ["window-game"] = ("(one phase of window) the game", frames => WindowCase.Game(frames, emptyScene: false)),
-        ["window-startup"] = ("(one phase of window) the startup scene, held on its loading bar", frames => WindowCase.Game(frames, emptyScene: false, holdStartup: true)),
-        ["window-empty"] = ("(one phase of window) the backend and engine with no scene", frames => WindowCase.Game(frames, emptyScene: true)),
-        ["window-bare"] = ("(one phase of window) a loop that only clears the screen", WindowCase.Bare),
+        ["window-game"] = ("(one phase of window) the game", (frames, _) => WindowCase.Game(frames, emptyScene: false)),
+        ["window-startup"] = ("(one phase of window) the startup scene, held on its loading bar", (frames, _) => WindowCase.Game(frames, emptyScene: false, holdStartup: true)),
+        ["window-empty"] = ("(one phase of window) the backend and engine with no scene", (frames, _) => WindowCase.Game(frames, emptyScene: true)),
+        ["window-bare"] = ("(one phase of window) a loop that only clears the screen", (frames, _) => WindowCase.Bare(frames)),
     };
 
     private static int Main(string[] args)
@@ -45,6 +46,7 @@ internal static class Program
             return ExitCodes.Usage;
         }
         int frames = DefaultFrames;
+        var rest = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > WarmupFrames)
@@ -52,10 +54,16 @@ internal static class Program
                 i++;
                 continue;
             }
-            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, not '{string.Join(' ', args[1..])}'.");
+            if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            {
+                rest.Add(args[i]);
+                rest.Add(args[++i]);
+                continue;
+            }
+            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames} and --runs R, not '{string.Join(' ', args[1..])}'.");
             return ExitCodes.Usage;
         }
-        return benchCase.Run(frames);
+        return benchCase.Run(frames, rest);
     }
 
     /// <summary>Frame rate, CPU time and managed allocation over a stretch of frames.</summary>
