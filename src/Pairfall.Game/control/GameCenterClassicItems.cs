@@ -21,8 +21,10 @@ public sealed partial class GameCenterClassic
     /// <summary>The cell under the keyboard's cursor.</summary>
     public Vector2 mMaAim;
 
-    // Board x (board units) the rocket has swept up to; every cell between two of its frames is hit.
-    private float rocketSweptX;
+    // Board x (board units) the rocket has swept up to in its flight, and the row it flies along, so
+    // that every cell between two of its frames is hit; NaN until the flight reports a position.
+    private float rocketSweptX = float.NaN;
+    private float rocketSweptRow;
 
     public override bool runItemID0() => runItemBegin(PlayAfterStatus.ItemHammer);
 
@@ -138,9 +140,11 @@ public sealed partial class GameCenterClassic
             {
                 ControlAudio.Instance.mSoundRocket();
                 var rocket = Spawn<GameItemEatCell>(data.mItemEatCell, tileWorld);
-                rocketSweptX = BoardPoint(new Vector3(GameItemEatCell.FlightStartX, tileWorld.Y, 0f)).X;
+                rocketSweptX = float.NaN;
                 if (rocket == null)
                 {
+                    // The whole row at once: from where the flight would start to where it would end.
+                    runItemID1Update(new Vector3(GameItemEatCell.FlightStartX, tileWorld.Y, 0f));
                     runItemID1Update(new Vector3(GameItemEatCell.FlightEndX, tileWorld.Y, 0f));
                     runItemID1Get();
                 }
@@ -193,17 +197,19 @@ public sealed partial class GameCenterClassic
     }
 
     /// <summary>
-    /// One frame of the rocket's flight: every tile of its row between where it was and where it is
-    /// now goes, left to right, each with its sound. Cells crossed within one long frame are not
-    /// skipped.
+    /// One frame of the rocket's flight: the tile under it goes, and with it every tile of its row
+    /// between where it was on the previous frame and where it is now, left to right, each with its
+    /// sound. Cells crossed within one long frame are not skipped.
     /// </summary>
     public override void runItemID1Update(Vector3 mPos)
     {
         var gm = Matrix;
         var point = BoardPoint(mPos);
         var here = gm.runConvertToMatrix(point);
-        var from = gm.runConvertToMatrix(new Vector2(MathF.Min(rocketSweptX, point.X), point.Y));
-        rocketSweptX = MathF.Max(rocketSweptX, point.X);
+        bool onPath = !float.IsNaN(rocketSweptX) && rocketSweptRow == here.Y;
+        var from = gm.runConvertToMatrix(new Vector2(onPath ? MathF.Min(rocketSweptX, point.X) : point.X, point.Y));
+        rocketSweptX = onPath ? MathF.Max(rocketSweptX, point.X) : point.X;
+        rocketSweptRow = here.Y;
         if (here.Y < 0 || here.Y >= gm.mMaY) return;
         int first = (int)Math.Max(from.X, 0), last = (int)Math.Min(here.X, gm.mMaX - 1);
         for (int col = first; col <= last; col++)
@@ -226,6 +232,7 @@ public sealed partial class GameCenterClassic
     /// <summary>The rocket has left the board.</summary>
     public override void runItemID1Get()
     {
+        rocketSweptX = float.NaN;
         mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();
     }

@@ -43,13 +43,6 @@ public sealed class GameItemSel : Component
     /// <summary>Shows the choices for a tile of colour <paramref name="mColorX"/>.</summary>
     public void runShow(int mColorX)
     {
-        if (mRT != null)
-            for (int i = mRT.childCount - 1; i >= 0; i--)
-            {
-                var old = mRT.GetChild(i).gameObject;
-                old.SetActive(false);
-                Destroy(old);
-            }
         if (mDialog != null)
             for (int i = 0; i < choices.Count; i++)
             {
@@ -57,6 +50,9 @@ public sealed class GameItemSel : Component
                 if (old != null) mDialog.mButtons.Remove(old);
             }
         choices.Clear();
+        // The previous choices go at once, so the container holds only this tile's choices.
+        if (mRT != null)
+            for (int i = mRT.childCount - 1; i >= 0; i--) DestroyImmediate(mRT.GetChild(i).gameObject);
         int top = Math.Min(ItemNext.mIN != null ? ItemNext.mIN.mColorMax : GameCenterClassic.ColorRangeStart, ItemGrid.ValueTop);
         for (int k = 0; k <= top; k++)
             if (k != mColorX) runAddItemColor(k);

@@ -40,13 +40,13 @@ public sealed class HeaderItem : Component
         audio.mSoundButton();
         if (GameTutorial.isTutorial) return;
         var data = ControlData.Instance;
-        var center = GameCenter.mGC;
-        if (center == null) return;
         if (data.mCoin < Cost(data))
         {
             runShopShow();
             return;
         }
+        var center = GameCenter.mGC;
+        if (center == null) return;
         bool started;
         switch (mIDItems)
         {

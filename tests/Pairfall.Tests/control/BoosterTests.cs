@@ -98,6 +98,25 @@ public class BoosterTests
     }
 
     [Fact]
+    public void The_colour_panel_shown_again_holds_only_the_new_tiles_choices()
+    {
+        using var host = Start();
+        BoardFixture.Cell(0, 0).runItemChange(2);
+        ItemNext.mIN!.mColorMax = 3;
+        Press(host, GameCenterClassic.ItemColor);
+        TapCell(host, 0, 0);
+        var panel = GameItemSel.mGIS!;
+
+        panel.runShow(0);
+
+        var rt = panel.mRT!;
+        var offered = Enumerable.Range(0, rt.childCount).Select(i => rt.GetChild(i).gameObject.GetComponent<GameItemSelPath>()!.mIDColor);
+        Assert.Equal(new[] { 1, 2, 3 }, offered.ToArray());
+        host.Step();
+        Assert.Equal(3, rt.childCount);
+    }
+
+    [Fact]
     public void A_colour_choice_logs_recolours_the_tile_after_the_drop_and_it_merges_at_once()
     {
         using var host = Start();
@@ -181,6 +200,24 @@ public class BoosterTests
         host.StepUntil(() => Roots("GameItemEatCell").Count == 0, maxSeconds: 4);
         Assert.Equal(new[] { "......." }, BoardFixture.Rows(1));
         Assert.Equal(7, CountPlayed(host, SoundSlot.ItemMoveFinish));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(1)]
+    public void A_rocket_position_reported_with_no_flight_before_it_removes_only_the_tile_under_it(int col)
+    {
+        using var host = Start();
+        BoardFixture.Lay("1234561");
+        var w = CellWorld(col, 0);
+
+        Center.runItemID1Update(new Vector3(w, 0f));
+
+        var expected = "1234561".ToCharArray();
+        expected[col] = '.';
+        Assert.Equal(new[] { new string(expected) }, BoardFixture.Rows(1));
+        Assert.Equal(1, CountPlayed(host, SoundSlot.ItemMoveFinish));
     }
 
     [Fact]
