@@ -25,6 +25,8 @@ public class BoosterTests
         Press(host, id);
 
         Assert.Equal(bought ? 0 : coins, Data.mCoin);
+        // Short of coins, the press opens the shop instead.
+        Assert.Equal(!bought, UIShop.mUIShop!.isShown);
         bool targeted = id != GameCenterClassic.ItemSwap;
         Assert.Equal(bought && targeted, Center.mStatus == GameStatus.mPlayAfter);
         Assert.Equal(bought && targeted, HighlightShown);
