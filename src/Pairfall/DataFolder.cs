@@ -11,10 +11,40 @@ public static class DataFolder
         if (!string.IsNullOrEmpty(overridePath)) return Path.GetFullPath(overridePath);
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pairfall");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string home = UsableHome(Environment.GetEnvironmentVariable("HOME"), AccountHome);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", "Pairfall");
         return ResolveXdg(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
+    }
+
+    /// <summary>
+    /// The home folder to put the data under: $HOME when it names an existing folder by an absolute
+    /// path, else the account's home from the system's user database. Never a relative path, which
+    /// would put the data wherever the game happened to be started.
+    /// </summary>
+    public static string UsableHome(string? homeVariable, Func<string?> accountHome)
+    {
+        if (!string.IsNullOrEmpty(homeVariable) && Path.IsPathFullyQualified(homeVariable) && Directory.Exists(homeVariable))
+            return homeVariable;
+        string? account = accountHome();
+        if (!string.IsNullOrEmpty(account) && Path.IsPathFullyQualified(account)) return account;
+        // No home anywhere: a folder of this account's own under the system's temporary folder.
+        return Path.Combine(Path.GetTempPath(), "pairfall-" + Environment.UserName);
+    }
+
+    /// <summary>The account's home as the user database has it (what the runtime falls back to without $HOME).</summary>
+    private static string? AccountHome()
+    {
+        string? saved = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", null);
+            return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", saved);
+        }
     }
 
     /// <summary>The freedesktop rule: $XDG_DATA_HOME/pairfall when it is an absolute path, else ~/.local/share/pairfall.</summary>

@@ -54,6 +54,8 @@ internal static class Program
 
         using var stopOnInterrupt = OnSignal(PosixSignal.SIGINT);
         using var stopOnTerminate = OnSignal(PosixSignal.SIGTERM);
+        // Closing the terminal the game was started from saves and ends it the same way.
+        using var stopOnHangUp = OnSignal(PosixSignal.SIGHUP);
         try
         {
             var boot = options.Scene is { } scene ? () => Game.SceneShortcuts.Boot(scene) : (Action)DesktopHost.DefaultBoot;
@@ -68,7 +70,7 @@ internal static class Program
         }
     }
 
-    /// <summary>The first Ctrl+C or termination request ends the game cleanly (saving its data); a second one ends it at once.</summary>
+    /// <summary>The first Ctrl+C, hang-up or termination request ends the game cleanly (saving its data); a second one ends it at once.</summary>
     private static PosixSignalRegistration? OnSignal(PosixSignal signal)
     {
         try

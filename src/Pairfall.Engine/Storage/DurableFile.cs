@@ -54,6 +54,19 @@ internal sealed partial class DurableFile
         }
     }
 
+    /// <summary>
+    /// Treats the path as a folder and puts its entries on the disk (a file just renamed into it),
+    /// where the system allows it; a failure changes nothing that has been written.
+    /// </summary>
+    public void SyncFolder()
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return;
+        int fd = open(nativePath, 0 /* O_RDONLY */, 0);
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
     private const int EINTR = 4, ENOENT = 2, EACCES = 13, EPERM = 1, EROFS = 30;
 
     // O_WRONLY | O_CREAT | O_TRUNC, whose values differ between the two systems.

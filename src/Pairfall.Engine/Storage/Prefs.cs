@@ -6,20 +6,30 @@ namespace Pairfall.Engine;
 
 /// <summary>
 /// The persistent key-value store: ints and strings by key. Writes stay in memory until
-/// <see cref="Flush"/>, which writes a new file and renames it over the old one, so a crash never
-/// leaves a half-written store. A file that does not parse is moved aside and the game starts from
-/// defaults. A store that cannot be written keeps working in memory and says so once in the log.
+/// <see cref="Flush"/>, which writes a new file, puts it on the disk, renames it over the old one and
+/// puts the folder on the disk too, so a crash or a power loss leaves either the old store or the new
+/// one. A value that cannot be read drops only its own key; a file that cannot be read at all is kept
+/// aside (or, when it cannot even be moved, left as it is and never written over) and the game starts
+/// from defaults. A write that fails is logged once and tried again at the next flush. What the player
+/// should know of these is left in <see cref="Problem"/> for the game to tell once.
 /// </summary>
 public static class Prefs
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Most copies of unreadable stores kept beside the store; older ones are never replaced.</summary>
+    public const int MaxAsideCopies = 100;
+
     private static readonly Dictionary<string, int> ints = new();
     private static readonly Dictionary<string, TextValue> strings = new();
     private static string? path;
     private static DurableFile? tmpFile;
+    private static DurableFile? folder;
     private static bool dirty;
     private static bool writeFailureLogged;
+    private static bool writeBlocked;
+    private static string? problem;
+    private static int problemVersion;
 
     // What a flush writes with, kept from one flush to the next: the game stores its progress at the
     // start of every turn, so writing the store allocates nothing once these have grown to size.
@@ -34,6 +44,18 @@ public static class Prefs
 
     public static bool HasUnflushedChanges => dirty;
 
+    /// <summary>
+    /// The store on disk could not be read and could not be moved aside, so nothing is written over
+    /// it in this run: changes live in memory only.
+    /// </summary>
+    public static bool IsWriteBlocked => writeBlocked;
+
+    /// <summary>What the player should be told about the store (its file unreadable, or not writable); null when all is well.</summary>
+    public static string? Problem => problem;
+
+    /// <summary>Goes up each time a new <see cref="Problem"/> is set, so that each is told once.</summary>
+    public static int ProblemVersion => problemVersion;
+
     /// <summary>Opens the store at <paramref name="filePath"/> (null for memory only) and reads it.</summary>
     public static void Open(string? filePath)
     {
@@ -41,47 +63,134 @@ public static class Prefs
         strings.Clear();
         dirty = false;
         writeFailureLogged = false;
+        writeBlocked = false;
+        problem = null;
+        problemVersion = 0;
         keysChanged = true;
         path = filePath;
         tmpFile = filePath == null ? null : new DurableFile(filePath + ".tmp");
-        if (path == null || !File.Exists(path)) return;
+        var dir = filePath == null ? null : Path.GetDirectoryName(filePath);
+        folder = string.IsNullOrEmpty(dir) ? null : new DurableFile(dir);
+        if (path == null) return;
+        if (Directory.Exists(path))
+        {
+            // Not a file at all: there is nothing to read or move, and nothing can be written there.
+            writeBlocked = true;
+            Report($"The preferences at {path} are a folder, not a file; the game starts from defaults and nothing is saved.",
+                "A folder stands where your progress is saved, so progress is not being saved.");
+            return;
+        }
+        if (!File.Exists(path)) return;
+
+        byte[] bytes;
         try
         {
-            Read(File.ReadAllBytes(path));
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            SetAside(e.Message);
+            return;
+        }
+
+        List<string> dropped;
+        try
+        {
+            dropped = Read(bytes);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or ArgumentException)
         {
             ints.Clear();
             strings.Clear();
-            var aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                Debug.Log($"The preferences file could not be read ({e.Message}); it was kept as {aside} and the game starts from defaults.");
-            }
-            catch (IOException moveError)
-            {
-                Debug.Log($"The preferences file could not be read ({e.Message}) nor moved aside ({moveError.Message}); the game starts from defaults.");
-            }
+            SetAside(e.Message);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log($"The preferences file could not be opened ({e.Message}); the game starts from defaults.");
-        }
+        if (dropped.Count == 0) return;
+
+        // Every readable key is kept; the file as it was is copied aside for whoever wants to look.
+        string shown = string.Join(", ", dropped.Take(5)) + (dropped.Count > 5 ? ", ..." : "");
+        string? copy = CopyAside();
+        Report($"Some preferences could not be read ({shown}) and start from their defaults; " +
+               (copy != null ? $"the file as it was is kept as {copy}." : "the file could not be copied aside."),
+            "Some saved values could not be read and were reset.");
+        // The good keys are written back without the bad ones at the next flush.
+        dirty = true;
     }
 
     internal static void Close()
     {
         path = null;
         tmpFile = null;
+        folder = null;
         keysChanged = true;
         ints.Clear();
         strings.Clear();
         dirty = false;
+        writeBlocked = false;
+        problem = null;
     }
 
-    private static void Read(byte[] bytes)
+    /// <summary>The file cannot be read: move it aside under a name not used before, or leave it untouched and write nothing.</summary>
+    private static void SetAside(string why)
     {
+        var aside = FreeAsideName();
+        if (aside != null)
+        {
+            try
+            {
+                File.Move(path!, aside, overwrite: false);
+                Report($"The preferences file could not be read ({why}); it was kept as {aside} and the game starts from defaults.",
+                    "Your saved progress could not be read. It was kept aside and the game starts afresh.");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why += "; moving it aside failed: " + e.Message;
+            }
+        }
+        writeBlocked = true;
+        Report($"The preferences file could not be read ({why}) nor moved aside; it is left as it is, the game starts from defaults and nothing is saved.",
+            "Your saved progress could not be read, so it is left as it is and progress is not being saved.");
+    }
+
+    private static string? CopyAside()
+    {
+        var aside = FreeAsideName();
+        if (aside == null) return null;
+        try
+        {
+            File.Copy(path!, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A name beside the store that no file has yet, so an earlier copy is never replaced.</summary>
+    private static string? FreeAsideName()
+    {
+        var stem = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        for (int i = 0; i < MaxAsideCopies; i++)
+        {
+            var name = i == 0 ? stem : stem + "-" + i;
+            if (!File.Exists(name) && !Directory.Exists(name)) return name;
+        }
+        return null;
+    }
+
+    private static void Report(string logLine, string forPlayer)
+    {
+        Debug.Log(logLine);
+        problem = forPlayer;
+        problemVersion++;
+    }
+
+    /// <summary>Reads the file's keys; a value of the wrong kind drops only its key, which is returned.</summary>
+    private static List<string> Read(byte[] bytes)
+    {
+        var dropped = new List<string>();
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
         if (doc.RootElement.TryGetProperty("ints", out var iv))
@@ -89,9 +198,8 @@ public static class Prefs
             if (iv.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'ints' is not an object");
             foreach (var p in iv.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var n))
-                    throw new InvalidDataException($"'{p.Name}' is not a whole number");
-                ints[p.Name] = n;
+                if (p.Value.ValueKind == JsonValueKind.Number && IsWholeNumber(p.Value) && p.Value.TryGetInt32(out var n)) ints[p.Name] = n;
+                else dropped.Add(p.Name);
             }
         }
         if (doc.RootElement.TryGetProperty("strings", out var sv))
@@ -99,9 +207,34 @@ public static class Prefs
             if (sv.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'strings' is not an object");
             foreach (var p in sv.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"'{p.Name}' is not a string");
-                strings[p.Name] = new TextValue(p.Value.GetString()!);
+                if (p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var text)) strings[p.Name] = new TextValue(text);
+                else dropped.Add(p.Name);
             }
+        }
+        return dropped;
+    }
+
+    /// <summary>Only plain digits count: "3.0" or "3e0" are not what the store writes.</summary>
+    private static bool IsWholeNumber(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        for (int i = 0; i < raw.Length; i++)
+            if (!(char.IsAsciiDigit(raw[i]) || (i == 0 && raw[i] == '-'))) return false;
+        return true;
+    }
+
+    private static bool TryText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Bytes that are not UTF-8 inside the string.
+            text = "";
+            return false;
         }
     }
 
@@ -166,10 +299,16 @@ public static class Prefs
         dirty = keysChanged = true;
     }
 
-    /// <summary>Writes the store to disk if anything changed. Returns false when it could not be written.</summary>
+    /// <summary>
+    /// Writes the store to disk if anything changed: a new file, put on the disk, renamed over the old
+    /// one, and the folder put on the disk too, so that a power loss leaves the old store or the new
+    /// one. Returns false when it could not be written; the changes stay in memory and the next flush
+    /// tries again.
+    /// </summary>
     public static bool Flush()
     {
         if (!dirty || path == null) return true;
+        if (writeBlocked) return false;
         var file = tmpFile ??= new DurableFile(path + ".tmp");
         var tmp = file.Path;
         try
@@ -188,18 +327,25 @@ public static class Prefs
                 file.Write(bytes);
             }
             File.Move(tmp, path, overwrite: true);
+            // The rename lives in the folder: it is on the disk once the folder is.
+            folder?.SyncFolder();
             dirty = false;
-            writeFailureLogged = false;
+            if (writeFailureLogged)
+            {
+                writeFailureLogged = false;
+                Debug.Log($"The preferences were saved to {path} again.");
+            }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             if (!writeFailureLogged)
             {
-                Debug.Log($"The preferences could not be saved to {path} ({e.Message}); changes are kept in memory.");
                 writeFailureLogged = true;
+                Report($"The preferences could not be saved to {path} ({e.Message}); changes are kept in memory and saving is tried again.",
+                    "Your progress cannot be saved right now: " + e.Message);
             }
-            try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }

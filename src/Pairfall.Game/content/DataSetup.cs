@@ -20,6 +20,7 @@ public static class DataSetup
 
     public static void Build(Transform root)
     {
+        new GameObject("PrefsNotice", root).AddComponent<PrefsNotice>();
         var go = new GameObject("ControlData", root);
         var data = go.AddComponent<ControlData>();
 

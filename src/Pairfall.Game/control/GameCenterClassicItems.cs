@@ -48,6 +48,8 @@ public sealed partial class GameCenterClassic
         mIShadow1?.gameObject.SetActive(false);
         isUpdateTouch = false;
         pair.runReload();
+        // The new pair is stored, with the price, once it has come in.
+        runTurnSaveDue();
         return true;
     }
 
@@ -58,6 +60,8 @@ public sealed partial class GameCenterClassic
         mStatus = GameStatus.mPlayAfter;
         mStatusPlayAfter = mWaitState;
         isItemPlayerAfter = true;
+        // Until the booster hands the turn back, the saved game is the one from before it.
+        ControlData.Instance.runTurnOpen();
         isUpdateTouch = false;
         ItemMove.mIM?.gameObject.SetActive(false);
         mIShadow0?.gameObject.SetActive(false);

@@ -137,14 +137,16 @@ public sealed class ControlData : Component
         if (mCD == this) mCD = null;
     }
 
-    public void runLoadCoin() => mCoin = Prefs.GetInt(SAVE_COINS, 5);
+    // Counts read from the store are never below 0, whatever the file holds.
+    public void runLoadCoin() => mCoin = Math.Max(0, Prefs.GetInt(SAVE_COINS, 5));
 
-    public void runLoadKeys() => mKeys = Prefs.GetInt(SAVE_KEYS, mKeys);
+    public void runLoadKeys() => mKeys = Math.Max(0, Prefs.GetInt(SAVE_KEYS, mKeys));
 
-    public void runLoadLevels() => mLevel = Prefs.GetInt(SAVE_LEVEL, 1);
+    public void runLoadLevels() => mLevel = Math.Max(0, Prefs.GetInt(SAVE_LEVEL, 1));
 
-    public void runLoadKeysUser() => mKeysUser = Prefs.GetInt(SAVE_KEYS_USER, mKeysUser);
+    public void runLoadKeysUser() => mKeysUser = Math.Max(0, Prefs.GetInt(SAVE_KEYS_USER, mKeysUser));
 
+    /// <summary>The chosen theme (theme 0 when the stored one is not offered) and each theme's price.</summary>
     public void runThemeLoad()
     {
         mTheme = Prefs.GetInt(SAVE_THEME, 0);
@@ -157,9 +159,9 @@ public sealed class ControlData : Component
     /// <summary>Whether <paramref name="mThemeX"/> is a theme of the list that the player owns (its price is 0 or less).</summary>
     public bool isThemeOwned(int mThemeX) => mThemeX >= 0 && mThemeX < arrThemeCost.Count && arrThemeCost[mThemeX] <= 0;
 
-    public void runScoreBestLoad() => mScoreBest = Prefs.GetInt(SAVE_SCORE_BEST, 0);
+    public void runScoreBestLoad() => mScoreBest = Math.Max(0, Prefs.GetInt(SAVE_SCORE_BEST, 0));
 
-    public void runLoadDailyUser() => mIDDaily = Prefs.GetInt(SAVE_DAILY_USER, 0);
+    public void runLoadDailyUser() => mIDDaily = Math.Max(0, Prefs.GetInt(SAVE_DAILY_USER, 0));
 
     public void runItemAmountLoad(int mIDItems) => arrItemAmount[mIDItems] = Prefs.GetInt(SAVE_ITEM_AMOUNT + mIDItems, 3);
 
@@ -245,8 +247,9 @@ public sealed class ControlData : Component
     {
         if (!isTurnOpen) return;
         isTurnOpen = false;
-        mCoin -= Sum(mCoin, mCoinFlight) - coinsAtDrop;
-        mKeys -= Sum(mKeys, mKeysFlight) - keysAtDrop;
+        // What is still flying lands later and brings the totals back to what they were at the drop.
+        mCoin = coinsAtDrop - mCoinFlight;
+        mKeys = keysAtDrop - mKeysFlight;
         CountCoins();
     }
 
@@ -296,11 +299,10 @@ public sealed class ControlData : Component
     }
 
     /// <summary>A sum of counts that stops at the largest int instead of wrapping into negative numbers.</summary>
-    public static int Sum(int a, int b)
-    {
-        long s = (long)a + b;
-        return s > int.MaxValue ? int.MaxValue : s < int.MinValue ? int.MinValue : (int)s;
-    }
+    public static int Sum(int a, int b) => Saturate((long)a + b);
+
+    /// <summary>A count computed wide, brought back into the int range at its nearest end.</summary>
+    public static int Saturate(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
 
     public void runSaveLevels()
     {

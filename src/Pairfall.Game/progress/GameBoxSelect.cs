@@ -109,7 +109,7 @@ public sealed class GameBoxSelect : Component
                 mStatus = 2;
                 mBonusGO?.SetActive(true);
                 var data = ControlData.Instance;
-                data.mKeysUser += 1;
+                data.mKeysUser = ControlData.Sum(data.mKeysUser, 1);
                 data.runSaveKeysUser();
                 break;
             case 2:

@@ -46,10 +46,11 @@ public sealed class GameCoinText : Component
         int mCoin = data.mCoin;
         if (mCoinDisplay == mCoin) return;
 
-        int d = mCoin - mCoinDisplay;
+        // In long: balances far apart (one near the largest int) must not wrap.
+        long d = (long)mCoin - mCoinDisplay;
         if (Math.Abs(d) > StepGap)
         {
-            mCoinDisplay += d / StepDivisor;
+            mCoinDisplay = (int)(mCoinDisplay + d / StepDivisor);
         }
         else if (d > 0)
         {

@@ -141,7 +141,7 @@ public sealed class GameKeyText : Component
         var data = ControlData.Instance;
         mKeyDisplay -= mTargetBox;
         data.mKeys = mKeyDisplay;
-        data.mLevel += 1;
+        data.mLevel = ControlData.Sum(data.mLevel, 1);
         data.runSaveLevels();
         // Stored with the level, so that a crash cannot pay the same keys twice.
         data.runSaveKeys();

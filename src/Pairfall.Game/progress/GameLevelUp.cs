@@ -52,7 +52,7 @@ public sealed class GameLevelUp : Component
     public void runLevelUpShow()
     {
         var data = ControlData.Instance;
-        mCoinAds = CoinsPerLevel * data.mLevel;
+        mCoinAds = ControlData.Saturate((long)CoinsPerLevel * data.mLevel);
         mTextCoins?.SetNumber(mCoinAds);
         data.runCreditCoins(mCoinAds);
         data.runSaveCoins();
