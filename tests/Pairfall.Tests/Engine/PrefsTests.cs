@@ -118,4 +118,103 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(10, Prefs.GetInt("coi"));
         Assert.Single(host.Log, l => l.Contains("could not be saved"));
     }
+
+    [Fact]
+    public void A_failed_write_is_told_once_and_the_next_flush_after_its_cause_is_gone_writes_everything()
+    {
+        var blocker = Path.Combine(dir, Prefs.FileName + ".tmp");
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Directory.CreateDirectory(blocker);
+            Prefs.SetInt("coi", 9);
+            Prefs.SetString("file", "S 1");
+            Assert.False(Prefs.Flush());
+            Assert.False(Prefs.Flush());
+            Assert.True(Prefs.HasUnflushedChanges);
+            Assert.NotNull(Prefs.Problem);
+            Assert.Equal(1, Prefs.ProblemVersion);
+
+            Directory.Delete(blocker);
+            Assert.True(Prefs.Flush());
+            Assert.False(Prefs.HasUnflushedChanges);
+            Assert.Single(host.Log, l => l.Contains("could not be saved"));
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(9, Prefs.GetInt("coi"));
+            Assert.Equal("S 1", Prefs.GetString("file"));
+            Assert.Null(Prefs.Problem);
+        }
+    }
+
+    /// <summary>Store files whose one bad value is dropped while every other key is kept.</summary>
+    public static TheoryData<string, byte[]> OneBadValue() => new()
+    {
+        { "a fraction", Bytes("{\"ints\": {\"coi\": 1.5, \"lvs\": 4}, \"strings\": {\"file\": \"S 2\"}}") },
+        { "an exponent", Bytes("{\"ints\": {\"coi\": 1e3, \"lvs\": 4}, \"strings\": {\"file\": \"S 2\"}}") },
+        { "too large for an int", Bytes("{\"ints\": {\"coi\": 99999999999, \"lvs\": 4}, \"strings\": {\"file\": \"S 2\"}}") },
+        { "a string among the ints", Bytes("{\"ints\": {\"coi\": \"many\", \"lvs\": 4}, \"strings\": {\"file\": \"S 2\"}}") },
+        { "a number among the strings", Bytes("{\"ints\": {\"lvs\": 4}, \"strings\": {\"file\": \"S 2\", \"timegift\": 7}}") },
+        { "bytes that are not UTF-8 in a string", [.. Bytes("{\"ints\": {\"lvs\": 4}, \"strings\": {\"file\": \"S 2\", \"timegift\": \""), 0xC3, 0x28, .. Bytes("\"}}")] },
+    };
+
+    private static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void One_bad_value_drops_only_its_key_and_the_file_as_it_was_is_copied_aside(string why, byte[] content)
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        File.WriteAllBytes(store, content);
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(4, Prefs.GetInt("lvs"));
+            Assert.Equal("S 2", Prefs.GetString("file"));
+            Assert.False(Prefs.HasKey("coi") && Prefs.HasKey("timegift"), why);
+            var copy = Assert.Single(Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*"));
+            Assert.Equal(content, File.ReadAllBytes(copy));
+            Assert.Single(host.Log, l => l.Contains("could not be read"));
+            Assert.NotNull(Prefs.Problem);
+            Assert.False(Prefs.IsWriteBlocked);
+        }
+        // The store was written back clean: the next start reads it without a word.
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(4, Prefs.GetInt("lvs"));
+            Assert.Null(Prefs.Problem);
+            Assert.Single(Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*"));
+        }
+    }
+
+    [Fact]
+    public void Stores_set_aside_one_after_another_never_replace_an_earlier_copy()
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(store, "{ broken " + i);
+            using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
+            Assert.Equal(5, Prefs.GetInt("coi", 5));
+        }
+        var copies = Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*").Select(File.ReadAllText).OrderBy(t => t).ToArray();
+        Assert.Equal(new[] { "{ broken 0", "{ broken 1", "{ broken 2" }, copies);
+    }
+
+    [Fact]
+    public void A_folder_in_the_store_s_place_is_left_alone_and_nothing_is_written_over_it()
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        Directory.CreateDirectory(store);
+        File.WriteAllText(Path.Combine(store, "inside"), "kept");
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.True(Prefs.IsWriteBlocked);
+            Assert.NotNull(Prefs.Problem);
+            Prefs.SetInt("coi", 3);
+            Assert.False(Prefs.Flush());
+            Assert.Equal(3, Prefs.GetInt("coi"));
+        }
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(store, "inside")));
+        Assert.Empty(Directory.GetFiles(dir));
+    }
 }

@@ -97,4 +97,28 @@ public sealed class CommandLineTests
         if (OperatingSystem.IsWindows()) return;
         Assert.Equal(expected, DataFolder.ResolveXdg(xdgDataHome, home));
     }
+
+    [Theory]
+    [InlineData("tmp", "/home/account")]
+    [InlineData("relative/home", "/home/account")]
+    [InlineData("", "/home/account")]
+    [InlineData(null, "/home/account")]
+    [InlineData("/no/such/folder/anywhere", "/home/account")]
+    [InlineData("/no/such/folder/anywhere", "still/relative")]
+    [InlineData("/no/such/folder/anywhere", null)]
+    public void The_home_for_the_data_folder_is_always_absolute(string? homeVariable, string? accountHome)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // "tmp" stands for an existing folder named by a relative path.
+        string home = DataFolder.UsableHome(homeVariable == "tmp" ? Path.GetRelativePath(Environment.CurrentDirectory, Path.GetTempPath()) : homeVariable, () => accountHome);
+        Assert.True(Path.IsPathFullyQualified(home), home);
+        if (accountHome != null && Path.IsPathFullyQualified(accountHome)) Assert.Equal(accountHome, home);
+    }
+
+    [Fact]
+    public void An_existing_absolute_home_is_used_as_it_is()
+    {
+        string home = Path.GetTempPath();
+        Assert.Equal(home, DataFolder.UsableHome(home, () => "/home/account"));
+    }
 }

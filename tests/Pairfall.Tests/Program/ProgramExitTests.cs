@@ -68,4 +68,40 @@ public sealed class ProgramExitTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Matches(@"^Pairfall \d+\.\d+\.\d+\r?\n$", run.Stdout);
     }
+
+    [DisplayTheory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void Closing_the_terminal_interrupting_or_terminating_saves_and_exits_cleanly(string signal)
+    {
+        using var temp = new ProgramProcess.TempFolder();
+        string data = Path.Combine(temp.Path, "data");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { ProgramProcess.ProgramDll(), "--mute", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(psi)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // Running: its services have written their first files into the data folder.
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!(Directory.Exists(data) && Directory.EnumerateFiles(data).Any()) && !process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Thread.Sleep(500);
+            if (process.HasExited) Assert.Fail("The game ended by itself: " + stderr.Result);
+            using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill!.WaitForExit();
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "The game did not end on SIG" + signal);
+            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr.Result}");
+            Assert.DoesNotContain("   at ", stderr.Result);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
 }

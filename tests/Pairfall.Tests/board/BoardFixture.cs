@@ -11,13 +11,16 @@ public static class BoardFixture
     /// <summary>A best score no test game reaches, so no new-best panel interrupts the board.</summary>
     public const int UnreachedBest = 1_000_000;
 
-    public static HeadlessHost Start(int seed = 7)
+    /// <summary>As <see cref="Start"/>, with the store kept in <paramref name="dataDir"/>.</summary>
+    public static HeadlessHost StartIn(string? dataDir, int seed = 7)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, BestScore = UnreachedBest });
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, BestScore = UnreachedBest, DataDir = dataDir });
         host.LoadScene(GameScenes.Games);
         host.StepUntil(() => Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 2);
         return host;
     }
+
+    public static HeadlessHost Start(int seed = 7) => StartIn(null, seed);
 
     public static GameCenterClassic Center => (GameCenterClassic)(GameCenter.mGC ?? throw new InvalidOperationException("No board controller in the scene."));
 

@@ -241,4 +241,39 @@ public class DataStoreTests
         Assert.True(shadow.gameObject.activeSelf);
         Assert.Same(Resources.Load<Sprite>("i/i2s" + shadow.mIDColor), shadow.mImg!.sprite);
     }
+
+    [Theory]
+    [InlineData(-5, -1, -3, -100, -2, -1, 0)]
+    [InlineData(12, 3, 2, 500, 4, 9, 0)]
+    [InlineData(12, 3, 2, 500, 4, -1, 0)]
+    [InlineData(12, 3, 2, 500, 4, 2, 2)]
+    public void Stored_values_are_range_checked_when_read(int coins, int keys, int level, int best, int daily, int theme, int themeRead)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pairfall-range-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, Prefs.FileName),
+                $"{{\"ints\": {{\"coi\": {coins}, \"keys\": {keys}, \"lvs\": {level}, \"ssb\": {best}, \"dailyuser\": {daily}, \"the\": {theme}}}}}");
+            using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
+            var data = ControlData.Instance;
+            Assert.Equal(Math.Max(0, coins), data.mCoin);
+            Assert.Equal(Math.Max(0, keys), data.mKeys);
+            Assert.Equal(Math.Max(0, level), data.mLevel);
+            Assert.Equal(Math.Max(0, best), data.mScoreBest);
+            Assert.Equal(Math.Max(0, daily), data.mIDDaily);
+            Assert.Equal(themeRead, data.mTheme);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 2, 5, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(40, 2, 42)]
+    public void Sums_of_counts_stop_at_the_ends_of_the_int_range(int a, int b, int sum) => Assert.Equal(sum, ControlData.Sum(a, b));
 }

@@ -6,6 +6,29 @@ namespace Pairfall.Tests;
 public class LevelUpTests
 {
     [Theory]
+    [InlineData(int.MaxValue, 24, 100)]
+    [InlineData(int.MaxValue - 1, 24, int.MaxValue - 3)]
+    [InlineData(40, int.MaxValue - 1, int.MaxValue)]
+    public void A_level_up_near_the_largest_int_saturates_instead_of_wrapping(int level, int keys, int coins)
+    {
+        using var host = CoinFixture.Start(coins: coins, keys: keys, level: level);
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        host.StepSeconds(2);
+
+        var data = CoinFixture.Data;
+        Assert.InRange(data.mLevel, level, int.MaxValue);
+        Assert.InRange(data.mKeys, 0, int.MaxValue);
+        Assert.InRange(data.mCoin, coins, int.MaxValue);
+        Assert.InRange(CoinFixture.LevelUp.CoinAds, 1, int.MaxValue);
+        Assert.Equal(data.mCoin, Prefs.GetInt(ControlData.SAVE_COINS, -1));
+        Assert.Equal(data.mLevel, Prefs.GetInt(ControlData.SAVE_LEVEL, -1));
+        // The counter counts all the way to the balance without overflowing.
+        host.StepUntil(() => CoinFixture.Counter.mCoinDisplay == data.mCoin, maxSeconds: 10);
+        Assert.Equal(data.mCoin.ToString(), CoinFixture.Counter.mTextCoins!.text);
+    }
+
+    [Theory]
     // Level 1 with 4 keys and one arriving: level 2, no keys left, 10 coins, the next target 10.
     [InlineData(1, 4, 1, 2, 0, 10, 10)]
     // Level 4 with 9 keys and two arriving together: level 5 with one key over, 25 coins, target 15.

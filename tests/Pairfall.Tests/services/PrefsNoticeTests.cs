@@ -1,0 +1,55 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+/// <summary>The player hears once, in the notice dialog, when their progress could not be read or cannot be saved.</summary>
+public sealed class PrefsNoticeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pairfall-notice-" + Guid.NewGuid().ToString("N"));
+
+    public PrefsNoticeTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private static ControlNotify Notice => ControlNotify.Instance;
+
+    [Theory]
+    [InlineData("unreadable", "could not be read")]
+    [InlineData("a folder", "not being saved")]
+    public void A_store_problem_found_at_start_is_told_once_on_the_first_screen(string kind, string says)
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        if (kind == "a folder") Directory.CreateDirectory(store);
+        else File.WriteAllBytes(store, [0x7B, 0xC3, 0x28, 0x00]);
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
+        host.LoadScene(GameScenes.Menu);
+        host.Step(3);
+
+        Assert.True(Notice.isShown);
+        Assert.Equal(PrefsNotice.Title, Notice.mTextTitle!.text);
+        Assert.Contains(says, Notice.mTextDes!.text);
+        Notice.runClose();
+        host.Step(3);
+        host.LoadScene(GameScenes.Games);
+        host.StepSeconds(1);
+        Assert.False(Notice.isShown);
+    }
+
+    [Fact]
+    public void A_store_that_stops_being_writable_in_play_is_told_once_and_the_game_goes_on()
+    {
+        using var host = BoardFixture.StartIn(dir);
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName + ".tmp"));
+        SavedGameFixture.PlayTurn(host);
+        host.Step(3);
+        Assert.True(Notice.isShown);
+        Assert.Contains("cannot be saved", Notice.mTextDes!.text);
+        Notice.runClose();
+        SavedGameFixture.PlayTurn(host);
+        host.Step(3);
+        Assert.False(Notice.isShown);
+        Assert.Equal(GameStatus.mPlayPlayer, BoardFixture.Center.mStatus);
+    }
+}
