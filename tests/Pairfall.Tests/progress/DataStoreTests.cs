@@ -254,7 +254,7 @@ public class DataStoreTests
         {
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, Prefs.FileName),
-                $"{{\"ints\": {{\"coi\": {coins}, \"keys\": {keys}, \"lvs\": {level}, \"ssb\": {best}, \"dailyuser\": {daily}, \"the\": {theme}}}}}");
+                $"{{\"ints\": {{\"coi\": {coins}, \"keys\": {keys}, \"lvs\": {level}, \"ssb\": {best}, \"dailyuser\": {daily}, \"the\": {theme}, \"themecost2\": 0}}}}");
             using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
             var data = ControlData.Instance;
             Assert.Equal(Math.Max(0, coins), data.mCoin);
