@@ -88,8 +88,9 @@ public static class AdsContent
             UiBuild.Image(panel, "Tile" + i, new Vector2((i - 1) * 150f, 40f), new Vector2(130f, 130f), Color.white, TileArt.Sprite(0, row[i]));
 
         UiBuild.Label(panel, "Title", new Vector2(0f, -120f), new Vector2(560f, 120f), "Pairfall", 104f, UiColors.Accent);
-        UiBuild.Label(panel, "Tagline", new Vector2(0f, -210f), new Vector2(560f, 50f), "Every merge counts. Reach the crown.", 34f, UiColors.Text);
-        UiBuild.Label(panel, "Line", new Vector2(0f, -270f), new Vector2(560f, 44f), "Fresh tile themes are waiting in the shop", 28f, UiColors.TextDim);
+        // The card's lines keep inside its margins whatever the font measures.
+        UiBuild.Label(panel, "Tagline", new Vector2(0f, -210f), new Vector2(540f, 50f), "Every merge counts. Reach the crown.", 34f, UiColors.Text).shrinkToFit = true;
+        UiBuild.Label(panel, "Line", new Vector2(0f, -270f), new Vector2(540f, 44f), "Fresh tile themes are waiting in the shop", 28f, UiColors.TextDim).shrinkToFit = true;
         var pill = UiBuild.Image(panel, "Pill", new Vector2(0f, -390f), new Vector2(420f, 96f), UiColors.AccentGreen, BasicSprites.Rounded(420, 96, 48f));
         UiBuild.Label(pill.transform, "Caption", Vector2.Zero, new Vector2(420f, 96f), "Back to the board soon", 34f, UiColors.ButtonText);
         return card;
