@@ -32,7 +32,7 @@ public sealed class HeadlessOptions
     /// <summary>Whether the ad network fills its loads (on by default); <see cref="HeadlessHost.AdFill"/> changes it during a run.</summary>
     public bool AdFill { get; set; } = true;
 
-    /// <summary>The development environment: rewarded videos are not shown and pay at once.</summary>
+    /// <summary>The development environment: a loaded rewarded video is not shown, it pays at once.</summary>
     public bool InstantRewards { get; set; }
 
     /// <summary>The run was opened from one of the game's reminders.</summary>

@@ -77,7 +77,8 @@ public static class CommandLine
           --screenshot FILE     Save the last frame to FILE (a .png) before quitting.
           --scene NAME          Open one screen at once, for looking at it; NAME is one of:
                                 {Game.SceneShortcuts.Names}.
-          --instant-rewards     Skip rewarded videos: their rewards are paid at once.
+          --instant-rewards     Skip rewarded videos: once one has loaded, its reward is
+                                paid at once.
           --from-reminder       Start as when opened from one of the game's reminders.
 
         Controls:
