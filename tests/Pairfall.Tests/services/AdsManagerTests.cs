@@ -247,6 +247,22 @@ public class AdsManagerTests
         Assert.Equal(2, network.Video.Loads);
     }
 
+    [Fact]
+    public void In_test_mode_the_published_test_units_are_used_even_with_production_units_configured()
+    {
+        using var host = AdsFixture.StartGame(fill: false);
+        host.AdFill = true;
+        var ads = AdsFixture.Replace(host, a => a.isTesting = true);
+        Assert.Equal(ServicesSetup.InterstitialUnit, ads.idFullAndroid);
+        Assert.Equal((AdUnits.TestApp, AdUnits.TestBanner, AdUnits.TestInterstitial, AdUnits.TestRewarded), (ads.idApp, ads.idBanner, ads.idFull, ads.idReward));
+        host.StepUntil(() => ads.isFullAdsLoad() && ads.isHaveRewardAds(), maxSeconds: 4);
+
+        // What the test units serve says so on the card.
+        AdsFixture.Cover.runShowAdsFast();
+        host.StepUntil(() => host.AdCard == "interstitial", maxSeconds: 0.6);
+        Assert.True(HouseAdPresenter.mHAP!.mInterstitial!.mTestBadge!.activeSelf);
+    }
+
     [Theory]
     // A device scale of 0 (or one that is not a number) counts as 1, so the banner is as wide as the window.
     [InlineData(0f, 720)]
