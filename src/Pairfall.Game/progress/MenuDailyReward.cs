@@ -158,6 +158,10 @@ public sealed class MenuDailyReward : Component
         // A stored day the table does not have starts the cycle again.
         if (data.mIDDaily < 0 || data.mIDDaily >= days) data.mIDDaily = 0;
         int d = data.mIDDaily;
+        // The panel may be popping in: places are read as they stand once it is open.
+        var panel = mDialog != null ? mDialog.mPanel : null;
+        var scale = panel != null ? panel.localScale : Vector3.One;
+        if (panel != null) panel.localScale = Vector3.One;
         for (int i = 0; i < days; i++)
         {
             arrTicker[i].gameObject.SetActive(i < d);
@@ -173,6 +177,7 @@ public sealed class MenuDailyReward : Component
                 mMHD.runBegin();
             }
         }
+        if (panel != null) panel.localScale = scale;
         mAmountDaily = days > 0 ? arrCoinsBonus[d] : 0;
         mAmountCoinBorn = Flights;
         mCoinAdd = mAmountDaily / Flights;
