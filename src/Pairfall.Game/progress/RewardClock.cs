@@ -9,8 +9,8 @@ namespace Pairfall.Game;
 /// <para>
 /// Both are written in a form that does not depend on the player's language settings, and read
 /// back tolerantly: the written form first, then what older builds wrote in the language settings
-/// of the time. Text that is none of these, or a moment outside the calendar, reads as no stored
-/// time at all, so a damaged store behaves as a first launch instead of stopping the game.
+/// of the time. Text that is neither, or a moment outside the calendar, reads as no stored time at
+/// all, so a damaged store behaves as a first launch instead of stopping the game.
 /// </para>
 /// </summary>
 public static class RewardClock
@@ -33,11 +33,10 @@ public static class RewardClock
         AsLocal(moment).ToString("o", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Reads a stored moment, in any form the game has written: a binary date in invariant or
-    /// current-culture digits, an ISO 8601 text, or a date and time in the current culture's form.
-    /// False for anything else and for values outside the calendar.
+    /// Reads the daily clock's text: a binary date in invariant digits, or in the current culture's
+    /// digits as older builds wrote it. False for anything else and for values outside the calendar.
     /// </summary>
-    public static bool TryRead(string? text, out DateTime moment)
+    public static bool TryReadDay(string? text, out DateTime moment)
     {
         moment = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
@@ -45,6 +44,18 @@ public static class RewardClock
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long binary)
             || long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.CurrentCulture, out binary))
             return TryFromBinary(binary, out moment);
+        return false;
+    }
+
+    /// <summary>
+    /// Reads the gift clock's text: an ISO 8601 date and time, or a date and time in the current
+    /// culture's form as older builds wrote it. False for anything else.
+    /// </summary>
+    public static bool TryReadMoment(string? text, out DateTime moment)
+    {
+        moment = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        text = text.Trim();
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out moment)) return true;
         return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out moment);
     }
@@ -73,7 +84,7 @@ public static class RewardClock
     public static float CountDays(string key, out DateTime today, out DateTime stored)
     {
         today = Clock.Now.Date;
-        if (!TryRead(Prefs.GetString(key, NoTime), out stored)) stored = DateTime.MinValue;
+        if (!TryReadDay(Prefs.GetString(key, NoTime), out stored)) stored = DateTime.MinValue;
         if (stored.Kind == DateTimeKind.Utc) stored = stored.ToLocalTime();
         stored = stored.Date;
         return (float)(today - stored).TotalDays;
@@ -89,7 +100,7 @@ public static class RewardClock
     public static double? CountSeconds(string key, out DateTime now, out DateTime stored)
     {
         now = Clock.Now;
-        if (!TryRead(Prefs.GetString(key, NoTime), out stored)) return null;
+        if (!TryReadMoment(Prefs.GetString(key, NoTime), out stored)) return null;
         if (stored.Kind == DateTimeKind.Utc) stored = stored.ToLocalTime();
         return (now - stored).TotalSeconds;
     }

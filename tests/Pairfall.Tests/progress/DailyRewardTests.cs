@@ -17,7 +17,7 @@ public class DailyRewardTests
     {
         get
         {
-            Assert.True(RewardClock.TryRead(StoredDay, out var d));
+            Assert.True(RewardClock.TryReadDay(StoredDay, out var d));
             return d;
         }
     }
