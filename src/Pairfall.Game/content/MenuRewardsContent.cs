@@ -180,7 +180,8 @@ public static class MenuRewardsContent
         UiBuild.Image(ct, "Coin", new Vector2(-34f, -70f), new Vector2(34f, 34f), Color.white, MarkerArt.CoinIcon);
         UiBuild.Label(ct, "Coins", new Vector2(16f, -70f), new Vector2(80f, 40f), "+" + DailyCoins[day], 32f, UiColors.Accent, TextAlign.Left);
 
-        var tick = UiBuild.Image(ct, "Tick", new Vector2(DayCardSize.X / 2f - 18f, DayCardSize.Y / 2f - 18f), new Vector2(52f, 52f), Color.white, ShopArt.Tick);
+        // A claimed day's tick stands over its opened gift, clear of the day's name and coins.
+        var tick = UiBuild.Image(ct, "Tick", new Vector2(22f, -14f), new Vector2(64f, 64f), Color.white, ShopArt.Tick);
 
         daily.arrTicker.Add(tick);
         daily.arrButton.Add(card.transform.gameObject);
