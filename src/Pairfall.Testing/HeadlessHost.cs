@@ -241,16 +241,26 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Holds a key down until <see cref="KeyUp"/>.</summary>
     public void KeyDown(Key key)
     {
-        input.KeysHeld |= 1u << (int)key;
-        input.KeysPressed |= 1u << (int)key;
+        input.KeysHeld |= KeyBits.Of(key);
+        input.Presses.Add(key);
     }
 
-    public void KeyUp(Key key) => input.KeysHeld &= ~(1u << (int)key);
+    public void KeyUp(Key key) => input.KeysHeld &= ~KeyBits.Of(key);
 
     /// <summary>A key pressed and released within one frame.</summary>
     public void PressKey(Key key)
     {
-        input.KeysPressed |= 1u << (int)key;
+        input.Presses.Add(key);
+    }
+
+    /// <summary>Leans the gamepad's left stick: each axis -1 to 1, y up; (0, 0) lets it go.</summary>
+    public void SetStick(float x, float y) => input.Stick = new Vector2(x, y);
+
+    /// <summary>Presses a gamepad button and lets it go within one frame (d-pad, face buttons, Start).</summary>
+    public void PressPad(Key button)
+    {
+        if (button < Key.PadLeft || button > Key.PadStart) throw new ArgumentOutOfRangeException(nameof(button), button, "Not a gamepad button.");
+        PressKey(button);
     }
 
     /// <summary>Whether the window has the focus; false is the player switching to another window.</summary>
@@ -311,9 +321,12 @@ public sealed class HeadlessHost : IDisposable
         public bool DownSincePoll;
         public bool Tapped;
         public Vector2 Position;
-        public uint KeysHeld;
-        public uint KeysPressed;
+        public Vector2 Stick;
+        public ulong KeysHeld;
         public bool Unfocused;
+
+        /// <summary>Presses since the last poll, in order.</summary>
+        public readonly List<Key> Presses = new();
 
         public void Poll(ref InputSnapshot s)
         {
@@ -321,11 +334,14 @@ public sealed class HeadlessHost : IDisposable
             s.pointerPosition = Position;
             s.pointerTapped = Tapped;
             s.windowUnfocused = Unfocused;
-            s.keysHeld = KeysHeld;
-            s.keysPressed = KeysPressed;
+            s.padStick = Stick;
+            s.ClearKeys();
+            for (int k = 0; k < 64; k++)
+                if ((KeysHeld & (1ul << k)) != 0) s.SetHeld((Key)k);
+            foreach (var key in Presses) s.AddPress(key);
             Tapped = false;
             DownSincePoll = false;
-            KeysPressed = 0;
+            Presses.Clear();
         }
     }
 }

@@ -61,16 +61,24 @@ public static class Pointer
 }
 
 /// <summary>
-/// Keyboard state of this frame. While a modal layer holds the keys (<see cref="captured"/>), the
-/// ordinary reads see no key at all; the holder reads through <see cref="WasPressedModal"/>. A key
-/// that has been acted on can be used up with <see cref="Consume"/>, so no later reader in the same
-/// frame acts on it again.
+/// Keyboard state of this frame, with the gamepad's buttons read as keys (its left stick pushed past
+/// <see cref="StickThreshold"/> counts as the d-pad). While a modal layer holds the keys
+/// (<see cref="captured"/>), the ordinary reads see no key at all; the holder reads through
+/// <see cref="WasPressedModal"/>. A key that has been acted on can be used up with
+/// <see cref="Consume"/>, so no later reader in the same frame acts on it again. Besides the pressed
+/// keys, the frame keeps its presses in the order they came (<see cref="PressAt"/>), so two taps of
+/// one key within a frame count twice.
 /// </summary>
 public static class Keyboard
 {
-    private static uint heldBits;
-    private static uint pressedBits;
-    private static uint releasedBits;
+    /// <summary>How far the stick must lean (of 1) to count as a d-pad direction.</summary>
+    public const float StickThreshold = 0.5f;
+
+    private static ulong heldBits;
+    private static ulong pressedBits;
+    private static ulong releasedBits;
+    private static KeyPressList order;
+    private static int orderCount;
 
     /// <summary>A modal layer holds the keys.</summary>
     public static bool captured { get; set; }
@@ -88,22 +96,72 @@ public static class Keyboard
     /// <summary>Held now, whoever holds the keys: for the modal layer.</summary>
     public static bool IsHeldModal(Key key) => (heldBits & Bit(key)) != 0;
 
-    /// <summary>Uses up this frame's press of <paramref name="key"/>: nothing reads it again until it is pressed anew.</summary>
-    public static void Consume(Key key) => pressedBits &= ~Bit(key);
+    /// <summary>This frame's presses not used up, in order; none while a modal layer holds the keys.</summary>
+    public static int pressCount => captured ? 0 : orderCount;
 
-    private static uint Bit(Key key) => 1u << (int)key;
+    /// <summary>This frame's presses not used up, whoever holds the keys: for the modal layer.</summary>
+    public static int pressCountModal => orderCount;
+
+    /// <summary>The <paramref name="index"/>-th press of this frame (below <see cref="pressCountModal"/>).</summary>
+    public static Key PressAt(int index)
+    {
+        if ((uint)index >= (uint)orderCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return order[index];
+    }
+
+    /// <summary>Uses up this frame's press of <paramref name="key"/>: nothing reads it again until it is pressed anew.</summary>
+    public static void Consume(Key key)
+    {
+        pressedBits &= ~Bit(key);
+        int n = 0;
+        for (int i = 0; i < orderCount; i++)
+            if (order[i] != key) order[n++] = order[i];
+        orderCount = n;
+    }
+
+    private static ulong Bit(Key key) => KeyBits.Of(key);
 
     internal static void Reset()
     {
         heldBits = pressedBits = releasedBits = 0;
+        orderCount = 0;
         captured = false;
     }
 
     internal static void Apply(in InputSnapshot s)
     {
-        uint before = heldBits;
-        heldBits = s.keysHeld;
-        pressedBits = s.keysPressed | (heldBits & ~before);
+        ulong before = heldBits;
+        heldBits = s.HeldBits | StickBits(s.padStick);
+        pressedBits = s.PressedBits | (heldBits & ~before);
         releasedBits = before & ~heldBits;
+
+        orderCount = 0;
+        ulong listed = 0;
+        int given = Math.Min(s.pressCount, KeyPressList.Capacity);
+        for (int i = 0; i < given; i++)
+        {
+            var key = s.presses[i];
+            if ((pressedBits & Bit(key)) == 0) continue;
+            order[orderCount++] = key;
+            listed |= Bit(key);
+        }
+        // Presses the backend did not list (a key seen only as newly held) follow, in key order.
+        ulong rest = pressedBits & ~listed;
+        for (int k = 0; rest != 0 && k < 64; k++)
+        {
+            if ((rest & (1ul << k)) == 0) continue;
+            rest &= ~(1ul << k);
+            if (orderCount < KeyPressList.Capacity) order[orderCount++] = (Key)k;
+        }
+    }
+
+    private static ulong StickBits(System.Numerics.Vector2 stick)
+    {
+        ulong bits = 0;
+        if (stick.X <= -StickThreshold) bits |= Bit(Key.PadLeft);
+        else if (stick.X >= StickThreshold) bits |= Bit(Key.PadRight);
+        if (stick.Y >= StickThreshold) bits |= Bit(Key.PadUp);
+        else if (stick.Y <= -StickThreshold) bits |= Bit(Key.PadDown);
+        return bits;
     }
 }

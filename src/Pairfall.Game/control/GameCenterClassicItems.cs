@@ -101,16 +101,16 @@ public sealed partial class GameCenterClassic
             return;
         }
         int dx = 0, dy = 0;
-        if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A)) dx = -1;
-        else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D)) dx = 1;
-        else if (Keyboard.WasPressed(Key.Up) || Keyboard.WasPressed(Key.W)) dy = 1;
-        else if (Keyboard.WasPressed(Key.Down) || Keyboard.WasPressed(Key.S)) dy = -1;
+        if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A) || Keyboard.WasPressed(Key.PadLeft)) dx = -1;
+        else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D) || Keyboard.WasPressed(Key.PadRight)) dx = 1;
+        else if (Keyboard.WasPressed(Key.Up) || Keyboard.WasPressed(Key.W) || Keyboard.WasPressed(Key.PadUp)) dy = 1;
+        else if (Keyboard.WasPressed(Key.Down) || Keyboard.WasPressed(Key.S) || Keyboard.WasPressed(Key.PadDown)) dy = -1;
         if (dx != 0 || dy != 0)
         {
             runAimMove(new Vector2(Math.Clamp(mMaAim.X + dx, 0, gm.mMaX - 1), Math.Clamp(mMaAim.Y + dy, 0, gm.mMaY - 1)));
             return;
         }
-        if ((Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space)) && isTileAt(mMaAim))
+        if ((Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space) || Keyboard.WasPressed(Key.PadSouth)) && isTileAt(mMaAim))
         {
             // The probe stands where a finger would have pressed: on the tile's centre.
             if (mObjTouchPos != null) mObjTouchPos.transform.anchoredPosition = gm.runConvertToPoint(mMaAim);

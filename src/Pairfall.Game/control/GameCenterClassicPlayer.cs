@@ -29,10 +29,17 @@ public sealed partial class GameCenterClassic
     /// </summary>
     public const float SwipeTolerance = 1e-4f;
 
-    // Keyboard: the move key being held (or -1), its repeat countdown, and a command waiting for the pair.
+    /// <summary>Key presses kept while the pair is busy with a move or a turn; further ones are dropped.</summary>
+    public const int KeyQueueSize = 4;
+
+    // Keys: the move command being held (or -1), its repeat countdown, and the commands waiting for the pair, oldest first.
     private int keyHeldMove = -1;
     private float keyRepeatTimer;
-    private int keyPending = -1;
+    private readonly int[] keyQueue = new int[KeyQueueSize];
+    private int keyQueueCount;
+
+    /// <summary>Key commands waiting for the pair.</summary>
+    public int keyQueued => keyQueueCount;
 
     public override void updateStatusPlayPlayer()
     {
@@ -176,56 +183,55 @@ public sealed partial class GameCenterClassic
     }
 
     /// <summary>
-    /// Keys give the same commands as swipes. A key pressed while the pair is still busy with a move
-    /// or a turn waits for it; one pressed while a pair flies in is ignored, as a press is. A held
-    /// move key repeats after <see cref="KeyRepeatDelay"/>, then every <see cref="KeyRepeatPeriod"/>.
+    /// Keys (and the gamepad) give the same commands as swipes, through the player's bindings
+    /// (<see cref="ControlKeys"/>). Presses made while the pair is busy with a move or a turn wait
+    /// for it, up to <see cref="KeyQueueSize"/> of them, and run in the order they came; presses while
+    /// a pair flies in are ignored, as a press of the pointer is. A held move key repeats after
+    /// <see cref="KeyRepeatDelay"/>, then every <see cref="KeyRepeatPeriod"/>.
     /// </summary>
     private void runKeys(ItemMove pair)
     {
-        bool accepting = pair.gameObject.activeSelf && !pair.isMoveBegin;
-        int pressed = -1;
-        if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A)) pressed = CommandLeft;
-        else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D)) pressed = CommandRight;
-        else if (Keyboard.WasPressed(Key.Up) || Keyboard.WasPressed(Key.W)) pressed = CommandTurn;
-        else if (Keyboard.WasPressed(Key.Down) || Keyboard.WasPressed(Key.S) || Keyboard.WasPressed(Key.Space)) pressed = CommandDrop;
-
-        if (pressed >= 0 && accepting)
+        bool accepting = pair.gameObject.activeSelf && !pair.isMoveBegin && !ControlKeys.isListening;
+        bool pressedMove = false;
+        int presses = Keyboard.pressCount;
+        for (int i = 0; i < presses && accepting; i++)
         {
-            keyPending = pressed;
-            if (pressed == CommandLeft || pressed == CommandRight)
+            int command = ControlKeys.actionOf(Keyboard.PressAt(i));
+            if (command < CommandLeft || command > CommandDrop) continue;
+            if (keyQueueCount < KeyQueueSize) keyQueue[keyQueueCount++] = command;
+            if (command == CommandLeft || command == CommandRight)
             {
-                keyHeldMove = pressed;
+                keyHeldMove = command;
                 keyRepeatTimer = KeyRepeatDelay;
+                pressedMove = true;
             }
         }
-        else if (keyHeldMove >= 0)
+
+        if (!pressedMove && keyHeldMove >= 0)
         {
-            if (!IsMoveKeyHeld(keyHeldMove)) keyHeldMove = -1;
+            if (!ControlKeys.isHeld(keyHeldMove)) keyHeldMove = -1;
             else
             {
                 keyRepeatTimer -= Time.deltaTime;
-                if (keyRepeatTimer <= SwipeTolerance && keyPending < 0)
+                if (keyRepeatTimer <= SwipeTolerance && keyQueueCount == 0)
                 {
-                    keyPending = keyHeldMove;
+                    keyQueue[keyQueueCount++] = keyHeldMove;
                     keyRepeatTimer = KeyRepeatPeriod;
                 }
             }
         }
 
-        if (keyPending < 0 || !pair.isReady() || isUpdateItemMove) return;
-        int command = keyPending;
-        keyPending = -1;
-        if (isCommandAllowed(command)) runCommand(command);
+        if (keyQueueCount == 0 || !pair.isReady() || isUpdateItemMove) return;
+        int next = keyQueue[0];
+        keyQueueCount--;
+        for (int i = 0; i < keyQueueCount; i++) keyQueue[i] = keyQueue[i + 1];
+        if (isCommandAllowed(next)) runCommand(next);
     }
-
-    private static bool IsMoveKeyHeld(int command) => command == CommandLeft
-        ? Keyboard.IsHeld(Key.Left) || Keyboard.IsHeld(Key.A)
-        : Keyboard.IsHeld(Key.Right) || Keyboard.IsHeld(Key.D);
 
     private void ResetKeys()
     {
         keyHeldMove = -1;
-        keyPending = -1;
+        keyQueueCount = 0;
         keyRepeatTimer = 0f;
     }
 }

@@ -12,7 +12,8 @@ namespace Pairfall.Game;
 ///   catches presses, so buttons beneath are not pressed either.</item>
 /// <item>Dialogs stack. Only the topmost one (drawn highest, then the latest opened) reads the keys:
 ///   arrows and Tab move the focus ring between its shown buttons, Enter or Space presses the focused
-///   one, Esc presses its back button (or runs <see cref="onBack"/>). Keys of the frame it opened in
+///   one, Esc presses its back button (or runs <see cref="onBack"/>); the gamepad's
+///   d-pad, stick, south, east and Start buttons do the same as arrows, Enter and Esc. Keys of the frame it opened in
 ///   belong to what was beneath, and a key it acts on is used up for the rest of the frame.</item>
 /// <item>It pops in when shown and its dim lifts when it hides; hiding itself is immediate. Under
 ///   reduced motion it appears and goes in place.</item>
@@ -199,9 +200,12 @@ public sealed class DialogPanel : Component
         return t;
     }
 
+    /// <summary>While set, the dialog leaves the keys alone (a control of it is waiting for a key of its own).</summary>
+    public bool isKeysPaused;
+
     protected override void Update()
     {
-        if (openedFrame == Time.frameCount || !isTopmost) return;
+        if (openedFrame == Time.frameCount || !isTopmost || isKeysPaused) return;
         RefreshFocus();
 
         if (Take(Key.Tab))
@@ -209,19 +213,20 @@ public sealed class DialogPanel : Component
             MoveFocusInOrder(Keyboard.IsHeldModal(Key.Shift) ? -1 : 1);
             return;
         }
-        if (Take(Key.Left)) { MoveFocusToward(new Vector2(-1f, 0f)); return; }
-        if (Take(Key.Right)) { MoveFocusToward(new Vector2(1f, 0f)); return; }
-        if (Take(Key.Up)) { MoveFocusToward(new Vector2(0f, 1f)); return; }
-        if (Take(Key.Down)) { MoveFocusToward(new Vector2(0f, -1f)); return; }
+        // The gamepad drives the same focus: the d-pad or stick moves it, the south button presses, East or Start goes back.
+        if (Take(Key.Left, Key.PadLeft)) { MoveFocusToward(new Vector2(-1f, 0f)); return; }
+        if (Take(Key.Right, Key.PadRight)) { MoveFocusToward(new Vector2(1f, 0f)); return; }
+        if (Take(Key.Up, Key.PadUp)) { MoveFocusToward(new Vector2(0f, 1f)); return; }
+        if (Take(Key.Down, Key.PadDown)) { MoveFocusToward(new Vector2(0f, -1f)); return; }
 
-        bool enter = Take(Key.Enter);
+        bool enter = Take(Key.Enter, Key.PadSouth);
         bool space = Take(Key.Space);
         if (enter || space)
         {
             focused?.Click();
             return;
         }
-        if (Take(Key.Escape)) runBack();
+        if (Take(Key.Escape, Key.PadEast) | Take(Key.PadStart)) runBack();
     }
 
     protected override void LateUpdate()
@@ -246,6 +251,8 @@ public sealed class DialogPanel : Component
     {
         if (mButtons.Contains(button) && IsOnShow(button)) focused = button;
     }
+
+    private static bool Take(Key key, Key gamepad) => Take(key) | Take(gamepad);
 
     private static bool Take(Key key)
     {

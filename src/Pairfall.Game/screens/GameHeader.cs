@@ -3,8 +3,8 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The play screen's header: the pause button, with Esc and P as its keys. The game also pauses by
-/// itself when the window loses focus during the player's turn, so nothing is lost while the player
+/// The play screen's header: the pause button, with the player's pause keys (Esc and P at first)
+/// and the gamepad's Start. The game also pauses by itself when the window loses focus during the player's turn, so nothing is lost while the player
 /// is away; it stays paused until the player continues.
 /// </summary>
 public sealed class GameHeader : Component
@@ -35,6 +35,6 @@ public sealed class GameHeader : Component
         if (wasFocused && !focused && isPauseAllowed()) mPause?.runShow();
         wasFocused = focused;
 
-        if (Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P)) btnPause();
+        if (!ControlKeys.isListening && ControlKeys.isPressed(ControlKeys.ActionPause)) btnPause();
     }
 }

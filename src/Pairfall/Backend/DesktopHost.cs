@@ -50,6 +50,7 @@ public sealed unsafe class DesktopHost
         }
 
         RaylibRenderer? renderer = null;
+        var input = new RaylibInput();
         RaylibAudioDevice? audio = null;
         try
         {
@@ -57,7 +58,7 @@ public sealed unsafe class DesktopHost
             audio = new RaylibAudioDevice();
             Runtime.Initialize(new RuntimeOptions
             {
-                Input = new RaylibInput(),
+                Input = input,
                 Audio = audio,
                 UrlOpener = new SystemUrlOpener(),
                 TextMeasure = renderer,
@@ -73,7 +74,7 @@ public sealed unsafe class DesktopHost
                 FromReminder = options.FromReminder,
             };
             Boot();
-            return Loop(renderer);
+            return Loop(renderer, input);
         }
         finally
         {
@@ -90,7 +91,7 @@ public sealed unsafe class DesktopHost
         }
     }
 
-    private int Loop(RaylibRenderer renderer)
+    private int Loop(RaylibRenderer renderer, RaylibInput input)
     {
         int frames = 0;
         int exitCode = ExitCodes.Ok;
@@ -101,7 +102,8 @@ public sealed unsafe class DesktopHost
             bool closing = Raylib.WindowShouldClose() || stopRequested;
             if (closing && options.ScreenshotPath == null) break;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // F11 or Alt+Enter, read with last frame's input (so a tap within one frame counts too).
+            if (input.TakeFullscreenRequest())
             {
                 GameWindow.ToggleFullscreen();
                 GameWindow.ApplyTargetFps(TargetFps);
