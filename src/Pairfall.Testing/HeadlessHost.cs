@@ -40,6 +40,9 @@ public sealed class HeadlessOptions
 
     /// <summary>The name the leaderboard signs in with; null takes the computer's user name.</summary>
     public string? UserName { get; set; }
+
+    /// <summary>Starts with all sound muted, as the --mute option does.</summary>
+    public bool Mute { get; set; }
 }
 
 /// <summary>
@@ -89,6 +92,7 @@ public sealed class HeadlessHost : IDisposable
             InstantRewards = options.InstantRewards,
             FromReminder = options.FromReminder,
             UserName = options.UserName,
+            Mute = options.Mute,
         });
     }
 

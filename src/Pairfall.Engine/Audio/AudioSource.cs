@@ -3,15 +3,39 @@ namespace Pairfall.Engine;
 /// <summary>Plays clips: overlapping one-shots, or one looping clip (music). A muted source stays silent.</summary>
 public sealed class AudioSource : Component
 {
+    // Sources with a loop playing, so a change of the master mute reaches them at once.
+    private static readonly List<AudioSource> playingLoops = new();
+    private static bool muteAll;
+
     private int loopVoice;
     private bool muteValue;
+    private float volumeValue = 1f;
 
-    /// <summary>Silences every source (the --mute switch).</summary>
-    public static bool MuteAll { get; set; }
+    /// <summary>Silences every source, loops already playing included (the --mute switch, the mute key).</summary>
+    public static bool MuteAll
+    {
+        get => muteAll;
+        set
+        {
+            if (muteAll == value) return;
+            muteAll = value;
+            for (int i = 0; i < playingLoops.Count; i++) playingLoops[i].RefreshLoopVolume();
+        }
+    }
 
     public AudioClip? clip;
-    public float volume = 1f;
     public bool loop;
+
+    /// <summary>Level of this source, 0 to 1; a loop that plays follows a change at once.</summary>
+    public float volume
+    {
+        get => volumeValue;
+        set
+        {
+            volumeValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            RefreshLoopVolume();
+        }
+    }
 
     public bool mute
     {
@@ -27,12 +51,12 @@ public sealed class AudioSource : Component
 
     internal override bool Ticks => false;
 
-    private float EffectiveVolume => muteValue || MuteAll ? 0f : volume;
+    private float EffectiveVolume => muteValue || muteAll ? 0f : volumeValue;
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null || muteValue || MuteAll || !isActiveAndEnabled) return;
-        Runtime.Audio.PlayOneShot(oneShot, volume * volumeScale);
+        if (oneShot == null || muteValue || muteAll || !isActiveAndEnabled) return;
+        Runtime.Audio.PlayOneShot(oneShot, volumeValue * volumeScale);
     }
 
     /// <summary>Starts <see cref="clip"/>: as a loop when <see cref="loop"/> is set, else as a one-shot.</summary>
@@ -46,6 +70,7 @@ public sealed class AudioSource : Component
         }
         Stop();
         loopVoice = Runtime.Audio.StartLoop(clip, EffectiveVolume);
+        playingLoops.Add(this);
     }
 
     public void Stop()
@@ -53,6 +78,7 @@ public sealed class AudioSource : Component
         if (loopVoice == 0) return;
         Runtime.Audio.StopLoop(loopVoice);
         loopVoice = 0;
+        playingLoops.Remove(this);
     }
 
     private void RefreshLoopVolume()

@@ -75,6 +75,7 @@ public sealed partial class GameCenterClassic : GameCenter
         mStatus = GameStatus.mGameover;
         ControlAudio.Instance.mSoundLose();
         runGameoverSave();
+        ControlStats.Instance.runGameEnd(GameScore.mScore);
     }
 
     /// <summary>A pause that comes as a turn begins (the new-highscore panel) still lets the turn's save happen.</summary>
@@ -372,6 +373,7 @@ public sealed partial class GameCenterClassic : GameCenter
         if (popups != null) popups.runScoreEffShow(keeper.transform.position, score, n, mTurnCombo, value);
         else GameScore.mScore += score;
         if (mTurnCombo >= 2) GameVibrator.mGV?.runVibrator(mTurnCombo);
+        ControlStats.Instance.runMerge(value + 1, mTurnCombo);
     }
 
     /// <summary>Compacts every column downward, keeping the order of its tiles; markers travel with their tiles.</summary>

@@ -1,4 +1,5 @@
 using Pairfall.Engine;
+using System.Numerics;
 
 namespace Pairfall.Game;
 
@@ -28,6 +29,22 @@ public static class AudioSetup
         var clips = SoundBank.CreateClips();
         for (int i = 0; i < clips.Length && i < audio.mClip.Length; i++) audio.mClip[i] = clips[i];
 
+        audio.mMuteNotice = BuildMuteNotice();
         NotifySetup.Build();
+    }
+
+    /// <summary>Drawn over every scene and dialog: the mute key's notice sits near the top.</summary>
+    public const int MuteNoticeSortingOrder = 1100;
+
+    private static MuteNotice BuildMuteNotice()
+    {
+        var canvas = Canvas.Create("MuteCanvas", MuteNoticeSortingOrder);
+        var size = new Vector2(320f, 84f);
+        var back = UiBuild.Image(canvas.transform, "MuteNotice", new Vector2(0f, 430f), size, UiColors.Panel, BasicSprites.Rounded(size, 30f));
+        var notice = back.gameObject.AddComponent<MuteNotice>();
+        notice.mBack = back;
+        notice.mText = UiBuild.Label(back.transform, "Text", Vector2.Zero, size, MuteNotice.TextMuted, 40f, UiColors.Text);
+        Component.DontDestroyOnLoad(canvas);
+        return notice;
     }
 }

@@ -23,6 +23,7 @@ public static class DataSetup
         new GameObject("PrefsNotice", root).AddComponent<PrefsNotice>();
         var go = new GameObject("ControlData", root);
         var data = go.AddComponent<ControlData>();
+        new GameObject("ControlStats", root).AddComponent<ControlStats>();
 
         data.arrThemeCost.AddRange(ThemeCost);
         data.arrItemCost.AddRange(ItemCost);

@@ -40,6 +40,9 @@ public sealed class GameLaunch
 
     /// <summary>The name the leaderboard signs in with; null takes the computer's user name.</summary>
     public string? UserName;
+
+    /// <summary>The run starts with all sound muted, whatever the mute key left stored (the mute key still works).</summary>
+    public bool Mute;
 }
 
 /// <summary>Starts the game: registers scenes and resources and loads the startup scene.</summary>
@@ -57,6 +60,7 @@ public static class GameBoot
         AdsManager.isDevelopment = launch.InstantRewards;
         LocalReminders.OpenedFromReminder = launch.FromReminder;
         LocalGameServices.UserNameOverride = launch.UserName;
+        ControlKeys.load();
         GameScenes.RegisterAll();
         GameResources.RegisterAll();
         SceneManager.LoadSceneImmediate(GameScenes.Startup);

@@ -170,6 +170,9 @@ public sealed partial class GameCenterClassic
         runTurnSaveWhenEntered();
         if (!pair.runMoveDown()) return;
         isUpdateItemMove = true;
+        var stats = ControlStats.Instance;
+        stats.runTile(pair.mIDColor0);
+        stats.runTile(pair.mIDColor1);
         var gm = GameMatrix.mGM!;
         var land0 = mIShadow0 != null ? mIShadow0.mMa : pair.mMaP0;
         var land1 = mIShadow1 != null ? mIShadow1.mMa : pair.mMaP1;

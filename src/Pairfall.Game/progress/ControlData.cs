@@ -173,6 +173,9 @@ public sealed class ControlData : Component
     {
         mCoin = Sum(mCoin, mCoinAdd);
         CountCoins();
+        // At the end of the run the statistics may have gone first; the coins are stored all the same.
+        var stats = ControlStats.mCS;
+        if (Alive(stats)) stats!.runCoinsEarned(mCoinAdd);
     }
 
     /// <summary>Has the scene's coin counter, if it has one, count to the balance as it now stands.</summary>

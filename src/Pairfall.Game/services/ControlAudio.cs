@@ -4,7 +4,8 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The audio service: background music on its own source, every game sound as a one-shot on a
-/// second source, and the two persistent on/off switches. One instance lives for the whole run;
+/// second source, the two persistent on/off switches, the music and effects volumes and the mute key
+/// (M). One instance lives for the whole run;
 /// callers reach it through <see cref="Instance"/>.
 /// </summary>
 public sealed class ControlAudio : Component
@@ -16,6 +17,28 @@ public sealed class ControlAudio : Component
 
     public const string TEXT_AUDIO_MUSIC = "pbd";
     public const string TEXT_AUDIO_SOUND = "pbf";
+
+    /// <summary>Preference keys of the music and effects volumes (0 to 100) and of the mute key's state (1 muted).</summary>
+    public const string TEXT_VOLUME_MUSIC = "volmusic";
+    public const string TEXT_VOLUME_SOUND = "volsound";
+    public const string TEXT_AUDIO_MUTE = "mutekey";
+
+    public const int VolumeMax = 100;
+
+    /// <summary>Music volume, 0 to 100 % of the music's level.</summary>
+    public static int inVolumeMusic = VolumeMax;
+
+    /// <summary>Sound effects volume, 0 to 100 % of their level.</summary>
+    public static int inVolumeSound = VolumeMax;
+
+    /// <summary>1 while the mute key has silenced everything.</summary>
+    public static int inMute;
+
+    /// <summary>Shows "Sound off" / "Sound on" for a moment when the mute key is pressed.</summary>
+    public MuteNotice? mMuteNotice;
+
+    // The sources' own levels as the content set them; the volumes scale these.
+    private float musicLevel = 1f, soundLevel = 1f;
 
     /// <summary>Number of sound slots in <see cref="mClip"/>, one per <see cref="SoundSlot"/>.</summary>
     public const int ClipCount = (int)SoundSlot.Rocket + 1;
@@ -43,7 +66,12 @@ public sealed class ControlAudio : Component
             return;
         }
         _instance = this;
+        if (audioMusic != null) musicLevel = audioMusic.volume;
+        if (audioSound != null) soundLevel = audioSound.volume;
         loadAudio();
+        runApplyVolumes();
+        // The mute key's state carries over from the last run; --mute silences this run whatever it was.
+        AudioSource.MuteAll = GameBoot.Launch.Mute || inMute == 1;
         if (audioSound != null) audioSound.mute = false;
         if (audioMusic != null && inMusic != 1) audioMusic.mute = true;
         if (audioSound != null && inSound != 1) audioSound.mute = true;
@@ -61,11 +89,58 @@ public sealed class ControlAudio : Component
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>Reads both switches from the preferences store (on when never stored).</summary>
+    protected override void Update()
+    {
+        // M works everywhere, menus and dialogs included, except while a new key is being chosen.
+        if (ControlKeys.isListening || !Keyboard.WasPressedModal(Key.M)) return;
+        Keyboard.Consume(Key.M);
+        btnMute();
+    }
+
+    /// <summary>Reads both switches, the volumes and the mute key's state from the preferences store (on, full and unmuted when never stored).</summary>
     public void loadAudio()
     {
         inMusic = Prefs.GetInt(TEXT_AUDIO_MUSIC, 1);
         inSound = Prefs.GetInt(TEXT_AUDIO_SOUND, 1);
+        inVolumeMusic = Math.Clamp(Prefs.GetInt(TEXT_VOLUME_MUSIC, VolumeMax), 0, VolumeMax);
+        inVolumeSound = Math.Clamp(Prefs.GetInt(TEXT_VOLUME_SOUND, VolumeMax), 0, VolumeMax);
+        inMute = Prefs.GetInt(TEXT_AUDIO_MUTE, 0) == 1 ? 1 : 0;
+    }
+
+    /// <summary>The mute key: silences everything at once, or brings it all back; stored, and shown for a moment.</summary>
+    public void btnMute()
+    {
+        bool muted = !AudioSource.MuteAll;
+        AudioSource.MuteAll = muted;
+        inMute = muted ? 1 : 0;
+        Prefs.SetInt(TEXT_AUDIO_MUTE, inMute);
+        Prefs.Flush();
+        mMuteNotice?.runShow(muted);
+    }
+
+    /// <summary>Sets the music volume (0 to 100) and stores it.</summary>
+    public void setVolumeMusic(int mVolume)
+    {
+        inVolumeMusic = Math.Clamp(mVolume, 0, VolumeMax);
+        runApplyVolumes();
+        Prefs.SetInt(TEXT_VOLUME_MUSIC, inVolumeMusic);
+        Prefs.Flush();
+    }
+
+    /// <summary>Sets the sound effects volume (0 to 100) and stores it.</summary>
+    public void setVolumeSound(int mVolume)
+    {
+        inVolumeSound = Math.Clamp(mVolume, 0, VolumeMax);
+        runApplyVolumes();
+        Prefs.SetInt(TEXT_VOLUME_SOUND, inVolumeSound);
+        Prefs.Flush();
+    }
+
+    /// <summary>Gives both sources their level scaled by the volumes; the music that plays follows at once.</summary>
+    public void runApplyVolumes()
+    {
+        if (audioMusic != null) audioMusic.volume = musicLevel * inVolumeMusic / VolumeMax;
+        if (audioSound != null) audioSound.volume = soundLevel * inVolumeSound / VolumeMax;
     }
 
     /// <summary>Stores both switches and flushes the preferences store.</summary>

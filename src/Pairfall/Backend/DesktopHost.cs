@@ -72,6 +72,7 @@ public sealed unsafe class DesktopHost
             {
                 InstantRewards = options.InstantRewards,
                 FromReminder = options.FromReminder,
+                Mute = options.Mute,
             };
             Boot();
             return Loop(renderer, input);

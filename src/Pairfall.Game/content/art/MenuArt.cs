@@ -5,8 +5,8 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// Icons of the menus and dialogs, drawn white on transparent so a button tints them: music and sound
-/// switches (on and struck through), settings, leaderboard, gift, shop, themes, pause, home, replay
-/// and rate.
+/// switches (on and struck through), settings, leaderboard, gift, shop, themes, pause, home, replay,
+/// rate and the statistics.
 /// </summary>
 public static class MenuArt
 {
@@ -15,7 +15,7 @@ public static class MenuArt
     /// <summary>Colour of the stroke that marks a switch as off.</summary>
     public static readonly Color OffStroke = Color.FromHex(0xFF5A6E);
 
-    private static Sprite? musicOn, musicOff, soundOn, soundOff, gear, trophy, gift, shop, palette, pause, home, replay, star;
+    private static Sprite? musicOn, musicOff, soundOn, soundOff, gear, trophy, gift, shop, palette, pause, home, replay, star, chart;
 
     public static Sprite MusicOn => musicOn ??= Icon("menu/musicon", Music, false);
     public static Sprite MusicOff => musicOff ??= Icon("menu/musicoff", Music, true);
@@ -29,6 +29,8 @@ public static class MenuArt
     public static Sprite Pause => pause ??= Icon("menu/pause", PauseShape(), false);
     public static Sprite Home => home ??= Icon("menu/home", HomeShape(), false);
     public static Sprite Replay => replay ??= Icon("menu/replay", ReplayShape(), false);
+    /// <summary>Three rising bars: the statistics.</summary>
+    public static Sprite Chart => chart ??= Icon("menu/chart", ChartShape(), false);
     public static Sprite Star => star ??= Icon("menu/star", PixelCanvas.Star(48f, 50f, 42f, 5, 0.45f), false);
 
     private static Func<float, float, float> Minus(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
@@ -96,6 +98,11 @@ public static class MenuArt
             PixelCanvas.Union(PixelCanvas.Circle(68f, 38f, 7f), PixelCanvas.Circle(62f, 62f, 9f)));
         return Minus(body, holes);
     }
+
+    private static Func<float, float, float> ChartShape() =>
+        PixelCanvas.Union(
+            PixelCanvas.Union(PixelCanvas.RoundRect(12f, 52f, 20f, 32f, 5f), PixelCanvas.RoundRect(38f, 32f, 20f, 52f, 5f)),
+            PixelCanvas.RoundRect(64f, 12f, 20f, 72f, 5f));
 
     private static Func<float, float, float> PauseShape() =>
         PixelCanvas.Union(PixelCanvas.RoundRect(22f, 16f, 18f, 64f, 6f), PixelCanvas.RoundRect(56f, 16f, 18f, 64f, 6f));

@@ -1,0 +1,115 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// Keeps the player's statistics (<see cref="GameStats"/>) in "stats.json" in the data folder. The
+/// board reports its merges, tiles and play time as they happen; they join the totals, and the file
+/// is written, at the end of each game. What an unfinished game counted so far (time, merges, coins)
+/// joins them when the run ends, so it is not lost; a game counts as played only at its end. The
+/// file is written whole and renamed into place; a damaged one is kept aside and the statistics
+/// start from zero.
+/// </summary>
+public sealed class ControlStats : Component
+{
+    public const string FileName = "stats.json";
+
+    public static ControlStats? mCS;
+
+    /// <summary>The statistics service; fails with a clear message if the startup scene has not built it.</summary>
+    public static ControlStats Instance => ControlObject.Manager(mCS);
+
+    /// <summary>The totals, the game in play not yet included.</summary>
+    public GameStats mStats = new();
+
+    // What the game in play (or the run, for coins) counted since the last write.
+    private int gameTile = -1;
+    private int gameChain;
+    private long pendingMerges;
+    private long pendingCoins;
+    private double pendingSeconds;
+
+    protected override void Awake()
+    {
+        if (Alive(mCS) && mCS != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        mCS = this;
+        DontDestroyOnLoad(gameObject);
+        runLoad();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mCS != this) return;
+        if (pendingMerges > 0 || pendingCoins > 0 || pendingSeconds > 0) runSave(gameEnded: false, score: 0);
+        mCS = null;
+    }
+
+    protected override void Update()
+    {
+        // Play time: the board's turns and merges, in game time (a pause, a dialog or an ad card stops it).
+        var board = GameCenter.mGC;
+        if (!Alive(board)) return;
+        var status = board!.mStatus;
+        if (status == GameStatus.mPlayPlayer || status == GameStatus.mPlayAfter) pendingSeconds += Time.deltaTime;
+    }
+
+    public void runLoad()
+    {
+        mStats = ServiceFile.Read(ServiceFile.PathOf(FileName), GameStats.Parse) ?? new GameStats();
+        gameTile = -1;
+        gameChain = 0;
+        pendingMerges = pendingCoins = 0;
+        pendingSeconds = 0;
+    }
+
+    /// <summary>A merge gave a tile of value <paramref name="mTileNew"/> at chain step <paramref name="mTurnCombo"/>.</summary>
+    public void runMerge(int mTileNew, int mTurnCombo)
+    {
+        pendingMerges++;
+        runTile(mTileNew);
+        gameChain = Math.Max(gameChain, mTurnCombo);
+    }
+
+    /// <summary>A tile of value <paramref name="mTile"/> is on the board.</summary>
+    public void runTile(int mTile) => gameTile = Math.Max(gameTile, Math.Min(mTile, ControlData.ITEM_MAX - 1));
+
+    /// <summary>Coins were credited to the player.</summary>
+    public void runCoinsEarned(int mCoinAdd)
+    {
+        if (mCoinAdd > 0) pendingCoins += mCoinAdd;
+    }
+
+    /// <summary>The game is over with <paramref name="mScore"/> points: it joins the totals, which are written.</summary>
+    public void runGameEnd(int mScore) => runSave(gameEnded: true, score: mScore);
+
+    /// <summary>The totals with what is still pending, as the panel shows them.</summary>
+    public GameStats Current() => Combine(mStats, gameEnded: false, score: 0);
+
+    private void runSave(bool gameEnded, int score)
+    {
+        mStats = Combine(mStats, gameEnded, score);
+        pendingMerges = pendingCoins = 0;
+        pendingSeconds = 0;
+        if (gameEnded)
+        {
+            gameTile = -1;
+            gameChain = 0;
+        }
+        ServiceFile.Write(ServiceFile.PathOf(FileName), mStats.Write);
+    }
+
+    private GameStats Combine(GameStats totals, bool gameEnded, int score) => new()
+    {
+        mGamesPlayed = totals.mGamesPlayed + (gameEnded ? 1 : 0),
+        mScoreBest = Math.Max(totals.mScoreBest, score),
+        mTileHighest = Math.Max(totals.mTileHighest, gameTile),
+        mChainLongest = Math.Max(totals.mChainLongest, gameChain),
+        mMerges = totals.mMerges + pendingMerges,
+        mCoinsEarned = totals.mCoinsEarned + pendingCoins,
+        mSecondsPlayed = totals.mSecondsPlayed + pendingSeconds,
+    };
+}
