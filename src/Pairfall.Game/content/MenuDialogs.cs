@@ -3,7 +3,7 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The menu's dialogs: continue-or-new-game, and the settings panel.</summary>
+/// <summary>The menu's dialogs: continue-or-new-game, the settings panel with its controls panel, and the statistics.</summary>
 public static class MenuDialogs
 {
     public const float Width = 560f;
@@ -32,10 +32,13 @@ public static class MenuDialogs
         kit.Title("Settings");
         kit.Divider();
         ScreenBuild.Switches(kit, setting);
+        Volume(kit, "Music", isMusic: true);
+        Volume(kit, "Effects", isMusic: false);
         var motion = UiBuild.Button(kit.Row("Motion", 96f), "BtnMotion", Vector2.Zero, new Vector2(420f, 96f), MenuSetting.TextMotionOff,
             UiColors.PanelLight, setting.mBtnMotion, 36f, UiColors.Text);
         kit.Dialog.mButtons.Add(motion);
         setting.mTextMotion = motion.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+        kit.Button("BtnControls", Vector2.Zero, new Vector2(360f, 96f), "Controls", UiColors.Accent, setting.btnControls, 40f, kit.Row("Controls", 96f));
         var rate = kit.Row("Rate", 96f);
         setting.mButtonRate = rate.gameObject;
         ScreenBuild.WideButton(rate, "BtnRate", Vector2.Zero, new Vector2(360f, 96f), MenuArt.Star, "Rate", UiColors.Accent, setting.runBtnRate, 40f, kit.Dialog);
@@ -43,5 +46,84 @@ public static class MenuDialogs
         kit.Back(back);
         setting.mDialog = kit.End();
         return setting;
+    }
+
+    /// <summary>A volume line: its name and figure over minus, the bar and plus.</summary>
+    private static VolumeSlider Volume(DialogKit kit, string caption, bool isMusic)
+    {
+        var row = kit.Row("Volume" + caption, 110f);
+        var slider = row.gameObject.AddComponent<VolumeSlider>();
+        slider.isMusic = isMusic;
+        UiBuild.Label(row, "Caption", new Vector2(-90f, 32f), new Vector2(300f, 40f), caption, 32f, UiColors.TextDim, TextAlign.Left);
+        slider.mTextValue = UiBuild.Label(row, "Value", new Vector2(150f, 32f), new Vector2(160f, 40f), "100%", 32f, UiColors.Text, TextAlign.Right);
+        kit.Button("BtnDown", new Vector2(-200f, -22f), new Vector2(64f, 56f), "-", UiColors.PanelLight, slider.btnDown, 40f, row);
+        var barSize = new Vector2(300f, 26f);
+        var bar = UiBuild.Image(row, "Bar", new Vector2(0f, -22f), barSize, UiColors.BackgroundDeep, BasicSprites.Rounded(barSize, 13f));
+        var fill = UiBuild.Image(bar.transform, "Fill", Vector2.Zero, barSize, UiColors.Accent, BasicSprites.Rounded(barSize, 13f));
+        var click = bar.gameObject.AddComponent<Button>();
+        click.onClick = slider.btnBar;
+        slider.mBar = bar.transform;
+        slider.mSlider = bar.gameObject.AddComponent<Slider>();
+        slider.mSlider.fillImage = fill;
+        kit.Button("BtnUp", new Vector2(200f, -22f), new Vector2(64f, 56f), "+", UiColors.PanelLight, slider.btnUp, 40f, row);
+        return slider;
+    }
+
+    public const float ControlsWidth = 680f;
+
+    public static MenuControls BuildControls(Transform canvas)
+    {
+        var kit = DialogKit.Stacked(canvas, "MenuControls", ControlsWidth);
+        var controls = kit.Root.AddComponent<MenuControls>();
+        kit.Title("Controls");
+        kit.Divider();
+        controls.arrSlotText = new Text[ControlKeys.ActionCount][];
+        for (int a = 0; a < ControlKeys.ActionCount; a++)
+        {
+            var row = kit.Row("Action" + a, 72f);
+            UiBuild.Label(row, "Name", new Vector2(-205f, 0f), new Vector2(200f, 60f), ControlKeys.ActionNames[a], 32f, UiColors.Text, TextAlign.Left);
+            controls.arrSlotText[a] = new Text[ControlKeys.SlotCount];
+            for (int slot = 0; slot < ControlKeys.SlotCount; slot++)
+            {
+                int action = a, s = slot;
+                var size = new Vector2(126f, 64f);
+                var b = kit.Button("Slot" + slot, new Vector2(-36f + slot * 138f, 0f), size, "", UiColors.PanelLight, () => controls.btnSlot(action, s), 30f, row);
+                controls.arrSlotText[a][slot] = UiBuild.Label(b.transform, "Caption", Vector2.Zero, size, "", 30f, UiColors.Text);
+            }
+        }
+        kit.Lines(2, 28f, color: UiColors.TextDim);
+        kit.Button("BtnReset", Vector2.Zero, new Vector2(420f, 88f), "Reset to defaults", UiColors.Accent, controls.btnReset, 36f, kit.Row("Reset", 88f));
+        var back = kit.Button("BtnBack", Vector2.Zero, new Vector2(360f, 88f), "Back", UiColors.AccentBlue, controls.runBack, 40f, kit.Row("Back", 88f));
+        kit.Back(back);
+        controls.mDialog = kit.End();
+        return controls;
+    }
+
+    public static MenuStats BuildStats(Transform canvas)
+    {
+        var kit = DialogKit.Stacked(canvas, "MenuStats", Width);
+        var stats = kit.Root.AddComponent<MenuStats>();
+        kit.Title("Statistics");
+        kit.Divider();
+        stats.mTextGames = StatLine(kit, "Games played");
+        stats.mTextBest = StatLine(kit, "Best score");
+        stats.mTextTile = StatLine(kit, "Highest tile");
+        stats.mImgTile = UiBuild.Image(stats.mTextTile.transform.parent!, "Tile", new Vector2(175f, 0f), new Vector2(48f, 48f), Color.white);
+        stats.mTextChain = StatLine(kit, "Longest chain");
+        stats.mTextMerges = StatLine(kit, "Merges");
+        stats.mTextCoins = StatLine(kit, "Coins earned");
+        stats.mTextTime = StatLine(kit, "Time played");
+        var back = kit.Button("BtnBack", Vector2.Zero, new Vector2(360f, 96f), "Back", UiColors.AccentBlue, stats.runBack, 40f, kit.Row("Back", 96f));
+        kit.Back(back);
+        stats.mDialog = kit.End();
+        return stats;
+    }
+
+    /// <summary>A statistics line: the name on the left, its figure on the right (returned).</summary>
+    private static Text StatLine(DialogKit kit, string name)
+    {
+        var row = kit.Row(name.Replace(" ", ""), 56f);
+        UiBuild.Label(row, "Name", new Vector2(-70f, 0f), new Vector2(360f, 50f), name, 32f, UiColors.TextDim, TextAlign.Left);
+        return UiBuild.Counter(row, "Value", new Vector2(150f, 0f), new Vector2(200f, 50f), 34f, UiColors.Text, TextAlign.Right);
     }
 }

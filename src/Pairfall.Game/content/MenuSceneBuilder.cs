@@ -30,6 +30,7 @@ public static class MenuSceneBuilder
         var p = panel.transform;
 
         var setting = ScreenBuild.IconButton(p, "BtnSetting", new Vector2(290f, 580f), 84f, MenuArt.Gear, UiColors.Panel, menu.btnSetting);
+        var stats = ScreenBuild.IconButton(p, "BtnStats", new Vector2(184f, 580f), 84f, MenuArt.Chart, UiColors.Panel, menu.btnStats);
 
         BuildTileRow(p, new Vector2(0, 400));
         UiBuild.Label(p, "Title", new Vector2(0, 262), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
@@ -49,7 +50,7 @@ public static class MenuSceneBuilder
         var ranking = ScreenBuild.IconButton(p, "BtnHighscore", new Vector2(1.5f * gap, rowY), 112f, MenuArt.Trophy, UiColors.Accent, menu.btnHighscore, "Ranking");
         menu.mAniGift = GiftLook(gift);
         // Play is ringed first, so Enter plays.
-        ScreenBuild.KeyboardFocus(panel, play, shop, theme, gift, ranking, setting);
+        ScreenBuild.KeyboardFocus(panel, play, shop, theme, gift, ranking, stats, setting);
 
         UiBuild.Label(p, "Controls", new Vector2(0, -540), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim);
 
@@ -58,6 +59,8 @@ public static class MenuSceneBuilder
         var dialogs = Canvas.Create("MenuDialogs", DialogSortingOrder).transform;
         menu.mGameObject = MenuDialogs.BuildContinue(dialogs).gameObject;
         MenuDialogs.BuildSetting(dialogs);
+        MenuDialogs.BuildControls(dialogs);
+        MenuDialogs.BuildStats(dialogs);
         MenuRewardsContent.Build();
     }
 

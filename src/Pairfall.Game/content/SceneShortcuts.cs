@@ -45,6 +45,9 @@ public static class SceneShortcuts
         new("shop", GameScenes.Menu, "the menu under the shop", open: () => UIShop.mUIShop?.runShowTab(UIShop.TabCoins)),
         new("daily", GameScenes.Menu, "the menu under the daily reward panel, as on the day after the last visit", StoreYesterday),
         new("gift", GameScenes.Menu, "the menu under the gift panel", open: () => MenuGift.mMG?.gameObject.SetActive(true)),
+        new("settings", GameScenes.Menu, "the menu's settings panel", open: () => MenuScene.mMS?.btnSetting()),
+        new("controls", GameScenes.Menu, "the controls panel of the settings", open: () => MenuControls.mMC?.runShow()),
+        new("statistics", GameScenes.Menu, "the menu's statistics panel", open: () => MenuStats.mMS?.runShow()),
     ];
 
     /// <summary>The last visit was yesterday, so the menu opens with the day's reward.</summary>

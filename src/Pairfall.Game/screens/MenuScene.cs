@@ -189,6 +189,13 @@ public sealed class MenuScene : Component
         MenuPanels.runShowAdsFast();
     }
 
+    /// <summary>Opens the statistics panel over the menu.</summary>
+    public void btnStats()
+    {
+        click();
+        MenuStats.mMS?.runShow();
+    }
+
     public void btnShop()
     {
         click();

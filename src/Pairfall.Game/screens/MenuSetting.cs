@@ -2,7 +2,7 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The settings panel of the menu: music and sound switches, the reduced-motion switch, Rate, and Back to the menu.</summary>
+/// <summary>The settings panel of the menu: music and sound switches, the two volumes, the reduced-motion switch, the controls panel, Rate, and Back to the menu.</summary>
 public sealed class MenuSetting : AudioSwitchPanel
 {
     public static MenuSetting? mMS;
@@ -59,6 +59,14 @@ public sealed class MenuSetting : AudioSwitchPanel
     {
         ControlAudio.Instance.mSoundButton();
         StorePage.runOpen();
+    }
+
+    /// <summary>Opens the controls panel in the settings' place; its Back comes back here.</summary>
+    public void btnControls()
+    {
+        ControlAudio.Instance.mSoundButton();
+        mDialog?.Hide();
+        MenuControls.mMC?.runShow();
     }
 
     /// <summary>Back to the menu panel.</summary>

@@ -73,6 +73,21 @@ public static class BoardFixture
         return rows;
     }
 
+    /// <summary>Steps <paramref name="frames"/> frames and gives the frames (counted from 1) in which the pair began a move.</summary>
+    public static List<int> MoveStarts(HeadlessHost host, int frames)
+    {
+        var starts = new List<int>();
+        bool moving = false;
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            host.Step();
+            bool now = Pair.isMove;
+            if (now && !moving) starts.Add(frame);
+            moving = now;
+        }
+        return starts;
+    }
+
     /// <summary>Waits until the pair has flown in and can take a command.</summary>
     public static void WaitReady(HeadlessHost host) =>
         host.StepUntil(() => Center.mStatus == GameStatus.mPlayPlayer && Pair.isReady() && !Center.isUpdateItemMove, maxSeconds: 3);

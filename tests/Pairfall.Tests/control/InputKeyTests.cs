@@ -49,16 +49,8 @@ public class InputKeyTests
     {
         using var host = BoardFixture.Start();
         BoardFixture.WaitReady(host);
-        var starts = new List<int>();
-        bool moving = false;
         host.KeyDown(Key.Left);
-        for (int frame = 1; frame <= 40; frame++)
-        {
-            host.Step();
-            bool now = BoardFixture.Pair.isMove;
-            if (now && !moving) starts.Add(frame);
-            moving = now;
-        }
+        var starts = BoardFixture.MoveStarts(host, 40);
         host.KeyUp(Key.Left);
         host.Step(30);
         // At 60 frames a second: the press, then 0.25 s (15 frames) later, then every 0.1 s (6 frames),

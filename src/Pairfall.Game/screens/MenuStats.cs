@@ -1,0 +1,67 @@
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>The statistics panel of the menu: the player's totals over every game, read when it opens.</summary>
+public sealed class MenuStats : Component
+{
+    public static MenuStats? mMS;
+
+    /// <summary>What the highest tile shows before any tile was played.</summary>
+    public const string NoTile = "-";
+
+    public DialogPanel? mDialog;
+
+    public Text? mTextGames, mTextBest, mTextTile, mTextChain, mTextMerges, mTextCoins, mTextTime;
+
+    /// <summary>The highest tile's picture, beside its figure.</summary>
+    public Image? mImgTile;
+
+    protected override void Awake()
+    {
+        mMS = this;
+        mDialog?.Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mMS == this) mMS = null;
+    }
+
+    public bool isShown => mDialog != null && mDialog.isShown;
+
+    public void runShow()
+    {
+        mDialog?.Show();
+        runRefresh();
+    }
+
+    public void runRefresh()
+    {
+        var s = ControlStats.Instance.Current();
+        mTextGames?.SetNumber(s.mGamesPlayed);
+        mTextBest?.SetNumber(s.mScoreBest);
+        mTextChain?.SetNumber(s.mChainLongest);
+        mTextMerges?.SetNumber(s.mMerges);
+        mTextCoins?.SetNumber(s.mCoinsEarned);
+        if (mTextTime != null) mTextTime.text = GameStats.FormatTime(s.mSecondsPlayed);
+        bool tile = s.mTileHighest >= 0;
+        if (mTextTile != null)
+        {
+            // A tile shows its value plus one, as on the board.
+            if (tile) mTextTile.SetNumber(s.mTileHighest + 1);
+            else mTextTile.text = NoTile;
+        }
+        if (mImgTile != null)
+        {
+            mImgTile.gameObject.SetActive(tile);
+            if (tile) mImgTile.sprite = ControlData.Instance.runItemSprite(s.mTileHighest);
+        }
+    }
+
+    public void runBack()
+    {
+        ControlAudio.Instance.mSoundButton();
+        mDialog?.Hide();
+    }
+}

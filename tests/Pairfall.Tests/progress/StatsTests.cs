@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+/// <summary>The statistics: what a game adds, the file in the data folder, and the menu's panel.</summary>
+public class StatsTests
+{
+    private static JsonElement OnDisk(HeadlessHost host)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir, ControlStats.FileName)));
+        return doc.RootElement.Clone();
+    }
+
+    private static void PlayChainAndLose(HeadlessHost host)
+    {
+        BoardFixture.WaitReady(host);
+        // Five merges in one chain: the 0s make a 1, which joins the 1s, and so on up to a 5.
+        BoardFixture.Lay(".44....", ".33....", ".22....", ".11....", "000....");
+        BoardFixture.Resolve(host);
+        BoardFixture.Center.sendStatusGameover();
+        host.Step();
+    }
+
+    [Fact]
+    public void A_game_adds_its_merges_chain_tile_score_and_time_and_the_next_one_adds_to_them()
+    {
+        using var host = BoardFixture.Start();
+        int merges = 0;
+        PlayChainAndLose(host);
+        merges += host.Audio.Played.Count(p => p == "sfx/merge");
+        int score = GameScore.mScore;
+        Assert.True(score > 0);
+
+        var first = OnDisk(host);
+        Assert.Equal(1, first.GetProperty("gamesPlayed").GetInt32());
+        Assert.Equal(5, first.GetProperty("merges").GetInt64());
+        Assert.Equal(merges, first.GetProperty("merges").GetInt64());
+        Assert.Equal(5, first.GetProperty("longestChain").GetInt32());
+        Assert.Equal(5, first.GetProperty("highestTile").GetInt32());
+        Assert.Equal(score, first.GetProperty("bestScore").GetInt32());
+        double seconds = first.GetProperty("secondsPlayed").GetDouble();
+        Assert.InRange(seconds, 0.1, host.Frame * host.FrameSeconds);
+
+        // A second, smaller game: the counts add up, the records stay.
+        host.LoadScene(GameScenes.Games);
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay("000....");
+        BoardFixture.Resolve(host);
+        GameScore.mScore = 1;
+        BoardFixture.Center.sendStatusGameover();
+        host.Step();
+        var second = OnDisk(host);
+        Assert.Equal(2, second.GetProperty("gamesPlayed").GetInt32());
+        Assert.Equal(6, second.GetProperty("merges").GetInt64());
+        Assert.Equal(5, second.GetProperty("longestChain").GetInt32());
+        Assert.Equal(score, second.GetProperty("bestScore").GetInt32());
+        Assert.True(second.GetProperty("secondsPlayed").GetDouble() > seconds);
+        Assert.False(File.Exists(Path.Combine(host.DataDir, ControlStats.FileName + ".tmp")));
+    }
+
+    [Fact]
+    public void Coins_credited_count_as_earned_and_a_game_left_unfinished_keeps_its_time_at_exit()
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        var dir = folder.Path;
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 }))
+        {
+            host.LoadScene(GameScenes.Games);
+            BoardFixture.WaitReady(host);
+            host.StepSeconds(2);
+            ControlData.Instance.runCreditCoins(25);
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            var stats = ControlStats.Instance.Current();
+            Assert.Equal(0, stats.mGamesPlayed);
+            Assert.Equal(25, stats.mCoinsEarned);
+            Assert.InRange(stats.mSecondsPlayed, 2.0, 4.0);
+        }
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"gamesPlayed\": 3}")]
+    [InlineData("{\"gamesPlayed\": -1, \"bestScore\": 0, \"highestTile\": 2, \"longestChain\": 1, \"merges\": 1, \"coinsEarned\": 0, \"secondsPlayed\": 5}")]
+    [InlineData("{\"gamesPlayed\": 1, \"bestScore\": 0, \"highestTile\": 12, \"longestChain\": 1, \"merges\": 1, \"coinsEarned\": 0, \"secondsPlayed\": 5}")]
+    public void A_damaged_file_is_kept_aside_and_the_panel_starts_from_zero(string content)
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        var dir = folder.Path;
+        File.WriteAllText(Path.Combine(dir, ControlStats.FileName), content);
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100, AdFill = false });
+        Assert.Equal(content, File.ReadAllText(Path.Combine(dir, ControlStats.FileName + ".damaged")));
+        Assert.False(File.Exists(Path.Combine(dir, ControlStats.FileName)));
+        host.LoadScene(GameScenes.Menu);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.Click(ScreensFixture.Button("BtnStats"));
+        var panel = MenuStats.mMS!;
+        Assert.True(panel.isShown);
+        Assert.Equal("0", panel.mTextGames!.text);
+        Assert.Equal(MenuStats.NoTile, panel.mTextTile!.text);
+        Assert.Equal("0m", panel.mTextTime!.text);
+    }
+
+    [Fact]
+    public void The_panel_shows_the_stored_totals()
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        var dir = folder.Path;
+        File.WriteAllText(Path.Combine(dir, ControlStats.FileName),
+            "{\"gamesPlayed\": 12, \"bestScore\": 4321, \"highestTile\": 8, \"longestChain\": 6, \"merges\": 345, \"coinsEarned\": 990, \"secondsPlayed\": 7530}");
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100, AdFill = false });
+        host.LoadScene(GameScenes.Menu);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.Click(ScreensFixture.Button("BtnStats"));
+        var p = MenuStats.mMS!;
+        Assert.Equal(["12", "4321", "9", "6", "345", "990", "2h 05m"],
+            [p.mTextGames!.text, p.mTextBest!.text, p.mTextTile!.text, p.mTextChain!.text, p.mTextMerges!.text, p.mTextCoins!.text, p.mTextTime!.text]);
+        Assert.True(p.mImgTile!.gameObject.activeSelf);
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(p.isShown);
+    }
+}
