@@ -38,7 +38,8 @@ public static class MenuDialogs
             UiColors.PanelLight, setting.mBtnMotion, 36f, UiColors.Text);
         kit.Dialog.mButtons.Add(motion);
         setting.mTextMotion = motion.gameObject.GetComponentInChildren<Text>(includeInactive: true);
-        kit.Button("BtnControls", Vector2.Zero, new Vector2(360f, 96f), "Controls", UiColors.Accent, setting.btnControls, 40f, kit.Row("Controls", 96f));
+        kit.Dialog.mButtons.Add(UiBuild.Button(kit.Row("Controls", 96f), "BtnControls", Vector2.Zero, new Vector2(420f, 96f), "Controls",
+            UiColors.PanelLight, setting.btnControls, 36f, UiColors.Text));
         var rate = kit.Row("Rate", 96f);
         setting.mButtonRate = rate.gameObject;
         ScreenBuild.WideButton(rate, "BtnRate", Vector2.Zero, new Vector2(360f, 96f), MenuArt.Star, "Rate", UiColors.Accent, setting.runBtnRate, 40f, kit.Dialog);

@@ -30,7 +30,6 @@ public static class MenuSceneBuilder
         var p = panel.transform;
 
         var setting = ScreenBuild.IconButton(p, "BtnSetting", new Vector2(290f, 580f), 84f, MenuArt.Gear, UiColors.Panel, menu.btnSetting);
-        var stats = ScreenBuild.IconButton(p, "BtnStats", new Vector2(184f, 580f), 84f, MenuArt.Chart, UiColors.Panel, menu.btnStats);
 
         BuildTileRow(p, new Vector2(0, 400));
         UiBuild.Label(p, "Title", new Vector2(0, 262), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
@@ -48,6 +47,7 @@ public static class MenuSceneBuilder
         var theme = ScreenBuild.IconButton(p, "BtnTheme", new Vector2(-0.5f * gap, rowY), 112f, MenuArt.Palette, UiColors.AccentRed, menu.btnTheme, "Themes");
         var gift = ScreenBuild.IconButton(p, "BtnGift", new Vector2(0.5f * gap, rowY), 112f, MenuArt.Gift, UiColors.PanelLight, menu.btnGift, "Gift");
         var ranking = ScreenBuild.IconButton(p, "BtnHighscore", new Vector2(1.5f * gap, rowY), 112f, MenuArt.Trophy, UiColors.Accent, menu.btnHighscore, "Ranking");
+        var stats = ScreenBuild.WideButton(p, "BtnStats", new Vector2(0f, -480f), new Vector2(280f, 62f), MenuArt.Chart, "Statistics", UiColors.AccentBlue, menu.btnStats, 32f);
         menu.mAniGift = GiftLook(gift);
         // Play is ringed first, so Enter plays.
         ScreenBuild.KeyboardFocus(panel, play, shop, theme, gift, ranking, stats, setting);

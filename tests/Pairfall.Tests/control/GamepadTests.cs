@@ -88,10 +88,6 @@ public class GamepadTests
         // Up to the settings, open them, and back out again with the east button.
         host.PressPad(Key.PadUp);
         host.Step();
-        host.PressPad(Key.PadRight);
-        host.Step();
-        host.PressPad(Key.PadRight);
-        host.Step();
         Assert.Equal("BtnSetting", focus.focusedButton!.gameObject.name);
         host.PressPad(Key.PadSouth);
         host.Step();
