@@ -40,8 +40,11 @@ public static class GameDialogsContent
         var go = kit.Row("Continue", 104f);
         var resume = ScreenBuild.WideButton(go, "BtnContinue", Vector2.Zero, new Vector2(440f, 104f), RewardArt.PlayMark, "Continue", UiColors.AccentGreen, pause.runContinue, 46f, kit.Dialog);
         var leave = kit.Row("Leave", 96f);
-        ScreenBuild.WideButton(leave, "BtnReplay", new Vector2(-110f, 0f), new Vector2(200f, 96f), MenuArt.Replay, "Replay", UiColors.Accent, pause.runReplay, 36f, kit.Dialog);
-        ScreenBuild.WideButton(leave, "BtnHome", new Vector2(110f, 0f), new Vector2(200f, 96f), MenuArt.Home, "Home", UiColors.AccentBlue, pause.runHome, 36f, kit.Dialog);
+        // Wide enough that each caption keeps clear of its icon.
+        var leaveSize = new Vector2(232f, 96f);
+        float leaveX = leaveSize.X * 0.5f + 8f;
+        ScreenBuild.WideButton(leave, "BtnReplay", new Vector2(-leaveX, 0f), leaveSize, MenuArt.Replay, "Replay", UiColors.Accent, pause.runReplay, 36f, kit.Dialog);
+        ScreenBuild.WideButton(leave, "BtnHome", new Vector2(leaveX, 0f), leaveSize, MenuArt.Home, "Home", UiColors.AccentBlue, pause.runHome, 36f, kit.Dialog);
         kit.Back(resume);
         pause.mDialog = kit.End();
         // Continue is ringed first, so Enter goes straight back to the game.

@@ -8,6 +8,9 @@ public static class MenuDialogs
 {
     public const float Width = 560f;
 
+    /// <summary>Caption size of the continue dialog's two choices.</summary>
+    public const float ChoiceFont = 38f;
+
     public static MenuDialogCotinue BuildContinue(Transform canvas)
     {
         var kit = DialogKit.Stacked(canvas, "MenuDialogCotinue", Width);
@@ -15,8 +18,14 @@ public static class MenuDialogs
         kit.Title("Continue?");
         kit.Divider();
         kit.Lines(2);
-        kit.ButtonRow(new("BtnDialogYes", "Continue", UiColors.AccentGreen, box.btnDialogYes),
-                      new("BtnDialogNo", "New game", UiColors.Accent, box.btnDialogNo));
+        var choices = kit.ButtonRow(new("BtnDialogYes", "Continue", UiColors.AccentGreen, box.btnDialogYes),
+                                    new("BtnDialogNo", "New game", UiColors.Accent, box.btnDialogNo));
+        // Both captions at one size that leaves room inside the buttons.
+        foreach (var choice in choices)
+        {
+            var caption = choice.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+            if (caption != null) caption.fontSize = ChoiceFont;
+        }
         var close = ScreenBuild.CloseButton(kit, box.btnClose);
         kit.Back(close);
         box.mDialog = kit.End();

@@ -51,8 +51,10 @@ public sealed class GameoverScene : Component
         mGS = this;
         var data = ControlData.Instance;
         // The board keeps a new best the moment the game is lost; a game that ended otherwise is checked here.
-        if (data.runScoreBestNew(GameScore.mScore)) data.runScoreBestSave();
-        isNewHighscore = data.isScoreBestNew;
+        // A best kept earlier for another score (a game left from the pause panel) is no news for this one.
+        bool raisedHere = data.runScoreBestNew(GameScore.mScore);
+        if (raisedHere) data.runScoreBestSave();
+        isNewHighscore = raisedHere || (data.isScoreBestNew && data.mScoreBest == GameScore.mScore);
         data.isScoreBestNew = false;
         if (mTextTitle != null) mTextTitle.text = isNewHighscore ? TitleRecord : TitleScore;
         if (!isNewHighscore) mParHighscore?.SetActive(false);
@@ -87,11 +89,13 @@ public sealed class GameoverScene : Component
 
     private static void click() => ControlAudio.Instance.mSoundButton();
 
-    /// <summary>A new game.</summary>
+    /// <summary>
+    /// Another game. The flag that asks the play screen to continue is left as it stands: the game that
+    /// ended emptied the stored game, so the play screen starts a new one either way.
+    /// </summary>
     public void runReplay()
     {
         click();
-        ControlData.Instance.isFileLoad = false;
         MenuPanels.runShowAdsWithScene(ControlScene.mSceneGames);
     }
 

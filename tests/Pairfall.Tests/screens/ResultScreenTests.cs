@@ -72,6 +72,36 @@ public class ResultScreenTests
     }
 
     [Fact]
+    public void A_best_kept_earlier_for_another_score_is_no_record_for_this_game()
+    {
+        using var host = Start(GameScenes.Menu, best: 100);
+        // Leaving a game of 300 from the pause panel kept 300 as the best.
+        ControlData.Instance.runScoreBestNew(300);
+        GameScore.mScore = 40;
+        host.LoadScene(GameScenes.Gameover);
+        Assert.Equal(" SCORE ", Result.mTextTitle!.text);
+        Assert.False(Result.isNewHighscore);
+        Assert.False(Result.mParHighscore!.activeSelf);
+        Assert.Equal(300, ControlData.Instance.mScoreBest);
+    }
+
+    [Fact]
+    public void Replay_leaves_the_continue_flag_and_the_emptied_store_gives_a_new_game()
+    {
+        // The game that ended had been continued from the menu; losing it emptied the stored game.
+        using var host = Start(GameScenes.Menu, stored: "");
+        ControlData.Instance.isFileLoad = true;
+        GameScore.mScore = 80;
+        host.LoadScene(GameScenes.Gameover);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.Click(Button("BtnReplay"));
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.True(ControlData.Instance.isFileLoad);
+        host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
+        Assert.Equal(0, GameScore.mScore);
+    }
+
+    [Fact]
     public void Every_finished_game_pays_its_coins_and_they_are_on_disk_at_once()
     {
         using var host = Start(GameScenes.Menu);
