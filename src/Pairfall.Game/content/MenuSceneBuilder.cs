@@ -16,8 +16,8 @@ public static class MenuSceneBuilder
     /// <summary>Drawing order of the menu's dialogs: above the menu and its coin flights.</summary>
     public const int DialogSortingOrder = 10;
 
-    /// <summary>How far the controls hint's centre stands above the banner strip.</summary>
-    public const float ControlsAboveBanner = 55f;
+    /// <summary>Height of the controls hint's centre: midway between Play and the row of round buttons.</summary>
+    public const float ControlsY = -234f;
 
     public static void Build()
     {
@@ -55,8 +55,8 @@ public static class MenuSceneBuilder
         // Play is ringed first, so Enter plays.
         ScreenBuild.KeyboardFocus(panel, play, shop, theme, gift, ranking, stats, setting);
 
-        // The hint sits between the round buttons' names and the banner strip, clear of both.
-        UiBuild.Label(p, "Controls", new Vector2(0, BoardLayout.BannerTopY + ControlsAboveBanner), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim);
+        // The hint sits in the gap under Play, clear of the round buttons and of the banner strip.
+        UiBuild.Label(p, "Controls", new Vector2(0, ControlsY), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim);
 
         menu.mCoins = CoinKeyContent.CoinFlight;
 
