@@ -97,7 +97,7 @@ internal static class BotCase
         var warmClock = Stopwatch.StartNew();
         host.Step(2);
         host.LoadScene(ControlScene.mSceneGames);
-        var bot = new Bot();
+        var bot = new GameBot();
         // The first game warms the JIT and fills the board's pools; it is reported on its own.
         int warmFrames = 2;
         bool ended = false;
@@ -183,46 +183,5 @@ internal static class BotCase
             Directory.Delete(dataDir, recursive: true);
         }
         return ExitCodes.Ok;
-    }
-
-    private sealed class Bot
-    {
-        /// <summary>A game is in progress: the board is past its load and not in its game-over sequence.</summary>
-        public bool Playing
-        {
-            get
-            {
-                var center = GameCenter.mGC;
-                return center != null && SceneManager.activeSceneName == ControlScene.mSceneGames
-                    && (center.mStatus == GameStatus.mPlayPlayer || center.mStatus == GameStatus.mPlayAfter);
-            }
-        }
-
-        /// <summary>Plays one frame's worth; returns 1 when it dropped a pair.</summary>
-        public int Act()
-        {
-            var center = GameCenter.mGC;
-            var pair = ItemMove.mIM;
-            var gm = GameMatrix.mGM;
-            if (center == null || pair == null || gm == null) return 0;
-            // A dialog (a new best, a level up, the reward box) stops the board until the player
-            // closes it; the bot closes it as the dialog's button would, by handing the turn back.
-            if (!center.gameObject.activeSelf) center.gameObject.SetActive(true);
-            if (center.mStatus == GameStatus.mPause) center.mStatus = GameStatus.mPlayPlayer;
-            if (center.mStatus != GameStatus.mPlayPlayer || !pair.isReady()) return 0;
-            int column = Rand.Range(0, gm.mMaX);
-            float x = gm.runConvertToPoint(new Vector2(column, 0)).X + gm.mItemSizeX / 2;
-            pair.runMoveWithTouch(new Vector2(x, 0f));
-            center.runMoveDown();
-            return 1;
-        }
-
-        /// <summary>On the result screen: starts the next game and reports that one ended.</summary>
-        public bool GameEnded(HeadlessHost host)
-        {
-            if (SceneManager.activeSceneName != GameScenes.Gameover) return false;
-            host.LoadScene(ControlScene.mSceneGames);
-            return true;
-        }
     }
 }

@@ -30,6 +30,10 @@ internal static class Program
         ["headless"] = ("the engine with an empty scene and no window", (frames, _) => HeadlessCase.Run(frames)),
         ["bot"] = ("a headless bot playing whole games as fast as the frame loop allows", BotCase.Run),
         ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, _) => BoardWindowCase.Run(frames)),
+        ["soak"] = ($"a bot playing {HarnessCases.SoakTurns} turns, every one checked (--count N)", (count, _) => HarnessCases.Soak(count)),
+        ["crash"] = ($"{HarnessCases.CrashKills} kills of a playing game, each followed by a fresh start (--count N)", (count, _) => HarnessCases.Crash(count)),
+        ["fuzz"] = ($"{HarnessCases.FuzzCases} damaged saved games and store files (--count N)", (count, _) => HarnessCases.Fuzz(count)),
+        ["launch"] = ($"{HarnessCases.Launches} launches of the window for 30 frames, under the current display (--count N)", (count, _) => HarnessCases.Launch(count)),
         // Run in child processes by "window", so each phase has a fresh process and window.
         ["window-game"] = ("(one phase of window) the game", (frames, _) => WindowCase.Game(frames, emptyScene: false)),
         ["window-startup"] = ("(one phase of window) the startup scene, held on its loading bar", (frames, _) => WindowCase.Game(frames, emptyScene: false, holdStartup: true)),
@@ -37,8 +41,28 @@ internal static class Program
         ["window-bare"] = ("(one phase of window) a loop that only clears the screen", (frames, _) => WindowCase.Bare(frames)),
     };
 
+    private static readonly Dictionary<string, int> DefaultCounts = new()
+    {
+        ["soak"] = HarnessCases.SoakTurns,
+        ["crash"] = HarnessCases.CrashKills,
+        ["fuzz"] = HarnessCases.FuzzCases,
+        ["launch"] = HarnessCases.Launches,
+    };
+
     private static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == HarnessCases.CrashChildCase)
+            return CrashRun.Child(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        if (args.Length >= 1 && DefaultCounts.TryGetValue(args[0], out int count))
+        {
+            if (args.Length == 3 && args[1] == "--count" && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) count = n;
+            else if (args.Length != 1)
+            {
+                Console.Error.WriteLine($"Expected {args[0]} [--count N], not '{string.Join(' ', args)}'.");
+                return ExitCodes.Usage;
+            }
+            return Cases[args[0]].Run(count, Array.Empty<string>());
+        }
         if (args.Length == 0 || !Cases.TryGetValue(args[0], out var benchCase))
         {
             Console.Error.WriteLine("Usage: Pairfall.Bench CASE [--frames N]; cases:");

@@ -6,6 +6,9 @@ namespace Pairfall.Backend;
 /// Checks that a window can be opened before the windowing library is asked to: on Linux and the BSDs it
 /// connects to the X display once and looks for OpenGL on it. The bundled windowing library only speaks X11
 /// (a Wayland desktop needs XWayland) and crashes, rather than failing cleanly, when it cannot start.
+/// The libraries it loads stay loaded: the window loads the same ones a moment later, and unloading
+/// them in between (with the handlers a display connection leaves behind) could leave the window's
+/// OpenGL set-up calling into a library that was just taken away.
 /// </summary>
 public static class DisplayProbe
 {
@@ -24,28 +27,20 @@ public static class DisplayProbe
 
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11) && !NativeLibrary.TryLoad("libX11.so", out x11))
             return "The X11 client library (libX11.so.6) is not installed, so Pairfall cannot open its window.";
-        try
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) ||
+            !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close) ||
+            !NativeLibrary.TryGetExport(x11, "XQueryExtension", out IntPtr query))
+            return "The X11 client library on this machine is unusable, so Pairfall cannot open its window.";
+        switch (Connect(open, close, query))
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) ||
-                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close) ||
-                !NativeLibrary.TryGetExport(x11, "XQueryExtension", out IntPtr query))
-                return "The X11 client library on this machine is unusable, so Pairfall cannot open its window.";
-            switch (Connect(open, close, query))
-            {
-                case Connection.Failed:
-                    return $"Cannot connect to the display '{display}', so Pairfall cannot open its window.";
-                case Connection.NoOpenGL:
-                    return $"The display '{display}' offers no OpenGL (GLX), so Pairfall cannot open its window.";
-            }
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
+            case Connection.Failed:
+                return $"Cannot connect to the display '{display}', so Pairfall cannot open its window.";
+            case Connection.NoOpenGL:
+                return $"The display '{display}' offers no OpenGL (GLX), so Pairfall cannot open its window.";
         }
 
-        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl))
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
             return "The OpenGL library (libGL.so.1) is not installed, so Pairfall cannot open its window.";
-        NativeLibrary.Free(gl);
         return null;
     }
 

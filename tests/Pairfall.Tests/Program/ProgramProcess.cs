@@ -13,7 +13,12 @@ public static class ProgramProcess
     }
 
     /// <summary>src/Pairfall/bin/CONFIG/TFM/Pairfall.dll, built alongside this test assembly (same configuration).</summary>
-    public static string ProgramDll()
+    public static string ProgramDll() => BuiltDll(Path.Combine("src", "Pairfall"), "Pairfall.dll");
+
+    /// <summary>bench/Pairfall.Bench/bin/CONFIG/TFM/Pairfall.Bench.dll, built alongside this test assembly.</summary>
+    public static string BenchDll() => BuiltDll(Path.Combine("bench", "Pairfall.Bench"), "Pairfall.Bench.dll");
+
+    private static string BuiltDll(string project, string file)
     {
         var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = testDir.Name;
@@ -21,8 +26,8 @@ public static class ProgramProcess
         for (var dir = testDir; dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Pairfall.sln"))) continue;
-            string dll = Path.Combine(dir.FullName, "src", "Pairfall", "bin", configuration, framework, "Pairfall.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("The desktop program is not built where expected.", dll);
+            string dll = Path.Combine(dir.FullName, project, "bin", configuration, framework, file);
+            if (!File.Exists(dll)) throw new FileNotFoundException($"{file} is not built where expected.", dll);
             return dll;
         }
         throw new DirectoryNotFoundException("No Pairfall.sln above " + testDir.FullName);
