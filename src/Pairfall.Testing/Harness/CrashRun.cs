@@ -126,19 +126,8 @@ public sealed class CrashRun
             Fault("the stored game does not read: " + why);
             return;
         }
-        data.isFileLoad = true;
-        host.LoadScene(GameScenes.Games);
-        try
-        {
-            host.StepUntil(() => GameBot.TurnSaved, maxSeconds: 5);
-        }
-        catch (TimeoutException e)
-        {
-            Fault("the stored game did not restore: " + e.Message);
-            return;
-        }
         Restores++;
-        var fault = GameSoundness.BoardFault() ?? GameSoundness.RecordMatchesBoard(stored);
+        var fault = GameSoundness.Restore(host);
         if (fault != null) Fault(fault);
     }
 

@@ -76,4 +76,26 @@ public static class GameSoundness
             if (stored[tag] != live[tag]) return $"cell {tag} stored as \"{stored[tag]}\", on the board \"{live[tag]}\"";
         return null;
     }
+
+    /// <summary>
+    /// Continues the game stored now in a new game scene, up to its first turn's save. Returns null
+    /// when it came back sound (and, when <paramref name="exact"/>, exactly as stored), else what went wrong.
+    /// </summary>
+    public static string? Restore(HeadlessHost host, bool exact = true)
+    {
+        string stored = Prefs.GetString(GameCenterClassic.SAVE_FILE, "");
+        ControlData.Instance.isFileLoad = true;
+        host.LoadScene(GameScenes.Games);
+        try
+        {
+            host.StepUntil(() => GameBot.TurnSaved, maxSeconds: 5);
+        }
+        catch (TimeoutException e)
+        {
+            return "a stored game did not restore: " + e.Message;
+        }
+        if (!exact) return BoardFault();
+        return BoardFault() ?? RecordMatchesBoard(stored)
+            ?? (Prefs.GetString(GameCenterClassic.SAVE_FILE, "") != stored ? "a restored game's first turn stored a different game" : null);
+    }
 }

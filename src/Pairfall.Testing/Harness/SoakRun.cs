@@ -72,29 +72,15 @@ public sealed class SoakRun
             if (Prefs.HasUnflushedChanges) Fault("the turn's save did not reach the disk");
             (lastScore, lastCoins, lastKeys, lastLevel) = (GameScore.mScore, Coins(data), Keys(data), data.mLevel);
 
-            if (restoreEvery > 0 && Turns % restoreEvery == 0) Restore(host, stored);
+            if (restoreEvery > 0 && Turns % restoreEvery == 0) Restore(host);
         }
     }
 
     /// <summary>Continues the stored game in a new game scene; it must come back exactly as it was stored.</summary>
-    private void Restore(HeadlessHost host, string stored)
+    private void Restore(HeadlessHost host)
     {
-        var data = ControlData.Instance;
-        data.isFileLoad = true;
-        host.LoadScene(GameScenes.Games);
-        try
-        {
-            host.StepUntil(() => GameBot.TurnSaved, maxSeconds: 5);
-        }
-        catch (TimeoutException e)
-        {
-            Fault("a restored game did not reach its first turn: " + e.Message);
-            return;
-        }
         Restores++;
-        Check(GameSoundness.BoardFault());
-        Check(GameSoundness.RecordMatchesBoard(stored));
-        if (Prefs.GetString(GameCenterClassic.SAVE_FILE, "") != stored) Fault("a restored game's first turn stored a different game");
+        Check(GameSoundness.Restore(host));
     }
 
     private static int Coins(ControlData data) => ControlData.Sum(data.mCoin, data.mCoinFlight);

@@ -88,19 +88,9 @@ public sealed class StoreFuzz
     private void Restore(HeadlessHost host, string line)
     {
         Prefs.SetString(GameCenterClassic.SAVE_FILE, line);
-        ControlData.Instance.isFileLoad = true;
-        host.LoadScene(GameScenes.Games);
-        try
-        {
-            host.StepUntil(() => GameBot.TurnSaved, maxSeconds: 5);
-        }
-        catch (TimeoutException e)
-        {
-            Fault("an accepted game did not restore: " + e.Message);
-            return;
-        }
         Restored++;
-        var fault = GameSoundness.BoardFault();
+        // A damaged line may carry tokens the reader skips: only the board it gives must be sound.
+        var fault = GameSoundness.Restore(host, exact: false);
         if (fault != null) Fault(fault + $" after restoring \"{Shorten(line)}\"");
     }
 
