@@ -21,10 +21,18 @@ public sealed class Button : Component
     }
 }
 
-/// <summary>Turns pointer presses into button clicks: the topmost element under the pointer catches it.</summary>
+/// <summary>
+/// Turns pointer presses into button clicks: the topmost element under the pointer catches it. A
+/// press and a release both over the pressed button make a click, and so does a tap that kept still
+/// while its button slid from under it (a panel dropping in): the player pressed that button.
+/// </summary>
 public static class EventSystem
 {
+    /// <summary>How far, in world units, the pointer may stray between press and release and still be a tap.</summary>
+    public const float TapSlop = 0.08f;
+
     private static Button? pressed;
+    private static System.Numerics.Vector2 pressedAt;
     private static Graphic? hit;
     private static readonly List<GameObject> stack = new();
 
@@ -47,6 +55,7 @@ public static class EventSystem
             if (top != null && Modal.isFrozen && !Modal.IsOnCard(top.gameObject)) top = null;
             pointerCaptured = top != null;
             pressed = top == null ? null : ButtonOf(top.gameObject);
+            pressedAt = Pointer.worldPosition;
         }
         if (Pointer.up)
         {
@@ -55,8 +64,10 @@ public static class EventSystem
             pointerCaptured = false;
             if (wasPressed != null && Component.Alive(wasPressed))
             {
-                var top = TopmostAt(Pointer.worldPosition);
-                if (top != null && ButtonOf(top.gameObject) == wasPressed) wasPressed.Click();
+                var at = Pointer.worldPosition;
+                var top = TopmostAt(at);
+                bool still = System.Numerics.Vector2.Distance(at, pressedAt) <= TapSlop;
+                if (still || (top != null && ButtonOf(top.gameObject) == wasPressed)) wasPressed.Click();
             }
         }
     }

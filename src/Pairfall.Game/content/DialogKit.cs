@@ -68,6 +68,7 @@ public sealed class DialogKit
         dialog.mWidth = size.X;
 
         var panel = UiBuild.Node(Root.transform, "Panel", at, size);
+        dialog.mDrop = AddDrop(panel, at);
         var edge = size + new Vector2(BorderWidth * 2f, BorderWidth * 2f);
         dialog.mShadow = RoundedBox.Create(panel.transform, "Shadow", new Color(0f, 0f, 0f, 0.35f), Radius + BorderWidth, edge);
         dialog.mShadow.transform.anchoredPosition = new Vector2(0f, -14f);
@@ -75,6 +76,23 @@ public sealed class DialogKit
         dialog.mBack = RoundedBox.Create(panel.transform, "Back", UiColors.Panel, Radius, size);
         dialog.mBack.CatchPointer();
         dialog.mPanel = panel.transform;
+    }
+
+    /// <summary>
+    /// The panel's open motion: it drops in from above the screen onto its place every time the
+    /// dialog shows. A centred panel takes the plain drop; one placed off the centre drops by the same
+    /// height onto its own place.
+    /// </summary>
+    private static EffDropIn AddDrop(GameObject panel, Vector2 at)
+    {
+        if (at == Vector2.Zero) return panel.AddComponent<EffDialog>();
+        // Configured before it wakes, even when the dialog is built outside a scene build.
+        World.BeginBuild();
+        var drop = panel.AddComponent<EffDialog0>();
+        drop.mPosDiaB = at + EffDialog.PosHidden;
+        drop.mPosDiaE = at;
+        World.EndBuild();
+        return drop;
     }
 
     private static Vector2 ShadeSize => new(Viewport.CanvasWidth * 2f, Viewport.CanvasHeight * 2f);
@@ -216,14 +234,7 @@ public sealed class DialogKit
     public DialogKit Unscaled()
     {
         dialog.useUnscaledTime = true;
-        return this;
-    }
-
-    /// <summary>How the panel pops in.</summary>
-    public DialogKit OpenMotion(float seconds, float fromScale)
-    {
-        dialog.mOpenSeconds = seconds;
-        dialog.mOpenScale = fromScale;
+        dialog.mDrop!.useUnscaledTime = true;
         return this;
     }
 

@@ -23,8 +23,7 @@ public static class LevelUpContent
 
     private static void BuildLevelUp(Transform canvas)
     {
-        var kit = DialogKit.Fixed(canvas, "GameLevelUp", new Vector2(PanelWidth, 720f), new Vector2(0f, 30f))
-            .OpenMotion(GameLevelUp.OpenSeconds, 0.6f);
+        var kit = DialogKit.Fixed(canvas, "GameLevelUp", new Vector2(PanelWidth, 720f), new Vector2(0f, 30f));
         var up = kit.Root.AddComponent<GameLevelUp>();
         var panel = kit.Panel;
 

@@ -14,8 +14,7 @@ public static class NotifySetup
         var canvas = Canvas.Create("NoticeCanvas", ControlNotify.SortingOrder);
         // The dialog's own object is what shows and hides; the canvas stays up for the whole run.
         var kit = DialogKit.Stacked(canvas.transform, "Dialog", PanelWidth, new Vector2(0f, 40f))
-            .Unscaled()
-            .OpenMotion(0.18f, 0.85f);
+            .Unscaled();
         var notify = kit.Root.AddComponent<ControlNotify>();
 
         var title = kit.Title("", fontSize: 46f);

@@ -12,6 +12,9 @@ public abstract class EffDropIn : Component
 {
     public Transform? mRT;
 
+    /// <summary>Drops in real time, for a dialog that stays live while the game's time is slowed or stopped.</summary>
+    public bool useUnscaledTime;
+
     private Tween drop;
 
     protected abstract Vector2 PosBegin { get; }
@@ -35,7 +38,7 @@ public abstract class EffDropIn : Component
             return;
         }
         drop = Tweener.Value(gameObject, PosBegin, PosEnd, this, static (EffDropIn e, Vector2 p) => e.MoveRectTranform(p))
-            .SetEase(Ease.OutBounce);
+            .SetEase(Ease.OutBounce).SetUnscaledTime(useUnscaledTime);
     }
 
     protected override void OnDisable()

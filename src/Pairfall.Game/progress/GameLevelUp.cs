@@ -30,10 +30,6 @@ public sealed class GameLevelUp : Component
     /// <summary>Levels that are a multiple of this open the reward box once the panel is closed.</summary>
     public const int BoxEvery = 5;
 
-    /// <summary>The panel's pop-in: from this fraction of its size, over <see cref="OpenSeconds"/>.</summary>
-    public const float OpenScale = 0.6f;
-    public const float OpenSeconds = 0.3f;
-
     public int CoinAds => mCoinAds;
 
     protected override void Awake()

@@ -15,8 +15,9 @@ namespace Pairfall.Game;
 ///   one, Esc presses its back button (or runs <see cref="onBack"/>); the gamepad's
 ///   d-pad, stick, south, east and Start buttons do the same as arrows, Enter and Esc. Keys of the frame it opened in
 ///   belong to what was beneath, and a key it acts on is used up for the rest of the frame.</item>
-/// <item>It pops in when shown and its dim lifts when it hides; hiding itself is immediate. Under
-///   reduced motion it appears and goes in place.</item>
+/// <item>Its panel drops in from above the screen when shown (the <see cref="EffDropIn"/> on the panel)
+///   while the shade darkens, and its dim lifts when it hides; hiding itself is immediate. Under reduced
+///   motion it appears and goes in place.</item>
 /// <item>A dialog that halts play holds the board's pause (<see cref="runPauseBoard"/>). When it hides,
 ///   the player's turn comes back only if that pause is still its own (<see cref="GameCenter.runPauseRelease"/>).</item>
 /// </list>
@@ -35,8 +36,11 @@ public sealed class DialogPanel : Component
     /// <summary>Drawn in the shade's place while the dim lifts after the dialog hides; catches nothing.</summary>
     public Image? mVeil;
 
-    /// <summary>The part that pops in: back, border, shadow and contents.</summary>
+    /// <summary>The part that drops in: back, border, shadow and contents.</summary>
     public Transform? mPanel;
+
+    /// <summary>The panel's drop-in, shown and hidden with it.</summary>
+    public EffDropIn? mDrop;
 
     public RoundedBox? mBack, mBorder, mShadow;
 
@@ -64,10 +68,8 @@ public sealed class DialogPanel : Component
     /// <summary>Motion in real time, for dialogs that stay live while the game's time is slowed or stopped.</summary>
     public bool useUnscaledTime;
 
+    /// <summary>Seconds the shade takes to darken when the dialog opens.</summary>
     public float mOpenSeconds = 0.2f;
-
-    /// <summary>Scale the panel pops in from.</summary>
-    public float mOpenScale = 0.85f;
 
     public const float CloseSeconds = 0.15f;
 
@@ -86,7 +88,7 @@ public sealed class DialogPanel : Component
     private int openedFrame = -1;
     private Button? focused;
     private Vector2 ringSize;
-    private Tween panelPop, shadeFade, veilFade;
+    private Tween shadeFade, veilFade;
 
     /// <summary>The dialog that reads the keys: the one drawn highest, then the latest opened.</summary>
     public static DialogPanel? Topmost
@@ -147,7 +149,6 @@ public sealed class DialogPanel : Component
         // Under reduced motion the dialog appears in place, its dim at once.
         veilFade.Kill();
         mVeil?.gameObject.SetActive(false);
-        if (mPanel != null) PopIn.Play(ref panelPop, mPanel, mOpenScale, mOpenSeconds, useUnscaledTime);
         if (mShade != null)
         {
             shadeFade.Kill();
@@ -166,7 +167,6 @@ public sealed class DialogPanel : Component
         runResumeBoard();
 
         float dim = mShade != null ? mShade.color.a : 0f;
-        if (mPanel != null) PopIn.Settle(ref panelPop, mPanel);
         if (mShade != null)
         {
             shadeFade.Kill();

@@ -202,7 +202,7 @@ public class DialogPanelTests
     }
 
     [Fact]
-    public void It_pops_in_and_its_dim_lifts_after_it_hides()
+    public void It_drops_in_from_above_and_its_dim_lifts_after_it_hides()
     {
         using var host = BoardFixture.Start();
         var dialog = new TestDialog("Dialog", 20);
@@ -212,16 +212,44 @@ public class DialogPanelTests
 
         dialog.Dialog.Show();
         host.Step();
-        Assert.True(panel.localScale.X < 1f);
-        host.StepSeconds(dialog.Dialog.mOpenSeconds + 0.05);
+        Assert.True(panel.anchoredPosition.Y > 100f, $"the panel starts above its place, at {panel.anchoredPosition}");
+        host.StepSeconds(Tweener.DefaultDuration + 0.05);
+        Assert.Equal(Vector2.Zero, panel.anchoredPosition);
         Assert.Equal(Vector3.One, panel.localScale);
         Assert.Equal(dialog.Dialog.mShadeAlpha, dialog.Dialog.mShade!.color.a, 3);
 
         dialog.Dialog.Hide();
+        Assert.Equal(EffDialog.PosHidden, panel.anchoredPosition);
         Assert.True(veil.gameObject.activeSelf);
         Assert.False(veil.raycastTarget);
         host.StepSeconds(DialogPanel.CloseSeconds + 0.05);
         Assert.False(veil.gameObject.activeSelf);
+
+        // Shown again, it drops in again.
+        dialog.Dialog.Show();
+        host.Step();
+        Assert.True(panel.anchoredPosition.Y > 100f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 40f)]
+    [InlineData(-30f, -120f)]
+    public void A_panel_placed_off_the_centre_drops_onto_its_own_place(float x, float y)
+    {
+        using var host = BoardFixture.Start();
+        var at = new Vector2(x, y);
+        World.BeginBuild();
+        var kit = DialogKit.Stacked(Canvas.Create("Placed", 20).transform, "Placed", 500f, at);
+        kit.Title("Placed");
+        var dialog = kit.End();
+        World.EndBuild();
+        dialog.Hide();
+        Assert.Equal(at + EffDialog.PosHidden, dialog.mPanel!.anchoredPosition);
+
+        dialog.Show();
+        host.StepSeconds(Tweener.DefaultDuration + 0.05);
+        Assert.Equal(at, dialog.mPanel.anchoredPosition);
     }
 
     [Fact]
@@ -234,7 +262,7 @@ public class DialogPanelTests
             MotionSetting.setMotion(true);
             dialog.Dialog.Show();
             host.Step();
-            Assert.Equal(Vector3.One, dialog.Dialog.mPanel!.localScale);
+            Assert.Equal(Vector2.Zero, dialog.Dialog.mPanel!.anchoredPosition);
             Assert.Equal(dialog.Dialog.mShadeAlpha, dialog.Dialog.mShade!.color.a, 4);
 
             dialog.Dialog.Hide();
