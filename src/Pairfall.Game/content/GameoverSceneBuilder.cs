@@ -9,7 +9,10 @@ namespace Pairfall.Game;
 /// </summary>
 public static class GameoverSceneBuilder
 {
-    private static readonly Vector2 CardSize = new(520, 340);
+    private static readonly Vector2 CardSize = new(520, 300);
+
+    /// <summary>Heights of the title's line and of the score card's centre.</summary>
+    private const float TitleY = 470f, CardY = 190f;
 
     /// <summary>Why the game ended: the only way it ends is a tile left in the two top rows.</summary>
     public const string GameOverReason = "A tile reached the top rows.";
@@ -21,21 +24,22 @@ public static class GameoverSceneBuilder
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         CoinKeyContent.BuildCoinCounter(root, new Vector2(-238f, 580f));
 
-        var record = UiBuild.Node(root, "ParHighscore", new Vector2(0, 200), new Vector2(700, 700));
-        var rays = UiBuild.Image(record.transform, "Rays", Vector2.Zero, new Vector2(760, 760), RewardArt.Gold.WithAlpha(0.35f), RewardArt.Rays);
-        rays.gameObject.AddComponent<RewardSpin>().speed = 18f;
-        UiBuild.Image(record.transform, "Glow", Vector2.Zero, new Vector2(620, 620), RewardArt.Gold.WithAlpha(0.25f), BasicSprites.Glow);
-        UiBuild.Image(record.transform, "StarLeft", new Vector2(-250, 150), new Vector2(80, 80), UiColors.Accent, MenuArt.Star);
-        UiBuild.Image(record.transform, "StarRight", new Vector2(250, 150), new Vector2(80, 80), UiColors.Accent, MenuArt.Star);
+        // The new-record decoration sits behind the title: turning rays, a glow and a star either side.
+        var record = UiBuild.Node(root, "ParHighscore", new Vector2(0, TitleY), new Vector2(700, 700));
+        UiBuild.Image(record.transform, "Rays", Vector2.Zero, new Vector2(680, 680), RewardArt.Gold.WithAlpha(0.4f), RewardArt.Rays);
+        UiBuild.Image(record.transform, "Glow", Vector2.Zero, new Vector2(640, 300), RewardArt.Gold.WithAlpha(0.3f), BasicSprites.Glow);
+        UiBuild.Image(record.transform, "StarLeft", new Vector2(-318, 10), new Vector2(54, 54), UiColors.Accent, MenuArt.Star);
+        UiBuild.Image(record.transform, "StarRight", new Vector2(318, 10), new Vector2(54, 54), UiColors.Accent, MenuArt.Star);
 
-        var title = UiBuild.Label(root, "Title", new Vector2(0, 446), new Vector2(660, 110), "", 92f, UiColors.Accent);
-        UiBuild.Label(root, "Reason", new Vector2(0, 372), new Vector2(640, 40), GameOverReason, 30f, UiColors.TextDim);
-        UiBuild.Image(root, "ScoreCard", new Vector2(0, 180), CardSize, UiColors.Panel, BasicSprites.Rounded(CardSize, 40f));
-        var score = UiBuild.Counter(root, "Score", new Vector2(0, 220), new Vector2(480, 140), 128f, UiColors.Text);
+        var title = UiBuild.Label(root, "Title", new Vector2(0, TitleY), new Vector2(540, 110), "", 92f, UiColors.Accent);
+        title.shrinkToFit = true;
+        UiBuild.Label(root, "Reason", new Vector2(0, TitleY - 78), new Vector2(640, 40), GameOverReason, 30f, UiColors.TextDim);
+        UiBuild.Image(root, "ScoreCard", new Vector2(0, CardY), CardSize, UiColors.Panel, BasicSprites.Rounded(CardSize, 40f));
+        var score = UiBuild.Counter(root, "Score", new Vector2(0, CardY + 45), new Vector2(480, 140), 128f, UiColors.Text);
 
-        UiBuild.Image(root, "CoinGlow", new Vector2(-70, 70), new Vector2(110, 110), RewardArt.Gold.WithAlpha(0.4f), BasicSprites.Glow);
-        UiBuild.Image(root, "Coin", new Vector2(-70, 70), new Vector2(60, 60), Color.white, MarkerArt.CoinIcon);
-        var coins = UiBuild.Label(root, "Coins", new Vector2(40, 70), new Vector2(160, 70), "", 56f, UiColors.Accent, TextAlign.Left);
+        UiBuild.Image(root, "CoinGlow", new Vector2(-70, CardY - 95), new Vector2(110, 110), RewardArt.Gold.WithAlpha(0.4f), BasicSprites.Glow);
+        UiBuild.Image(root, "Coin", new Vector2(-70, CardY - 95), new Vector2(60, 60), Color.white, MarkerArt.CoinIcon);
+        var coins = UiBuild.Label(root, "Coins", new Vector2(40, CardY - 95), new Vector2(160, 70), "", 56f, UiColors.Accent, TextAlign.Left);
 
         var result = new GameObject("GameoverScene", root).AddComponent<GameoverScene>();
         result.mTextTitle = title;
@@ -43,12 +47,14 @@ public static class GameoverSceneBuilder
         result.mParHighscore = record;
         coins.text = "+" + result.mCoinAds;
 
-        var x2 = ScreenBuild.WideButton(root, "BtnX2", new Vector2(0, -70), new Vector2(240, 100), RewardArt.PlayMark, "x2", UiColors.Accent, result.runX2WatchAds, 52f);
-        var replay = ScreenBuild.WideButton(root, "BtnReplay", new Vector2(0, -210), new Vector2(420, 120), MenuArt.Replay, "Replay", UiColors.AccentGreen, result.runReplay, 52f);
-        var home = ScreenBuild.WideButton(root, "BtnHome", new Vector2(0, -350), new Vector2(420, 120), MenuArt.Home, "Home", UiColors.AccentBlue, result.runHome, 52f);
-        var rate = ScreenBuild.WideButton(root, "BtnRate", new Vector2(0, -480), new Vector2(300, 96), MenuArt.Star, "Rate", UiColors.Accent, result.runRate, 40f);
+        var x2 = ScreenBuild.WideButton(root, "BtnX2", new Vector2(0, -50), new Vector2(240, 100), RewardArt.PlayMark, "x2", UiColors.Accent, result.runX2WatchAds, 52f);
+        var replay = ScreenBuild.WideButton(root, "BtnReplay", new Vector2(0, -190), new Vector2(420, 120), MenuArt.Replay, "Replay", UiColors.AccentGreen, result.runReplay, 52f);
+        var home = ScreenBuild.WideButton(root, "BtnHome", new Vector2(0, -330), new Vector2(420, 120), MenuArt.Home, "Home", UiColors.AccentBlue, result.runHome, 52f);
+        var rate = ScreenBuild.WideButton(root, "BtnRate", new Vector2(0, -460), new Vector2(300, 96), MenuArt.Star, "Rate", UiColors.Accent, result.runRate, 40f);
         result.mButtonRate = rate.gameObject;
         // Replay is ringed first, so Enter plays again.
         ScreenBuild.KeyboardFocus(result.gameObject, replay, home, rate, x2);
+
+        ScreenEffects.Apply(root, ScreenEffects.Result);
     }
 }

@@ -25,6 +25,7 @@ public static class MenuSceneBuilder
         CoverContent.Build();
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         UiBuild.Image(root, "Glow", new Vector2(0, 330), new Vector2(900, 600), UiColors.PanelLight.WithAlpha(0.35f), BasicSprites.Glow);
+        BuildDecorations(root);
 
         CoinKeyContent.BuildCoinCounter(root, new Vector2(-238f, 580f));
 
@@ -40,6 +41,7 @@ public static class MenuSceneBuilder
 
         var card = UiBuild.Image(p, "Best", new Vector2(0, 50), new Vector2(340, 130), UiColors.Panel, BasicSprites.Rounded(340, 130, 28f));
         UiBuild.Image(card.transform, "Trophy", new Vector2(-122, 0), new Vector2(56, 56), UiColors.Accent, MenuArt.Trophy);
+        UiBuild.Image(card.transform, "TrophySparkle", new Vector2(-122, 48), new Vector2(26, 26), UiColors.Text, EffectArt.Sparkle);
         UiBuild.Label(card.transform, "Caption", new Vector2(24, 32), new Vector2(240, 36), "BEST", 28f, UiColors.TextDim);
         menu.mTextHighscore = UiBuild.Counter(card.transform, "Value", new Vector2(24, -18), new Vector2(220, 64), 56f, UiColors.Accent);
 
@@ -66,6 +68,24 @@ public static class MenuSceneBuilder
         MenuDialogs.BuildControls(dialogs);
         MenuDialogs.BuildStats(dialogs);
         MenuRewardsContent.Build();
+
+        ScreenEffects.Apply(root, ScreenEffects.Menu);
+    }
+
+    /// <summary>Values of the faint tiles that fall past the sides.</summary>
+    private static readonly int[] FallingTiles = { 1, 3, 0, 2, 4, 5 };
+
+    /// <summary>The faint tiles that fall past the sides and the comet that crosses behind the title; their motion is in <see cref="ScreenEffects.Menu"/>.</summary>
+    private static void BuildDecorations(Transform root)
+    {
+        for (int i = 0; i < FallingTiles.Length; i++)
+        {
+            float size = 64f + (i % 3) * 10f;
+            var tile = UiBuild.Image(root, "Falling" + i, Vector2.Zero, new Vector2(size, size), Color.white.WithAlpha(0.10f), ControlData.Instance.runItemSprite(FallingTiles[i]));
+            tile.transform.localEulerAngles = new Vector3(0, 0, (i % 2 == 0 ? 1f : -1f) * (6f + 4f * i));
+        }
+        var comet = UiBuild.Image(root, "Comet", new Vector2(-560f, 250f), new Vector2(44f, 44f), Color.FromHex(0xFFF6D0).WithAlpha(0.75f), EffectArt.Sparkle);
+        UiBuild.Image(comet.transform, "Halo", Vector2.Zero, new Vector2(110f, 110f), UiColors.Accent.WithAlpha(0.25f), BasicSprites.Glow);
     }
 
     /// <summary>The gift button lights up and sways while a gift is waiting.</summary>

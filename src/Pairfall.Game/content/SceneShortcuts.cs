@@ -37,7 +37,6 @@ public static class SceneShortcuts
         new("menu", GameScenes.Menu, "the main menu"),
         new("game", GameScenes.Games, "the board: the saved game when there is one, else the tutorial or a new game", ContinueSavedGame),
         new("result", GameScenes.Gameover, "the result screen"),
-        new("settings", GameScenes.Menu, "the menu's settings panel", open: static () => MenuSetting.mMS?.runShow()),
         new("interstitial", GameScenes.Games, "the board under a house interstitial", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: false)),
         new("rewarded", GameScenes.Games, "the board under a house rewarded video", () => HouseAdPresenter.mHAP?.ShowPreview(rewarded: true)),
         new("leaderboard", GameScenes.Menu, "the menu under the leaderboard screen", () => ControGP.mControlGP?.showLeaderbroad()),
@@ -48,11 +47,34 @@ public static class SceneShortcuts
         new("settings", GameScenes.Menu, "the menu's settings panel", open: () => MenuScene.mMS?.btnSetting()),
         new("controls", GameScenes.Menu, "the controls panel of the settings", open: () => MenuControls.mMC?.runShow()),
         new("statistics", GameScenes.Menu, "the menu's statistics panel", open: () => MenuStats.mMS?.runShow()),
+        new("continue", GameScenes.Menu, "the menu's dialog to continue the stored game or start anew",
+            open: static () => MenuScene.mMS?.mGameObject?.GetComponent<MenuDialogCotinue>()?.runShow()),
+        new("notice", GameScenes.Menu, "the menu under a notice", open: static () => ControlNotify.mCN?.runShow(" Notice ", "You received " + NoticeCoins + " coins.Your current coin number is " + ControlData.Instance.mCoin + ".", true)),
+        new("pause", GameScenes.Games, "the board under the pause panel", ContinueSavedGame, static () => AtPlayersTurn(static () => GamePause.mGP?.runShow())),
+        new("highscore", GameScenes.Games, "the board under the new-best-score panel (it pays its coins, as in play)", ContinueSavedGame,
+            static () => AtPlayersTurn(static () => GameHighscore.mGHS?.runHighscoreShow())),
+        new("levelup", GameScenes.Games, "the board under the level-up panel (it pays its coins, as in play)", ContinueSavedGame,
+            static () => AtPlayersTurn(static () => GameLevelUp.mGLU?.runLevelUpShow())),
+        new("box", GameScenes.Games, "the board under the reward box (it pays its bonus, as in play)", ContinueSavedGame,
+            static () => AtPlayersTurn(static () => GameBoxSelect.mGameBoxSel?.runBoxShow())),
+        new("colour", GameScenes.Games, "the board under the colour booster's choices", ContinueSavedGame,
+            static () => AtPlayersTurn(static () => GameItemSel.mGIS?.runShow(0))),
+        new("record", GameScenes.Gameover, "the result screen after a new best score", static () => GameScore.mScore = RecordScore),
     ];
 
     /// <summary>The last visit was yesterday, so the menu opens with the day's reward.</summary>
     private static void StoreYesterday() =>
         Prefs.SetString(RewardClock.SAVE_TIME_DAILY, RewardClock.DayText(Clock.Now.AddDays(-1)));
+
+    /// <summary>The notice shown by "notice" is the one a paid video gets; these are the coins it names.</summary>
+    public const int NoticeCoins = 50;
+
+    /// <summary>The final score of "record", above any best a fresh player has.</summary>
+    public const int RecordScore = 24680;
+
+    /// <summary>Opens a panel of the board once the board has reached the player's turn, as panels open in play.</summary>
+    private static void AtPlayersTurn(Action open) =>
+        OpenWhenReady.When(static () => GameCenter.mGC is { } board && board.mStatus == GameStatus.mPlayPlayer, open);
 
     /// <summary>The board continues the stored game, as the menu's continue button does, when one is stored.</summary>
     private static void ContinueSavedGame() => ControlData.Instance.isFileLoad = Prefs.HasKey(GameCenterClassic.SAVE_FILE);

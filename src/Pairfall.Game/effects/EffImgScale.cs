@@ -11,7 +11,7 @@ namespace Pairfall.Game;
 /// never put on an element that carries a looping effect. Under reduced motion the element takes
 /// <see cref="mScaleTo"/> at once when the delay ends.
 /// </summary>
-public sealed class EffImgScale : Component
+public sealed class EffImgScale : Component, IStopsTweens
 {
     /// <summary>Seconds before the pop starts.</summary>
     public float mTimeDelay;

@@ -11,7 +11,7 @@ namespace Pairfall.Game;
 /// put on an element that carries a looping effect. Under reduced motion the element appears on
 /// <see cref="mPosEnd"/> when the delay ends.
 /// </summary>
-public sealed class EffMoveRTDelay : Component
+public sealed class EffMoveRTDelay : Component, IStopsTweens
 {
     public Transform? mRT;
     public Vector2 mPosBegin;

@@ -338,6 +338,8 @@ public sealed class DialogPanel : Component
             mFocusRing.sprite = BasicSprites.RoundedRing(size, UiBuild.ButtonRadius + FocusMargin, FocusStroke);
         }
         mFocusRing.transform.position = focused.transform.position;
+        // A button popping in takes its ring with it.
+        mFocusRing.transform.localScale = focused.transform.localScale;
     }
 
     /// <summary>

@@ -28,6 +28,38 @@ public class SceneShortcutTests
         Assert.Equal(name == "startup" ? GameScenes.Menu : scene, SceneManager.activeSceneName);
     }
 
+    [Theory]
+    [InlineData("settings", "MenuSetting")]
+    [InlineData("continue", "MenuDialogCotinue")]
+    [InlineData("notice", "Dialog")]
+    [InlineData("leaderboard", "LeaderboardScreen")]
+    [InlineData("pause", "GamePause")]
+    [InlineData("highscore", "GameHighscore")]
+    [InlineData("levelup", "GameLevelUp")]
+    [InlineData("box", "GameBoxSelect")]
+    [InlineData("colour", "GameItemSel")]
+    public void A_panels_name_opens_that_panel_on_top_of_its_screen(string name, string panel)
+    {
+        using var host = HeadlessHost.Start();
+        SceneShortcuts.Open(name);
+        host.StepUntil(() => DialogPanel.Topmost != null, 5, "a panel to open");
+        host.StepSeconds(1);
+        Assert.Equal(panel, DialogPanel.Topmost!.gameObject.name);
+        Assert.True(DialogPanel.Topmost.isShown);
+    }
+
+    [Fact]
+    public void The_record_screen_shows_a_new_best_score()
+    {
+        using var host = HeadlessHost.Start();
+        SceneShortcuts.Open("record");
+        host.StepSeconds(2);
+        var result = GameoverScene.mGS!;
+        Assert.True(result.isNewHighscore);
+        Assert.Equal(GameoverScene.TitleRecord, result.mTextTitle!.text);
+        Assert.Equal(SceneShortcuts.RecordScore, result.mScoreDisplay);
+    }
+
     [Fact]
     public void An_unknown_screen_name_is_refused_with_the_list_of_names()
     {
