@@ -33,6 +33,9 @@ public sealed class LaunchOptions
 
     /// <summary>The game was opened from one of its reminders.</summary>
     public bool FromReminder;
+
+    /// <summary>Asks the graphics card to multisample every edge (costly on a software renderer; off unless asked for here or in the settings).</summary>
+    public bool SmoothEdges;
 }
 
 /// <summary>The outcome of parsing: options, or one sentence saying what is wrong.</summary>
@@ -80,6 +83,8 @@ public static class CommandLine
           --instant-rewards     Skip rewarded videos: once one has loaded, its reward is
                                 paid at once.
           --from-reminder       Start as when opened from one of the game's reminders.
+          --smooth-edges        Multisample every edge (for a graphics card that has
+                                room for it; also a switch in the settings).
 
         Controls:
           Mouse                 Press, drag and release: swipe left or right to move,
@@ -132,6 +137,10 @@ public static class CommandLine
                 case "--from-reminder":
                     if (inlineValue != null) return NoValueExpected(name);
                     o.FromReminder = true;
+                    break;
+                case "--smooth-edges":
+                    if (inlineValue != null) return NoValueExpected(name);
+                    o.SmoothEdges = true;
                     break;
                 case "--data-dir":
                 {

@@ -238,6 +238,28 @@ public static class Prefs
         }
     }
 
+    /// <summary>
+    /// Reads one whole number from the store file at <paramref name="filePath"/> without opening it as the
+    /// store, for what a host must know before the engine starts (how to open the window). A missing or
+    /// unreadable file, or a value that is not a whole number, gives <paramref name="defaultValue"/>.
+    /// </summary>
+    public static int PeekInt(string filePath, string key, int defaultValue)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(filePath));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("ints", out var iv)
+                && iv.ValueKind == JsonValueKind.Object && iv.TryGetProperty(key, out var v)
+                && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n))
+                return n;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The store itself reports a damaged file when it opens; here the default is the answer.
+        }
+        return defaultValue;
+    }
+
     public static int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public static string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v.Text : defaultValue;

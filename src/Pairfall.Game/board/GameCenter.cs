@@ -59,7 +59,7 @@ public abstract class GameCenter : Component
     public GameHighscore? mHighscoreDisplay;
     public GameObject? mLoadingAds;
 
-    /// <summary>Background square under a cell, and the danger line's arrow.</summary>
+    /// <summary>Background square under a cell (none where the board's panel has its slots painted in), and the danger line's arrow.</summary>
     public Template? mGridItemBG;
     public Template? mGridItemArrow;
 

@@ -102,7 +102,7 @@ public static class GameSceneBuilder
         var center = go.AddComponent<GameCenterClassic>();
         center.mItemsObject = CellTemplate;
         center.mLayoutItem = cells;
-        center.mGridItemBG = CellBackTemplate;
+        // No slot images: the panel (BoardArt.Background) has the slots painted in.
         center.mGridItemArrow = ArrowTemplate;
         center.mRT_GridItem = gridItems;
         center.mIShadow0 = shadow0;
@@ -165,7 +165,7 @@ public static class GameSceneBuilder
         UiBuild.Image(go.transform, "Glow", Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.16f), BasicSprites.Glow);
     }
 
-    private static Template? cellTemplate, cellBackTemplate, arrowTemplate;
+    private static Template? cellTemplate, arrowTemplate;
 
     /// <summary>One board cell: an empty rectangle whose children are its tile image and marker.</summary>
     public static Template CellTemplate => cellTemplate ??= new Template("ItemGrid", parent =>
@@ -174,9 +174,6 @@ public static class GameSceneBuilder
         go.AddComponent<ItemGrid>();
         return go;
     });
-
-    public static Template CellBackTemplate => cellBackTemplate ??= new Template("GridItemBG", parent =>
-        UiBuild.Image(parent!, "GridItemBG", Vector2.Zero, new Vector2(BoardLayout.CellSize, BoardLayout.CellSize), Color.white, BoardArt.CellBack).gameObject);
 
     /// <summary>A danger-line arrow, pulsing slowly.</summary>
     public static Template ArrowTemplate => arrowTemplate ??= new Template("GridItemArrow", parent =>

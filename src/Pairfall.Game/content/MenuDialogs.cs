@@ -47,6 +47,10 @@ public static class MenuDialogs
             UiColors.PanelLight, setting.mBtnMotion, 36f, UiColors.Text);
         kit.Dialog.mButtons.Add(motion);
         setting.mTextMotion = motion.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+        var edges = UiBuild.Button(kit.Row("Edges", 96f), "BtnEdges", Vector2.Zero, new Vector2(420f, 96f), SmoothEdgesSetting.TextOff,
+            UiColors.PanelLight, setting.mBtnEdges, 36f, UiColors.Text);
+        kit.Dialog.mButtons.Add(edges);
+        setting.mTextEdges = edges.gameObject.GetComponentInChildren<Text>(includeInactive: true);
         kit.Dialog.mButtons.Add(UiBuild.Button(kit.Row("Controls", 96f), "BtnControls", Vector2.Zero, new Vector2(420f, 96f), "Controls",
             UiColors.PanelLight, setting.btnControls, 36f, UiColors.Text));
         var rate = kit.Row("Rate", 96f);

@@ -2,7 +2,7 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The settings panel of the menu: music and sound switches, the two volumes, the reduced-motion switch, the controls panel, Rate, and Back to the menu.</summary>
+/// <summary>The settings panel of the menu: music and sound switches, the two volumes, the reduced-motion and smooth-edges switches, the controls panel, Rate, and Back to the menu.</summary>
 public sealed class MenuSetting : AudioSwitchPanel
 {
     public static MenuSetting? mMS;
@@ -18,11 +18,15 @@ public sealed class MenuSetting : AudioSwitchPanel
     public const string TextMotionOff = "Reduced motion: Off";
     public const string TextMotionOn = "Reduced motion: On";
 
+    /// <summary>The caption of the smooth-edges switch, saying its state.</summary>
+    public Text? mTextEdges;
+
     protected override void Awake()
     {
         mMS = this;
         mButtonRate?.SetActive(StorePage.isConfigured);
         mLoadMotionText();
+        mLoadEdgesText();
         // The panel closes up around a hidden Rate row.
         mDialog?.Layout();
         mDialog?.Hide();
@@ -40,6 +44,7 @@ public sealed class MenuSetting : AudioSwitchPanel
         mDialog?.Show();
         mLoadAudioSprite();
         mLoadMotionText();
+        mLoadEdgesText();
     }
 
     /// <summary>Click, then flip and store the reduced-motion switch.</summary>
@@ -53,6 +58,19 @@ public sealed class MenuSetting : AudioSwitchPanel
     public void mLoadMotionText()
     {
         if (mTextMotion != null) mTextMotion.text = MotionSetting.isReducedMotion ? TextMotionOn : TextMotionOff;
+    }
+
+    /// <summary>Click, then flip and store the smooth-edges switch (for the next start).</summary>
+    public void mBtnEdges()
+    {
+        ControlAudio.Instance.mSoundButton();
+        SmoothEdgesSetting.btnSmoothEdges();
+        mLoadEdgesText();
+    }
+
+    public void mLoadEdgesText()
+    {
+        if (mTextEdges != null) mTextEdges.text = SmoothEdgesSetting.Caption;
     }
 
     public void runBtnRate()

@@ -43,7 +43,10 @@ public sealed unsafe class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
-        if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps))
+        // Multisampling is chosen as the window opens: asked for on the command line or stored by the settings' switch.
+        bool smoothEdges = options.SmoothEdges
+            || Prefs.PeekInt(Path.Combine(dataDir, Prefs.FileName), global::Pairfall.Game.SmoothEdgesSetting.SAVE_SMOOTH_EDGES, 0) == 1;
+        if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges))
         {
             Console.Error.WriteLine("Pairfall could not open its window: no usable display or OpenGL driver was found.");
             return ExitCodes.NoDisplay;
@@ -68,6 +71,7 @@ public sealed unsafe class DesktopHost
                 ScreenHeight = Raylib.GetRenderHeight(),
             });
             AudioSource.MuteAll = options.Mute;
+            global::Pairfall.Game.SmoothEdgesSetting.isActive = smoothEdges;
             global::Pairfall.Game.GameBoot.Launch = new global::Pairfall.Game.GameLaunch
             {
                 InstantRewards = options.InstantRewards,

@@ -13,7 +13,10 @@ public static class GameWindow
 
     /// <summary>Opens the window. A size of 0 x 0 picks the default portrait size, scaled for the monitor's DPI
     /// and kept on screen. Returns false when no window could be opened (no display, no OpenGL).</summary>
-    public static bool Open(int width, int height, bool fullscreen, int targetFps = 0)
+    /// <param name="smoothEdges">Asks for 4x multisampling. Without it the picture is the same but for the
+    /// edges of rotated quads, which the renderer smooths itself (see <see cref="RaylibRenderer"/>); a software
+    /// renderer spends over twice the time on a multisampled frame.</param>
+    public static bool Open(int width, int height, bool fullscreen, int targetFps = 0, bool smoothEdges = false)
     {
         // Raylib's informational chatter would drown the game's own log; real errors still come through.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -27,7 +30,9 @@ public static class GameWindow
 
         // No high-DPI flag: the framebuffer, the window and the mouse then share one pixel space on every
         // platform, and the layout is scaled to the framebuffer ourselves (see FitToMonitor).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (smoothEdges) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
 

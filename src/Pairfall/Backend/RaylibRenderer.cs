@@ -11,6 +11,20 @@ namespace Pairfall.Backend;
 /// <summary>
 /// Draws the engine's images and text with Raylib. World units are mapped into the letterboxed canvas of
 /// the current framebuffer; sprites are uploaded to textures on first use. Nothing here allocates per frame.
+/// <para>
+/// The window is not multisampled unless the player asks for it, so the edge of a quad is cut at pixel
+/// centres. Upright quads lie on the pixel grid and lose nothing by it; a rotated one would show stairs
+/// where its texture reaches the edge. The game's art leaves a transparent margin round every shape, so
+/// filtered sampling smooths those edges by itself; a rotated sprite whose pixels do reach its border is
+/// drawn from a copy with a transparent border added, a little larger, so that its edge fades out inside
+/// the texture in the same way (and a rotated flat quad from a large white texture with such a border).
+/// </para>
+/// <para>
+/// A software renderer pays for every pixel a quad covers, seen or not. Each sprite's visible part (its
+/// pixels that are not fully transparent, grown by the texel that filtering reaches) is bounded once by
+/// an octagon, and a whole image is drawn as that octagon: a disc or a glow covers a sixth less of the
+/// screen than its square, and the picture is the same, since what is left out would blend nothing.
+/// </para>
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
 {
@@ -26,6 +40,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
     private Viewport viewport = new(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
     private float pixelsPerWorld;
     private uint whiteTexture;
+    private Texture2D paddedWhite;
+
+    /// <summary>Transparent texels added round a rotated sprite whose pixels reach its border.</summary>
+    private const int EdgePadding = 2;
+
+    /// <summary>Side of the white texture that rotated flat quads are drawn from, border included: large, so its one-texel fade is about a pixel on screen.</summary>
+    private const int PaddedWhiteSide = 256;
 
     public RaylibRenderer(TextFont font)
     {
@@ -38,13 +59,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
 
     public Viewport Viewport => viewport;
 
-    /// <summary>Starts a frame of a framebuffer <paramref name="width"/> x <paramref name="height"/> pixels: clears the bars and the canvas.</summary>
+    /// <summary>Starts a frame of a framebuffer <paramref name="width"/> x <paramref name="height"/> pixels: clears it to the canvas colour.</summary>
     public void BeginFrame(int width, int height)
     {
         viewport = new Viewport(width, height);
         pixelsPerWorld = viewport.PixelsPerWorld;
-        Raylib.ClearBackground(LetterboxColor);
-        Raylib.DrawRectangleRec(CanvasRect(), CanvasColor);
+        // The whole framebuffer takes the canvas colour at the cost of a clear; the bars outside the canvas
+        // are drawn over it at the end of the frame. A rectangle of the canvas colour would be a full-window
+        // blended quad, mostly hidden under the scene's own background.
+        Raylib.ClearBackground(CanvasColor);
     }
 
     /// <summary>Covers whatever was drawn outside the canvas with the letterbox bars.</summary>
@@ -84,9 +107,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
         uint texture = sprite == null ? whiteTexture : TextureOf(sprite);
         RColor tint = ToRaylib(color);
 
+        if (!IsUpright(q.Rotation) && fillMethod != FillMethod.Radial && EdgeTexture(sprite, out uint padded, out float padU, out float padV))
+        {
+            // The copy with a transparent border, on a quad grown by that border: the image stays where it
+            // was and its edge fades out inside the texture.
+            var grown = q.Grown(1f + 2f * padU, 1f + 2f * padV);
+            float u1 = fill >= 1f || fillMethod != FillMethod.Horizontal ? 1f : padU + fill * (1f - 2f * padU);
+            float v0 = fill >= 1f || fillMethod != FillMethod.Vertical ? 0f : padV + (1f - fill) * (1f - 2f * padV);
+            EmitRect(padded, tint, in grown, 0f, v0, u1, 1f);
+            return;
+        }
+
         if (fill >= 1f)
         {
-            EmitRect(texture, tint, in q, 0f, 0f, 1f, 1f);
+            if (sprite?.BackendHandle is SpriteTexture { Outline: { } outline }) EmitPolygon(texture, tint, in q, outline);
+            else EmitRect(texture, tint, in q, 0f, 0f, 1f, 1f);
             return;
         }
         switch (fillMethod)
@@ -164,32 +199,158 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
     private uint TextureOf(Sprite sprite)
     {
         if (sprite.BackendHandle is SpriteTexture cached) return cached.Texture.Id;
-        Texture2D texture;
-        fixed (byte* pixels = sprite.pixels)
-        {
-            var image = new RImage
-            {
-                Data = pixels,
-                Width = sprite.width,
-                Height = sprite.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var texture = Upload(sprite.pixels, sprite.width, sprite.height);
         if (texture.Id == 0)
         {
             Debug.Log("Could not upload the sprite " + sprite.name + " to the graphics card; it is drawn as a flat quad.");
             texture.Id = whiteTexture;
         }
-        else
+        sprite.BackendHandle = new SpriteTexture(texture, ReachesBorder(sprite), VisibleOutline(sprite));
+        uploaded.Add(sprite);
+        return texture.Id;
+    }
+
+    /// <summary>A bilinear, edge-clamped texture of RGBA pixels; its id is 0 when the upload failed.</summary>
+    private static Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = rgba)
+        {
+            var image = new RImage
+            {
+                Data = pixels,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id != 0)
         {
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         }
-        sprite.BackendHandle = new SpriteTexture(texture);
-        uploaded.Add(sprite);
-        return texture.Id;
+        return texture;
+    }
+
+    /// <summary>Whether a rotation leaves a quad's edges on the pixel grid (a multiple of a quarter turn).</summary>
+    private static bool IsUpright(float rotationDegrees)
+    {
+        float r = MathF.Abs(rotationDegrees % 90f);
+        return r < 0.01f || r > 89.99f;
+    }
+
+    /// <summary>Whether any pixel on the sprite's border can be seen: a rotated quad would then cut it with a hard edge.</summary>
+    private static bool ReachesBorder(Sprite sprite)
+    {
+        int w = sprite.width, h = sprite.height;
+        var px = sprite.pixels;
+        for (int x = 0; x < w; x++)
+            if (px[x * 4 + 3] != 0 || px[((h - 1) * w + x) * 4 + 3] != 0) return true;
+        for (int y = 0; y < h; y++)
+            if (px[y * w * 4 + 3] != 0 || px[(y * w + w - 1) * 4 + 3] != 0) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A convex polygon (texture coordinates, in order) holding every texel of the sprite that is not fully
+    /// transparent, grown by one texel all round for bilinear filtering; null when it would save too little
+    /// of the square to be worth the extra corners.
+    /// </summary>
+    private static Vector2[]? VisibleOutline(Sprite sprite)
+    {
+        int w = sprite.width, h = sprite.height;
+        var px = sprite.pixels;
+        int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
+        int minSum = int.MaxValue, maxSum = int.MinValue, minDiff = int.MaxValue, maxDiff = int.MinValue;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (px[(y * w + x) * 4 + 3] == 0) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                minSum = Math.Min(minSum, x + y); maxSum = Math.Max(maxSum, x + y);
+                minDiff = Math.Min(minDiff, x - y); maxDiff = Math.Max(maxDiff, x - y);
+            }
+        if (minX > maxX) return null;
+        // Texel (x, y) spans [x, x + 1] x [y, y + 1]; a filtered sample reads texels up to one away.
+        float left = Math.Max(0, minX - 1), right = Math.Min(w, maxX + 2);
+        float top = Math.Max(0, minY - 1), bottom = Math.Min(h, maxY + 2);
+        var poly = new List<Vector2> { new(left, top), new(right, top), new(right, bottom), new(left, bottom) };
+        // Half-planes a*x + b*y <= c cutting the corners along the diagonals.
+        poly = Clip(poly, 1f, 1f, maxSum + 4f);
+        poly = Clip(poly, -1f, -1f, -(minSum - 2f));
+        poly = Clip(poly, 1f, -1f, maxDiff + 3f);
+        poly = Clip(poly, -1f, 1f, -(minDiff - 3f));
+        float area = 0f;
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Count];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        if (poly.Count < 3 || MathF.Abs(area) * 0.5f > 0.95f * w * h) return null;
+        var outline = new Vector2[poly.Count];
+        for (int i = 0; i < poly.Count; i++) outline[i] = new Vector2(poly[i].X / w, poly[i].Y / h);
+        return outline;
+    }
+
+    /// <summary>The part of a convex polygon where a*x + b*y &lt;= c.</summary>
+    private static List<Vector2> Clip(List<Vector2> poly, float a, float b, float c)
+    {
+        var kept = new List<Vector2>(poly.Count + 1);
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var p = poly[i];
+            var q = poly[(i + 1) % poly.Count];
+            float dp = a * p.X + b * p.Y - c, dq = a * q.X + b * q.Y - c;
+            if (dp <= 0f) kept.Add(p);
+            if ((dp < 0f && dq > 0f) || (dp > 0f && dq < 0f)) kept.Add(p + (q - p) * (dp / (dp - dq)));
+        }
+        return kept;
+    }
+
+    /// <summary>
+    /// The texture with a transparent border for a rotated draw of <paramref name="sprite"/> (null for a flat
+    /// quad), made on first need, and the border's share of its width and height. False when the plain
+    /// texture already fades out at its border.
+    /// </summary>
+    private bool EdgeTexture(Sprite? sprite, out uint texture, out float padU, out float padV)
+    {
+        texture = 0;
+        padU = padV = 0f;
+        if (sprite == null)
+        {
+            if (paddedWhite.Id == 0) paddedWhite = MakePaddedWhite();
+            if (paddedWhite.Id == 0) return false;
+            texture = paddedWhite.Id;
+            padU = padV = 1f / PaddedWhiteSide;
+            return true;
+        }
+        if (sprite.BackendHandle is not SpriteTexture st || !st.ReachesBorder || st.Texture.Id == whiteTexture) return false;
+        int w = sprite.width + 2 * EdgePadding, h = sprite.height + 2 * EdgePadding;
+        if (st.Padded.Id == 0)
+        {
+            var rgba = new byte[w * h * 4];
+            for (int y = 0; y < sprite.height; y++)
+                Buffer.BlockCopy(sprite.pixels, y * sprite.width * 4, rgba, ((y + EdgePadding) * w + EdgePadding) * 4, sprite.width * 4);
+            st.Padded = Upload(rgba, w, h);
+            if (st.Padded.Id == 0) return false;
+        }
+        texture = st.Padded.Id;
+        padU = (float)EdgePadding / w;
+        padV = (float)EdgePadding / h;
+        return true;
+    }
+
+    private static Texture2D MakePaddedWhite()
+    {
+        const int side = PaddedWhiteSide;
+        var rgba = new byte[side * side * 4];
+        for (int y = 1; y < side - 1; y++)
+            Array.Fill(rgba, (byte)255, (y * side + 1) * 4, (side - 2) * 4);
+        return Upload(rgba, side, side);
     }
 
     /// <summary>The part of the image between texture coordinates (u0, v0) and (u1, v1), v down from the top row.</summary>
@@ -204,6 +365,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
         Vertex(in q, u0, v1);
         Vertex(in q, u1, v1);
         Vertex(in q, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The image drawn as the convex polygon <paramref name="outline"/> (texture coordinates): a fan of quads, each taking two of its triangles.</summary>
+    private static void EmitPolygon(uint texture, RColor tint, in Quad q, Vector2[] outline)
+    {
+        int n = outline.Length;
+        int quads = (n - 1) / 2;
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (int i = 1; i + 1 < n; i += 2)
+        {
+            // (0, i, i + 1, i + 2) is convex as the polygon is; an odd last triangle repeats its last corner.
+            int last = Math.Min(i + 2, n - 1);
+            Vertex(in q, outline[0].X, outline[0].Y);
+            Vertex(in q, outline[i].X, outline[i].Y);
+            Vertex(in q, outline[i + 1].X, outline[i + 1].Y);
+            Vertex(in q, outline[last].X, outline[last].Y);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -266,16 +450,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
     {
         foreach (var sprite in uploaded)
         {
-            if (sprite.BackendHandle is SpriteTexture t && t.Texture.Id != whiteTexture) Raylib.UnloadTexture(t.Texture);
+            if (sprite.BackendHandle is SpriteTexture t)
+            {
+                if (t.Texture.Id != whiteTexture) Raylib.UnloadTexture(t.Texture);
+                if (t.Padded.Id != 0) Raylib.UnloadTexture(t.Padded);
+            }
             sprite.BackendHandle = null;
         }
         uploaded.Clear();
+        if (paddedWhite.Id != 0) Raylib.UnloadTexture(paddedWhite);
+        paddedWhite = default;
         font.Dispose();
     }
 
-    private sealed class SpriteTexture(Texture2D texture)
+    private sealed class SpriteTexture(Texture2D texture, bool reachesBorder, Vector2[]? outline)
     {
         public readonly Texture2D Texture = texture;
+
+        /// <summary>The octagon holding the sprite's visible texels (see <see cref="VisibleOutline"/>), or null to draw the whole square.</summary>
+        public readonly Vector2[]? Outline = outline;
+
+        /// <summary>Some pixel on the sprite's border is not transparent.</summary>
+        public readonly bool ReachesBorder = reachesBorder;
+
+        /// <summary>The copy with a transparent border, uploaded on the first rotated draw that needs it.</summary>
+        public Texture2D Padded;
     }
 
     /// <summary>An image's placement on screen: maps texture coordinates (u right, v down) to pixels.</summary>
@@ -289,6 +488,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
             this.center = center;
             Width = width;
             Height = height;
+            Rotation = rotationDegrees;
             float r = rotationDegrees * (MathF.PI / 180f);
             cos = MathF.Cos(r);
             sin = MathF.Sin(r);
@@ -296,6 +496,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
 
         public float Width { get; }
         public float Height { get; }
+        public float Rotation { get; }
+
+        /// <summary>The same quad about the same centre, its sides scaled by <paramref name="x"/> and <paramref name="y"/>.</summary>
+        public Quad Grown(float x, float y) => new(center, Width * x, Height * y, Rotation);
 
         public Vector2 ToScreen(float u, float v)
         {

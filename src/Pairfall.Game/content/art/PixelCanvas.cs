@@ -91,6 +91,24 @@ public sealed class PixelCanvas
             }
     }
 
+    /// <summary>Composites <paramref name="source"/> over this canvas with its top-left pixel at (<paramref name="left"/>, <paramref name="top"/>).</summary>
+    public void Draw(PixelCanvas source, int left, int top)
+    {
+        for (int y = 0; y < source.Height; y++)
+        {
+            int ty = top + y;
+            if ((uint)ty >= (uint)Height) continue;
+            for (int x = 0; x < source.Width; x++)
+            {
+                int tx = left + x;
+                if ((uint)tx >= (uint)Width) continue;
+                int s = (y * source.Width + x) * 4, d = (ty * Width + tx) * 4;
+                float keep = 1f - source.Pixels[s + 3];
+                for (int k = 0; k < 4; k++) Pixels[d + k] = source.Pixels[s + k] + Pixels[d + k] * keep;
+            }
+        }
+    }
+
     /// <summary>Blends a colour computed per pixel over the whole canvas (its alpha is the coverage).</summary>
     public void Paint(Func<float, float, Engine.Color> paint)
     {
