@@ -64,6 +64,23 @@ public sealed class PrefsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(null, 7)]                                          // no file
+    [InlineData("{\"ints\":{\"k\":1}}", 1)]
+    [InlineData("{\"ints\":{\"other\":1}}", 7)]
+    [InlineData("{\"ints\":{\"k\":\"1\"}}", 7)]                 // not a number
+    [InlineData("{\"ints\":{\"k\":1.5}}", 7)]                   // not a whole number
+    [InlineData("{\"ints\":[1]}", 7)]
+    [InlineData("not json", 7)]
+    public void A_value_peeked_before_the_store_opens_falls_back_on_anything_unreadable_and_leaves_the_file_alone(string? content, int expected)
+    {
+        string file = Path.Combine(dir, Prefs.FileName);
+        if (content != null) File.WriteAllText(file, content);
+        Assert.Equal(expected, Prefs.PeekInt(file, "k", 7));
+        Assert.Equal(content != null, File.Exists(file));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
     [Fact]
     public void Text_set_from_a_builder_reads_back_and_survives_a_restart()
     {

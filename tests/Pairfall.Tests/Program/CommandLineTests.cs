@@ -28,6 +28,17 @@ public sealed class CommandLineTests
         Assert.Equal((instantRewards, fromReminder), (result.Options!.InstantRewards, result.Options.FromReminder));
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--smooth-edges" }, true)]
+    [InlineData(new[] { "--mute", "--smooth-edges", "--seed", "4" }, true)]
+    public void Smooth_edges_are_asked_for_on_the_command_line_only(string[] args, bool smooth)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(smooth, result.Options!.SmoothEdges);
+    }
+
     [Fact]
     public void Every_valued_option_is_read_in_both_spellings()
     {
@@ -64,6 +75,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--mute=yes" }, "--mute")]
     [InlineData(new[] { "--instant-rewards=1" }, "--instant-rewards")]
     [InlineData(new[] { "--from-reminder=no" }, "--from-reminder")]
+    [InlineData(new[] { "--smooth-edges=on" }, "--smooth-edges")]
     [InlineData(new[] { "--scene" }, "--scene")]
     [InlineData(new[] { "--scene", "Menu" }, "--scene")]          // names are exact
     [InlineData(new[] { "--scene", "SceneMenu" }, "--scene")]     // screens, not internal scene names

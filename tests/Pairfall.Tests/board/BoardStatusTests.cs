@@ -33,18 +33,36 @@ public class BoardStatusTests
     {
         using var host = BoardFixture.Start();
         var grid = BoardFixture.Center.mRT_GridItem!;
-        Assert.Equal(56, grid.childCount);
+        Assert.Equal(7, grid.childCount);
         var gm = BoardFixture.Matrix;
-        Assert.Equal(gm.runConvertToPoint(new Vector2(6, 6)), grid.GetChild(48).anchoredPosition);
+        // The slots are painted into the panel (one pixel per canvas unit, centred on the board): a slot's
+        // middle is lighter than the gap beside it in the seven lower rows, and the danger rows have none.
+        var panel = BoardArt.Background;
+        for (int row = 0; row < gm.mMaY; row++)
+        {
+            var middle = gm.runConvertToPoint(new Vector2(3, row));
+            var gap = middle + new Vector2(gm.mItemSizeX / 2f, 0f);
+            int lighter = Brightness(panel, middle) - Brightness(panel, gap);
+            if (row < 7) Assert.True(lighter > 2, $"row {row} shows no slot ({lighter})");
+            else Assert.InRange(lighter, -1, 1);
+        }
         // An arrow pulses a few units below its place on the line.
         var line = gm.runConvertToPoint(new Vector2(0, 7)) - new Vector2(0, 24);
-        var arrow = grid.GetChild(49).anchoredPosition;
+        var arrow = grid.GetChild(0).anchoredPosition;
         Assert.Equal(line.X, arrow.X);
         Assert.InRange(arrow.Y, line.Y - DangerPulse.Nudge, line.Y);
         // The whole board, the pair's rows included, lies below world y 3.0 so that every swipe on it is read.
         var top = BoardFixture.Center.mLayoutItem!.localToWorld.Apply(gm.runConvertToPoint(new Vector2(0, 8)) + new Vector2(0, gm.mItemSizeY / 2f));
         Assert.True(top.Y < 3.0f, $"board top at world y {top.Y}");
         Assert.Equal(gm.mItemSizeX, gm.mItemSizeY);
+    }
+
+    /// <summary>Red + green + blue of the panel's pixel under a board point.</summary>
+    private static int Brightness(Sprite panel, Vector2 boardPoint)
+    {
+        int x = (int)(panel.width / 2f + boardPoint.X), y = (int)(panel.height / 2f - boardPoint.Y);
+        int i = (y * panel.width + x) * 4;
+        return panel.pixels[i] + panel.pixels[i + 1] + panel.pixels[i + 2];
     }
 
     [Theory]

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Pairfall.Backend;
+using Pairfall.Engine;
+using Pairfall.Game;
+
+namespace Pairfall.Tests;
+
+/// <summary>The octagon a sprite is drawn as holds every texel that filtering can read from its visible pixels.</summary>
+public class SpriteOutlineTests
+{
+    private static Sprite Dot(int size, int x, int y)
+    {
+        var px = new byte[size * size * 4];
+        px[(y * size + x) * 4 + 3] = 1;
+        return new Sprite("dot", size, size, px);
+    }
+
+    private static Sprite Solid(int size)
+    {
+        var px = new byte[size * size * 4];
+        Array.Fill(px, (byte)255);
+        return new Sprite("solid", size, size, px);
+    }
+
+    public static TheoryData<string> Sprites => new() { "glow", "circle", "tile", "ring", "dot-centre", "dot-corner" };
+
+    private static Sprite Make(string name) => name switch
+    {
+        "glow" => BasicSprites.Glow,
+        "circle" => BasicSprites.Circle,
+        "tile" => TileArt.Draw(0, 3),
+        "ring" => EffectArt.Ring,
+        "dot-centre" => Dot(32, 16, 16),
+        _ => Dot(32, 0, 31),
+    };
+
+    private static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        // Convex and in order: the point is on the same side of every edge.
+        float sign = 0f;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Length];
+            float cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            // On the edge is inside: a sample there gives the texel beyond it no weight.
+            if (MathF.Abs(cross) < 1e-3f * Vector2.Distance(a, b)) continue;
+            if (sign == 0f) sign = MathF.Sign(cross);
+            else if (MathF.Sign(cross) != sign) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sprites))]
+    public void Every_texel_near_a_visible_pixel_is_inside_the_outline(string name)
+    {
+        var sprite = Make(name);
+        var outline = SpriteOutline.Visible(sprite);
+        if (outline == null) return; // drawn as the whole square, which holds everything
+        int w = sprite.width, h = sprite.height;
+        var texels = outline.Select(p => new Vector2(p.X * w, p.Y * h)).ToArray();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (sprite.pixels[(y * w + x) * 4 + 3] == 0) continue;
+                // A filtered sample anywhere within one texel of this one can read it.
+                foreach (var (dx, dy) in new[] { (-1f, -1f), (2f, -1f), (2f, 2f), (-1f, 2f) })
+                {
+                    var corner = new Vector2(Math.Clamp(x + dx, 0f, w), Math.Clamp(y + dy, 0f, h));
+                    Assert.True(Inside(texels, corner), $"{name}: texel ({x}, {y}) reaches {corner} outside the outline");
+                }
+            }
+    }
+
+    [Fact]
+    public void Round_shapes_are_drawn_smaller_than_their_square_and_full_ones_as_the_square()
+    {
+        static float Area(Vector2[] p) => MathF.Abs(p.Select((a, i) => a.X * p[(i + 1) % p.Length].Y - p[(i + 1) % p.Length].X * a.Y).Sum()) / 2f;
+        Assert.True(Area(SpriteOutline.Visible(BasicSprites.Glow)!) < 0.86f);
+        Assert.True(Area(SpriteOutline.Visible(Dot(32, 16, 16))!) < 0.05f);
+        Assert.Null(SpriteOutline.Visible(Solid(16)));
+        Assert.Null(SpriteOutline.Visible(new Sprite("clear", 8, 8, new byte[8 * 8 * 4])));
+    }
+}
