@@ -105,12 +105,15 @@ public static class MenuSceneBuilder
 
     private static void BuildTileRow(Transform root, Vector2 center)
     {
+        var row = root.gameObject.AddComponent<MenuTitleTiles>();
         const float size = 84f, gap = 12f;
         float x = -(TitleTiles.Length - 1) * (size + gap) / 2f;
         for (int i = 0; i < TitleTiles.Length; i++, x += size + gap)
         {
             var tile = UiBuild.Image(root, "TitleTile" + i, center + new Vector2(x, (i % 2) * -10f), new Vector2(size, size), Color.white, ControlData.Instance.runItemSprite(TitleTiles[i]));
             tile.transform.localEulerAngles = new Vector3(0, 0, (i - 2) * -4f);
+            row.arrImg.Add(tile);
+            row.arrColor.Add(TitleTiles[i]);
         }
     }
 }

@@ -147,7 +147,7 @@ public sealed class MenuDailyReward : Component
     public void runSaveDate() => RewardClock.SaveDay(saveLocation);
 
     /// <summary>Opens the panel on today's day; the day counts as seen from now on.</summary>
-    private void callDaily()
+    public void callDaily()
     {
         mStatusDaily = StatusShow;
         mTimeDailyUpdate = ClaimDelay;

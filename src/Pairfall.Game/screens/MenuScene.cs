@@ -39,6 +39,11 @@ public sealed class MenuScene : Component
     /// <summary>Countdown to the next launch of the shower.</summary>
     public float mTimeUpdateCoin;
 
+    // Coins of the waiting shower that the data store already counts as earned (and has stored):
+    // each launch hands its share over to its flight, so a crash before the launch loses none and
+    // nothing is paid twice.
+    private int showerStored;
+
     public const string GiftParameter = "id";
     public const int GiftIdle = 0;
     public const int GiftReady = 1;
@@ -75,11 +80,10 @@ public sealed class MenuScene : Component
         // Coins of a shower that had not taken off yet when the menu ended are the player's all the same.
         // At the end of the run the data store may have gone first; then there is nothing to pay into.
         var data = ControlData.mCD;
-        if (mCoinAmount > 0 && Alive(data))
+        if ((mCoinAmount > 0 || showerStored > 0) && Alive(data))
         {
-            data!.runCreditCoins(mCoinAmount * mCoinAdd);
-            mCoinAmount = 0;
-            data.runSaveCoins();
+            runShowerPay(data!);
+            data!.runSaveCoins();
         }
         if (mMS == this) mMS = null;
     }
@@ -119,6 +123,10 @@ public sealed class MenuScene : Component
         mCoinAmount--;
         // The overshoot is carried, so the shower keeps its pace whatever the frame length.
         mTimeUpdateCoin += ShowerStep;
+        // The flight counts its coins itself from its take-off; what the shower had stored of them is handed over.
+        int handed = Math.Min(showerStored, Math.Max(0, mCoinAdd));
+        showerStored -= handed;
+        ControlData.Instance.runCoinFlightHandOver(handed);
         var pos = new Vector3(Rand.Range(-ShowerSpread, ShowerSpread), Rand.Range(-ShowerSpread, ShowerSpread), 0f);
         if (mCoins == null)
         {
@@ -133,24 +141,43 @@ public sealed class MenuScene : Component
 
     /// <summary>
     /// Starts a gift's shower: <see cref="ShowerCount"/> flights of <see cref="ShowerCoinAdd"/> coins,
-    /// the first about <see cref="ShowerStep"/> seconds from now. A shower still under way is not cut
+    /// the first about <see cref="ShowerStep"/> seconds from now. The coins are the player's, and on the
+    /// disk, from this moment: the flights only show them arriving. A shower still under way is not cut
     /// short: the new coins join the ones waiting to take off.
     /// </summary>
     public void runCoinShow()
     {
+        var data = ControlData.Instance;
         if (mCoinAmount > 0 && mCoinAdd == ShowerCoinAdd)
         {
             mCoinAmount += ShowerCount;
-            return;
         }
-        if (mCoinAmount > 0)
+        else
         {
             // A waiting shower of another size is paid now rather than lost.
-            ControlData.Instance.runCreditCoins(mCoinAmount * mCoinAdd);
+            if (mCoinAmount > 0) runShowerPay(data);
+            mCoinAmount = ShowerCount;
+            mCoinAdd = ShowerCoinAdd;
+            mTimeUpdateCoin = ShowerStep;
         }
-        mCoinAmount = ShowerCount;
-        mCoinAdd = ShowerCoinAdd;
-        mTimeUpdateCoin = ShowerStep;
+        int coins = ShowerCount * ShowerCoinAdd;
+        data.runCoinPayoutBegin(coins);
+        showerStored += coins;
+        data.runSaveCoins();
+    }
+
+    /// <summary>Pays the coins of the shower still waiting to take off straight into the balance.</summary>
+    private void runShowerPay(ControlData data)
+    {
+        int waiting = mCoinAmount > 0 && mCoinAdd > 0 ? ControlData.Saturate((long)mCoinAmount * mCoinAdd) : 0;
+        int stored = Math.Min(showerStored, waiting);
+        // What was already counted as earned leaves the in-air count as it joins the balance.
+        data.runCoinFlightEnd(stored);
+        data.runCreditCoins(waiting - stored);
+        // Counted coins the shower no longer carries (its count was cut from outside) are not paid.
+        data.runCoinFlightHandOver(showerStored - stored);
+        showerStored = 0;
+        mCoinAmount = 0;
     }
 
     private static void click() => ControlAudio.Instance.mSoundButton();

@@ -100,6 +100,50 @@ public class GiftTests
     }
 
     [Fact]
+    public void The_gift_coins_are_on_the_disk_from_the_reward_so_a_crash_mid_shower_keeps_them_and_nothing_is_paid_twice()
+    {
+        var crashed = Path.Combine(Path.GetTempPath(), "pairfall-gift-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = Start(coins: 5, ads: true))
+            {
+                StoreGift(host, 31);
+                Gift.runShow();
+                host.Click(ButtonIn(Gift, "ButtonWatch"));
+                host.FinishAd();
+                Assert.Equal(35, ScreensFixture.IntOnDisk(host, ControlData.SAVE_COINS));
+
+                // Two coins off, eight still waiting: the game stops here, with only what is on the disk.
+                host.StepUntil(() => Menu.mCoinAmount == 8, maxSeconds: 1);
+                Assert.Equal(35, ScreensFixture.IntOnDisk(host, ControlData.SAVE_COINS));
+                CopyDir(host.DataDir, crashed);
+
+                LandFlights(host);
+                Assert.Equal(35, Data.mCoin);
+                host.LoadScene(GameScenes.Games);
+                Assert.Equal(35, Data.mCoin);
+                Assert.Equal(35, ScreensFixture.IntOnDisk(host, ControlData.SAVE_COINS));
+            }
+
+            using var again = HeadlessHost.Start(new HeadlessOptions { DataDir = crashed, Now = Noon });
+            again.LoadScene(GameScenes.Menu);
+            again.StepSeconds(2);
+            Assert.Equal(35, Data.mCoin);
+            Assert.Equal(0, Menu.mCoinAmount);
+        }
+        finally
+        {
+            if (Directory.Exists(crashed)) Directory.Delete(crashed, recursive: true);
+        }
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+
+    [Fact]
     public void The_wait_restarts_at_the_watch_even_when_no_video_comes()
     {
         using var host = Start(coins: 5, ads: true);
