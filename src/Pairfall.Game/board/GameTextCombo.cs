@@ -25,12 +25,6 @@ public sealed class GameTextCombo : Component
     private float lifetimeAtStart;
     private bool played;
 
-    protected override void Awake()
-    {
-        fireworksAtStart = numFirework;
-        lifetimeAtStart = mTimeUpdateMax;
-    }
-
     protected override void OnEnable()
     {
         // A banner taken from the pool plays again from the start.
@@ -43,6 +37,9 @@ public sealed class GameTextCombo : Component
 
     protected override void Start()
     {
+        // What the banner was given by the time it first plays; a replay from the pool starts from it again.
+        fireworksAtStart = numFirework;
+        lifetimeAtStart = mTimeUpdateMax;
         numFirework = MotionSetting.Fireworks(fireworksAtStart);
         mTimeUpdate = 0.3f;
         mTimeBornFirework = 0.3f;

@@ -40,13 +40,31 @@ public class ScoreComboTests
         var banner = ControlData.Instance.arrGOCombo[1].Instantiate();
         var combo = banner.GetComponent<GameTextCombo>()!;
         Assert.Equal(3, combo.numFirework);
-        float life = combo.mTimeUpdateMax;
 
+        AssertLaunchesThreeThenEnds(host, banner, combo.mTimeUpdateMax);
+    }
+
+    [Fact]
+    public void A_combo_text_given_its_fireworks_and_lifetime_once_added_plays_with_them()
+    {
+        using var host = ScoreFixture.Start();
+        var banner = new GameObject("ComboText");
+        var combo = banner.AddComponent<GameTextCombo>();
+        combo.numFirework = 3;
+        combo.mTimeUpdateMax = 1.2f;
+
+        AssertLaunchesThreeThenEnds(host, banner, 1.2f);
+    }
+
+    /// <summary>Steps through the banner's life: three fireworks 0.3 s apart over the board, then the banner is gone.</summary>
+    private static void AssertLaunchesThreeThenEnds(Pairfall.Testing.HeadlessHost host, GameObject banner, float life)
+    {
         var launches = new List<double>();
         var seen = new HashSet<GameObject>();
         double t = 0;
         while (t < life + 0.2)
         {
+            Assert.False(banner.IsDestroyed && t < life - host.FrameSeconds, "the banner stays for its whole lifetime");
             host.Step();
             t += host.FrameSeconds;
             foreach (var root in World.Roots)
