@@ -86,9 +86,22 @@ public sealed class ItemMove : Component
     /// The pair takes a command: it is on the board, not moving, and its cells are up to date. After a
     /// turn that means its tiles have settled and the cells have been read again from their final
     /// places; a kick's move can end while a turning tile still glides, and a drop in between would
-    /// land the pair in the cells of that half-turned reading.
+    /// land the pair in the cells of that half-turned reading. The pair is ready from the frame its
+    /// tiles settle: asked then, before its own update has read the cells, it reads them at once.
     /// </summary>
-    public bool isReady() => isSettled() && !isRotatedFinish;
+    public bool isReady()
+    {
+        if (!isSettled()) return false;
+        if (isRotatedFinish) runTurnSettle();
+        return true;
+    }
+
+    /// <summary>A turn's tiles have settled: the cells are read from their final places.</summary>
+    private void runTurnSettle()
+    {
+        isRotatedFinish = false;
+        runMatrixReload();
+    }
 
     /// <summary>On the board, with the pair and both tiles at rest.</summary>
     private bool isSettled() => gameObject.activeSelf && !isMove && !isMoveBegin && isItemReady();
@@ -272,11 +285,7 @@ public sealed class ItemMove : Component
                 if (!isRotatedFinish) runMatrixReload();
             }
         }
-        if (isRotatedFinish && isSettled())
-        {
-            isRotatedFinish = false;
-            runMatrixReload();
-        }
+        if (isRotatedFinish && isSettled()) runTurnSettle();
     }
 
     private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)

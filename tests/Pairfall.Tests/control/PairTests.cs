@@ -148,6 +148,24 @@ public class PairTests
         Assert.True(Pair.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void The_frame_a_turns_tiles_settle_the_pair_is_ready_with_its_cells_read_from_their_final_places()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        Pair.runRotated();
+        host.StepUntil(() => Pair.isItemReady(), maxSeconds: 1);
+
+        Assert.True(Pair.isReady());
+        // Turned from mIG0 on top to mIG0 on the right: the left tile (mIG1) has the smaller tag.
+        Assert.Equal(PairOrientation.HorizontalReversed, Pair.mStatus);
+        Assert.Equal(new Vector2(3, 7), Pair.mMaP0);
+        Assert.Equal(new Vector2(4, 7), Pair.mMaP1);
+        Assert.Equal(Pair.mIG1.mIDColor, Pair.mIDColor0);
+        Assert.True(Pair.isUpdateShadow, "the landing shadow is asked for again");
+        Assert.True(Pair.runMoveLeft());
+    }
+
     private static GameCenterClassic Center => BoardFixture.Center;
 
     private static int PairColumn => (int)MathF.Min(Pair.mMaP0.X, Pair.mMaP1.X);
