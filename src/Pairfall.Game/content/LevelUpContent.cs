@@ -84,7 +84,7 @@ public static class LevelUpContent
         thrown.transform.localEulerAngles = new Vector3(0f, 0f, 24f);
 
         var amount = kit.CoinLine("Bonus", new Vector2(0f, -170f))!;
-        amount.text = "+" + box.CoinAdd;
+        amount.text = "+" + box.mCoinAdd;
         var bonus = kit.Dialog.mCoinLine!;
         var bonusImg = bonus.transform.Find("Coin")!.gameObject.GetComponent<Image>();
         bonus.AddComponent<RewardPopIn>();

@@ -29,7 +29,7 @@ public sealed class ControlData : Component
     public bool isFileLoad;
 
     /// <summary>Theme whose tile templates are loaded in <see cref="arrGOItemChild"/>.</summary>
-    private int mThemeLoad = -1;
+    public int mThemeLoad = -1;
 
     public int mScoreBest;
 
@@ -172,14 +172,14 @@ public sealed class ControlData : Component
     public void runCreditCoins(int mCoinAdd)
     {
         mCoin = Sum(mCoin, mCoinAdd);
-        CountCoins();
+        runCountCoins();
         // At the end of the run the statistics may have gone first; the coins are stored all the same.
         var stats = ControlStats.mCS;
         if (Alive(stats)) stats!.runCoinsEarned(mCoinAdd);
     }
 
     /// <summary>Has the scene's coin counter, if it has one, count to the balance as it now stands.</summary>
-    private static void CountCoins()
+    public void runCountCoins()
     {
         var counter = GameCoinText.mGCT;
         if (Alive(counter)) counter!.isUpdateCoins = true;
@@ -253,7 +253,7 @@ public sealed class ControlData : Component
         // What is still flying lands later and brings the totals back to what they were at the drop.
         mCoin = coinsAtDrop - mCoinFlight;
         mKeys = keysAtDrop - mKeysFlight;
-        CountCoins();
+        runCountCoins();
     }
 
     /// <summary>A coin flight took off with <paramref name="mCoinAdd"/> coins.</summary>

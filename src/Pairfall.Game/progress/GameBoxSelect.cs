@@ -12,13 +12,13 @@ public sealed class GameBoxSelect : Component
     public static GameBoxSelect? mGameBoxSel;
 
     /// <summary>0 closed, 1 opening, 2 open.</summary>
-    private int mStatus;
+    public int mStatus;
 
     /// <summary>Coin bonus of one box.</summary>
-    private int mCoinAdd = 50;
+    public int mCoinAdd = 50;
 
     /// <summary>Step timer; the buttons are accepted only when it has run out.</summary>
-    private float mTimeUpdateSel;
+    public float mTimeUpdateSel;
 
     public Image? mImgBoxSel;
 
@@ -45,10 +45,6 @@ public sealed class GameBoxSelect : Component
     public const float ClosedWait = 0.5f;
     public const float OpeningTime = 0.3f;
     public const float OpenWait = 1f;
-
-    public int Status => mStatus;
-    public int CoinAdd => mCoinAdd;
-    public float TimeUpdateSel => mTimeUpdateSel;
 
     protected override void Awake()
     {
@@ -151,9 +147,13 @@ public sealed class GameBoxSelect : Component
         Close();
     }
 
-    /// <summary>Gives the board back; the key counter looks again, as the level-up check it missed while the board was aside.</summary>
+    /// <summary>
+    /// Gives the board back with the coin counter counting to the balance; the key counter looks
+    /// again, as the level-up check it missed while the board was aside.
+    /// </summary>
     private void Close()
     {
+        ControlData.Instance.runCountCoins();
         var center = GameCenter.mGC;
         center?.gameObject.SetActive(true);
         mBoxopen?.SetActive(false);

@@ -12,7 +12,7 @@ namespace Pairfall.Game;
 public sealed class GameCoinEff : Component
 {
     /// <summary>World units per second.</summary>
-    private float mSpeed = 7f;
+    public float mSpeed = 7f;
 
     /// <summary>Coins added on arrival.</summary>
     public int mCoinAdd;
@@ -75,7 +75,8 @@ public sealed class GameCoinEff : Component
         Take();
     }
 
-    private void updateAction()
+    /// <summary>Sets the flight off from <see cref="mPosFrom"/> toward the coin counter.</summary>
+    public void updateAction()
     {
         Tweener.StopAll(gameObject);
         transform.position = mPosFrom;

@@ -16,6 +16,15 @@ public sealed class GameCoinItemAni : Component
 
     public Image? mImg;
 
+    /// <summary>A marker put on a tile (again, when it comes back from the pool) starts its turn from the first frame.</summary>
+    protected override void OnEnable()
+    {
+        mIndex = 0;
+        mTimeUpdate = mTimeAni;
+        var frames = ControlData.Instance.arrCoinSprite;
+        if (mImg != null && frames.Count > 0) mImg.sprite = frames[0];
+    }
+
     protected override void Start()
     {
         mImg = GetComponent<Image>();

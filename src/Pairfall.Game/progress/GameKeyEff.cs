@@ -40,19 +40,24 @@ public sealed class GameKeyEff : Component
     /// <summary>Starts the flight from <paramref name="mPosFromX"/> to <paramref name="mPosToX"/>.</summary>
     public void runKeysShow(Vector3 mPosFromX, Vector3 mPosToX, int mCoinAddX)
     {
-        Tweener.StopAll(gameObject);
         mCoinAdd = mCoinAddX;
         mPosTo = new Vector3(mPosToX.X, mPosToX.Y, 0f);
         mPosFrom = mPosFromX;
-        gameObject.SetActive(true);
         transform.position = mPosFrom;
-        transform.localScale = Vector3.One;
-        if (mSR != null) mSR.color = Color.white;
-
-        mTimeUpdate = FlightPath.Begin(gameObject, mPosFrom, mPosTo, mSpeed, this, static (f, p) => f.updatePos(p)) + ArrivalDelay;
+        gameObject.SetActive(true);
+        updateAction();
         if (isPending) ControlData.Instance.runKeysFlightEnd(1);
         isPending = true;
         ControlData.Instance.runKeysFlightBegin(1);
+    }
+
+    /// <summary>Sets the key off at full size from <see cref="mPosFrom"/> toward <see cref="mPosTo"/>.</summary>
+    public void updateAction()
+    {
+        Tweener.StopAll(gameObject);
+        transform.localScale = Vector3.One;
+        if (mSR != null) mSR.color = Color.white;
+        mTimeUpdate = FlightPath.Begin(gameObject, mPosFrom, mPosTo, mSpeed, this, static (f, p) => f.updatePos(p)) + ArrivalDelay;
     }
 
     /// <summary>One step of the path: the position, and a scale from full size down to 0.4 at the counter.</summary>

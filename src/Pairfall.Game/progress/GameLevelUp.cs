@@ -13,7 +13,7 @@ public sealed class GameLevelUp : Component
     public static GameLevelUp? mGLU;
 
     /// <summary>Coin reward of the current level-up.</summary>
-    private int mCoinAds;
+    public int mCoinAds;
 
     /// <summary>The new level, the number alone.</summary>
     public Text? mTextLv;
@@ -29,8 +29,6 @@ public sealed class GameLevelUp : Component
 
     /// <summary>Levels that are a multiple of this open the reward box once the panel is closed.</summary>
     public const int BoxEvery = 5;
-
-    public int CoinAds => mCoinAds;
 
     protected override void Awake()
     {

@@ -29,24 +29,24 @@ public class LevelBoxTests
         box.runBox();
         host.StepSeconds(0.4);
         box.runBox();
-        Assert.Equal(0, box.Status);
+        Assert.Equal(0, box.mStatus);
         Assert.Equal(0, ani.GetInteger("id"));
         Assert.False(box.mButtonOpen.activeSelf);
         host.StepSeconds(0.15);
         Assert.True(box.mButtonOpen.activeSelf);
 
         host.Click(box.mButtonOpen.GetComponent<Button>()!);
-        Assert.Equal(1, box.Status);
+        Assert.Equal(1, box.mStatus);
         Assert.Equal(1, ani.GetInteger("id"));
         Assert.False(box.mTextOpen.gameObject.activeSelf);
 
         // Opening: 0.3 s, then the open box, its bonus and one more box counted.
         host.StepSeconds(0.2);
         box.runBox();
-        Assert.Equal(1, box.Status);
+        Assert.Equal(1, box.mStatus);
         Assert.False(box.mBoxopen.activeSelf);
         host.StepSeconds(0.15);
-        Assert.Equal(2, box.Status);
+        Assert.Equal(2, box.mStatus);
         Assert.Equal(2, ani.GetInteger("id"));
         Assert.True(box.mBoxopen.activeSelf);
         Assert.True(box.mBonusGO.activeSelf);
@@ -61,10 +61,13 @@ public class LevelBoxTests
         Assert.True(box.mButtonClaim.activeSelf);
         Assert.True(box.mButtonX2Video!.activeSelf);
 
+        // The counter has long shown the bonus; the claim has it count to the balance all the same.
+        Assert.False(CoinFixture.Counter.isUpdateCoins);
         host.Click(box.mButtonClaim.GetComponent<Button>()!);
         Assert.False(CoinFixture.BoxShown);
         Assert.False(box.mBoxopen.activeSelf);
         Assert.True(CoinFixture.Center.gameObject.activeSelf);
+        Assert.True(CoinFixture.Counter.isUpdateCoins);
         Assert.Equal(60, data.mCoin);
     }
 
@@ -108,11 +111,11 @@ public class LevelBoxTests
 
         host.PressKey(Key.Enter);
         host.Step();
-        Assert.Equal(0, box.Status);
+        Assert.Equal(0, box.mStatus);
         host.StepSeconds(0.55);
         host.PressKey(Key.Enter);
         host.Step();
-        Assert.Equal(1, box.Status);
+        Assert.Equal(1, box.mStatus);
         host.StepSeconds(0.5);
         host.PressKey(Key.Enter);
         host.Step();

@@ -20,7 +20,7 @@ public class LevelUpTests
         Assert.InRange(data.mLevel, level, int.MaxValue);
         Assert.InRange(data.mKeys, 0, int.MaxValue);
         Assert.InRange(data.mCoin, coins, int.MaxValue);
-        Assert.InRange(CoinFixture.LevelUp.CoinAds, 1, int.MaxValue);
+        Assert.InRange(CoinFixture.LevelUp.mCoinAds, 1, int.MaxValue);
         Assert.Equal(data.mCoin, Prefs.GetInt(ControlData.SAVE_COINS, -1));
         Assert.Equal(data.mLevel, Prefs.GetInt(ControlData.SAVE_LEVEL, -1));
         // The counter counts all the way to the balance without overflowing.
@@ -68,7 +68,7 @@ public class LevelUpTests
         int bonus = 0;
         if (newLevel % 5 == 0)
         {
-            bonus = CoinFixture.Box.CoinAdd;
+            bonus = CoinFixture.Box.mCoinAdd;
             CoinFixture.ClaimBox(host);
         }
         CoinFixture.SendKeys(1);

@@ -28,7 +28,7 @@ public class AdsManagerTests
         else if (code == AdsManager.REWARD_BOX)
         {
             CoinFixture.Box.runBoxShow();
-            expected = CoinFixture.Box.CoinAdd;
+            expected = CoinFixture.Box.mCoinAdd;
             host.Audio.ClearPlayed();
             CoinFixture.Box.runX2VideoAds();
             Assert.Equal(["sfx/button"], host.Audio.Played);
@@ -190,7 +190,7 @@ public class AdsManagerTests
         CoinFixture.LevelUp.runLevelUpShow();
         int before = AdsFixture.Coins;
         CoinFixture.LevelUp.runX2WatchVideoAds();
-        Assert.Equal(before + CoinFixture.LevelUp.CoinAds, AdsFixture.Coins);
+        Assert.Equal(before + CoinFixture.LevelUp.mCoinAds, AdsFixture.Coins);
         Assert.False(CoinFixture.LevelUpShown);
         host.Step();
         Assert.Null(host.AdCard);
@@ -227,7 +227,7 @@ public class AdsManagerTests
         network.Video.SendClosed();
         network.Video.SendRewarded();
         host.Step(2);
-        Assert.Equal(before + levelUp.CoinAds, AdsFixture.Coins);
+        Assert.Equal(before + levelUp.mCoinAds, AdsFixture.Coins);
     }
 
     [Fact]

@@ -117,6 +117,6 @@ public class HouseAdNetworkTests
         host.Click(video.mButtonClose!);
         host.Step();
         Assert.Null(host.AdCard);
-        Assert.Equal(before + CoinFixture.LevelUp.CoinAds, AdsFixture.Coins);
+        Assert.Equal(before + CoinFixture.LevelUp.mCoinAds, AdsFixture.Coins);
     }
 }

@@ -51,10 +51,13 @@ public static class MarkerArt
         var go = new GameObject("GameKeyItemAni", parent);
         go.transform.anchoredPosition = MarkerPosition;
         go.transform.sizeDelta = new Vector2(MarkerSize, MarkerSize);
+        // The marker itself stays put in its corner with a soft glow; the key above it bobs.
         var img = go.AddComponent<Image>();
-        img.sprite = KeyIcon;
+        img.sprite = BasicSprites.Glow;
+        img.color = RewardArt.KeyBlue.WithAlpha(0.4f);
         go.AddComponent<GameKeyItemAni>();
-        go.AddComponent<MarkerBob>();
+        var key = UiBuild.Image(go.transform, "Key", Vector2.Zero, new Vector2(MarkerSize, MarkerSize), Color.white, KeyIcon);
+        key.gameObject.AddComponent<MarkerBob>();
         return go;
     }
 
