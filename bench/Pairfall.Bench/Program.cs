@@ -10,7 +10,8 @@ using Raylib_cs;
 namespace Pairfall.Bench;
 
 /// <summary>
-/// Whole-program benchmarks. Each case prints its figures; none of them is a pass/fail check.
+/// Whole-program benchmarks. Each case prints its figures; none of them is a pass/fail check, but for
+/// "published", which checks that the release build runs.
 ///   window   --frames N   the game's window beside the same window with no scene and a bare Raylib
 ///                         loop that only clears the screen, all capped at 60 fps
 ///   headless --frames N   the engine's frame loop with no scene and no window
@@ -29,6 +30,7 @@ internal static class Program
         ["window"] = ("the game's window and a bare Raylib loop, side by side", (frames, _) => WindowCase.Compare(frames)),
         ["headless"] = ("the engine with an empty scene and no window", (frames, _) => HeadlessCase.Run(frames)),
         ["bot"] = ("a headless bot playing whole games as fast as the frame loop allows", BotCase.Run),
+        ["published"] = ("the self-contained linux-x64 release build: publish it, start it with no .NET in reach, check it draws and exits 0", (_, rest) => PublishedCase.Run(rest)),
         ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, _) => BoardWindowCase.Run(frames)),
         ["soak"] = ($"a bot playing {HarnessCases.SoakTurns} turns, every one checked (--count N)", (count, _) => HarnessCases.Soak(count)),
         ["crash"] = ($"{HarnessCases.CrashKills} kills of a playing game, each followed by a fresh start (--count N)", (count, _) => HarnessCases.Crash(count)),
@@ -76,6 +78,12 @@ internal static class Program
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > WarmupFrames)
             {
                 i++;
+                continue;
+            }
+            if (args[i] == "--folder" && i + 1 < args.Length)
+            {
+                rest.Add(args[i]);
+                rest.Add(args[++i]);
                 continue;
             }
             if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out _))

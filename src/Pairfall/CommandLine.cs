@@ -36,6 +36,11 @@ public sealed class LaunchOptions
 
     /// <summary>Asks the graphics card to multisample every edge (costly on a software renderer; off unless asked for here or in the settings).</summary>
     public bool SmoothEdges;
+    /// <summary>The developer log is written to standard error too, besides the log file.</summary>
+    public bool Verbose;
+
+    /// <summary>PNG file that receives the game's icon; the program writes it and exits.</summary>
+    public string? IconPath;
 }
 
 /// <summary>The outcome of parsing: options, or one sentence saying what is wrong.</summary>
@@ -85,6 +90,9 @@ public static class CommandLine
           --from-reminder       Start as when opened from one of the game's reminders.
           --smooth-edges        Multisample every edge (for a graphics card that has
                                 room for it; also a switch in the settings).
+          --verbose             Also print the developer log (kept in pairfall.log in the
+                                data folder) on standard error.
+          --write-icon FILE     Write the game's icon to FILE (a .png) and exit.
 
         Controls:
           Mouse                 Press, drag and release: swipe left or right to move,
@@ -93,7 +101,12 @@ public static class CommandLine
           Up or W               Turn the pair.
           Down, S or Space      Drop the pair.
           Esc or P              Pause.
-          F11                   Toggle fullscreen.
+          M                     Mute or unmute all sound.
+          F11 or Alt+Enter      Toggle fullscreen.
+          Gamepad               D-pad or left stick to move, south button (A) to turn,
+                                west button (X) to drop, Start to pause; the d-pad, A and
+                                B work the menus.
+          The keys can be changed in Settings > Controls.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -134,6 +147,17 @@ public static class CommandLine
                     if (inlineValue != null) return NoValueExpected(name);
                     o.InstantRewards = true;
                     break;
+                case "--verbose":
+                    if (inlineValue != null) return NoValueExpected(name);
+                    o.Verbose = true;
+                    break;
+                case "--write-icon":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "FILE");
+                    if (!IsPngName(v)) return NotPng(name, v);
+                    o.IconPath = v;
+                    break;
+                }
                 case "--from-reminder":
                     if (inlineValue != null) return NoValueExpected(name);
                     o.FromReminder = true;
@@ -175,8 +199,7 @@ public static class CommandLine
                 case "--screenshot":
                 {
                     if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "FILE");
-                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || v.IndexOf('\0') >= 0)
-                        return ParseResult.Failure($"Option --screenshot expects a file name ending in .png, not '{v}'.");
+                    if (!IsPngName(v)) return NotPng(name, v);
                     o.ScreenshotPath = v;
                     break;
                 }
@@ -230,6 +253,11 @@ public static class CommandLine
 
     private static ParseResult MissingValue(string name, string what) =>
         ParseResult.Failure($"Option {name} needs a value: {name} {what}.");
+
+    private static bool IsPngName(string v) => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && v.IndexOf('\0') < 0;
+
+    private static ParseResult NotPng(string name, string v) =>
+        ParseResult.Failure($"Option {name} expects a file name ending in .png, not '{v}'.");
 
     private static ParseResult NoValueExpected(string name) =>
         ParseResult.Failure($"Option {name} takes no value.");

@@ -28,6 +28,8 @@ internal static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.IconPath != null) return WriteIcon(options.IconPath);
+
         string dataDir;
         try
         {
@@ -52,6 +54,11 @@ internal static class Program
             return ExitCodes.NoDisplay;
         }
 
+        // The developer log goes to a file in the data folder; the player is told only what they must know.
+        using var log = new LogFile(dataDir, echo: options.Verbose);
+        Engine.Debug.SetSink(log.Write);
+        Engine.Debug.NoticeSink = options.Verbose ? null : static line => Console.Error.WriteLine(line);
+
         using var stopOnInterrupt = OnSignal(PosixSignal.SIGINT);
         using var stopOnTerminate = OnSignal(PosixSignal.SIGTERM);
         // Closing the terminal the game was started from saves and ends it the same way.
@@ -59,13 +66,13 @@ internal static class Program
         try
         {
             var boot = options.Scene is { } scene ? () => Game.SceneShortcuts.Boot(scene) : (Action)DesktopHost.DefaultBoot;
-            return new DesktopHost(options, dataDir) { Boot = boot }.Run();
+            return new DesktopHost(options, dataDir) { Boot = boot, Log = log.Write }.Run();
         }
         catch (Exception e)
         {
-            string log = WriteCrashLog(dataDir, e);
+            string crashLog = WriteCrashLog(dataDir, e);
             string message = e.Message.ReplaceLineEndings(" ").Trim();
-            Console.Error.WriteLine($"Pairfall stopped on an internal error ({e.GetType().Name}: {message}); details are in {log}.");
+            Console.Error.WriteLine($"Pairfall stopped on an internal error ({e.GetType().Name}: {message}); details are in {crashLog}.");
             return ExitCodes.Failure;
         }
     }
@@ -86,6 +93,24 @@ internal static class Program
         {
             return null;
         }
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (WindowIcon.Export(full)) return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Could not write the icon to {path}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        Console.Error.WriteLine($"Could not write the icon to {path}.");
+        return ExitCodes.Failure;
     }
 
     private static string WriteCrashLog(string dataDir, Exception e)

@@ -33,6 +33,9 @@ public sealed unsafe class DesktopHost
     /// <summary>Wraps the renderer every frame is drawn through (a benchmark counts the draw calls); null draws straight to Raylib.</summary>
     public Func<IRenderer, IRenderer>? WrapRenderer { get; init; }
 
+    /// <summary>Where the developer log goes (the program's log file); null writes it to standard error.</summary>
+    public Action<string>? Log { get; init; }
+
     public static void DefaultBoot() => global::Pairfall.Game.GameBoot.Start();
 
     /// <summary>Asks the running loop to finish the current frame and shut down cleanly (safe from any thread).</summary>
@@ -46,7 +49,9 @@ public sealed unsafe class DesktopHost
         // Multisampling is chosen as the window opens: asked for on the command line or stored by the settings' switch.
         bool smoothEdges = options.SmoothEdges
             || Prefs.PeekInt(Path.Combine(dataDir, Prefs.FileName), global::Pairfall.Game.SmoothEdgesSetting.SAVE_SMOOTH_EDGES, 0) == 1;
-        if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges))
+        // The window opens where the player left it (unless a size is asked for), and is remembered when it closes.
+        var remembered = WindowPlacement.Read(dataDir);
+        if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {
             Console.Error.WriteLine("Pairfall could not open its window: no usable display or OpenGL driver was found.");
             return ExitCodes.NoDisplay;
@@ -69,6 +74,7 @@ public sealed unsafe class DesktopHost
                 Seed = options.Seed,
                 ScreenWidth = Raylib.GetRenderWidth(),
                 ScreenHeight = Raylib.GetRenderHeight(),
+                Log = Log,
             });
             AudioSource.MuteAll = options.Mute;
             global::Pairfall.Game.SmoothEdgesSetting.isActive = smoothEdges;
@@ -91,6 +97,7 @@ public sealed unsafe class DesktopHost
             {
                 audio?.Dispose();
                 renderer?.Dispose();
+                GameWindow.Placement().Write(dataDir);
                 GameWindow.Close();
             }
         }

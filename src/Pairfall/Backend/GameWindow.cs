@@ -11,21 +11,29 @@ public static class GameWindow
     public const int DefaultHeight = 960;
     public const int FallbackFps = 60;
 
-    /// <summary>Opens the window. A size of 0 x 0 picks the default portrait size, scaled for the monitor's DPI
-    /// and kept on screen. Returns false when no window could be opened (no display, no OpenGL).</summary>
+    // The window's size and place while it is a window, kept while it is fullscreen.
+    private static ScreenRect windowed;
+
+    /// <summary>
+    /// Opens the window. A size of 0 x 0 takes the <paramref name="remembered"/> size and place (kept on
+    /// a monitor) or, on a first run, the default portrait size scaled for the monitor's DPI and centred.
+    /// Fullscreen comes from the option or from how the window was left. Returns false when no window
+    /// could be opened (no display, no OpenGL).
+    /// </summary>
     /// <param name="smoothEdges">Asks for 4x multisampling. Without it the picture is the same but for the
     /// edges of rotated quads, which the renderer smooths itself (see <see cref="RaylibRenderer"/>); a software
     /// renderer spends over twice the time on a multisampled frame.</param>
-    public static bool Open(int width, int height, bool fullscreen, int targetFps = 0, bool smoothEdges = false)
+    public static bool Open(int width, int height, bool fullscreen, int targetFps = 0, bool smoothEdges = false, WindowPlacement? remembered = null)
     {
         // Raylib's informational chatter would drown the game's own log; real errors still come through.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 
         bool explicitSize = width > 0 && height > 0;
+        if (explicitSize) remembered = null;
         if (!explicitSize)
         {
-            width = DefaultWidth;
-            height = DefaultHeight;
+            width = remembered?.Width ?? DefaultWidth;
+            height = remembered?.Height ?? DefaultHeight;
         }
 
         // No high-DPI flag: the framebuffer, the window and the mouse then share one pixel space on every
@@ -40,14 +48,53 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         // Small enough to keep the layout readable, never larger than a size asked for on purpose.
         Raylib.SetWindowMinSize(Math.Min(180, width), Math.Min(320, height));
-        if (!explicitSize) FitToMonitor();
+        WindowIcon.Apply();
+        if (remembered != null) PlaceRemembered(remembered);
+        else if (!explicitSize) FitToMonitor();
+        windowed = CurrentRect();
         ApplyTargetFps(targetFps);
 
         // Mirrored sprites (negative scale) flip the winding of their quads; a 2D game has no use for culling.
         Rlgl.DisableBackfaceCulling();
 
-        if (fullscreen) ToggleFullscreen();
+        if (fullscreen || remembered?.Fullscreen == true) ToggleFullscreen();
         return true;
+    }
+
+    /// <summary>The monitors as rectangles of the desktop.</summary>
+    public static List<ScreenRect> Monitors()
+    {
+        var list = new List<ScreenRect>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 at = Raylib.GetMonitorPosition(i);
+            list.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private static void PlaceRemembered(WindowPlacement remembered)
+    {
+        var monitors = Monitors();
+        var primary = monitors.Count > 0 ? monitors[0] : new ScreenRect(0, 0, 0, 0);
+        var place = remembered.Place(monitors, primary);
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+    }
+
+    private static ScreenRect CurrentRect()
+    {
+        Vector2 at = Raylib.GetWindowPosition();
+        return new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>How the window stands now, to be remembered: as a window, its size and place; fullscreen, the window it came from.</summary>
+    public static WindowPlacement Placement()
+    {
+        bool full = IsFullscreen;
+        var rect = full ? windowed : CurrentRect();
+        return new WindowPlacement(rect.X, rect.Y, rect.Width, rect.Height, full);
     }
 
     /// <summary>Caps the frame rate at <paramref name="fps"/>, or at the monitor's refresh rate when 0.</summary>
@@ -63,7 +110,11 @@ public static class GameWindow
 
     /// <summary>Switches between a window and borderless fullscreen at the desktop's resolution
     /// (no video-mode change, so the rest of the desktop is left alone).</summary>
-    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public static void ToggleFullscreen()
+    {
+        if (!IsFullscreen) windowed = CurrentRect();
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

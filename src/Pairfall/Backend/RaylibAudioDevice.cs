@@ -34,7 +34,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             NativeStderr.Restore(saved);
         }
         IsAvailable = Raylib.IsAudioDeviceReady();
-        if (!IsAvailable) Debug.Log("No audio output device could be opened; the game runs silent.");
+        if (!IsAvailable) Debug.Notice("No audio output device could be opened; the game runs silent.");
     }
 
     public bool IsAvailable { get; }

@@ -66,7 +66,7 @@ public sealed class TextFont : IDisposable
             var font = LoadFile(candidate);
             if (font != null) return font;
         }
-        Debug.Log("No TrueType font was found (install fonts-dejavu-core); text uses the built-in pixel font.");
+        Debug.Notice("No TrueType font was found (install fonts-dejavu-core); text uses the built-in pixel font.");
         return new TextFont(Raylib.GetFontDefault(), owned: false, path: null);
     }
 

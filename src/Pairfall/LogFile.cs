@@ -1,0 +1,104 @@
+using System.Text;
+
+namespace Pairfall;
+
+/// <summary>
+/// The developer log of a desktop run: "pairfall.log" in the data folder, one timestamped line per
+/// entry. It is bounded: a file past <see cref="MaxBytes"/> is rotated to "pairfall.log.1" (and that
+/// one to ".2"), at start and while the game runs, so at most three files of that size are kept.
+/// A log that cannot be written costs nothing but its lines. With <see cref="Echo"/> every line also
+/// goes to standard error (the --verbose option).
+/// </summary>
+public sealed class LogFile : IDisposable
+{
+    public const string FileName = "pairfall.log";
+    public const long MaxBytes = 512 * 1024;
+
+    /// <summary>Rotated files kept beside the current one.</summary>
+    public const int Keep = 2;
+
+    private readonly object gate = new();
+    private readonly string path;
+    private StreamWriter? writer;
+    private long length;
+    private bool failed;
+
+    public LogFile(string dataDir, bool echo = false)
+    {
+        path = Path.Combine(dataDir, FileName);
+        Echo = echo;
+        Open();
+    }
+
+    public string FilePath => path;
+
+    public bool Echo { get; }
+
+    public void Write(string message)
+    {
+        if (Echo) Console.Error.WriteLine("[pairfall] " + message);
+        lock (gate)
+        {
+            if (writer == null) return;
+            string line = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff") + " " + message.ReplaceLineEndings(Environment.NewLine + "    ");
+            try
+            {
+                writer.WriteLine(line);
+                writer.Flush();
+                length += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+                if (length > MaxBytes)
+                {
+                    writer.Dispose();
+                    writer = null;
+                    Open();
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Fail(e);
+            }
+        }
+    }
+
+    private void Open()
+    {
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) Rotate();
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            length = stream.Length;
+            writer = new StreamWriter(stream, new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Rotate()
+    {
+        for (int i = Keep; i >= 1; i--)
+        {
+            string from = i == 1 ? path : path + "." + (i - 1);
+            if (File.Exists(from)) File.Move(from, path + "." + i, overwrite: true);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        writer?.Dispose();
+        writer = null;
+        if (failed) return;
+        failed = true;
+        Console.Error.WriteLine($"The log file {path} cannot be written ({e.Message}); the game goes on without it.");
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            writer?.Dispose();
+            writer = null;
+        }
+    }
+}
