@@ -203,6 +203,17 @@ public sealed class DialogKit
         return button;
     }
 
+    public static readonly Vector2 WatchButtonSize = new(300f, 104f);
+
+    /// <summary>The button that plays a video for a reward: a play mark beside "WATCH", with room between them.</summary>
+    public Button WatchButton(Vector2 at, Action onClick, string name = "ButtonWatch")
+    {
+        var button = Button(name, at, WatchButtonSize, "", UiColors.AccentGreen, onClick);
+        UiBuild.Image(button.transform, "Play", new Vector2(-100f, 0f), new Vector2(54f, 54f), Color.white, RewardArt.PlayMark);
+        UiBuild.Label(button.transform, "Caption", new Vector2(32f, 0f), new Vector2(190f, 90f), "WATCH", 46f, UiColors.ButtonText);
+        return button;
+    }
+
     /// <summary>A row of buttons side by side, centred; in a stacked dialog it comes below the rows before it.</summary>
     public Button[] ButtonRow(params ButtonSpec[] specs) => ButtonRowAt(null, specs);
 

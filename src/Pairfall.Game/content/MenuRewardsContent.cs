@@ -32,6 +32,8 @@ public static class MenuRewardsContent
         ShopContent.Build(canvas);
         BuildGift(canvas);
         BuildDaily(canvas);
+
+        ScreenEffects.Apply(canvas, ScreenEffects.MenuRewards);
     }
 
     public static readonly Vector2 ThemeCardSize = new(290f, 380f);
@@ -104,10 +106,8 @@ public static class MenuRewardsContent
         kit.Title("FREE GIFT", new Vector2(0f, 320f), 62f);
 
         var rays = UiBuild.Image(panel, "Rays", new Vector2(0f, 86f), new Vector2(420f, 420f), RewardArt.Gold.WithAlpha(0.4f), RewardArt.Rays);
-        rays.gameObject.AddComponent<RewardSpin>().speed = 24f;
         UiBuild.Image(panel, "Glow", new Vector2(0f, 86f), new Vector2(280f, 280f), Color.FromHex(0xFFF0B0).WithAlpha(0.5f), BasicSprites.Glow);
         var box = UiBuild.Node(panel, "Box", new Vector2(0f, 70f), new Vector2(240f, 240f));
-        box.AddComponent<RewardPopIn>().duration = 0.45f;
         UiBuild.Image(box.transform, "Body", new Vector2(0f, -40f), new Vector2(180f, 135f), Color.white, RewardArt.BoxBody);
         UiBuild.Image(box.transform, "Lid", new Vector2(0f, 46f), new Vector2(205f, 120f), Color.white, RewardArt.BoxLid);
 
@@ -115,9 +115,7 @@ public static class MenuRewardsContent
         var amount = kit.CoinLine("Reward", new Vector2(0f, -178f))!;
         amount.text = "+" + MenuScene.ShowerCount * MenuScene.ShowerCoinAdd;
 
-        var watch = kit.Button("ButtonWatch", new Vector2(0f, -294f), new Vector2(300f, 104f), "", UiColors.AccentGreen, gift.runWatchAds);
-        UiBuild.Image(watch.transform, "Play", new Vector2(-86f, 0f), new Vector2(56f, 56f), Color.white, RewardArt.PlayMark);
-        UiBuild.Label(watch.transform, "Caption", new Vector2(30f, 0f), new Vector2(180f, 90f), "WATCH", 48f, UiColors.ButtonText);
+        kit.WatchButton(new Vector2(0f, -294f), gift.runWatchAds);
 
         var close = ScreenBuild.CloseButton(kit, gift.runClose);
         kit.Back(close);

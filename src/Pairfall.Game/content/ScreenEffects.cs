@@ -13,6 +13,14 @@ public readonly record struct EffectPlace(string Path, Action<GameObject> Add);
 /// </summary>
 public static class ScreenEffects
 {
+    /// <summary>The startup scene: three alike drop into a row, one after another, while the bar fills.</summary>
+    public static readonly EffectPlace[] Startup =
+    [
+        new("Tile0", Drop(new(0f, 900f), 0.5f, 0.10f)),
+        new("Tile1", Drop(new(0f, 900f), 0.5f, 0.30f)),
+        new("Tile2", Drop(new(0f, 900f), 0.5f, 0.50f)),
+    ];
+
     /// <summary>The main menu: the title's tiles drop into their row, faint tiles fall past the sides, a sparkle circles the trophy, a comet crosses behind the title, the waiting gift glows.</summary>
     public static readonly EffectPlace[] Menu =
     [
@@ -45,6 +53,28 @@ public static class ScreenEffects
         new("ParHighscore/Rays", Turn(24f, 0f, -360f)),
         new("ParHighscore/StarLeft", Twink(0.45f, 1f, 0.7f)),
         new("ParHighscore/StarRight", Twink(0.45f, 1f, 0.9f)),
+    ];
+
+    /// <summary>
+    /// The menu's coin panels: theme cards and daily cards pop in one after another as their panel
+    /// opens, the gift's box pops in before its turning rays, the shop's rays turn behind its coins.
+    /// </summary>
+    public static readonly EffectPlace[] MenuRewards =
+    [
+        new("MenuTheme/Panel/Theme0", Scale(0.12f, 0.35f, 0.6f)),
+        new("MenuTheme/Panel/Theme1", Scale(0.19f, 0.35f, 0.6f)),
+        new("MenuTheme/Panel/Theme2", Scale(0.26f, 0.35f, 0.6f)),
+        new("MenuTheme/Panel/Theme3", Scale(0.33f, 0.35f, 0.6f)),
+        new("UIShop/Panel/Offer/Rays", Turn(20f, 0f, -360f)),
+        new("MenuGift/Panel/Rays", Turn(16f, 0f, -360f)),
+        new("MenuGift/Panel/Box", Scale(0.10f, 0.45f, 0.5f)),
+        new("MenuDailyReward/Panel/Day0", Scale(0.10f, 0.3f, 0.6f)),
+        new("MenuDailyReward/Panel/Day1", Scale(0.15f, 0.3f, 0.6f)),
+        new("MenuDailyReward/Panel/Day2", Scale(0.20f, 0.3f, 0.6f)),
+        new("MenuDailyReward/Panel/Day3", Scale(0.25f, 0.3f, 0.6f)),
+        new("MenuDailyReward/Panel/Day4", Scale(0.30f, 0.3f, 0.6f)),
+        new("MenuDailyReward/Panel/Day5", Scale(0.35f, 0.3f, 0.6f)),
+        new("MenuDailyReward/Panel/Day6", Scale(0.40f, 0.3f, 0.6f)),
     ];
 
     /// <summary>Puts every effect of <paramref name="table"/> on its element under <paramref name="canvas"/>.</summary>

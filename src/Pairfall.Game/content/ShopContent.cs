@@ -33,7 +33,6 @@ public static class ShopContent
         card.transform.anchoredPosition = new Vector2(0f, -40f);
         var ct = card.transform;
         var rays = UiBuild.Image(ct, "Rays", new Vector2(96f, 30f), new Vector2(300f, 300f), RewardArt.Gold.WithAlpha(0.3f), RewardArt.Rays);
-        rays.gameObject.AddComponent<RewardSpin>().speed = 20f;
         UiBuild.Image(ct, "Video", new Vector2(-120f, 30f), new Vector2(132f, 132f), Color.white, RewardArt.PlayMark);
         UiBuild.Image(ct, "CoinGlow", new Vector2(96f, 30f), new Vector2(170f, 170f), RewardArt.Gold.WithAlpha(0.45f), BasicSprites.Glow);
         UiBuild.Image(ct, "CoinBack", new Vector2(70f, 50f), new Vector2(64f, 64f), Color.white, MarkerArt.CoinIcon);
@@ -41,9 +40,7 @@ public static class ShopContent
         UiBuild.Label(ct, "Amount", new Vector2(96f, -46f), new Vector2(200f, 60f), "+" + UIShop.RewardCoins, 52f, UiColors.Accent);
         UiBuild.Label(ct, "Caption", new Vector2(0f, -112f), new Vector2(460f, 40f), "Watch a short video to earn coins", 30f, UiColors.Text);
 
-        var watch = kit.Button("ButtonWatch", new Vector2(0f, -276f), new Vector2(300f, 104f), "", UiColors.AccentGreen, shop.runShowAd);
-        UiBuild.Image(watch.transform, "Play", new Vector2(-86f, 0f), new Vector2(56f, 56f), Color.white, RewardArt.PlayMark);
-        UiBuild.Label(watch.transform, "Caption", new Vector2(30f, 0f), new Vector2(180f, 90f), "WATCH", 48f, UiColors.ButtonText);
+        kit.WatchButton(new Vector2(0f, -276f), shop.runShowAd);
 
         var back = ScreenBuild.CloseButton(kit, shop.runShopBack);
         kit.Back(back);

@@ -16,8 +16,13 @@ public static class StartupSceneBuilder
         var canvas = Canvas.Create("Canvas");
         var root = canvas.transform;
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
+        UiBuild.Image(root, "Glow", new Vector2(0, 120), new Vector2(900, 640), UiColors.PanelLight.WithAlpha(0.35f), BasicSprites.Glow);
         UiBuild.Label(root, "Title", new Vector2(0, 180), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
         UiBuild.Label(root, "Tagline", new Vector2(0, 80), new Vector2(640, 60), "Match three, climb to twelve", 36f, UiColors.TextDim);
+
+        // Three alike drop into a row while the bar fills.
+        for (int i = 0; i < 3; i++)
+            UiBuild.Image(root, "Tile" + i, new Vector2((i - 1) * 100f, -70f), new Vector2(88f, 88f), Color.white, TileArt.Sprite(0, 0));
 
         var barSize = new Vector2(480, 36);
         UiBuild.Image(root, "BarBack", new Vector2(0, -260), barSize + new Vector2(12, 12), UiColors.BackgroundDeep, BasicSprites.Rounded(barSize + new Vector2(12, 12), 24f));
@@ -29,6 +34,8 @@ public static class StartupSceneBuilder
         var loader = new GameObject("LoadingGames", root).AddComponent<LoadingGames>();
         loader.mTimeUpdate = LoadingTime;
         loader.mImgFill = fill;
+
+        ScreenEffects.Apply(root, ScreenEffects.Startup);
     }
 
     /// <summary>The root that lives for the whole run, with one child per manager.</summary>

@@ -10,8 +10,8 @@ namespace Pairfall.Game;
 /// </summary>
 public static class TutorialContent
 {
-    /// <summary>Above the board and the score popups, below the notice dialog.</summary>
-    public const int SortingOrder = 10;
+    /// <summary>Above the board, its flights and the score popups; below the booster panel and every dialog, so a panel opened mid-lesson covers the hints.</summary>
+    public const int SortingOrder = BoosterContent.PanelSortingOrder - 1;
 
     /// <summary>Centre of the hint plate in canvas units: over rows 4 to 6, which the tutorial board leaves empty.</summary>
     public static readonly Vector2 PlatePosition = new(0f, 52f);

@@ -392,4 +392,22 @@ public class TutorialTests
             host.Step();
         }
     }
+
+    [Fact]
+    public void Every_panel_of_the_play_screen_covers_the_lessons_hints()
+    {
+        using var host = StartTutorial();
+        var overlay = World.Roots.Single(r => r.name == "TutorialOverlay");
+        var panels = new List<DialogPanel>();
+        foreach (var root in World.Roots) root.GetComponentsInChildren(panels, includeInactive: true);
+        // The kit's dialogs, not the screens' keyboard focus.
+        panels.RemoveAll(p => p.mPanel == null);
+        Assert.NotEmpty(panels);
+        foreach (var panel in panels)
+        {
+            var root = panel.transform;
+            while (root.parent != null) root = root.parent;
+            Assert.True(root.gameObject.sortingOrder > overlay.sortingOrder, $"'{panel.gameObject.name}' is drawn under the hints");
+        }
+    }
 }
