@@ -25,7 +25,8 @@ public static class MenuSceneBuilder
         CoverContent.Build();
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         UiBuild.Image(root, "Glow", new Vector2(0, 330), new Vector2(900, 600), UiColors.PanelLight.WithAlpha(0.35f), BasicSprites.Glow);
-        BuildDecorations(root);
+        var tiles = root.gameObject.AddComponent<MenuThemeTiles>();
+        BuildDecorations(root, tiles);
 
         CoinKeyContent.BuildCoinCounter(root, new Vector2(-238f, 580f));
 
@@ -35,7 +36,7 @@ public static class MenuSceneBuilder
 
         var setting = ScreenBuild.IconButton(p, "BtnSetting", new Vector2(290f, 580f), 84f, MenuArt.Gear, UiColors.Panel, menu.btnSetting);
 
-        BuildTileRow(p, new Vector2(0, 400));
+        BuildTileRow(p, new Vector2(0, 400), tiles);
         UiBuild.Label(p, "Title", new Vector2(0, 262), new Vector2(640, 140), "Pairfall", 120f, UiColors.Accent);
         UiBuild.Label(p, "Tagline", new Vector2(0, 176), new Vector2(640, 50), "Three alike make the next number", 32f, UiColors.TextDim);
 
@@ -76,13 +77,15 @@ public static class MenuSceneBuilder
     private static readonly int[] FallingTiles = { 1, 3, 0, 2, 4, 5 };
 
     /// <summary>The faint tiles that fall past the sides and the comet that crosses behind the title; their motion is in <see cref="ScreenEffects.Menu"/>.</summary>
-    private static void BuildDecorations(Transform root)
+    private static void BuildDecorations(Transform root, MenuThemeTiles tiles)
     {
         for (int i = 0; i < FallingTiles.Length; i++)
         {
             float size = 64f + (i % 3) * 10f;
             var tile = UiBuild.Image(root, "Falling" + i, Vector2.Zero, new Vector2(size, size), Color.white.WithAlpha(0.10f), ControlData.Instance.runItemSprite(FallingTiles[i]));
             tile.transform.localEulerAngles = new Vector3(0, 0, (i % 2 == 0 ? 1f : -1f) * (6f + 4f * i));
+            tiles.arrImg.Add(tile);
+            tiles.arrColor.Add(FallingTiles[i]);
         }
         var comet = UiBuild.Image(root, "Comet", new Vector2(-560f, 250f), new Vector2(44f, 44f), Color.FromHex(0xFFF6D0).WithAlpha(0.75f), EffectArt.Sparkle);
         UiBuild.Image(comet.transform, "Halo", Vector2.Zero, new Vector2(110f, 110f), UiColors.Accent.WithAlpha(0.25f), BasicSprites.Glow);
@@ -103,9 +106,8 @@ public static class MenuSceneBuilder
         return ani;
     }
 
-    private static void BuildTileRow(Transform root, Vector2 center)
+    private static void BuildTileRow(Transform root, Vector2 center, MenuThemeTiles row)
     {
-        var row = root.gameObject.AddComponent<MenuTitleTiles>();
         const float size = 84f, gap = 12f;
         float x = -(TitleTiles.Length - 1) * (size + gap) / 2f;
         for (int i = 0; i < TitleTiles.Length; i++, x += size + gap)

@@ -15,13 +15,13 @@ public class ThemeShopTests
     private static readonly (bool, bool, bool, bool) ForSale = (true, false, false, true);
     private static readonly (bool, bool, bool, bool) OwnedIdle = (false, false, true, false);
 
-    /// <summary>Every tile of the menu's title row shows its value in <paramref name="theme"/>.</summary>
-    private static void AssertTitleTheme(int theme)
+    /// <summary>Every tile picture of the menu (the title row, the falling ones) shows its value in <paramref name="theme"/>.</summary>
+    private static void AssertMenuTilesTheme(int theme)
     {
-        var row = Menu.GetComponent<MenuTitleTiles>()!;
-        Assert.Equal(5, row.arrImg.Count);
-        for (int i = 0; i < row.arrImg.Count; i++)
-            Assert.Same(Resources.Load<Sprite>(TileArt.SpritePath(theme, row.arrColor[i])), row.arrImg[i].sprite);
+        var tiles = World.Roots.Select(r => r.GetComponentInChildren<MenuThemeTiles>()).Single(t => t != null)!;
+        Assert.Equal(11, tiles.arrImg.Count);
+        for (int i = 0; i < tiles.arrImg.Count; i++)
+            Assert.Same(Resources.Load<Sprite>(TileArt.SpritePath(theme, tiles.arrColor[i])), tiles.arrImg[i].sprite);
     }
 
     private static void OpenThemes(HeadlessHost host)
@@ -104,9 +104,9 @@ public class ThemeShopTests
                 Assert.Equal(OwnedIdle, Marks(0));
                 Assert.Equal(2, ScreensFixture.IntOnDisk(host, ControlData.SAVE_THEME));
                 Assert.Empty(host.Audio.Played);
-                // The menu's title tiles put the new theme on at once.
+                // The menu's tiles put the new theme on at once.
                 host.Step();
-                AssertTitleTheme(2);
+                AssertMenuTilesTheme(2);
 
                 // Tapping the theme worn changes nothing.
                 host.Click(ButtonIn(Theme, "Theme2"));

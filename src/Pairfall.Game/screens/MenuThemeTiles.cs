@@ -3,12 +3,13 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The row of tiles over the menu's title, drawn in the theme the player wears: a theme put on from
-/// the theme screen shows here at once, not only on the next visit to the menu.
+/// The tiles the menu shows as pictures (the row over the title, the faint ones falling past the
+/// sides), drawn in the theme the player wears: a theme put on from the theme screen shows here at
+/// once, not only on the next visit to the menu.
 /// </summary>
-public sealed class MenuTitleTiles : Component
+public sealed class MenuThemeTiles : Component
 {
-    /// <summary>The tiles of the row.</summary>
+    /// <summary>The tile pictures.</summary>
     public List<Image> arrImg = new();
 
     /// <summary>Colour id each tile shows, one entry per tile.</summary>
