@@ -5,6 +5,7 @@ using Pairfall.Testing;
 
 namespace Pairfall.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class BoardPoolTests
 {
     [Fact]
