@@ -49,6 +49,7 @@ public static class GameWindow
         // Small enough to keep the layout readable, never larger than a size asked for on purpose.
         Raylib.SetWindowMinSize(Math.Min(180, width), Math.Min(320, height));
         WindowIcon.Apply();
+        if (!MouseTapHook.Install()) Engine.Debug.Log("Clicks shorter than a frame are read from the button state alone on this system.");
         if (remembered != null) PlaceRemembered(remembered);
         else if (!explicitSize) FitToMonitor();
         windowed = CurrentRect();

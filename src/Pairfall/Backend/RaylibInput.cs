@@ -85,8 +85,8 @@ public sealed class RaylibInput : IInput
     {
         snapshot.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         snapshot.pointerPosition = MouseInFramebufferPixels();
-        // Raylib keeps no record of a click that starts and ends between two frames.
-        snapshot.pointerTapped = false;
+        // Raylib keeps no record of a click that starts and ends between two frames; the hook counts its press.
+        snapshot.pointerTapped = MouseTapHook.TakePresses() > 0;
         snapshot.windowUnfocused = !Raylib.IsWindowFocused();
         snapshot.ClearKeys();
 
