@@ -204,8 +204,8 @@ public static class ControlKeys
 
     /// <summary>
     /// Parses a record all or nothing: five commands of <see cref="SlotCount"/> slots, known keys only,
-    /// none reserved, none twice, none of them a gamepad button of another command, and each command
-    /// with at least one key. Null when any of that fails.
+    /// none the game keeps for itself (but where the defaults have it, as Esc for pause), no gamepad
+    /// button, none twice, and each command with at least one key. Null when any of that fails.
     /// </summary>
     public static Key?[][]? Parse(string record)
     {
