@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 
 namespace Pairfall.Backend;
@@ -25,8 +28,10 @@ public static class GameWindow
     /// renderer spends over twice the time on a multisampled frame.</param>
     public static bool Open(int width, int height, bool fullscreen, int targetFps = 0, bool smoothEdges = false, WindowPlacement? remembered = null)
     {
-        // Raylib's informational chatter would drown the game's own log; real errors still come through.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib's informational chatter would drown the game's own log; real errors still come through,
+        // and so do the warnings that say the window cannot be made (see OnTraceLog).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        unsafe { Raylib.SetTraceLogCallback(&OnTraceLog); }
 
         bool explicitSize = width > 0 && height > 0;
         if (explicitSize) remembered = null;
@@ -97,6 +102,37 @@ public static class GameWindow
         var rect = full ? windowed : CurrentRect();
         return new WindowPlacement(rect.X, rect.Y, rect.Width, rect.Height, full);
     }
+
+    /// <summary>
+    /// Raylib's log. The windowing library can fail to start even after the display answered (a
+    /// virtual display that goes away or is replaced a moment later); Raylib then warns and goes on to
+    /// set up OpenGL with no context, which crashes the process. Those warnings end the program here
+    /// instead, with one sentence and the no-display exit code, before anything has been loaded or saved.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void OnTraceLog(int level, sbyte* text, sbyte* args)
+    {
+        string message;
+        if (OperatingSystem.IsWindows()) message = Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+        else
+        {
+            var buffer = stackalloc byte[512];
+            int length = vsnprintf(buffer, 512, text, args);
+            message = length > 0 ? Encoding.UTF8.GetString(buffer, Math.Min(length, 511)) : "";
+        }
+        if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
+            message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal) ||
+            message.StartsWith("GLAD: Cannot load OpenGL", StringComparison.Ordinal))
+        {
+            string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+            Console.Error.WriteLine($"Pairfall could not open its window: the display '{display}' stopped answering as the window was being made ({message.Trim()}).");
+            Environment.Exit(ExitCodes.NoDisplay);
+        }
+        if (level >= (int)TraceLogLevel.Error) Console.Error.WriteLine("raylib: " + message.Trim());
+    }
+
+    [DllImport("libc")]
+    private static extern unsafe int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 
     /// <summary>Caps the frame rate at <paramref name="fps"/>, or at the monitor's refresh rate when 0.</summary>
     public static void ApplyTargetFps(int fps)
