@@ -60,7 +60,39 @@ public static class SceneShortcuts
         new("colour", GameScenes.Games, "the board under the colour booster's choices", ContinueSavedGame,
             static () => AtPlayersTurn(static () => GameItemSel.mGIS?.runShow(0))),
         new("record", GameScenes.Gameover, "the result screen after a new best score", static () => GameScore.mScore = RecordScore),
+        new("chain", GameScenes.Games, "a busy board that chains seven merges from its first drop, in the chosen theme", StoreChain, DropAtPlayersTurn),
+        new("chain0", GameScenes.Games, "the chain in theme 1", static () => StoreChain(0), DropAtPlayersTurn),
+        new("chain1", GameScenes.Games, "the chain in theme 2", static () => StoreChain(1), DropAtPlayersTurn),
+        new("chain2", GameScenes.Games, "the chain in theme 3", static () => StoreChain(2), DropAtPlayersTurn),
+        new("chain3", GameScenes.Games, "the chain in theme 4", static () => StoreChain(3), DropAtPlayersTurn),
     ];
+
+    /// <summary>
+    /// A busy board whose pair of 1s, dropped straight down the empty middle column, merges seven
+    /// times over: each merge's tile meets two more of its value, from 1 up to 8.
+    /// </summary>
+    public const string ChainRecord =
+        "S 12340 IM 0 0 IN 2 5 Ma 5 2 1 100 0 8 10 5 3 2 100 1 9 8 6 4 3 100 100 7 9 6 100 4 100 100 100 3 100 100 100 100 100 100 2 " +
+        "100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100 100";
+
+    /// <summary>Best score of the chain's player: past the lesson, and above what the chain scores.</summary>
+    public const int ChainBest = 20000;
+
+    private static void StoreChain() => StoreChain(ControlData.Instance.mTheme);
+
+    /// <summary>Stores the chain board as the game to continue, for a player past the lesson wearing <paramref name="theme"/>.</summary>
+    private static void StoreChain(int theme)
+    {
+        var data = ControlData.Instance;
+        data.mScoreBest = Math.Max(data.mScoreBest, ChainBest);
+        data.mTheme = theme;
+        Prefs.SetString(GameCenterClassic.SAVE_FILE, ChainRecord);
+        data.isFileLoad = true;
+    }
+
+    /// <summary>Drops the pair once the board has reached the player's turn, as the drop key does.</summary>
+    private static void DropAtPlayersTurn() =>
+        AtPlayersTurn(static () => (GameCenter.mGC as GameCenterClassic)?.runCommand(GameCenterClassic.CommandDrop));
 
     /// <summary>The last visit was yesterday, so the menu opens with the day's reward.</summary>
     private static void StoreYesterday() =>

@@ -16,11 +16,11 @@ public static class ScoreContent
     /// <summary>Sorting order of the popups' canvas: above the board, the effects and the banners; dialogs go above it.</summary>
     public const int PopupSortingOrder = 1;
 
-    /// <summary>Centre of the score counter in canvas units.</summary>
-    public static readonly Vector2 ScorePosition = new(0f, 510f);
+    /// <summary>Centre of the score counter in canvas units: low enough that a long score passes under the pause button.</summary>
+    public static readonly Vector2 ScorePosition = new(0f, 492f);
 
     /// <summary>Centre of the best-score line under it.</summary>
-    public static readonly Vector2 BestPosition = new(0f, 438f);
+    public static readonly Vector2 BestPosition = new(0f, 426f);
 
     public static readonly Color ScoreColor = UiColors.Text;
 
@@ -33,12 +33,12 @@ public static class ScoreContent
         EffectArt.Prepare();
         ComboArt.Prepare();
 
-        UiBuild.Label(canvasRoot, "ScoreCaption", ScorePosition + new Vector2(0f, 58f), new Vector2(300f, 36f), "SCORE", 28f, UiColors.TextDim);
+        UiBuild.Label(canvasRoot, "ScoreCaption", ScorePosition + new Vector2(0f, 66f), new Vector2(300f, 36f), "SCORE", 28f, UiColors.TextDim);
 
         // As wide as the gap between the coin card and the next-pair frame, less a margin either side.
         var counter = UiBuild.Node(canvasRoot, "GameScore", ScorePosition, new Vector2(ScoreWidth, 90f), active: false);
         var scoreText = counter.AddComponent<Text>();
-        scoreText.fontSize = 84f;
+        scoreText.fontSize = 80f;
         scoreText.color = ScoreColor;
         scoreText.shrinkToFit = true;
         var score = counter.AddComponent<GameScore>();

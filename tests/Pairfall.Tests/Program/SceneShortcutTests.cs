@@ -60,6 +60,23 @@ public class SceneShortcutTests
         Assert.Equal(SceneShortcuts.RecordScore, result.mScoreDisplay);
     }
 
+    [Theory]
+    [InlineData("chain0", 0)]
+    [InlineData("chain3", 3)]
+    public void The_chain_board_drops_its_pair_and_merges_up_to_an_8_in_its_theme(string name, int theme)
+    {
+        using var host = HeadlessHost.Start();
+        SceneShortcuts.Open(name);
+        var board = () => GameCenter.mGC!;
+        host.StepUntil(() => GameCenter.mGC != null && board().mStatus == GameStatus.mPlayAfter, 10, "the pair to be dropped");
+        host.StepUntil(() => board().mStatus == GameStatus.mPlayPlayer, 15, "the chain to end");
+        Assert.Equal(theme, ControlData.Instance.mTheme);
+        // The eighth value, colour id 7, stands in the bottom left corner; the middle column is empty again.
+        Assert.Equal(7, board().arrItemGrid[0].mIDColor);
+        Assert.False(board().arrItemGrid[3].gameObject.activeSelf);
+        Assert.True(GameScore.mScore > 12340);
+    }
+
     [Fact]
     public void An_unknown_screen_name_is_refused_with_the_list_of_names()
     {
