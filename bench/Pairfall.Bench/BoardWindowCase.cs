@@ -14,17 +14,23 @@ using RColor = Raylib_cs.Color;
 namespace Pairfall.Bench;
 
 /// <summary>
-/// The window with a full board beside a bare Raylib loop that draws as much. The game phase boots
-/// straight into the game scene, lays a seeded board of seven full rows with coin and key markers (no
-/// group of three, so nothing merges) and stays in the player's turn, so every measured frame draws the
-/// same scene. A wrapper around the renderer counts what one frame draws: images, text runs, the pixels
-/// they cover, the text's length and size. The bare phase then opens the same window and draws that many
-/// textured quads from one texture of the tiles' size, covering as many pixels, and that many text runs
-/// of the same length and size in the same TrueType font. Both are capped at 60 fps and run in child
-/// processes of one run, each with a fresh process and window.
+/// A scene in the game's window beside a bare Raylib loop that draws as much. Three scenes:
+///   board  the game scene with a seeded board of seven full rows with coin and key markers (no group of
+///          three, so nothing merges), staying in the player's turn, so every measured frame is alike;
+///   menu   the menu scene, entered straight from the boot;
+///   chain  the board above with 32 of the board's one-shot effects alive at all times, as in a long
+///          chain of merges: each one that ends is played again at once over another cell.
+/// A wrapper around the renderer counts what one frame draws: images, text runs, the pixels they cover,
+/// the text's length and size. The bare phase then opens the same window and draws that many textured
+/// quads from one texture of the tiles' size, covering as many pixels, and that many text runs of the
+/// same length and size in the same TrueType font. Both are capped at 60 fps and run in child processes,
+/// each with a fresh process and window, in turn for every run.
 /// </summary>
 internal static class BoardWindowCase
 {
+    /// <summary>Effects kept alive in the chain scene.</summary>
+    private const int ChainEffects = 32;
+
     private const int Fps = 60;
 
     /// <summary>Frames left out of the figures: the boot, the scene's load and entry flight, the board's
@@ -41,13 +47,13 @@ internal static class BoardWindowCase
     private const int FullRows = BoardLayout.Rows - 2;
 
     /// <summary>Set in a child process to the phase it runs, with what that phase needs.</summary>
-    private const string PhaseVariable = "PAIRFALL_BENCH_BOARD";
+    private const string PhaseVariable = Runs.PhaseVariable;
 
-    public static int Run(int frames)
+    public static int Run(int frames, IReadOnlyList<string> args, string kind)
     {
         string? phase = Environment.GetEnvironmentVariable(PhaseVariable);
-        if (string.IsNullOrEmpty(phase)) return Compare(frames);
-        if (phase == "game") return Game(frames);
+        if (string.IsNullOrEmpty(phase)) return Compare(frames, Runs.RunsFrom(args), kind);
+        if (phase == "game") return Game(frames, kind);
         var census = FrameCensus.Parse(phase);
         if (census == null)
         {
@@ -57,38 +63,59 @@ internal static class BoardWindowCase
         return Bare(frames, census);
     }
 
-    private static int Compare(int frames)
+    private static int Compare(int frames, int runs, string kind)
     {
-        var gameOut = RunChild("game", frames);
-        if (gameOut == null) return ExitCodes.Failure;
-        var game = Program.Meter.Parse(gameOut);
-        var census = FrameCensus.Find(gameOut);
-        var gameMain = MainThreadMs(gameOut);
-        if (game == null || census == null)
+        var gameCpu = new List<double>();
+        var bareCpu = new List<double>();
+        var gameMainCpu = new List<double>();
+        var bareMainCpu = new List<double>();
+        string? firstGame = null;
+        FrameCensus? census = null;
+        for (int r = 0; r < runs; r++)
         {
-            Console.Error.WriteLine("The game phase printed no figures.");
-            return ExitCodes.Failure;
+            var gameOut = Runs.Child(kind, "game", frames);
+            if (gameOut == null) return ExitCodes.Failure;
+            var game = Program.Meter.Parse(gameOut);
+            var thisCensus = FrameCensus.Find(gameOut);
+            if (game == null || thisCensus == null)
+            {
+                Console.Error.WriteLine("The game phase printed no figures.");
+                return ExitCodes.Failure;
+            }
+            // Every bare run draws what the first game run counted, so the floor stays one floor.
+            census ??= thisCensus;
+            firstGame ??= gameOut;
+            var bareOut = Runs.Child(kind, census.Encode(), frames);
+            var bare = bareOut == null ? null : Program.Meter.Parse(bareOut);
+            if (bare == null) return ExitCodes.Failure;
+            gameCpu.Add(game.CpuMsPerFrame);
+            bareCpu.Add(bare.CpuMsPerFrame);
+            gameMainCpu.Add(MainThreadMs(gameOut) ?? double.NaN);
+            bareMainCpu.Add(MainThreadMs(bareOut!) ?? double.NaN);
         }
-        var bareOut = RunChild(census.Encode(), frames);
-        var bare = bareOut == null ? null : Program.Meter.Parse(bareOut);
-        if (bare == null) return ExitCodes.Failure;
-        var bareMain = MainThreadMs(bareOut!);
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"Window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a full board ({FullRows} rows, seed {Seed}) in the player's turn, capped at {Fps} fps, first {WarmupFrames} frames left out.");
+        Console.WriteLine($"Window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, {Describe(kind)}, capped at {Fps} fps, first {WarmupFrames} frames left out, {runs} runs of each in turn.");
         Console.WriteLine(string.Create(inv,
-            $"Each frame draws {census.Quads} images covering {census.QuadPixels / 1e6:0.00} Mpx and {census.Texts} text runs ({census.TextChars / Math.Max(1, census.Texts):0.0} characters, {census.TextPixelSize:0} px on average); {census.Describe()}."));
-        Console.WriteLine(game.Line("game"));
-        Console.WriteLine(bare.Line("bare"));
-        if (gameMain != null && bareMain != null)
-            Console.WriteLine(string.Create(inv, $"main thread   game {gameMain.Value,7:0.000} ms CPU/frame   bare {bareMain.Value,7:0.000} ms CPU/frame   (the rest is the software renderer's threads)"));
-        foreach (string line in gameOut.Split('\n'))
-            if (line.StartsWith("frame ", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd());
-        Console.WriteLine(string.Create(inv, $"CPU game / bare: {game.CpuMsPerFrame / bare.CpuMsPerFrame:0.00}"));
+            $"Each frame draws {census!.Quads} images covering {census.QuadPixels / 1e6:0.00} Mpx and {census.Texts} text runs ({census.TextChars / Math.Max(1, census.Texts):0.0} characters, {census.TextPixelSize:0} px on average); {census.Describe()}."));
+        foreach (string line in firstGame!.Split('\n'))
+            if (line.StartsWith("frame ", StringComparison.Ordinal) || line.StartsWith("effects ", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd());
+        Console.WriteLine("CPU per frame, min / median / max:");
+        Console.WriteLine($"  game   {Runs.Spread(gameCpu, "0.000")} ms   (main thread {Runs.Spread(gameMainCpu, "0.000")} ms)");
+        Console.WriteLine($"  floor  {Runs.Spread(bareCpu, "0.000")} ms   (main thread {Runs.Spread(bareMainCpu, "0.000")} ms; the bare loop drawing as much)");
+        Console.WriteLine(string.Create(inv, $"game / floor: {Runs.PairedRatio(gameCpu, bareCpu):0.00}"));
+        Console.WriteLine("game: " + Baseline.Ratio(kind, "cpu_ms", Runs.Median(gameCpu), "ms CPU/frame"));
         return ExitCodes.Ok;
     }
 
-    private static int Game(int frames)
+    private static string Describe(string kind) => kind switch
+    {
+        "menu" => "the menu",
+        "chain" => $"a full board ({FullRows} rows, seed {Seed}) with {ChainEffects} effects alive",
+        _ => $"a full board ({FullRows} rows, seed {Seed}) in the player's turn",
+    };
+
+    private static int Game(int frames, string kind)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
         var meter = new Program.Meter();
@@ -97,6 +124,8 @@ internal static class BoardWindowCase
         var census = new FrameCensus();
         int laidAt = 0, loadsAtStart = 0, minQuads = int.MaxValue, maxQuads = 0, minTexts = int.MaxValue, maxTexts = 0;
         bool leftTurn = false;
+        bool onBoard = kind != "menu";
+        var chain = kind == "chain" ? new EffectChain(ChainEffects) : null;
         long frameStart = 0, update = 0, draw = 0, rest = 0;
         string? failure = null;
 
@@ -122,12 +151,14 @@ internal static class BoardWindowCase
             FrameEnded = frame =>
             {
                 long now = Stopwatch.GetTimestamp();
-                if (frame == 2) EnterGameScene();
-                if (laidAt == 0 && ReadyForTurn())
+                if (frame == 2) EnterScene(onBoard ? ControlScene.mSceneGames : ControlScene.mSceneMenu);
+                if (laidAt == 0 && (onBoard ? ReadyForTurn() : SceneManager.activeSceneName == ControlScene.mSceneMenu))
                 {
-                    LayBoard();
+                    if (onBoard) LayBoard();
                     laidAt = frame;
                 }
+                // The effects start once the board's own have ended, and are topped up every frame from then on.
+                if (chain != null && laidAt > 0 && frame > LaidBy) chain.TopUp();
                 if (frame == WarmupFrames - 1)
                 {
                     if (laidAt == 0 || laidAt > LaidBy)
@@ -154,7 +185,7 @@ internal static class BoardWindowCase
                     update += counter.FirstCall - frameStart;
                     draw += counter.LastCall - counter.FirstCall;
                     rest += now - counter.LastCall;
-                    if (GameCenter.mGC?.mStatus != GameStatus.mPlayPlayer) leftTurn = true;
+                    if (onBoard && GameCenter.mGC?.mStatus != GameStatus.mPlayPlayer) leftTurn = true;
                     if (frame == frames)
                     {
                         meter.Stop(frame);
@@ -180,23 +211,64 @@ internal static class BoardWindowCase
         {
             Directory.Delete(dataDir, recursive: true);
         }
-        if (leftTurn || SceneManager.loadCount != loadsAtStart || minQuads != maxQuads || minTexts != maxTexts)
+        // Effects come and go, so the chain's frames differ in what they draw; the others must not.
+        if (leftTurn || SceneManager.loadCount != loadsAtStart || (chain == null && (minQuads != maxQuads || minTexts != maxTexts)))
             Console.Error.WriteLine($"The measured frames were not all alike: {minQuads}..{maxQuads} images, {minTexts}..{maxTexts} text runs{(leftTurn ? ", the player's turn ended" : "")}.");
         var inv = CultureInfo.InvariantCulture;
         double msPerTick = 1000.0 / Stopwatch.Frequency / meter.Frames;
         Console.WriteLine(meter.Record());
         Console.WriteLine(census.Encode());
         Console.WriteLine(string.Create(inv, $"MAIN {mainThread.MsPerFrame:R}"));
+        if (chain != null)
+            Console.WriteLine(string.Create(inv, $"effects      {chain.Alive} alive at the end, {chain.Played} played; {minQuads}..{maxQuads} images a frame"));
         Console.WriteLine(string.Create(inv,
             $"frame (game, wall clock)   update {update * msPerTick:0.000} ms   draw calls {draw * msPerTick:0.000} ms   present and wait {rest * msPerTick:0.000} ms"));
         return ExitCodes.Ok;
     }
 
-    /// <summary>Loads the game scene as an accepted request to the scene service would.</summary>
-    private static void EnterGameScene()
+    /// <summary>Loads a scene as an accepted request to the scene service would.</summary>
+    private static void EnterScene(string scene)
     {
-        ControlScene.Instance.startLoading(ControlScene.mSceneGames);
-        SceneManager.LoadSceneImmediate(ControlScene.mSceneGames);
+        ControlScene.Instance.startLoading(scene);
+        SceneManager.LoadSceneImmediate(scene);
+    }
+
+    /// <summary>
+    /// Keeps a number of the board's one-shot effects (the merge's and the new tile's, in turn) playing
+    /// over the board's cells: each frame, those that ended are played again over the next cell.
+    /// </summary>
+    private sealed class EffectChain(int count)
+    {
+        private readonly List<GameObject> playing = new(count);
+        private int next;
+
+        public int Played;
+
+        public int Alive => playing.Count;
+
+        public void TopUp()
+        {
+            var data = ControlData.Instance;
+            var center = GameCenter.mGC;
+            if (center == null) return;
+            if (Played == 0)
+            {
+                // Enough in the pool that replaying them creates nothing.
+                ItemPool.Prewarm(data.mItemDestroy!, count, effect: true);
+                ItemPool.Prewarm(data.mItemNewEff!, count, effect: true);
+            }
+            playing.RemoveAll(static go => !go.activeInHierarchy);
+            while (playing.Count < count)
+            {
+                var cell = center.arrItemGrid[next % (BoardLayout.Columns * FullRows)];
+                var template = next % 2 == 0 ? data.mItemDestroy : data.mItemNewEff;
+                next = (next + 7) % 1_000_003;
+                var go = ItemPool.Effect(template, cell.transform.position);
+                if (go == null) break;
+                playing.Add(go);
+                Played++;
+            }
+        }
     }
 
     private static bool ReadyForTurn()
@@ -329,30 +401,6 @@ internal static class BoardWindowCase
                 return ms;
         }
         return null;
-    }
-
-    /// <summary>Runs this case again as a child process in <paramref name="phase"/>; returns its output, or null when it failed.</summary>
-    private static string? RunChild(string phase, int frames)
-    {
-        var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true };
-        string self = Environment.ProcessPath ?? "dotnet";
-        psi.FileName = self;
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        psi.ArgumentList.Add("board");
-        psi.ArgumentList.Add("--frames");
-        psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
-        psi.Environment[PhaseVariable] = phase;
-        using var child = Process.Start(psi)!;
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        string name = phase == "game" ? "game" : "bare";
-        if (child.ExitCode != 0 || Program.Meter.Parse(output) == null)
-        {
-            Console.Error.WriteLine($"The {name} phase failed (exit {child.ExitCode}).");
-            return null;
-        }
-        return output;
     }
 
     /// <summary>CPU time of the process's main thread (on Linux, the thread whose id is the process's).</summary>

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pairfall;
+using Pairfall.Backend;
+using Raylib_cs;
+
+namespace Pairfall.Bench;
+
+/// <summary>
+/// Start-up: the whole process, from its start to its first frame on screen, with a fresh data folder,
+/// beside a bare Raylib program that opens a window with the same flags and draws one frame. The
+/// parent reads the system's monotonic clock just before it starts a child; the child reads the same
+/// clock just after its first frame is presented and prints it. The two kinds of child run in turn.
+/// </summary>
+internal static class StartCase
+{
+    private const string Name = "start";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        switch (Runs.Phase)
+        {
+            case "game": return Game();
+            case "bare": return Bare();
+        }
+        int runs = Math.Max(5, Runs.RunsFrom(args));
+        var game = new List<double>();
+        var bare = new List<double>();
+        // One of each first, not counted: the system's file cache then holds both programs alike.
+        if (Time("game") == null || Time("bare") == null) return ExitCodes.Failure;
+        for (int r = 0; r < runs; r++)
+        {
+            var g = Time("game");
+            var b = Time("bare");
+            if (g == null || b == null) return ExitCodes.Failure;
+            game.Add(g.Value);
+            bare.Add(b.Value);
+        }
+        Console.WriteLine($"Start-up to the first frame on screen, window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a fresh data folder each time, {runs} runs of each in turn, min / median / max:");
+        Console.WriteLine($"  game         {Runs.Spread(game, "0.0")} ms");
+        Console.WriteLine($"  bare window  {Runs.Spread(bare, "0.0")} ms");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game / bare window: {Runs.PairedRatio(game, bare):0.00}"));
+        Console.WriteLine("game: " + Baseline.Ratio(Name, "ms", Runs.Median(game), "ms"));
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Milliseconds from just before a child of <paramref name="phase"/> starts to its first frame.</summary>
+    private static double? Time(string phase)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var output = Runs.Child(Name, phase, 1000);
+        var shown = output == null ? null : Runs.Read(output, "FIRST_FRAME");
+        if (shown == null)
+        {
+            if (output != null) Console.Error.WriteLine($"The {phase} phase printed no first frame.");
+            return null;
+        }
+        return (shown.Value - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private static int Game()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
+        long shown = 0;
+        var host = new DesktopHost(new LaunchOptions { Frames = 1, Mute = true, Seed = 1, Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight }, dataDir)
+        {
+            FrameEnded = frame =>
+            {
+                if (frame == 1) shown = Stopwatch.GetTimestamp();
+            },
+        };
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            int code = host.Run();
+            if (code != ExitCodes.Ok) return code;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        Console.WriteLine(Runs.Record("FIRST_FRAME", shown));
+        return ExitCodes.Ok;
+    }
+
+    private static int Bare()
+    {
+        if (!GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, fullscreen: false))
+        {
+            Console.Error.WriteLine("No window could be opened.");
+            return ExitCodes.NoDisplay;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.CanvasColor);
+        Raylib.EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
+        GameWindow.Close();
+        Console.WriteLine(Runs.Record("FIRST_FRAME", shown));
+        return ExitCodes.Ok;
+    }
+}
