@@ -354,6 +354,8 @@ internal static class BoardWindowCase
         float px = (float)census.TextPixelSize;
         float spacing = font.SpacingFor(px);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        // The size the game's renderer would draw this text from.
+        var textFont = font.ForPixelSize(px);
         var tint = new RColor(255, 255, 255, 255);
 
         var meter = new Program.Meter();
@@ -369,7 +371,7 @@ internal static class BoardWindowCase
                     for (int i = 0; i < quads; i++)
                         Raylib.DrawTexturePro(texture, source, new Rectangle(places[i].X, places[i].Y, side, side), Vector2.Zero, 0f, tint);
                     for (int i = 0; i < texts; i++)
-                        Raylib.DrawTextEx(font.Font, (sbyte*)text, new Vector2(20 + i * 29 % (w - 120), 20 + i * 67 % (h - 60)), px, spacing, RColor.White);
+                        Raylib.DrawTextEx(textFont, (sbyte*)text, new Vector2(20 + i * 29 % (w - 120), 20 + i * 67 % (h - 60)), px, spacing, RColor.White);
                     Raylib.EndDrawing();
                     if (frame == WarmupFrames)
                     {

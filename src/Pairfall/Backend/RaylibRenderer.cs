@@ -147,11 +147,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
         int length = EncodeUtf8(text);
         if (length == 0) return;
         float spacing = font.SpacingFor(px);
-        if (text.IndexOf('\n') >= 0) Raylib.SetTextLineSpacing((int)(px * 0.2f));
+        int lineSpacing = (int)(px * 0.2f);
+        if (text.IndexOf('\n') >= 0) Raylib.SetTextLineSpacing(lineSpacing);
 
+        var drawFont = font.ForPixelSize(px);
         fixed (byte* bytes = utf8)
         {
             var s = (sbyte*)bytes;
+            // Measured with the base font, as the layout measures it, whichever size the glyphs come from.
             Vector2 measured = Raylib.MeasureTextEx(font.Font, s, px, spacing);
             float originX = align switch
             {
@@ -159,8 +162,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
                 TextAlign.Right => measured.X,
                 _ => 0f,
             };
-            Raylib.DrawTextPro(font.Font, s, viewport.WorldToScreen(anchor), new Vector2(originX, measured.Y * 0.5f),
-                float.IsFinite(rotationDegrees) ? -rotationDegrees : 0f, px, spacing, ToRaylib(color));
+            var origin = new Vector2(originX, measured.Y * 0.5f);
+            float rotation = float.IsFinite(rotationDegrees) ? -rotationDegrees : 0f;
+            if (drawFont.Texture.Id == font.Font.Texture.Id)
+                Raylib.DrawTextPro(drawFont, s, viewport.WorldToScreen(anchor), origin, rotation, px, spacing, ToRaylib(color));
+            else
+                font.DrawPro(drawFont, text, viewport.WorldToScreen(anchor), origin, rotation, px, spacing, lineSpacing, ToRaylib(color));
         }
     }
 

@@ -1,17 +1,27 @@
+using System.Buffers;
 using System.Diagnostics;
+using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Debug = Pairfall.Engine.Debug;
 
 namespace Pairfall.Backend;
 
 /// <summary>
-/// The one font the game's text is drawn in: a system TrueType font rasterised large (and mipmapped, so small
-/// text stays smooth), or Raylib's built-in pixel font when no usable font file exists.
+/// The one font the game's text is drawn in: a system TrueType font, or Raylib's built-in pixel font when
+/// no usable font file exists. The TrueType font is rasterised at <see cref="BaseSize"/> for measuring
+/// and for large text, and again, on first need, at the sizes text is drawn at: a size for each step of
+/// √2 down from the base, text taking the step at or just above its own size. Glyphs are then never
+/// drawn at under 0.7 of their rasterised size, so bilinear filtering keeps them smooth with no
+/// mipmaps, and a start rasterises only the few sizes its first screen shows.
 /// </summary>
 public sealed class TextFont : IDisposable
 {
-    /// <summary>Rasterised glyph height in pixels; text is scaled down from it.</summary>
+    /// <summary>Rasterised glyph height in pixels of the measuring font; text is measured at it and scaled.</summary>
     public const int BaseSize = 96;
+
+    /// <summary>The smallest size rasterised; smaller text is drawn from it.</summary>
+    public const int SmallestSize = 12;
 
     /// <summary>Symbols the game's text uses beyond ASCII and Latin-1.</summary>
     public static readonly int[] ExtraCodepoints =
@@ -40,14 +50,45 @@ public sealed class TextFont : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
-    private TextFont(Font font, bool owned, string? path)
+    private readonly Dictionary<int, Font> bySize = new();
+    private readonly int[]? codepoints;
+
+    private TextFont(Font font, bool owned, string? path, int[]? codepoints = null)
     {
         Font = font;
         Owned = owned;
         Path = path;
+        this.codepoints = codepoints;
     }
 
+    /// <summary>The font at <see cref="BaseSize"/>: what text is measured with.</summary>
     public Font Font { get; }
+
+    /// <summary>Sizes rasterised so far besides the base one.</summary>
+    public int SizesLoaded => bySize.Count;
+
+    /// <summary>The rasterised size text <paramref name="pixelSize"/> high is drawn from: the base size, or the step of √2 below it at or just above the text.</summary>
+    public static int SizeFor(float pixelSize)
+    {
+        float size = BaseSize;
+        while (size / MathF.Sqrt(2f) >= Math.Max(pixelSize, SmallestSize)) size /= MathF.Sqrt(2f);
+        return (int)MathF.Ceiling(size - 0.01f);
+    }
+
+    /// <summary>The font to draw text <paramref name="pixelSize"/> high with (see <see cref="SizeFor"/>); rasterised on first need.</summary>
+    public Font ForPixelSize(float pixelSize)
+    {
+        if (!Owned || Path == null || codepoints == null) return Font;
+        int size = SizeFor(pixelSize);
+        if (size >= BaseSize) return Font;
+        if (bySize.TryGetValue(size, out var font)) return font;
+        font = Raylib.LoadFontEx(Path, size, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            font = Font;
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        bySize[size] = font;
+        return font;
+    }
 
     /// <summary>False when this is Raylib's built-in font (which Raylib owns).</summary>
     public bool Owned { get; }
@@ -57,6 +98,50 @@ public sealed class TextFont : IDisposable
 
     /// <summary>Letter spacing in pixels for text <paramref name="pixelSize"/> high. The built-in font's glyphs touch without it.</summary>
     public float SpacingFor(float pixelSize) => Owned ? 0f : pixelSize / 10f;
+
+    /// <summary>
+    /// Draws a line (or lines) of text <paramref name="pixelSize"/> high as Raylib's DrawTextPro would with the
+    /// base font: the same advances, line breaks and origin, so the text sits exactly where it is measured,
+    /// but each glyph's image taken from <paramref name="drawFont"/>, rasterised nearer the size it is drawn.
+    /// </summary>
+    public unsafe void DrawPro(Font drawFont, ReadOnlySpan<char> text, Vector2 position, Vector2 origin, float rotationDegrees,
+        float pixelSize, float spacing, float lineSpacing, Raylib_cs.Color tint)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(position.X, position.Y, 0f);
+        Rlgl.Rotatef(rotationDegrees, 0f, 0f, 1f);
+        Rlgl.Translatef(-origin.X, -origin.Y, 0f);
+        float advanceScale = pixelSize / Font.BaseSize;
+        float glyphScale = pixelSize / drawFont.BaseSize;
+        float pad = drawFont.GlyphPadding;
+        float x = 0f, y = 0f;
+        while (!text.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(text, out var rune, out int used) != OperationStatus.Done) rune = Rune.ReplacementChar;
+            text = text[Math.Max(1, used)..];
+            int codepoint = rune.Value;
+            if (codepoint == '\n')
+            {
+                y += pixelSize + lineSpacing;
+                x = 0f;
+                continue;
+            }
+            // Both fonts hold the same codepoints in the same order, so an index serves both.
+            int index = Raylib.GetGlyphIndex(Font, codepoint);
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var glyph = drawFont.Glyphs[index];
+                var rec = drawFont.Recs[index];
+                var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                var target = new Rectangle(x + (glyph.OffsetX - pad) * glyphScale, y + (glyph.OffsetY - pad) * glyphScale,
+                    source.Width * glyphScale, source.Height * glyphScale);
+                Raylib.DrawTexturePro(drawFont.Texture, source, target, Vector2.Zero, 0f, tint);
+            }
+            var advance = Font.Glyphs[index].AdvanceX;
+            x += (advance == 0 ? Font.Recs[index].Width : advance) * advanceScale + spacing;
+        }
+        Rlgl.PopMatrix();
+    }
 
     /// <summary>Loads the first usable font file; needs an open window.</summary>
     public static TextFont Load()
@@ -94,9 +179,9 @@ public sealed class TextFont : IDisposable
         // On failure Raylib hands back its built-in font.
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             return null;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        return new TextFont(font, owned: true, path);
+        // Smaller text is drawn from fonts rasterised nearer its size, so this one needs no mipmaps.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new TextFont(font, owned: true, path, codepoints);
     }
 
     /// <summary>Printable ASCII, Latin-1 letters and the extra symbols.</summary>
@@ -143,6 +228,9 @@ public sealed class TextFont : IDisposable
 
     public void Dispose()
     {
+        foreach (var font in bySize.Values)
+            if (font.Texture.Id != Font.Texture.Id) Raylib.UnloadFont(font);
+        bySize.Clear();
         if (Owned) Raylib.UnloadFont(Font);
     }
 }
