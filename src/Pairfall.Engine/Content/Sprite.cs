@@ -3,10 +3,14 @@ namespace Pairfall.Engine;
 /// <summary>
 /// An image made of RGBA pixels (row 0 at the top). The game generates its art in code, so a sprite
 /// is just a pixel buffer; the backend uploads it to the graphics card on first use and keeps the
-/// handle in <see cref="BackendHandle"/>.
+/// handle in <see cref="BackendHandle"/>. A sprite can also be made with the code that renders its
+/// pixels, run when they are first needed (see <see cref="LaterContent"/>).
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : IRenderedLater
 {
+    private byte[]? data;
+    private Func<byte[]>? render;
+
     public Sprite(string name, int width, int height, byte[] pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size.");
@@ -14,18 +18,54 @@ public sealed class Sprite
         this.name = name;
         this.width = width;
         this.height = height;
-        this.pixels = pixels;
+        data = pixels;
+    }
+
+    /// <summary>A sprite whose pixels <paramref name="render"/> makes when they are first needed.</summary>
+    public Sprite(string name, int width, int height, Func<byte[]> render)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size.");
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        this.render = render;
+        LaterContent.Add(this);
     }
 
     public readonly string name;
     public readonly int width;
     public readonly int height;
 
-    /// <summary>RGBA bytes, row-major from the top row, not premultiplied.</summary>
-    public readonly byte[] pixels;
+    /// <summary>RGBA bytes, row-major from the top row, not premultiplied (rendered on first use).</summary>
+    public byte[] pixels
+    {
+        get
+        {
+            if (data == null) RenderNow();
+            return data!;
+        }
+    }
+
+    /// <summary>Whether the pixels exist yet.</summary>
+    public bool isRendered => data != null;
 
     /// <summary>Backend-owned texture handle; null until the sprite is first drawn.</summary>
     public object? BackendHandle;
+
+    void IRenderedLater.RenderNow() => RenderNow();
+
+    private void RenderNow()
+    {
+        lock (this)
+        {
+            if (data != null) return;
+            var made = render!();
+            if (made.Length != width * height * 4) throw new InvalidOperationException($"The sprite {name} rendered {made.Length} bytes for {width} x {height} RGBA pixels.");
+            data = made;
+            render = null;
+        }
+        LaterContent.Rendered();
+    }
 
     public override string ToString() => $"Sprite({name}, {width}x{height})";
 }

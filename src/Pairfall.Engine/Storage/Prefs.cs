@@ -245,6 +245,8 @@ public static class Prefs
     /// </summary>
     public static int PeekInt(string filePath, string key, int defaultValue)
     {
+        // A first start has no file: no exception (the first one a process throws is slow) for that.
+        if (!File.Exists(filePath)) return defaultValue;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(filePath));

@@ -2,9 +2,17 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The startup scene's loading bar: fills over the loading time, then asks for the menu once.</summary>
+/// <summary>
+/// The startup scene's loading bar: fills over the loading time, then asks for the menu once. Meanwhile
+/// it renders, a few milliseconds a frame from the second frame on, the art and sounds that were built
+/// for later but not drawn or played yet (the start draws its first frame without them), and it waits
+/// for the last of them before the menu (where the host shows what it draws; see <see cref="LaterContent.RenderInSpareTime"/>).
+/// </summary>
 public sealed class LoadingGames : Component
 {
+    /// <summary>Time a frame may spend rendering waiting art, in seconds.</summary>
+    public const double ArtBudgetPerFrame = 0.006;
+
     /// <summary>Remaining loading time in seconds.</summary>
     public float mTimeUpdate = 1.5f;
 
@@ -12,6 +20,8 @@ public sealed class LoadingGames : Component
     public float mTimeMax;
 
     public Image? mImgFill;
+
+    private bool firstFrameShown;
 
     protected override void Start() => mTimeMax = mTimeUpdate;
 
@@ -22,7 +32,12 @@ public sealed class LoadingGames : Component
             SetFill(1f);
             return;
         }
-        mTimeUpdate -= Time.deltaTime;
+        // The first frame goes on screen as soon as it can; the rendering starts with the next.
+        bool artReady = !LaterContent.RenderInSpareTime
+            || (firstFrameShown ? LaterContent.RenderPending(ArtBudgetPerFrame) : LaterContent.PendingCount == 0);
+        firstFrameShown = true;
+        // The bar stops just short of full while the art is still being rendered.
+        mTimeUpdate = artReady ? mTimeUpdate - Time.deltaTime : MathF.Max(mTimeUpdate - Time.deltaTime, 0f);
         SetFill(mTimeMax > 0f ? Math.Clamp((mTimeMax - mTimeUpdate) / mTimeMax, 0f, 1f) : 1f);
         if (mTimeUpdate < 0f) ControlScene.Instance.sendScene(ControlScene.mSceneMenu);
     }

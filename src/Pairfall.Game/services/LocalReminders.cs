@@ -8,7 +8,9 @@ namespace Pairfall.Game;
 /// The notification service of this machine: reminders are kept in <see cref="FileName"/> in the
 /// data folder with every field the game gives them; no notification is raised on the desktop.
 /// Reminders whose time has passed are dropped when the service starts, and the file keeps at most
-/// <see cref="MaxEntries"/> (the latest scheduled), so it stays bounded.
+/// <see cref="MaxEntries"/> (the latest scheduled), so it stays bounded. Reminders scheduled in one
+/// frame (a start schedules eight) are stored together at the start of the next frame, in one write,
+/// or at once by <see cref="Flush"/>; the first frame of a start is not kept waiting for the disk.
 /// </summary>
 public sealed class LocalReminders : INotificationService
 {
@@ -41,8 +43,19 @@ public sealed class LocalReminders : INotificationService
     {
         entries.Add(new Entry(n.title, n.text, n.smallIcon, n.largeIcon, n.accentColor, n.repeat, n.autoCancel, n.group, n.number, n.style, channelId, fireTime));
         if (entries.Count > MaxEntries) entries.RemoveRange(0, entries.Count - MaxEntries);
+        if (saveQueued) return;
+        saveQueued = true;
+        MainThread.Post(Flush);
+    }
+
+    public void Flush()
+    {
+        if (!saveQueued) return;
+        saveQueued = false;
         Save();
     }
+
+    private bool saveQueued;
 
     private void Save() => ServiceFile.Write(path, w =>
     {

@@ -29,6 +29,9 @@ public interface INotificationService
     bool WasOpenedFromNotification { get; }
 
     void SendNotification(GameNotification notification, string channelId, DateTime fireTime);
+
+    /// <summary>Stores at once whatever was scheduled and not stored yet (the manager calls it when it goes).</summary>
+    void Flush();
 }
 
 /// <summary>
@@ -83,6 +86,7 @@ public sealed class NotificationsManager : Component
 
     protected override void OnDestroy()
     {
+        mService?.Flush();
         if (instance == this) instance = null;
     }
 

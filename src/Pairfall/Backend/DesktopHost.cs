@@ -78,6 +78,8 @@ public sealed unsafe class DesktopHost
             });
             AudioSource.MuteAll = options.Mute;
             global::Pairfall.Game.SmoothEdgesSetting.isActive = smoothEdges;
+            // Art and sounds built for later screens are rendered in the loading screen's spare time.
+            LaterContent.RenderInSpareTime = true;
             global::Pairfall.Game.GameBoot.Launch = new global::Pairfall.Game.GameLaunch
             {
                 InstantRewards = options.InstantRewards,

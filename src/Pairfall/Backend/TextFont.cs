@@ -70,9 +70,14 @@ public sealed class TextFont : IDisposable
     /// <summary>The rasterised size text <paramref name="pixelSize"/> high is drawn from: the base size, or the step of √2 below it at or just above the text.</summary>
     public static int SizeFor(float pixelSize)
     {
-        float size = BaseSize;
-        while (size / MathF.Sqrt(2f) >= Math.Max(pixelSize, SmallestSize)) size /= MathF.Sqrt(2f);
-        return (int)MathF.Ceiling(size - 0.01f);
+        float wanted = Math.Max(pixelSize, SmallestSize);
+        int chosen = BaseSize;
+        for (float size = BaseSize / MathF.Sqrt(2f); ; size /= MathF.Sqrt(2f))
+        {
+            int step = (int)MathF.Ceiling(size - 0.01f);
+            if (step < wanted || step < SmallestSize) return chosen;
+            chosen = step;
+        }
     }
 
     /// <summary>The font to draw text <paramref name="pixelSize"/> high with (see <see cref="SizeFor"/>); rasterised on first need.</summary>

@@ -207,4 +207,33 @@ public class SceneFlowTests
         host.StepSeconds(3);
         Assert.Equal(loads + 1, SceneManager.loadCount);
     }
+
+    [Fact]
+    public void Where_the_host_shows_its_frames_the_loading_bar_renders_waiting_art_after_the_first_frame_and_waits_for_the_last_of_it()
+    {
+        LaterContent.RenderInSpareTime = true;
+        try
+        {
+            using var host = HeadlessHost.Start(new HeadlessOptions { FrameSeconds = 0.1 });
+            var bar = FindLoader();
+            bar.mTimeUpdate = 0.3f;
+            // Art that takes a while: more than the bar's time at the loader's few milliseconds a frame.
+            var slow = Enumerable.Range(0, 40).Select(i => new Sprite("slow" + i, 1, 1, () =>
+            {
+                Thread.Sleep(2);
+                return new byte[4];
+            })).ToList();
+            host.Step(1);
+            // The first frame renders none of it.
+            Assert.All(slow, s => Assert.False(s.isRendered));
+            // Bounded by what else waits in this process: every test's art that was never drawn.
+            host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 120);
+            Assert.All(slow, s => Assert.True(s.isRendered));
+            Assert.True(host.Frame > 5, $"the menu came at frame {host.Frame}, before the art could be ready");
+        }
+        finally
+        {
+            LaterContent.RenderInSpareTime = false;
+        }
+    }
 }

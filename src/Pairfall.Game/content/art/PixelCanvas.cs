@@ -5,34 +5,81 @@ namespace Pairfall.Game;
 /// <summary>
 /// A small software raster for generating the game's art: anti-aliased rounded rectangles, circles,
 /// rings and gradients composited over RGBA pixels. Coordinates are in pixels, y down.
+/// <para>
+/// Drawing is noted down and done when the pixels are first needed: a sprite made from a canvas is
+/// rendered when it is first drawn or read (or by <see cref="Engine.Sprite.RenderPending"/> in spare
+/// time), so building a scene full of hidden panels costs their art nothing until it is shown.
+/// </para>
 /// </summary>
 public sealed class PixelCanvas
 {
+    private float[]? pixels;
+    private List<Action>? steps = new();
+
+    // Sprites made from this canvas whose pixels are still to come: they show the canvas as it was
+    // when they were made, so they are rendered before anything more is drawn on it.
+    private List<Engine.Sprite>? handedOut;
+
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        Pixels = new float[width * height * 4];
     }
 
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Premultiplied RGBA floats.</summary>
-    public float[] Pixels { get; }
+    /// <summary>Premultiplied RGBA floats, with everything drawn so far.</summary>
+    public float[] Pixels
+    {
+        get
+        {
+            Render();
+            return pixels!;
+        }
+    }
+
+    /// <summary>Carries out the drawing noted so far, in order.</summary>
+    private void Render()
+    {
+        pixels ??= new float[Width * Height * 4];
+        if (steps == null) return;
+        var todo = steps;
+        steps = null;
+        foreach (var step in todo) step();
+    }
+
+    /// <summary>Notes a drawing step; once the canvas has been rendered, steps run at once.</summary>
+    private void Later(Action step)
+    {
+        if (handedOut != null)
+        {
+            foreach (var sprite in handedOut) _ = sprite.pixels;
+            handedOut = null;
+        }
+        if (steps != null) steps.Add(step);
+        else
+        {
+            Render();
+            step();
+        }
+    }
 
     /// <summary>Blends a colour over pixel (x, y) with coverage <paramref name="cover"/> (0..1).</summary>
-    public void Blend(int x, int y, Engine.Color c, float cover)
+    public void Blend(int x, int y, Engine.Color c, float cover) => Later(() => BlendNow(x, y, c, cover));
+
+    private void BlendNow(int x, int y, Engine.Color c, float cover)
     {
+        var px = pixels!;
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         float a = c.a * Math.Clamp(cover, 0f, 1f);
         if (a <= 0f) return;
         int i = (y * Width + x) * 4;
         float keep = 1f - a;
-        Pixels[i] = c.r * a + Pixels[i] * keep;
-        Pixels[i + 1] = c.g * a + Pixels[i + 1] * keep;
-        Pixels[i + 2] = c.b * a + Pixels[i + 2] * keep;
-        Pixels[i + 3] = a + Pixels[i + 3] * keep;
+        px[i] = c.r * a + px[i] * keep;
+        px[i + 1] = c.g * a + px[i + 1] * keep;
+        px[i + 2] = c.b * a + px[i + 2] * keep;
+        px[i + 3] = a + px[i + 3] * keep;
     }
 
     /// <summary>Pixel blocks are tested as a whole first; this is the distance from a block's centre to its farthest pixel centre.</summary>
@@ -45,7 +92,9 @@ public sealed class PixelCanvas
     /// that), so whole blocks far outside the shape are skipped and blocks deep inside it are filled
     /// without asking the shape per pixel.
     /// </summary>
-    public void FillShape(Func<float, float, float> signedDistance, Func<float, float, Engine.Color> paint)
+    public void FillShape(Func<float, float, float> signedDistance, Func<float, float, Engine.Color> paint) => Later(() => FillShapeNow(signedDistance, paint));
+
+    private void FillShapeNow(Func<float, float, float> signedDistance, Func<float, float, Engine.Color> paint)
     {
         for (int by = 0; by < Height; by += BlockSize)
             for (int bx = 0; bx < Width; bx += BlockSize)
@@ -60,7 +109,7 @@ public sealed class PixelCanvas
                         float px = x + 0.5f, py = y + 0.5f;
                         float d = inside ? -1f : signedDistance(px, py);
                         if (d >= 0.5f) continue;
-                        Blend(x, y, paint(px, py), 0.5f - d);
+                        BlendNow(x, y, paint(px, py), 0.5f - d);
                     }
             }
     }
@@ -71,7 +120,9 @@ public sealed class PixelCanvas
     /// A soft glow outside a shape: full <paramref name="color"/> at its edge, fading to nothing
     /// <paramref name="radius"/> pixels out (inside the shape nothing is drawn).
     /// </summary>
-    public void Glow(Func<float, float, float> signedDistance, Engine.Color color, float radius)
+    public void Glow(Func<float, float, float> signedDistance, Engine.Color color, float radius) => Later(() => GlowNow(signedDistance, color, radius));
+
+    private void GlowNow(Func<float, float, float> signedDistance, Engine.Color color, float radius)
     {
         for (int by = 0; by < Height; by += BlockSize)
             for (int bx = 0; bx < Width; bx += BlockSize)
@@ -86,14 +137,18 @@ public sealed class PixelCanvas
                         if (d <= -0.5f || d >= radius) continue;
                         float k = 1f - MathF.Max(d, 0f) / radius;
                         float inside = Math.Clamp(0.5f + d, 0f, 1f);
-                        Blend(x, y, color, k * k * inside);
+                        BlendNow(x, y, color, k * k * inside);
                     }
             }
     }
 
     /// <summary>Composites <paramref name="source"/> over this canvas with its top-left pixel at (<paramref name="left"/>, <paramref name="top"/>).</summary>
-    public void Draw(PixelCanvas source, int left, int top)
+    public void Draw(PixelCanvas source, int left, int top) => Later(() => DrawNow(source, left, top));
+
+    private void DrawNow(PixelCanvas source, int left, int top)
     {
+        var px = pixels!;
+        var sourcePixels = source.Pixels;
         for (int y = 0; y < source.Height; y++)
         {
             int ty = top + y;
@@ -103,19 +158,19 @@ public sealed class PixelCanvas
                 int tx = left + x;
                 if ((uint)tx >= (uint)Width) continue;
                 int s = (y * source.Width + x) * 4, d = (ty * Width + tx) * 4;
-                float keep = 1f - source.Pixels[s + 3];
-                for (int k = 0; k < 4; k++) Pixels[d + k] = source.Pixels[s + k] + Pixels[d + k] * keep;
+                float keep = 1f - sourcePixels[s + 3];
+                for (int k = 0; k < 4; k++) px[d + k] = sourcePixels[s + k] + px[d + k] * keep;
             }
         }
     }
 
     /// <summary>Blends a colour computed per pixel over the whole canvas (its alpha is the coverage).</summary>
-    public void Paint(Func<float, float, Engine.Color> paint)
+    public void Paint(Func<float, float, Engine.Color> paint) => Later(() =>
     {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                Blend(x, y, paint(x + 0.5f, y + 0.5f), 1f);
-    }
+                BlendNow(x, y, paint(x + 0.5f, y + 0.5f), 1f);
+    });
 
     /// <summary>Signed distance to a rounded rectangle with corners of radius <paramref name="r"/>.</summary>
     public static Func<float, float, float> RoundRect(float x, float y, float w, float h, float r)
@@ -219,20 +274,27 @@ public sealed class PixelCanvas
     /// <summary>Converts to straight-alpha RGBA bytes for a sprite.</summary>
     public byte[] ToBytes()
     {
+        var px = Pixels;
         var bytes = new byte[Width * Height * 4];
         for (int i = 0; i < Width * Height; i++)
         {
-            float a = Pixels[i * 4 + 3];
+            float a = px[i * 4 + 3];
             float inv = a > 0f ? 1f / a : 0f;
-            bytes[i * 4] = ToByte(Pixels[i * 4] * inv);
-            bytes[i * 4 + 1] = ToByte(Pixels[i * 4 + 1] * inv);
-            bytes[i * 4 + 2] = ToByte(Pixels[i * 4 + 2] * inv);
+            bytes[i * 4] = ToByte(px[i * 4] * inv);
+            bytes[i * 4 + 1] = ToByte(px[i * 4 + 1] * inv);
+            bytes[i * 4 + 2] = ToByte(px[i * 4 + 2] * inv);
             bytes[i * 4 + 3] = ToByte(a);
         }
         return bytes;
     }
 
-    public Engine.Sprite ToSprite(string name) => new(name, Width, Height, ToBytes());
+    /// <summary>A sprite of this canvas, rendered when its pixels are first needed.</summary>
+    public Engine.Sprite ToSprite(string name)
+    {
+        var sprite = new Engine.Sprite(name, Width, Height, ToBytes);
+        (handedOut ??= new List<Engine.Sprite>(1)).Add(sprite);
+        return sprite;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -13,8 +13,16 @@ public sealed class MusicLoader : Component
 
     public AudioSource? mSource;
 
+    private bool firstFrameShown;
+
     protected override void Update()
     {
+        // The first frame goes on screen as soon as it can; the rendering starts with the next.
+        if (!firstFrameShown)
+        {
+            firstFrameShown = true;
+            return;
+        }
         if (!MusicLoop.RenderSome(FrameBudgetMs)) return;
         if (mSource != null && mSource.clip == null)
         {

@@ -35,20 +35,31 @@ public static class SoundBank
     /// <summary>Clip names by slot.</summary>
     public static readonly string[] Names = BySlot(s => s.Name);
 
-    private static float[][]? samples;
+    // Each sound's samples, synthesised when first played (or in the loading screen's spare time) and kept for the run.
+    private static readonly float[]?[] samples = new float[]?[ControlAudio.ClipCount];
+    private static readonly Func<float[]>[] makers = BySlot(s => s.Make);
     private static readonly object gate = new();
 
     /// <summary>The name of the clip that <paramref name="slot"/> plays.</summary>
     public static string Name(SoundSlot slot) => Names[(int)slot];
 
-    /// <summary>A fresh set of clip objects, one per slot, over the cached samples.</summary>
+    /// <summary>A fresh set of clip objects, one per slot, over the cached samples (synthesised when first needed).</summary>
     public static AudioClip[] CreateClips()
     {
-        float[][] samples;
-        lock (gate) samples = SoundBank.samples ??= BySlot(s => s.Make());
         var clips = new AudioClip[samples.Length];
-        for (int i = 0; i < clips.Length; i++) clips[i] = new AudioClip(Names[i], Synth.Rate, samples[i]);
+        for (int i = 0; i < clips.Length; i++)
+        {
+            int slot = i;
+            float[]? made;
+            lock (gate) made = samples[slot];
+            clips[i] = made != null ? new AudioClip(Names[i], Synth.Rate, made) : new AudioClip(Names[i], Synth.Rate, () => Samples(slot));
+        }
         return clips;
+    }
+
+    private static float[] Samples(int slot)
+    {
+        lock (gate) return samples[slot] ??= makers[slot]();
     }
 
     /// <summary>One entry per slot, placed at the slot's index; a slot left without a sound is a fault of this table.</summary>
