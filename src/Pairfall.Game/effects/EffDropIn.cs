@@ -16,6 +16,7 @@ public abstract class EffDropIn : Component
     public bool useUnscaledTime;
 
     private Tween drop;
+    private (Vector2, Vector2, bool) shownWith;
 
     protected abstract Vector2 PosBegin { get; }
     protected abstract Vector2 PosEnd { get; }
@@ -23,6 +24,13 @@ public abstract class EffDropIn : Component
     protected override void Start()
     {
         mRT = transform;
+        // Put together in code and configured after it was shown, before its first frame: it drops
+        // in with what it holds now.
+        if ((PosBegin, PosEnd, useUnscaledTime) != shownWith)
+        {
+            runDrop();
+            return;
+        }
         // Shown without a drop (reduced motion), the element stays where it appeared.
         mRT.anchoredPosition = drop.isActive ? PosBegin : PosEnd;
     }
@@ -31,14 +39,7 @@ public abstract class EffDropIn : Component
     {
         // A showing element's tween can run before Start when it is shown by a component updated later in the frame.
         mRT ??= transform;
-        drop.Kill();
-        if (MotionSetting.isReducedMotion)
-        {
-            MoveRectTranform(PosEnd);
-            return;
-        }
-        drop = Tweener.Value(gameObject, PosBegin, PosEnd, this, static (EffDropIn e, Vector2 p) => e.MoveRectTranform(p))
-            .SetEase(Ease.OutBounce).SetUnscaledTime(useUnscaledTime);
+        runDrop();
     }
 
     protected override void OnDisable()
@@ -49,4 +50,17 @@ public abstract class EffDropIn : Component
     }
 
     public void MoveRectTranform(Vector2 position) => mRT!.anchoredPosition = position;
+
+    private void runDrop()
+    {
+        shownWith = (PosBegin, PosEnd, useUnscaledTime);
+        drop.Kill();
+        if (MotionSetting.isReducedMotion)
+        {
+            MoveRectTranform(PosEnd);
+            return;
+        }
+        drop = Tweener.Value(gameObject, PosBegin, PosEnd, this, static (EffDropIn e, Vector2 p) => e.MoveRectTranform(p))
+            .SetEase(Ease.OutBounce).SetUnscaledTime(useUnscaledTime);
+    }
 }

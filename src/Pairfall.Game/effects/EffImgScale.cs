@@ -6,12 +6,10 @@ namespace Pairfall.Game;
 /// <summary>
 /// Every time its element is shown: sets it to <see cref="mScaleFrom"/> and, after
 /// <see cref="mTimeDelay"/> seconds, pops it to <see cref="mScaleTo"/> over <see cref="mTimeAni"/>
-/// seconds with a slight overshoot. Hiding the element calls off a pending start, so showing it
-/// again waits a full delay once more. It stops every tween on its element when shown, so it is
-/// never put on an element that carries a looping effect. Under reduced motion the element takes
-/// <see cref="mScaleTo"/> at once when the delay ends.
+/// seconds with a slight overshoot. Under reduced motion the element takes <see cref="mScaleTo"/> at
+/// once when the delay ends.
 /// </summary>
-public sealed class EffImgScale : Component, IStopsTweens
+public sealed class EffImgScale : EffDelayedMotion<(float, float, float, float)>
 {
     /// <summary>Seconds before the pop starts.</summary>
     public float mTimeDelay;
@@ -22,22 +20,15 @@ public sealed class EffImgScale : Component, IStopsTweens
     public float mScaleFrom;
     public float mScaleTo;
 
-    private Tween pop;
+    protected override (float, float, float, float) Config => (mTimeDelay, mTimeAni, mScaleFrom, mScaleTo);
 
-    protected override void OnEnable()
-    {
-        Tweener.StopAll(gameObject);
-        CancelInvoke(nameof(setUp));
-        transform.localScale = Flat(mScaleFrom);
-        if (mTimeDelay > 0f) Invoke(nameof(setUp), mTimeDelay);
-        else setUp();
-    }
+    protected override float StartDelay => mTimeDelay;
 
-    protected override void OnDisable()
-    {
-        CancelInvoke(nameof(setUp));
-        pop.Kill();
-    }
+    protected override string StartOperation => nameof(setUp);
+
+    protected override void placeStart() => transform.localScale = Flat(mScaleFrom);
+
+    protected override void startMotion() => setUp();
 
     public void setUp()
     {
@@ -46,7 +37,7 @@ public sealed class EffImgScale : Component, IStopsTweens
             updateAni(Flat(mScaleTo));
             return;
         }
-        pop = Tweener.Value(gameObject, Flat(mScaleFrom), Flat(mScaleTo), mTimeAni, this, static (EffImgScale e, Vector3 s) => e.updateAni(s))
+        motion = Tweener.Value(gameObject, Flat(mScaleFrom), Flat(mScaleTo), mTimeAni, this, static (EffImgScale e, Vector3 s) => e.updateAni(s))
             .SetEase(Ease.OutBack);
     }
 

@@ -6,12 +6,10 @@ namespace Pairfall.Game;
 /// <summary>
 /// Every time its element is shown: puts it on <see cref="mPosBegin"/> and, after
 /// <see cref="mTimeDelay"/> seconds, bounces it to <see cref="mPosEnd"/> over
-/// <see cref="mTimeAction"/> seconds. Hidden, it is back on <see cref="mPosBegin"/> with its move
-/// and any pending start called off. It stops every tween on its element when shown, so it is never
-/// put on an element that carries a looping effect. Under reduced motion the element appears on
-/// <see cref="mPosEnd"/> when the delay ends.
+/// <see cref="mTimeAction"/> seconds. Hidden, it is back on <see cref="mPosBegin"/>. Under reduced
+/// motion the element appears on <see cref="mPosEnd"/> when the delay ends.
 /// </summary>
-public sealed class EffMoveRTDelay : Component, IStopsTweens
+public sealed class EffMoveRTDelay : EffDelayedMotion<(Vector2, Vector2, float, float)>
 {
     public Transform? mRT;
     public Vector2 mPosBegin;
@@ -23,23 +21,21 @@ public sealed class EffMoveRTDelay : Component, IStopsTweens
     /// <summary>Seconds before the move starts.</summary>
     public float mTimeDelay;
 
-    private Tween move;
+    protected override (Vector2, Vector2, float, float) Config => (mPosBegin, mPosEnd, mTimeAction, mTimeDelay);
+
+    protected override float StartDelay => mTimeDelay;
+
+    protected override string StartOperation => nameof(moveRectTranform);
 
     protected override void Awake() => mRT = transform;
 
-    protected override void OnEnable()
-    {
-        Tweener.StopAll(gameObject);
-        CancelInvoke(nameof(moveRectTranform));
-        mRT!.anchoredPosition = mPosBegin;
-        if (mTimeDelay > 0f) Invoke(nameof(moveRectTranform), mTimeDelay);
-        else moveRectTranform();
-    }
+    protected override void placeStart() => mRT!.anchoredPosition = mPosBegin;
+
+    protected override void startMotion() => moveRectTranform();
 
     protected override void OnDisable()
     {
-        CancelInvoke(nameof(moveRectTranform));
-        move.Kill();
+        base.OnDisable();
         if (mRT != null) mRT.anchoredPosition = mPosBegin;
     }
 
@@ -50,7 +46,7 @@ public sealed class EffMoveRTDelay : Component, IStopsTweens
             MoveRT(mPosEnd);
             return;
         }
-        move = Tweener.Value(gameObject, mPosBegin, mPosEnd, mTimeAction, this, static (EffMoveRTDelay e, Vector2 p) => e.MoveRT(p))
+        motion = Tweener.Value(gameObject, mPosBegin, mPosEnd, mTimeAction, this, static (EffMoveRTDelay e, Vector2 p) => e.MoveRT(p))
             .SetEase(Ease.OutBounce);
     }
 
