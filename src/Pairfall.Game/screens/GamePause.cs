@@ -23,11 +23,22 @@ public sealed class GamePause : AudioSwitchPanel
 
     public bool isShown => mDialog != null && mDialog.isShown;
 
+    /// <summary>The frame the panel opened in: the press that opened it does not close it again.</summary>
+    private int shownFrame = -1;
+
+    /// <summary>A pause key pressed again while the panel is on top continues, as the pause button's second press would.</summary>
+    protected override void Update()
+    {
+        if (!isShown || !mDialog!.isTopmost || shownFrame == Time.frameCount || ControlKeys.isListening) return;
+        if (ControlKeys.isPressedModal(ControlKeys.ActionPause)) runContinue();
+    }
+
     /// <summary>Shows the panel and pauses the board.</summary>
     public void runShow()
     {
         if (mDialog == null) return;
         mDialog.Show();
+        shownFrame = Time.frameCount;
         mLoadAudioSprite();
         mDialog.runPauseBoard();
     }

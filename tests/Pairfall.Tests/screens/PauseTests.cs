@@ -86,6 +86,26 @@ public class PauseTests
         Assert.Equal(new[] { Click }, Played(host));
     }
 
+    [Theory]
+    [InlineData("P", "P")]
+    [InlineData("button", "P")]
+    [InlineData("P", "Escape")]
+    [InlineData("Escape", "PadStart")]
+    public void A_pause_key_pressed_again_continues_once_and_does_not_pause_again(string pauser, string resumer)
+    {
+        using var host = StartTurn();
+        Pause(host, pauser);
+        Assert.True(GamePause.mGP!.isShown);
+        host.StepSeconds(0.5);
+
+        host.PressKey(Enum.Parse<Key>(resumer));
+        host.Step();
+        host.StepSeconds(0.5);
+        Assert.False(GamePause.mGP.isShown);
+        Assert.Equal(GameStatus.mPlayPlayer, BoardFixture.Center.mStatus);
+        Assert.Equal(new[] { Click }, Played(host));
+    }
+
     [Fact]
     public void Continue_after_the_game_ended_beneath_the_panel_only_closes_it_and_game_over_goes_on()
     {
