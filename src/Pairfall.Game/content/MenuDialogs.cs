@@ -43,15 +43,15 @@ public static class MenuDialogs
         ScreenBuild.Switches(kit, setting);
         Volume(kit, "Music", isMusic: true);
         Volume(kit, "Effects", isMusic: false);
-        var motion = UiBuild.Button(kit.Row("Motion", 96f), "BtnMotion", Vector2.Zero, new Vector2(420f, 96f), MenuSetting.TextMotionOff,
+        var motion = UiBuild.Button(kit.Row("Motion", 96f), "BtnMotion", Vector2.Zero, SwitchSize, MenuSetting.TextMotionOff,
             UiColors.PanelLight, setting.mBtnMotion, 36f, UiColors.Text);
         kit.Dialog.mButtons.Add(motion);
-        setting.mTextMotion = motion.gameObject.GetComponentInChildren<Text>(includeInactive: true);
-        var edges = UiBuild.Button(kit.Row("Edges", 96f), "BtnEdges", Vector2.Zero, new Vector2(420f, 96f), SmoothEdgesSetting.TextOff,
+        setting.mTextMotion = FittedCaption(motion);
+        var edges = UiBuild.Button(kit.Row("Edges", 96f), "BtnEdges", Vector2.Zero, SwitchSize, SmoothEdgesSetting.TextOff,
             UiColors.PanelLight, setting.mBtnEdges, 36f, UiColors.Text);
         kit.Dialog.mButtons.Add(edges);
-        setting.mTextEdges = edges.gameObject.GetComponentInChildren<Text>(includeInactive: true);
-        kit.Dialog.mButtons.Add(UiBuild.Button(kit.Row("Controls", 96f), "BtnControls", Vector2.Zero, new Vector2(420f, 96f), "Controls",
+        setting.mTextEdges = FittedCaption(edges);
+        kit.Dialog.mButtons.Add(UiBuild.Button(kit.Row("Controls", 96f), "BtnControls", Vector2.Zero, SwitchSize, "Controls",
             UiColors.PanelLight, setting.btnControls, 36f, UiColors.Text));
         var rate = kit.Row("Rate", 96f);
         setting.mButtonRate = rate.gameObject;
@@ -60,6 +60,17 @@ public static class MenuDialogs
         kit.Back(back);
         setting.mDialog = kit.End();
         return setting;
+    }
+
+    /// <summary>The settings' switch buttons, as wide as a volume line from its minus to its plus.</summary>
+    private static readonly Vector2 SwitchSize = new(464f, 96f);
+
+    /// <summary>A switch's caption, which changes with its state: a long state shrinks to stay inside the button.</summary>
+    private static Text? FittedCaption(Button button)
+    {
+        var caption = button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (caption != null) caption.shrinkToFit = true;
+        return caption;
     }
 
     /// <summary>A volume line: its name and figure over minus, the bar and plus.</summary>

@@ -29,6 +29,34 @@ public class SettingsTests
         Assert.Equal(MenuScene.ShowerCount - 1, menu.mCoinAmount);
     }
 
+    [Fact]
+    public void Every_switch_caption_stays_inside_its_button_in_both_states()
+    {
+        try
+        {
+            using var host = Start(GameScenes.Menu);
+            host.Click(Button("BtnSetting"));
+            foreach (var name in new[] { "BtnMotion", "BtnEdges" })
+            {
+                var button = Button(name);
+                var caption = button.gameObject.GetComponentInChildren<Text>()!;
+                for (int flip = 0; flip < 2; flip++)
+                {
+                    host.Click(button);
+                    // The longest caption: the state, and for smooth edges that it waits for the next start.
+                    float drawn = TextMeasure.Width(caption.Span, caption.drawnFontSize);
+                    Assert.True(drawn <= button.transform.sizeDelta.X,
+                        $"{name} says '{caption.text}' {drawn} wide in a button {button.transform.sizeDelta.X} wide.");
+                }
+            }
+        }
+        finally
+        {
+            MotionSetting.inReducedMotion = 0;
+            SmoothEdgesSetting.isActive = false;
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
