@@ -11,6 +11,13 @@ namespace Pairfall.Bench;
 /// beside a bare Raylib program that opens a window with the same flags and draws one frame. The
 /// parent reads the system's monotonic clock just before it starts a child; the child reads the same
 /// clock just after its first frame is presented and prints it. The two kinds of child run in turn.
+/// <para>
+/// Run from a build (dotnet run), both children compile their code as they go. The game is shipped
+/// published for its platform and compiled ahead of time; to time that start, run this case from a
+/// publish of the benchmarks, which are compiled the same way:
+///   dotnet publish bench/Pairfall.Bench -c Release -r linux-x64 --self-contained -o DIR
+///   DIR/Pairfall.Bench start
+/// </para>
 /// </summary>
 internal static class StartCase
 {
@@ -36,12 +43,25 @@ internal static class StartCase
             game.Add(g.Value);
             bare.Add(b.Value);
         }
-        Console.WriteLine($"Start-up to the first frame on screen, window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a fresh data folder each time, {runs} runs of each in turn, min / median / max:");
+        bool ahead = IsReadyToRun();
+        Console.WriteLine($"Start-up to the first frame on screen, window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a fresh data folder each time, "
+            + $"{(ahead ? "compiled ahead of time (published)" : "compiled as it runs (a build)")}, {runs} runs of each in turn, min / median / max:");
         Console.WriteLine($"  game         {Runs.Spread(game, "0.0")} ms");
         Console.WriteLine($"  bare window  {Runs.Spread(bare, "0.0")} ms");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game / bare window: {Runs.PairedRatio(game, bare):0.00}"));
         Console.WriteLine("game: " + Baseline.Ratio(Name, "ms", Runs.Median(game), "ms"));
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Whether the game's code was compiled ahead of time (a ReadyToRun publish).</summary>
+    private static bool IsReadyToRun()
+    {
+        // A ReadyToRun image carries a managed native header; a plain build's assembly does not.
+        string path = typeof(Pairfall.Game.GameBoot).Assembly.Location;
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return false;
+        using var stream = File.OpenRead(path);
+        using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
     /// <summary>Milliseconds from just before a child of <paramref name="phase"/> starts to its first frame.</summary>
