@@ -43,6 +43,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Starts with all sound muted, as the --mute option does.</summary>
     public bool Mute { get; set; }
+
+    /// <summary>Reads the data folder but never writes to it, as the program's --scene previews do.</summary>
+    public bool ReadOnlyData { get; set; }
 }
 
 /// <summary>
@@ -80,6 +83,7 @@ public sealed class HeadlessHost : IDisposable
             Clock = clock,
             UrlOpener = Urls,
             DataDir = dataDir,
+            ReadOnlyData = options.ReadOnlyData,
             Seed = options.Seed,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,

@@ -28,6 +28,13 @@ public sealed class LaunchOptions
     /// <summary>Screen to open at once instead of the loading bar and the menu (a name of <see cref="Game.SceneShortcuts"/>); null starts as usual.</summary>
     public string? Scene;
 
+    /// <summary>
+    /// A run that opens one screen for looking at it (<see cref="Scene"/>): it reads the player's data
+    /// but writes nothing to the data folder (no preferences, service files, window place or log), so
+    /// what the screen does (a stored board, coins paid) is forgotten when it closes.
+    /// </summary>
+    public bool Preview => Scene != null;
+
     /// <summary>Rewarded videos are skipped and pay at once (for trying out the rewards).</summary>
     public bool InstantRewards;
 
@@ -85,6 +92,10 @@ public static class CommandLine
           --screenshot FILE     Save the last frame to FILE (a .png) before quitting.
           --scene NAME          Open one screen at once, for looking at it; NAME is one of:
                                 {Game.SceneShortcuts.Names}.
+                                It reads the saved data but never saves: what the screen
+                                changes (a board of its own, coins paid) is forgotten
+                                when it closes, and no file in the data folder is
+                                written, the log included.
           --instant-rewards     Skip rewarded videos: once one has loaded, its reward is
                                 paid at once.
           --from-reminder       Start as when opened from one of the game's reminders.

@@ -7,7 +7,8 @@ namespace Pairfall;
 /// entry. It is bounded: a file past <see cref="MaxBytes"/> is rotated to "pairfall.log.1" (and that
 /// one to ".2"), at start and while the game runs, so at most three files of that size are kept.
 /// A log that cannot be written costs nothing but its lines. With <see cref="Echo"/> every line also
-/// goes to standard error (the --verbose option).
+/// goes to standard error (the --verbose option). A log made with no folder keeps no file at all (a
+/// preview leaves the data folder alone): its lines go only where <see cref="Echo"/> sends them.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -18,19 +19,20 @@ public sealed class LogFile : IDisposable
     public const int Keep = 2;
 
     private readonly object gate = new();
-    private readonly string path;
+    private readonly string? path;
     private StreamWriter? writer;
     private long length;
     private bool failed;
 
-    public LogFile(string dataDir, bool echo = false)
+    public LogFile(string? dataDir, bool echo = false)
     {
-        path = Path.Combine(dataDir, FileName);
+        path = dataDir == null ? null : Path.Combine(dataDir, FileName);
         Echo = echo;
         Open();
     }
 
-    public string FilePath => path;
+    /// <summary>The log's file; null when it keeps none.</summary>
+    public string? FilePath => path;
 
     public bool Echo { get; }
 
@@ -62,9 +64,10 @@ public sealed class LogFile : IDisposable
 
     private void Open()
     {
+        if (path == null) return;
         try
         {
-            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) Rotate();
+            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) Rotate(path);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             length = stream.Length;
             writer = new StreamWriter(stream, new UTF8Encoding(false));
@@ -75,12 +78,12 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    private void Rotate()
+    private static void Rotate(string file)
     {
         for (int i = Keep; i >= 1; i--)
         {
-            string from = i == 1 ? path : path + "." + (i - 1);
-            if (File.Exists(from)) File.Move(from, path + "." + i, overwrite: true);
+            string from = i == 1 ? file : file + "." + (i - 1);
+            if (File.Exists(from)) File.Move(from, file + "." + i, overwrite: true);
         }
     }
 

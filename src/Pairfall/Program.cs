@@ -40,7 +40,8 @@ internal static class Program
             Console.Error.WriteLine($"The data folder '{options.DataDir}' is not a usable path: {e.Message}");
             return ExitCodes.DataFolder;
         }
-        string? problem = DataFolder.Prepare(dataDir);
+        // A preview only reads the data folder, so it need not be writable, nor be made when missing.
+        string? problem = options.Preview ? null : DataFolder.Prepare(dataDir);
         if (problem != null)
         {
             Console.Error.WriteLine($"Cannot use the data folder {dataDir}: {problem}");
@@ -54,8 +55,8 @@ internal static class Program
             return ExitCodes.NoDisplay;
         }
 
-        // The developer log goes to a file in the data folder; the player is told only what they must know.
-        using var log = new LogFile(dataDir, echo: options.Verbose);
+        // The developer log goes to a file in the data folder (a preview keeps none); the player is told only what they must know.
+        using var log = new LogFile(options.Preview ? null : dataDir, echo: options.Verbose);
         Engine.Debug.SetSink(log.Write);
         Engine.Debug.NoticeSink = options.Verbose ? null : static line => Console.Error.WriteLine(line);
 
@@ -70,8 +71,15 @@ internal static class Program
         }
         catch (Exception e)
         {
-            string crashLog = WriteCrashLog(dataDir, e);
             string message = e.Message.ReplaceLineEndings(" ").Trim();
+            if (options.Preview)
+            {
+                // Nothing is written to the data folder in a preview: the details go to the terminal it was started from.
+                Console.Error.WriteLine($"Pairfall stopped on an internal error ({e.GetType().Name}: {message}); the details follow.");
+                Console.Error.WriteLine(e);
+                return ExitCodes.Failure;
+            }
+            string crashLog = WriteCrashLog(dataDir, e);
             Console.Error.WriteLine($"Pairfall stopped on an internal error ({e.GetType().Name}: {message}); details are in {crashLog}.");
             return ExitCodes.Failure;
         }

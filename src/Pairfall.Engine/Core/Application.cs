@@ -7,6 +7,9 @@ public static class Application
 
     public static string DataDir { get; internal set; } = "";
 
+    /// <summary>The data folder is read but never written in this run (its stores keep their changes in memory).</summary>
+    public static bool isDataReadOnly { get; internal set; }
+
     /// <summary>The game's window has the focus; false while the player is in another window.</summary>
     public static bool isFocused { get; internal set; } = true;
 

@@ -14,6 +14,12 @@ public sealed class RuntimeOptions
     /// <summary>Folder for the preferences store and other saved data; created when missing.</summary>
     public string DataDir = "";
 
+    /// <summary>
+    /// The data folder is only read: the preferences and every other store of the run keep their
+    /// changes in memory, so a run for looking at one screen leaves the player's data as it was.
+    /// </summary>
+    public bool ReadOnlyData;
+
     /// <summary>Seed of the game's random source; null seeds from the system clock.</summary>
     public int? Seed;
 
@@ -57,6 +63,7 @@ public static class Runtime
         Application.UrlOpener = options.UrlOpener;
         TextMeasure.Source = options.TextMeasure ?? new FixedTextMeasure();
         Application.DataDir = options.DataDir;
+        Application.isDataReadOnly = options.ReadOnlyData;
         Application.isFocused = true;
         Rand.Seed(options.Seed ?? Environment.TickCount);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
@@ -71,7 +78,7 @@ public static class Runtime
         Keyboard.Reset();
         Resources.Reset();
         SceneManager.Reset();
-        Prefs.Open(string.IsNullOrEmpty(options.DataDir) ? null : Path.Combine(options.DataDir, Prefs.FileName));
+        Prefs.Open(string.IsNullOrEmpty(options.DataDir) ? null : Path.Combine(options.DataDir, Prefs.FileName), options.ReadOnlyData);
         IsInitialized = true;
     }
 

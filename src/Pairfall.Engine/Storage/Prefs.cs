@@ -11,7 +11,9 @@ namespace Pairfall.Engine;
 /// one. A value that cannot be read drops only its own key; a file that cannot be read at all is kept
 /// aside (or, when it cannot even be moved, left as it is and never written over) and the game starts
 /// from defaults. A write that fails is logged once and tried again at the next flush. What the player
-/// should know of these is left in <see cref="Problem"/> for the game to tell once.
+/// should know of these is left in <see cref="Problem"/> for the game to tell once. A store opened
+/// read-only reads its file the same way and then lives in memory: nothing is ever written, moved or
+/// copied beside it.
 /// </summary>
 public static class Prefs
 {
@@ -56,8 +58,11 @@ public static class Prefs
     /// <summary>Goes up each time a new <see cref="Problem"/> is set, so that each is told once.</summary>
     public static int ProblemVersion => problemVersion;
 
-    /// <summary>Opens the store at <paramref name="filePath"/> (null for memory only) and reads it.</summary>
-    public static void Open(string? filePath)
+    /// <summary>
+    /// Opens the store at <paramref name="filePath"/> (null for memory only) and reads it; with
+    /// <paramref name="readOnly"/> the file is only read and the store then keeps every change in memory.
+    /// </summary>
+    public static void Open(string? filePath, bool readOnly = false)
     {
         ints.Clear();
         strings.Clear();
@@ -67,10 +72,12 @@ public static class Prefs
         problem = null;
         problemVersion = 0;
         keysChanged = true;
-        path = filePath;
-        tmpFile = filePath == null ? null : new DurableFile(filePath + ".tmp");
-        var dir = filePath == null ? null : Path.GetDirectoryName(filePath);
+        // A read-only store has no file to write to: it is memory-only once read.
+        path = readOnly ? null : filePath;
+        tmpFile = path == null ? null : new DurableFile(path + ".tmp");
+        var dir = path == null ? null : Path.GetDirectoryName(path);
         folder = string.IsNullOrEmpty(dir) ? null : new DurableFile(dir);
+        if (readOnly && filePath != null) ReadLeavingAlone(filePath);
         if (path == null) return;
         if (Directory.Exists(path))
         {
@@ -108,7 +115,7 @@ public static class Prefs
         if (dropped.Count == 0) return;
 
         // Every readable key is kept; the file as it was is copied aside for whoever wants to look.
-        string shown = string.Join(", ", dropped.Take(5)) + (dropped.Count > 5 ? ", ..." : "");
+        string shown = Listed(dropped);
         string? copy = CopyAside();
         Report($"Some preferences could not be read ({shown}) and start from their defaults; " +
                (copy != null ? $"the file as it was is kept as {copy}." : "the file could not be copied aside."),
@@ -116,6 +123,28 @@ public static class Prefs
         // The good keys are written back without the bad ones at the next flush.
         dirty = true;
     }
+
+    /// <summary>Reads what the file holds, as far as it can be read; whatever it holds, the file is left as it is.</summary>
+    private static void ReadLeavingAlone(string filePath)
+    {
+        if (!File.Exists(filePath)) return;
+        try
+        {
+            var dropped = Read(File.ReadAllBytes(filePath));
+            if (dropped.Count > 0)
+                Debug.Log($"Some preferences in {filePath} could not be read ({Listed(dropped)}) and start from their defaults; the file is left as it is.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                      or JsonException or InvalidDataException or InvalidOperationException or ArgumentException)
+        {
+            ints.Clear();
+            strings.Clear();
+            Debug.Log($"The preferences file {filePath} could not be read ({e.Message}); the game starts from defaults and the file is left as it is.");
+        }
+    }
+
+    /// <summary>The first few of <paramref name="keys"/>, for a log line.</summary>
+    private static string Listed(List<string> keys) => string.Join(", ", keys.Take(5)) + (keys.Count > 5 ? ", ..." : "");
 
     internal static void Close()
     {

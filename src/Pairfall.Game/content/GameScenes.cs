@@ -60,6 +60,7 @@ public static class GameBoot
         AdsManager.isDevelopment = launch.InstantRewards;
         LocalReminders.OpenedFromReminder = launch.FromReminder;
         LocalGameServices.UserNameOverride = launch.UserName;
+        ServiceFile.BeginRun();
         ControlKeys.load();
         GameScenes.RegisterAll();
         GameResources.RegisterAll();

@@ -76,34 +76,13 @@ public sealed class LocalAnalytics : IAnalyticsService
     {
         var path = ServiceFile.PathOf(FileName);
         if (path == null) return DependencyStatus.UnavailableMissing;
-        try
-        {
-            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
-            return DependencyStatus.Available;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return DependencyStatus.UnavailableDisabled;
-        }
+        return ServiceFile.CanAppend(path) ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled;
     }
 
-    /// <summary>Appends one whole line in a single write, rotating the file first when it is full.</summary>
+    /// <summary>Appends one whole line, rotating the file first when it is full.</summary>
     private static void Append(string line)
     {
         var path = ServiceFile.PathOf(FileName);
-        if (path == null) return;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length >= RotateBytes)
-                File.Move(path, Path.Combine(info.DirectoryName!, OldFileName), overwrite: true);
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            stream.Write(bytes, 0, bytes.Length);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log("Could not write the analytics event to " + path + ": " + e.Message);
-        }
+        if (path != null) ServiceFile.AppendLine(path, Path.Combine(Path.GetDirectoryName(path)!, OldFileName), RotateBytes, line);
     }
 }

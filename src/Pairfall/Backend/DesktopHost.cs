@@ -6,7 +6,8 @@ namespace Pairfall.Backend;
 
 /// <summary>
 /// Runs the game in a window: opens it, wires the Raylib backend into the engine, steps one engine frame per
-/// displayed frame and shuts everything down in order (the preferences are flushed on every way out).
+/// displayed frame and shuts everything down in order (the preferences are flushed on every way out). A preview
+/// run (<see cref="LaunchOptions.Preview"/>) opens the data folder read-only, so the game keeps its stores in memory.
 /// </summary>
 public sealed unsafe class DesktopHost
 {
@@ -49,8 +50,10 @@ public sealed unsafe class DesktopHost
         // Multisampling is chosen as the window opens: asked for on the command line or stored by the settings' switch.
         bool smoothEdges = options.SmoothEdges
             || Prefs.PeekInt(Path.Combine(dataDir, Prefs.FileName), global::Pairfall.Game.SmoothEdgesSetting.SAVE_SMOOTH_EDGES, 0) == 1;
-        // The window opens where the player left it (unless a size is asked for), and is remembered when it closes.
-        var remembered = WindowPlacement.Read(dataDir);
+        // The window opens where the player left it (unless a size is asked for), and is remembered when it closes;
+        // a preview writes nothing to the data folder, so it neither reads the place (a damaged file would be set
+        // aside) nor keeps it.
+        var remembered = options.Preview ? null : WindowPlacement.Read(dataDir);
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {
             Console.Error.WriteLine("Pairfall could not open its window: no usable display or OpenGL driver was found.");
@@ -71,6 +74,7 @@ public sealed unsafe class DesktopHost
                 UrlOpener = new SystemUrlOpener(),
                 TextMeasure = renderer,
                 DataDir = dataDir,
+                ReadOnlyData = options.Preview,
                 Seed = options.Seed,
                 ScreenWidth = Raylib.GetRenderWidth(),
                 ScreenHeight = Raylib.GetRenderHeight(),
@@ -99,7 +103,7 @@ public sealed unsafe class DesktopHost
             {
                 audio?.Dispose();
                 renderer?.Dispose();
-                GameWindow.Placement().Write(dataDir);
+                if (!options.Preview) GameWindow.Placement().Write(dataDir);
                 GameWindow.Close();
             }
         }

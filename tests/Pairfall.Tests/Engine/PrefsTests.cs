@@ -122,6 +122,31 @@ public sealed class PrefsTests : IDisposable
         host.Step(30);
     }
 
+    [Theory]
+    [InlineData("{\"ints\": {\"coi\": 42}, \"strings\": {\"file\": \"a b c\"}}", 42, "a b c")]
+    [InlineData("{\"ints\": {\"coi\": 42, \"lvs\": 1.5}}", 42, "")]   // one value unreadable
+    [InlineData("{ not json", 5, "")]
+    public void A_store_opened_read_only_reads_its_file_and_never_writes_moves_or_copies_it(string content, int coins, string file)
+    {
+        string store = Path.Combine(dir, Prefs.FileName);
+        File.WriteAllText(store, content);
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, ReadOnlyData = true }))
+        {
+            Assert.Equal(coins, Prefs.GetInt("coi", 5));
+            Assert.Equal(file, Prefs.GetString("file"));
+            Assert.Null(Prefs.Problem);
+            // Changes are kept for the run, and a flush has nothing to write them to.
+            Prefs.SetInt("coi", 1000);
+            Prefs.DeleteKey("file");
+            Assert.True(Prefs.Flush());
+            Assert.Equal(1000, Prefs.GetInt("coi"));
+            Assert.False(Prefs.HasKey("file"));
+            host.Step(30);
+        }
+        Assert.Equal(content, File.ReadAllText(store));
+        Assert.Equal([store], Directory.GetFiles(dir));
+    }
+
     [Fact]
     public void An_unwritable_store_keeps_values_in_memory_and_says_so_once()
     {

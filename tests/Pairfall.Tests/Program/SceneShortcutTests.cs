@@ -77,6 +77,39 @@ public class SceneShortcutTests
         Assert.True(GameScore.mScore > 12340);
     }
 
+    [Theory]
+    [InlineData("chain")]
+    [InlineData("highscore")]
+    [InlineData("levelup")]
+    [InlineData("record")]
+    public void A_screen_opened_on_read_only_data_acts_as_in_play_and_leaves_every_file_as_it_was(string name)
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        var (stored, coins) = PlayerFolder.Make(folder.Path);
+        var before = PlayerFolder.Files(folder.Path);
+        Assert.Contains(Prefs.FileName, before.Keys);
+
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = folder.Path, ReadOnlyData = true }))
+        {
+            host.Step();
+            // The player's data is read as in play.
+            Assert.Equal(coins, ControlData.Instance.mCoin);
+            Assert.Equal(stored, SavedGameFixture.Stored);
+            SceneShortcuts.Open(name);
+            Func<bool> done = name switch
+            {
+                // The chain replaced the stored game, was dropped, and the turn after it was stored in its place.
+                "chain" => () => SavedGameFixture.Stored is { Length: > 0 } s && s != stored && s != SceneShortcuts.ChainRecord,
+                "record" => () => Prefs.GetInt(ControlData.SAVE_SCORE_BEST) == SceneShortcuts.RecordScore,
+                _ => () => ControlData.Instance.mCoin > coins && Prefs.GetInt(ControlData.SAVE_COINS) == ControlData.Instance.mCoin,
+            };
+            host.StepUntil(done, 20, $"'{name}' to change the player's progress as in play");
+            Assert.True(Prefs.Flush());
+            host.StepSeconds(2);
+        }
+        PlayerFolder.AssertUnchanged(before, folder.Path);
+    }
+
     [Fact]
     public void An_unknown_screen_name_is_refused_with_the_list_of_names()
     {

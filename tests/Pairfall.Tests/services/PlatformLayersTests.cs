@@ -209,4 +209,39 @@ public class PlatformLayersTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void On_read_only_data_the_layers_read_back_what_they_wrote_and_leave_the_folder_alone()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pairfall-readonly-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var board = Path.Combine(dir, LocalGameServices.FileName);
+            File.WriteAllText(board, "{\"leaderboards\": {\"" + ServicesSetup.LeaderboardId + "\": [ {\"score\": 50, \"name\": \"Ann\", \"date\": \"2026-12-30\"} ] } }");
+            var damaged = Path.Combine(dir, LocalReminders.FileName);
+            File.WriteAllText(damaged, "{\"reminders\": [ {\"title\": 3} ]");
+            var before = PlayerFolder.Files(dir);
+
+            using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, UserName = "Tess", ReadOnlyData = true }))
+            {
+                host.Step(2);
+                Assert.Equal(DependencyStatus.Available, AnalyticManager.instance!.dependencyStatus);
+                AnalyticManager.instance.AnalyticsAdsFull();
+                var gp = ControGP.mControlGP!;
+                gp.submitLeaderbroad(10);
+                host.Step();
+                gp.submitLeaderbroad(10);
+                host.Step();
+                // The stored row and the one just reported, as a written file would have them.
+                Assert.Equal([50L, 10L], LeaderboardScreen.mLS!.Shown.Select(r => r.score));
+                Assert.Single(host.Log, l => l.Contains(LocalReminders.FileName + " could not be read"));
+            }
+            PlayerFolder.AssertUnchanged(before, dir);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
