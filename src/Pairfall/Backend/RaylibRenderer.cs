@@ -28,8 +28,8 @@ namespace Pairfall.Backend;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
 {
-    /// <summary>The bars beside or above the canvas when the window's shape differs from it.</summary>
-    public static readonly RColor LetterboxColor = new(8, 9, 13, 255);
+    /// <summary>The bars beside or above the canvas when the window's shape differs from it: the screens' own backdrop colour, so a wide window or the full screen reads as one background.</summary>
+    public static readonly RColor LetterboxColor = new(0x1B, 0x1F, 0x3B, 255);
 
     /// <summary>The canvas before anything is drawn on it.</summary>
     public static readonly RColor CanvasColor = new(22, 24, 36, 255);
