@@ -56,6 +56,12 @@ public abstract class GameCenter : Component
     /// <summary>The new-highscore panel may still be shown in this game.</summary>
     public bool isHighscoreCheck;
 
+    /// <summary>
+    /// The new-highscore panel has paid in this game: the game holds the best score. Stored with the
+    /// saved game, so a continued game neither earns the panel again nor forgets that it set the record.
+    /// </summary>
+    public bool isHighscorePaid;
+
     public GameHighscore? mHighscoreDisplay;
     public GameObject? mLoadingAds;
 
@@ -157,6 +163,7 @@ public abstract class GameCenter : Component
             case GameStatus.mBegin: updateStatusBegin(); break;
             case GameStatus.mPlayPlayer: updateStatusPlayPlayer(); break;
             case GameStatus.mPlayAfter: updateStatusPlayAfter(); break;
+            case GameStatus.mPause: updateStatusPause(); break;
             case GameStatus.mGameover: updateStatusGameover(); break;
         }
     }

@@ -71,14 +71,20 @@ public sealed partial class GameCenterClassic : GameCenter
 
     public override void sendStatusGameover()
     {
+        bool ending = mStatus != GameStatus.mGameover;
         mTimePlayerAfterUpdate = GameoverWait;
         mStatus = GameStatus.mGameover;
         ControlAudio.Instance.mSoundLose();
+        // Each further tile in the danger rows restarts the wait and sounds again; the game ends once.
+        if (!ending) return;
         runGameoverSave();
         ControlStats.Instance.runGameEnd(GameScore.mScore);
     }
 
-    /// <summary>A pause that comes as a turn begins (the new-highscore panel) still lets the turn's save happen.</summary>
+    /// <summary>
+    /// A pause that comes as a turn begins (the new-highscore panel, the player's pause) does not hold
+    /// back the turn's save: it is made as soon as the new pair is in, under the dialog.
+    /// </summary>
     public override void updateStatusPause() => runTurnSaveWhenEntered();
 
     public override void updateStatusLoad()
@@ -170,18 +176,22 @@ public sealed partial class GameCenterClassic : GameCenter
         mStatus = GameStatus.mPlayPlayer;
         isUpdateTouch = false;
         ResetKeys();
-        // Whatever the turn that ends here paid is now part of the game that the turn's save stores.
-        ControlData.Instance.runTurnClose();
+        // Due from here. Whatever the turn that ends here paid, and what this turn's start pays, is
+        // stored by that save: until it is made the store keeps what the player had at the drop.
+        isTurnSave = true;
         if (isFileLoad)
         {
             isFileLoad = false;
-            runTurnSaveDue();
+            runTurnSaveWhenEntered();
             return;
         }
         var data = ControlData.Instance;
         if (isHighscoreCheck && GameScore.mScore > data.mScoreBest)
         {
+            // From here the game holds the best score: the turn's save stores it with the panel's coins,
+            // so that a continued game cannot pass it again and earn the panel twice.
             isHighscoreCheck = false;
+            isHighscorePaid = true;
             mHighscoreDisplay?.runHighscoreShow();
         }
         var pair = ItemMove.mIM;
@@ -202,7 +212,7 @@ public sealed partial class GameCenterClassic : GameCenter
             mIShadow1?.gameObject.SetActive(false);
             sendStatusGameover();
         }
-        if (mStatus != GameStatus.mGameover) runTurnSaveDue();
+        if (mStatus != GameStatus.mGameover) runTurnSaveWhenEntered();
     }
 
     public override void updateStatusGameover()

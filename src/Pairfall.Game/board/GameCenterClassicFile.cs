@@ -16,6 +16,12 @@ public sealed partial class GameCenterClassic
     /// <summary>Preferences key of the saved game.</summary>
     public const string SAVE_FILE = "file";
 
+    /// <summary>
+    /// Preferences key written with the saved game: 1 when that game holds the best score (its
+    /// new-highscore panel has paid), else 0.
+    /// </summary>
+    public const string SAVE_FILE_BEST = "filebest";
+
     /// <summary>Colour range of a game that starts (or restores).</summary>
     public const int ColorRangeStart = 3;
 
@@ -23,7 +29,11 @@ public sealed partial class GameCenterClassic
     private readonly StringBuilder fileBuilder = new(1024);
     private readonly GameFileRecord fileRead = new();
 
-    /// <summary>A turn has begun and its save waits for the new pair to finish coming in.</summary>
+    /// <summary>
+    /// A turn has begun and its save waits for the new pair to finish coming in. Until it is made, the
+    /// store keeps what the player had at the drop; what the turn's start pays (the new-highscore
+    /// panel's coins and record) reaches the disk with the save, together with the board it was earned on.
+    /// </summary>
     public bool isTurnSave;
 
     /// <summary>Asks for the turn's save, made at once when the pair is already in place (a booster kept it).</summary>
@@ -42,11 +52,18 @@ public sealed partial class GameCenterClassic
         runTurnSave();
     }
 
-    /// <summary>Stores coins, keys, level and the game as they stand, and puts them on the disk in one flush.</summary>
+    /// <summary>
+    /// Stores coins, keys, level and the game as they stand, and the best score when this game holds it,
+    /// and puts them on the disk in one flush.
+    /// </summary>
     public void runTurnSave()
     {
         isTurnSave = false;
-        ControlData.Instance.runSaveProgress();
+        var data = ControlData.Instance;
+        // What the drop paid, and this turn's start, counts from here on.
+        data.runTurnClose();
+        data.runSaveProgress();
+        if (isHighscorePaid) data.runScoreBestNew(GameScore.mScore);
         saveFile();
         Prefs.Flush();
     }
@@ -60,6 +77,8 @@ public sealed partial class GameCenterClassic
     {
         isTurnSave = false;
         var data = ControlData.Instance;
+        // The losing drop's payments are the player's: the game it would be handed back to is gone.
+        data.runTurnClose();
         data.runSaveProgress();
         data.runScoreBestNew(GameScore.mScore);
         saveFileNull();
@@ -67,8 +86,8 @@ public sealed partial class GameCenterClassic
 
     protected override void OnDestroy()
     {
-        // Left between a drop and the next turn: the saved game is the one before the drop, so what
-        // the drop paid is handed back, or continuing would pay it again.
+        // Left between a drop and the next turn's save: the saved game is the one before the drop, so
+        // what the drop (and the next turn's start) paid is handed back, or continuing would pay it again.
         // The store may already be gone when the whole run shuts down.
         ControlData.mCD?.runTurnAbandon();
         base.OnDestroy();
@@ -91,12 +110,14 @@ public sealed partial class GameCenterClassic
                 GameObject.Alive(cell.mCoins), GameObject.Alive(cell.mKeys));
         }
         Prefs.SetString(SAVE_FILE, sb);
+        Prefs.SetInt(SAVE_FILE_BEST, isHighscorePaid ? 1 : 0);
     }
 
     /// <summary>Deletes the saved game and writes the store at once.</summary>
     public override void saveFileNull()
     {
         Prefs.SetString(SAVE_FILE, "");
+        Prefs.SetInt(SAVE_FILE_BEST, 0);
         Prefs.Flush();
     }
 
@@ -129,6 +150,13 @@ public sealed partial class GameCenterClassic
             return;
         }
         runFileApply(fileRead);
+        // A game that passed the best score before it was left has had its panel and holds the record.
+        if (!GameTutorial.isTutorial && Prefs.GetInt(SAVE_FILE_BEST, 0) == 1)
+        {
+            isHighscoreCheck = false;
+            isHighscorePaid = true;
+            ControlData.Instance.isScoreBestNew = true;
+        }
     }
 
     /// <summary>Puts a read record on the board: the score, the pair entering, the preview, and the marks the begin status restores.</summary>

@@ -196,6 +196,18 @@ public sealed class ControlData : Component
         if (Alive(board)) board!.runKeyUpdate();
     }
 
+    /// <summary>
+    /// Credits coins that no turn of the board pays (a watched video) and stores them at once: even
+    /// between a drop and the next turn's save they count in what is stored, and leaving the game
+    /// before that save keeps them.
+    /// </summary>
+    public void runCreditCoinsStored(int mCoinAdd)
+    {
+        if (isTurnOpen) coinsAtDrop = Sum(coinsAtDrop, mCoinAdd);
+        runCreditCoins(mCoinAdd);
+        runSaveCoins();
+    }
+
     public void runSaveCoins()
     {
         Prefs.SetInt(SAVE_COINS, StoredCoins);
@@ -219,8 +231,8 @@ public sealed class ControlData : Component
         Prefs.SetInt(SAVE_LEVEL, mLevel);
     }
 
-    // Between a drop and the next turn the saved game is still the one before the drop, so the coins
-    // and keys stored with it are those the player had then.
+    // Between a drop (or a booster) and the next turn's save the saved game is still the one before,
+    // so the coins and keys stored with it are those the player had then.
     private bool isTurnOpen;
     private int coinsAtDrop;
     private int keysAtDrop;
@@ -238,7 +250,7 @@ public sealed class ControlData : Component
         isTurnOpen = true;
     }
 
-    /// <summary>The next turn began: what the last one paid counts, and is stored with the turn's save.</summary>
+    /// <summary>The next turn's save is being made: what the last turn paid counts, and is stored with it.</summary>
     public void runTurnClose() => isTurnOpen = false;
 
     /// <summary>

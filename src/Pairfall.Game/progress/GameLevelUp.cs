@@ -74,8 +74,7 @@ public sealed class GameLevelUp : Component
     public void runRewardedAds()
     {
         var data = ControlData.Instance;
-        data.runCreditCoins(mCoinAds);
-        data.runSaveCoins();
+        data.runCreditCoinsStored(mCoinAds);
         ControlNotify.Instance.runShow(" Notice ", "You received " + mCoinAds + " coins.Your current coin number is " + data.mCoin + ".", true);
         Close(showAds: false);
     }

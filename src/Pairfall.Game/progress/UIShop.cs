@@ -86,8 +86,7 @@ public sealed class UIShop : Component
     public void runRewardedAd()
     {
         var data = ControlData.Instance;
-        data.runCreditCoins(RewardCoins);
-        data.runSaveCoins();
+        data.runCreditCoinsStored(RewardCoins);
         runCoinsShow();
         ControlNotify.Instance.runShow(" Notice ", "You received " + RewardCoins + " coins.Your current coin number is " + data.mCoin + ".", false);
     }

@@ -48,7 +48,11 @@ public sealed class GameHighscore : Component
 
     protected override void Update() => mTimeHighscore -= Time.deltaTime;
 
-    /// <summary>The game has just passed the best score: the coins are paid and stored, and the board waits.</summary>
+    /// <summary>
+    /// The game has just passed the best score: the coins are paid and the board waits. Opened as a turn
+    /// begins, the coins reach the disk with that turn's save, beside the board and the best score they
+    /// were paid for; opened at any other time, at once.
+    /// </summary>
     public void runHighscoreShow()
     {
         var data = ControlData.Instance;
@@ -74,8 +78,7 @@ public sealed class GameHighscore : Component
     public void runRewardedAds()
     {
         var data = ControlData.Instance;
-        data.runCreditCoins(mCoinAds);
-        data.runSaveCoins();
+        data.runCreditCoinsStored(mCoinAds);
         ControlNotify.Instance.runShow(" Notice ", "You received " + mCoinAds + " coins.Your current coin number is " + data.mCoin + ".", true);
         runClose();
     }

@@ -67,16 +67,28 @@ public sealed class TurnSaveTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Leaving_in_the_middle_of_a_drop_hands_back_what_it_paid_and_the_replayed_drop_pays_once()
+    /// <summary>Left while the drop's merges run, or once the next turn has begun but its pair is still coming in.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_in_the_middle_of_a_drop_hands_back_what_it_paid_and_the_replayed_drop_pays_once(bool asTheNextPairComesIn)
     {
         string before;
         using (var host = StartMergingTurn(coins: 10, keys: 2))
         {
             before = Stored;
             Drop(host);
-            host.StepUntil(() => Flying(d => d.mCoinFlight) == 1, maxSeconds: 5);
-            Assert.Equal(GameStatus.mPlayAfter, BoardFixture.Center.mStatus);
+            if (asTheNextPairComesIn)
+            {
+                host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 5);
+                Assert.True(BoardFixture.Center.isTurnSave);
+                Assert.True(BoardFixture.Pair.isMoveBegin);
+            }
+            else
+            {
+                host.StepUntil(() => Flying(d => d.mCoinFlight) == 1, maxSeconds: 5);
+                Assert.Equal(GameStatus.mPlayAfter, BoardFixture.Center.mStatus);
+            }
             host.LoadScene(GameScenes.Menu);
             host.Step();
             Assert.Equal((10, 2), (ControlData.Instance.mCoin, ControlData.Instance.mKeys));
@@ -93,6 +105,28 @@ public sealed class TurnSaveTests : IDisposable
             PlayTurn(host);
             BoardFixture.AssertCredited(host, coins: 11, keys: 3);
         }
+    }
+
+    [Fact]
+    public void Coins_of_a_video_watched_while_a_drop_resolves_are_stored_at_once_and_kept_when_the_game_is_left()
+    {
+        using var host = StartMergingTurn(coins: 10, keys: 2);
+        Drop(host);
+        Assert.Equal(GameStatus.mPlayAfter, BoardFixture.Center.mStatus);
+        UIShop.mUIShop!.runRewardedAd();
+        Assert.Equal(10 + UIShop.RewardCoins, OnDisk(dir).ints[ControlData.SAVE_COINS]);
+
+        // Left before the next turn's save: the drop's coin and key go back, the video's coins stay.
+        host.LoadScene(GameScenes.Menu);
+        host.Step();
+        Assert.Equal((10 + UIShop.RewardCoins, 2), (ControlData.Instance.mCoin, ControlData.Instance.mKeys));
+        Assert.Equal(10 + UIShop.RewardCoins, OnDisk(dir).ints[ControlData.SAVE_COINS]);
+
+        ControlData.Instance.isFileLoad = true;
+        host.LoadScene(GameScenes.Games);
+        WaitTurn(host);
+        PlayTurn(host);
+        BoardFixture.AssertCredited(host, coins: 11 + UIShop.RewardCoins, keys: 3);
     }
 
     [Fact]

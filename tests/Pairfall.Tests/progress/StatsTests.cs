@@ -62,6 +62,17 @@ public class StatsTests
     }
 
     [Fact]
+    public void A_lost_game_with_several_tiles_in_the_danger_rows_counts_once()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        BoardFixture.LayFrom(8, "0.1....", "....1..");
+        BoardFixture.Resolve(host);
+        Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
+        Assert.Equal(1, OnDisk(host).GetProperty("gamesPlayed").GetInt32());
+    }
+
+    [Fact]
     public void Coins_credited_count_as_earned_and_a_game_left_unfinished_keeps_its_time_at_exit()
     {
         using var folder = new ProgramProcess.TempFolder();

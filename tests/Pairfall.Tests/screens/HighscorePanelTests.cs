@@ -33,8 +33,12 @@ public class HighscorePanelTests
 
     private static GameHighscore Panel => GameHighscore.mGHS!;
 
+    /// <summary>Waits, under whatever dialog is up, for the turn's save to reach the disk.</summary>
+    private static void WaitTurnSave(HeadlessHost host) =>
+        host.StepUntil(() => !BoardFixture.Center.isTurnSave, maxSeconds: 2);
+
     [Fact]
-    public void Passing_the_best_opens_the_panel_once_with_its_coins_stored_at_once()
+    public void Passing_the_best_opens_the_panel_once_and_the_turns_save_under_it_stores_its_coins_and_the_best()
     {
         using var host = StartTurn(best: 10);
         int coins = ControlData.Instance.mCoin;
@@ -44,10 +48,15 @@ public class HighscorePanelTests
         Assert.Equal(GameStatus.mPause, BoardFixture.Center.mStatus);
         Assert.Equal(GameScore.mScore.ToString(), Panel.mTextHighScore!.text);
         Assert.Equal(coins + GameHighscore.CoinReward, ControlData.Instance.mCoin);
-        Assert.Equal(coins + GameHighscore.CoinReward, IntOnDisk(host, ControlData.SAVE_COINS));
         Assert.Contains(NewRecord, Played(host));
-        // The best itself waits for the game to end.
-        Assert.Equal(10, ControlData.Instance.mScoreBest);
+
+        // The turn's save is made while the panel is up, with the coins and the best the panel is for.
+        WaitTurnSave(host);
+        Assert.True(Panel.isShown);
+        Assert.Equal(coins + GameHighscore.CoinReward, IntOnDisk(host, ControlData.SAVE_COINS));
+        Assert.Equal(GameScore.mScore, IntOnDisk(host, ControlData.SAVE_SCORE_BEST));
+        Assert.Equal(SavedGameFixture.Stored, StringOnDisk(host, GameCenterClassic.SAVE_FILE));
+        Assert.Equal(1, IntOnDisk(host, GameCenterClassic.SAVE_FILE_BEST));
 
         host.StepSeconds(GameDialogsContent.HighscoreHold + 0.1);
         host.Click(Button("BtnContinue"));
@@ -58,6 +67,99 @@ public class HighscorePanelTests
         Score(host);
         Assert.False(Panel.isShown);
         Assert.Equal(coins + GameHighscore.CoinReward, ControlData.Instance.mCoin);
+    }
+
+    /// <summary>The data folder as it is on disk at this moment, copied aside: what a kill now would leave.</summary>
+    private static string KilledCopy(HeadlessHost host)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "pairfall-kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(host.DataDir)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        return copy;
+    }
+
+    /// <summary>
+    /// Killed as the panel opens (its turn's save not yet made) or just after that save, then started
+    /// again on what was left and continued: the panel pays once in all, the coins agree with the board
+    /// the store holds, and the game still ends on a new record.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_kill_after_the_panel_paid_and_a_continue_never_pay_the_panel_twice(bool afterTurnSave, bool scoreAgain)
+    {
+        const int best = 10;
+        string killed, dropBoard;
+        int coins, record;
+        using (var host = StartTurn(best))
+        {
+            // Four 1s when the pair of 1s comes down in column 3: a score past the best.
+            BoardFixture.Lay("..1.1..");
+            BoardFixture.Pair.runFileColor(1, 1);
+            BoardFixture.WaitReady(host);
+            BoardFixture.Center.runTurnSave();
+            dropBoard = SavedGameFixture.Stored;
+            coins = ControlData.Instance.mCoin;
+            SavedGameFixture.Drop(host);
+            host.StepUntil(() => Panel.isShown, maxSeconds: 10);
+            record = GameScore.mScore;
+            Assert.True(record > best);
+            Assert.Equal(coins + GameHighscore.CoinReward, ControlData.Instance.mCoin);
+            if (afterTurnSave) WaitTurnSave(host);
+            else Assert.True(BoardFixture.Center.isTurnSave);
+            killed = KilledCopy(host);
+        }
+
+        try
+        {
+            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3, DataDir = killed });
+            var data = ControlData.Instance;
+            if (!afterTurnSave)
+            {
+                // Nothing of the turn reached the disk: the drop is played again and the panel pays then, once.
+                Assert.Equal((coins, best), (data.mCoin, data.mScoreBest));
+                Assert.Equal(dropBoard, Prefs.GetString(GameCenterClassic.SAVE_FILE, ""));
+                data.isFileLoad = true;
+                host.LoadScene(GameScenes.Games);
+                SavedGameFixture.WaitTurn(host);
+                SavedGameFixture.Drop(host);
+                host.StepUntil(() => Panel.isShown, maxSeconds: 10);
+                Assert.Equal(record, GameScore.mScore);
+                Assert.Equal(coins + GameHighscore.CoinReward, data.mCoin);
+                return;
+            }
+
+            Assert.Equal((coins + GameHighscore.CoinReward, record), (data.mCoin, data.mScoreBest));
+            var read = new GameFileRecord();
+            Assert.True(GameFileRecord.TryRead(Prefs.GetString(GameCenterClassic.SAVE_FILE, ""), read, out var why), why);
+            Assert.Equal(record, read.mScore);
+            data.isFileLoad = true;
+            host.LoadScene(GameScenes.Games);
+            SavedGameFixture.WaitTurn(host);
+            Assert.Equal(record, GameScore.mScore);
+            Assert.False(Panel.isShown);
+            if (scoreAgain)
+            {
+                Score(host);
+                Assert.True(GameScore.mScore > record);
+                SavedGameFixture.WaitTurn(host);
+                Assert.False(Panel.isShown);
+                Assert.Equal(GameScore.mScore, IntOnDisk(host, ControlData.SAVE_SCORE_BEST));
+            }
+            Assert.Equal(coins + GameHighscore.CoinReward, data.mCoin);
+
+            // Lost at once: the result screen presents the game's score as the new record.
+            int final = GameScore.mScore;
+            BoardFixture.Center.sendStatusGameover();
+            host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 10);
+            Assert.Equal(GameoverScene.TitleRecord, GameoverScene.mGS!.mTextTitle!.text);
+            Assert.Equal(final, IntOnDisk(host, ControlData.SAVE_SCORE_BEST));
+        }
+        finally
+        {
+            Directory.Delete(killed, recursive: true);
+        }
     }
 
     [Fact]
@@ -117,6 +219,7 @@ public class HighscorePanelTests
         host.Step();
 
         Assert.Equal(coins + GameHighscore.CoinReward, ControlData.Instance.mCoin);
+        WaitTurnSave(host);
         Assert.Equal(coins + GameHighscore.CoinReward, IntOnDisk(host, ControlData.SAVE_COINS));
         Assert.False(Panel.isShown);
         var notice = ControlNotify.Instance;
