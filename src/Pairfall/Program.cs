@@ -48,6 +48,8 @@ internal static class Program
             return ExitCodes.DataFolder;
         }
 
+        // A window refused after the display answered gets one more start of the whole program.
+        WindowRetry.Enabled = true;
         string? noDisplay = DisplayProbe.Problem();
         if (noDisplay != null)
         {

@@ -56,6 +56,7 @@ public sealed unsafe class DesktopHost
         var remembered = options.Preview ? null : WindowPlacement.Read(dataDir);
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {
+            WindowRetry.Restart("no usable display or OpenGL driver was found");
             Console.Error.WriteLine("Pairfall could not open its window: no usable display or OpenGL driver was found.");
             return ExitCodes.NoDisplay;
         }

@@ -17,6 +17,9 @@ public static class GameWindow
     // The window's size and place while it is a window, kept while it is fullscreen.
     private static ScreenRect windowed;
 
+    // Set while Raylib makes the window: an error of the windowing library then means no window is coming.
+    private static bool opening;
+
     /// <summary>
     /// Opens the window. A size of 0 x 0 takes the <paramref name="remembered"/> size and place (kept on
     /// a monitor) or, on a first run, the default portrait size scaled for the monitor's DPI and centred.
@@ -46,7 +49,9 @@ public static class GameWindow
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (smoothEdges) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        opening = true;
         Raylib.InitWindow(width, height, Title);
+        opening = false;
         if (!Raylib.IsWindowReady()) return false;
 
         // Esc pauses the game; it must not close the window.
@@ -104,10 +109,12 @@ public static class GameWindow
     }
 
     /// <summary>
-    /// Raylib's log. The windowing library can fail to start even after the display answered (a
-    /// virtual display that goes away or is replaced a moment later); Raylib then warns and goes on to
-    /// set up OpenGL with no context, which crashes the process. Those warnings end the program here
-    /// instead, with one sentence and the no-display exit code, before anything has been loaded or saved.
+    /// Raylib's log. The windowing library can fail to start, or to make the window, even after the
+    /// display answered (a virtual display that goes away or is replaced a moment later, a driver that
+    /// cannot make the OpenGL context); Raylib then goes on with no window or no context, which crashes
+    /// the process. Such a failure ends the program here instead, before anything has been loaded or
+    /// saved: the program is started again once (<see cref="WindowRetry"/>), and a second failure ends
+    /// it with one sentence and the no-display exit code.
     /// </summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void OnTraceLog(int level, sbyte* text, sbyte* args)
@@ -120,15 +127,44 @@ public static class GameWindow
             int length = vsnprintf(buffer, 512, text, args);
             message = length > 0 ? Encoding.UTF8.GetString(buffer, Math.Min(length, 511)) : "";
         }
+        message = message.Trim();
+        if (IsWindowRefused(message, opening)) Refused(message);
+        if (level >= (int)TraceLogLevel.Error) Console.Error.WriteLine("raylib: " + message);
+    }
+
+    // The windowing library's error codes that leave no window behind: no usable OpenGL, no such
+    // OpenGL version, no matching pixel format, or the display failing the request.
+    private const int GlfwApiUnavailable = 0x00010006;
+    private const int GlfwVersionUnavailable = 0x00010007;
+    private const int GlfwPlatformError = 0x00010008;
+    private const int GlfwFormatUnavailable = 0x00010009;
+
+    /// <summary>
+    /// Whether a line of Raylib's log says that no window is coming: the windowing library or OpenGL
+    /// could not start, or, while the window is being made (<paramref name="whileOpening"/>), the
+    /// windowing library reported an error that leaves no window.
+    /// </summary>
+    public static bool IsWindowRefused(string message, bool whileOpening)
+    {
         if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
             message.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal) ||
             message.StartsWith("GLAD: Cannot load OpenGL", StringComparison.Ordinal))
-        {
-            string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-            Console.Error.WriteLine($"Pairfall could not open its window: the display '{display}' stopped answering as the window was being made ({message.Trim()}).");
-            Environment.Exit(ExitCodes.NoDisplay);
-        }
-        if (level >= (int)TraceLogLevel.Error) Console.Error.WriteLine("raylib: " + message.Trim());
+            return true;
+        const string error = "GLFW: Error: ";
+        if (!whileOpening || !message.StartsWith(error, StringComparison.Ordinal)) return false;
+        int end = message.IndexOf(' ', error.Length);
+        if (end < 0 || !int.TryParse(message.AsSpan(error.Length, end - error.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int code))
+            return false;
+        return code is GlfwApiUnavailable or GlfwVersionUnavailable or GlfwPlatformError or GlfwFormatUnavailable;
+    }
+
+    /// <summary>The window was refused: one more start, or the no-display exit.</summary>
+    private static void Refused(string reason)
+    {
+        WindowRetry.Restart(reason);
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        Console.Error.WriteLine($"Pairfall could not open its window: the display '{display}' refused it as it was being made ({reason}).");
+        Environment.Exit(ExitCodes.NoDisplay);
     }
 
     [DllImport("libc")]
