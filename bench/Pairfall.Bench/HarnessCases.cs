@@ -107,7 +107,7 @@ internal static class HarnessCases
         var program = typeof(ExitCodes).Assembly.Location;
         var faults = new List<string>();
         var clock = Stopwatch.StartNew();
-        int ok = 0;
+        int ok = 0, retried = 0;
         for (int i = 0; i < count; i++)
         {
             string dir = Path.Combine(Path.GetTempPath(), "pairfall-launch-" + Guid.NewGuid().ToString("N"));
@@ -124,10 +124,12 @@ internal static class HarnessCases
                 }
                 else if (p.ExitCode != 0) faults.Add($"launch {i + 1}: exit {p.ExitCode} {err.Result.Trim()}");
                 else ok++;
+                // A window refused once and opened on the second start still ends cleanly; it is counted apart.
+                if (p.HasExited && err.Result.Contains("trying once more.", StringComparison.Ordinal)) retried++;
             }
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
         Console.WriteLine($"Launch: the window opened for 30 frames, {count} times:");
-        return Report($"{ok} of {count} launches ended cleanly", faults, clock);
+        return Report($"{ok} of {count} launches ended cleanly, {retried} of them after a refused window was tried once more", faults, clock);
     }
 }
