@@ -38,6 +38,33 @@ public sealed class PrefsNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_problem_told_just_before_the_screen_changes_is_told_again_on_the_next_screen_until_closed()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
+        host.LoadScene(GameScenes.Menu);
+        host.Step(3);
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName + ".tmp"));
+        Prefs.SetInt("probe", 1);
+        Assert.False(Prefs.Flush());
+        host.Step();
+        Assert.True(Notice.isShown);
+
+        // The screen changes before the player has read it: the next screen shows it again.
+        host.LoadScene(GameScenes.Games);
+        host.Step(3);
+        Assert.True(Notice.isShown);
+        Assert.Equal(PrefsNotice.Title, Notice.mTextTitle!.text);
+        Assert.Contains("cannot be saved", Notice.mTextDes!.text);
+
+        // Closed by the player, it stays closed on the screens after.
+        Notice.runClose();
+        host.Step(3);
+        host.LoadScene(GameScenes.Menu);
+        host.Step(3);
+        Assert.False(Notice.isShown);
+    }
+
+    [Fact]
     public void A_store_that_stops_being_writable_in_play_is_told_once_and_the_game_goes_on()
     {
         using var host = BoardFixture.StartIn(dir);
