@@ -93,6 +93,10 @@ public static class AdsContent
         UiBuild.Label(panel, "Line", new Vector2(0f, -270f), new Vector2(540f, 44f), "Fresh tile themes are waiting in the shop", 28f, UiColors.TextDim).shrinkToFit = true;
         var pill = UiBuild.Image(panel, "Pill", new Vector2(0f, -390f), new Vector2(420f, 96f), UiColors.AccentGreen, BasicSprites.Rounded(420, 96, 48f));
         UiBuild.Label(pill.transform, "Caption", Vector2.Zero, new Vector2(420f, 96f), "Back to the board soon", 34f, UiColors.ButtonText);
+        // It looks like a button, so it is one: it closes the card as Close does.
+        var action = pill.gameObject.AddComponent<Button>();
+        action.onClick = card.btnClose;
+        card.mButtonAction = action;
         return card;
     }
 

@@ -114,6 +114,9 @@ public sealed class HouseAdCard : Component
 
     public bool isRewarded;
     public Button? mButtonClose;
+
+    /// <summary>The interstitial's big call to action: it takes the player back, as Close does and once Close does.</summary>
+    public Button? mButtonAction;
     public Text? mTextClose;
     public Text? mTextCountdown;
     public Image? mCountdownFill;
@@ -151,6 +154,7 @@ public sealed class HouseAdCard : Component
     {
         int left = (int)MathF.Ceiling(remaining);
         if (mButtonClose != null) mButtonClose.interactable = isCloseActive;
+        if (mButtonAction != null) mButtonAction.interactable = isCloseActive;
         if (left != shownNumber)
         {
             shownNumber = left;

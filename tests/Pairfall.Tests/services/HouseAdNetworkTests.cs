@@ -88,6 +88,23 @@ public class HouseAdNetworkTests
     }
 
     [Fact]
+    public void The_interstitials_green_button_takes_the_player_back_once_close_works()
+    {
+        using var host = AdsFixture.StartGame();
+        AdsFixture.Cover.runShowAdsFast();
+        host.StepUntil(() => host.AdCard == "interstitial", maxSeconds: 0.6);
+        var action = HouseAdPresenter.mHAP!.mInterstitial!.mButtonAction!;
+        host.Click(action);
+        host.StepSeconds(0.5);
+        Assert.Equal("interstitial", host.AdCard);
+        host.StepSeconds(HouseAdCard.InterstitialCloseLock);
+        host.Click(action);
+        host.Step(2);
+        Assert.Null(host.AdCard);
+        Assert.Equal(GameStatus.mPlayPlayer, BoardFixture.Center.mStatus);
+    }
+
+    [Fact]
     public void An_interstitial_closes_only_after_two_seconds_and_a_video_pays_only_after_five()
     {
         using var host = AdsFixture.StartGame();
