@@ -97,9 +97,11 @@ public sealed class MenuControls : Component
             case Key.Backspace:
             case Key.Delete:
                 string name = ControlKeys.ActionNames[mListenAction];
+                // An empty slot stays empty; only a command's last key is kept back.
+                bool empty = ControlKeys.keyAt(mListenAction, mListenSlot) == null;
                 bool cleared = ControlKeys.runClear(mListenAction, mListenSlot);
                 runStopListening();
-                runRefresh(cleared ? TextHint : name + " needs at least one key.");
+                runRefresh(cleared || empty ? TextHint : name + " needs at least one key.");
                 return;
         }
         string? refused = ControlKeys.runBind(mListenAction, mListenSlot, key);

@@ -103,6 +103,12 @@ public class KeyBindingTests
         host.Step();
         Assert.Equal(Key.Escape, ControlKeys.keyAt(ControlKeys.ActionPause, 0));
         Assert.Equal("Pause needs at least one key.", Message);
+        // Backspace on a slot that is already empty is no refusal.
+        ClickSlot(host, ControlKeys.ActionPause, 1);
+        host.PressKey(Key.Backspace);
+        host.Step();
+        Assert.Null(ControlKeys.keyAt(ControlKeys.ActionPause, 1));
+        Assert.Equal(MenuControls.TextHint, Message);
 
         ClickSlot(host, ControlKeys.ActionTurn, 2);
         host.PressKey(Key.K);
