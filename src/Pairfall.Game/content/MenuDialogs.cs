@@ -65,11 +65,16 @@ public static class MenuDialogs
     /// <summary>The settings' switch buttons, as wide as a volume line from its minus to its plus.</summary>
     private static readonly Vector2 SwitchSize = new(464f, 96f);
 
-    /// <summary>A switch's caption, which changes with its state: a long state shrinks to stay inside the button.</summary>
+    /// <summary>Room kept on each side of a switch's caption, clear of the button's rounded ends.</summary>
+    private const float SwitchCaptionMargin = 24f;
+
+    /// <summary>A switch's caption, which changes with its state: a long state shrinks to stay inside the button, clear of its ends.</summary>
     private static Text? FittedCaption(Button button)
     {
         var caption = button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
-        if (caption != null) caption.shrinkToFit = true;
+        if (caption == null) return null;
+        caption.shrinkToFit = true;
+        caption.transform.sizeDelta = new Vector2(SwitchSize.X - 2f * SwitchCaptionMargin, SwitchSize.Y);
         return caption;
     }
 

@@ -44,9 +44,10 @@ public class SettingsTests
                 {
                     host.Click(button);
                     // The longest caption: the state, and for smooth edges that it waits for the next start.
+                    // It keeps clear of the button's rounded ends.
                     float drawn = TextMeasure.Width(caption.Span, caption.drawnFontSize);
-                    Assert.True(drawn <= button.transform.sizeDelta.X,
-                        $"{name} says '{caption.text}' {drawn} wide in a button {button.transform.sizeDelta.X} wide.");
+                    float room = button.transform.sizeDelta.X - 2f * 16f;
+                    Assert.True(drawn <= room, $"{name} says '{caption.text}' {drawn} wide with room for {room}.");
                 }
             }
         }
