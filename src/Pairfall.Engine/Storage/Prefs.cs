@@ -325,7 +325,8 @@ public static class Prefs
 
     /// <summary>
     /// Stores the text a builder holds without making a string of it: the value is copied into a
-    /// buffer kept for this key, so a record rewritten often (the saved game) allocates nothing.
+    /// buffer kept for this key, as large as the builder's capacity, so a record rewritten often
+    /// (the saved game) allocates nothing once its builder is sized for its longest text.
     /// </summary>
     public static void SetString(string key, StringBuilder value)
     {
@@ -460,7 +461,9 @@ public static class Prefs
         public bool Set(StringBuilder value)
         {
             if (value.Equals(Span)) return false;
-            if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+            // As large as the builder was made: a writer that sizes its builder for its longest text
+            // never makes this copy grow while its text lengthens.
+            if (chars.Length < value.Length) chars = new char[Math.Max(Math.Max(value.Length, value.Capacity), chars.Length * 2)];
             value.CopyTo(0, chars.AsSpan(), value.Length);
             length = value.Length;
             text = null;

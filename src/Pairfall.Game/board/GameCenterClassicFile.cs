@@ -25,8 +25,8 @@ public sealed partial class GameCenterClassic
     /// <summary>Colour range of a game that starts (or restores).</summary>
     public const int ColorRangeStart = 3;
 
-    // Reused at every drop; a record is a few hundred characters.
-    private readonly StringBuilder fileBuilder = new(1024);
+    // Reused at every drop and sized for the longest record, so neither it nor the stored copy grows as the board fills.
+    private readonly StringBuilder fileBuilder = new(GameFileRecord.MaxLength);
     private readonly GameFileRecord fileRead = new();
 
     /// <summary>

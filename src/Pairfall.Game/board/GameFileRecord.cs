@@ -19,6 +19,16 @@ public sealed class GameFileRecord
     /// <summary>Cells of the 7 x 9 board, in tag order.</summary>
     public const int CellCount = 63;
 
+    /// <summary>
+    /// The longest line the writer makes: the head with the largest score and two-digit colours, then
+    /// every cell holding a two-digit colour and a marker (" 11 S 0").
+    /// </summary>
+    public const int MaxLength = HeadMaxLength + CellCount * CellMaxLength;
+
+    // "S " score " IM " a " " b " IN " a " " b " Ma"; a score is a non-negative int, at most 10 digits.
+    private const int HeadMaxLength = 2 + 10 + 4 + 2 + 1 + 2 + 4 + 2 + 1 + 2 + 3;
+    private const int CellMaxLength = 7;
+
     /// <summary>A line with fewer tokens than this holds no game.</summary>
     public const int MinTokens = 10;
 

@@ -78,6 +78,8 @@ public sealed class ItemPool : Component
         var pool = mPool;
         if (template == null || pool == null || pool.parked == null) return;
         int have = pool.free.TryGetValue(template, out var stack) ? stack.Count : 0;
+        // Room for every object kept ready, so that giving them all back grows nothing.
+        pool.FreeOf(template).EnsureCapacity(count);
         for (int i = have; i < count; i++)
         {
             // Made as a root, as effects and banners are played; tiles and markers are moved into cells anyway.
@@ -98,13 +100,19 @@ public sealed class ItemPool : Component
         }
     }
 
-    private void Park(GameObject go, Template template)
+    private Stack<GameObject> FreeOf(Template template)
     {
         if (!free.TryGetValue(template, out var stack))
         {
             stack = new Stack<GameObject>();
             free.Add(template, stack);
         }
+        return stack;
+    }
+
+    private void Park(GameObject go, Template template)
+    {
+        var stack = FreeOf(template);
         if (go.transform.parent != parked) go.transform.SetParent(parked);
         stack.Push(go);
     }

@@ -48,8 +48,14 @@ public static class GameSceneBuilder
         recycle.AddComponent<ItemRecycle>();
     }
 
-    /// <summary>Free objects the pool keeps ready per template, so that play itself creates nothing.</summary>
-    public const int PoolTiles = 16, PoolEffects = 12, PoolMarkers = 12, PoolFireworks = 8;
+    /// <summary>
+    /// Free objects the pool keeps ready per template, so that play itself creates nothing. The first
+    /// colours crowd the board most: long bot runs peak at 22 tiles of one colour on the board, the pair
+    /// and the preview at once, so 32 of each colour leave room to spare.
+    /// A combo banner shows for up to 1.5 s and a quick next turn can show the same one again before
+    /// the last has faded, so two of each are kept.
+    /// </summary>
+    public const int PoolTiles = 32, PoolEffects = 12, PoolMarkers = 12, PoolFireworks = 8, PoolBanners = 2;
 
     /// <summary>Tweens kept ready: falls, flights, popups, effects and the markers' bobs of a busy turn, with room to spare.</summary>
     public const int PoolTweens = 256;
@@ -66,7 +72,7 @@ public static class GameSceneBuilder
         ItemPool.Prewarm(data.mItemGameover, PoolEffects, effect: true);
         ItemPool.Prewarm(data.mBombExploEff, 1, effect: true);
         for (int i = 0; i < data.arrGOFirework.Count; i++) ItemPool.Prewarm(data.arrGOFirework[i], PoolFireworks, effect: true);
-        for (int i = 0; i < data.arrGOCombo.Count; i++) ItemPool.Prewarm(data.arrGOCombo[i], 1);
+        for (int i = 0; i < data.arrGOCombo.Count; i++) ItemPool.Prewarm(data.arrGOCombo[i], PoolBanners);
         Tweener.Reserve(PoolTweens);
     }
 

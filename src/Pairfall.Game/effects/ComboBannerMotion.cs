@@ -25,12 +25,23 @@ public sealed class ComboBannerMotion : Component
     private Color[] baseColors = Array.Empty<Color>();
     private Vector3 basePosition;
     private bool hasBase;
+    private bool collected;
 
     // As a root the banner is scaled into canvas units; under a parent it uses the parent's.
     private float Unit => transform.parent == null ? 1f / Viewport.UnitsPerWorld : 1f;
 
     protected override void Awake()
     {
+        if (!collected) Collect();
+    }
+
+    /// <summary>
+    /// Takes note of the banner's images and labels and their colours. The banner's builder calls it
+    /// once the parts are in, so that a banner kept ready in the pool allocates nothing when first shown.
+    /// </summary>
+    public void Collect()
+    {
+        collected = true;
         var found = new List<Graphic>();
         gameObject.GetComponentsInChildren(found, includeInactive: true);
         graphics = found.ToArray();

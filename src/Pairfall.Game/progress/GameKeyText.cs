@@ -124,7 +124,8 @@ public sealed class GameKeyText : Component
         var pair = ItemMove.mIM;
         if (pair != null && !pair.isReady())
         {
-            if (!IsInvoking(nameof(runBoxShow))) Invoke(nameof(runBoxShow), PairBusyRetry);
+            // Checked again when the counter's own countdown runs out.
+            mTimeUpdateKey = PairBusyRetry;
             return;
         }
         if (isBoxShow())

@@ -82,6 +82,25 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void Text_from_a_builder_lengthening_within_the_builder_s_capacity_allocates_nothing()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
+        var sb = new System.Text.StringBuilder(400);
+        sb.Append('x', 100);
+        Prefs.SetString("file", sb);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sb.Clear().Append('y', 250);
+        Prefs.SetString("file", sb);
+        sb.Clear().Append('z', 400);
+        Prefs.SetString("file", sb);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new string('z', 400), Prefs.GetString("file"));
+    }
+
+    [Fact]
     public void Text_set_from_a_builder_reads_back_and_survives_a_restart()
     {
         var sb = new System.Text.StringBuilder();

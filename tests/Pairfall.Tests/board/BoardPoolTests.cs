@@ -54,6 +54,40 @@ public class BoardPoolTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData("tile", 0)]
+    [InlineData("tile", 11)]
+    [InlineData("banner", 0)]
+    [InlineData("banner", 3)]
+    public void As_many_as_the_pool_keeps_ready_show_at_once_and_go_back_without_allocating(string kind, int index)
+    {
+        using var host = BoardFixture.Start();
+        var data = ControlData.Instance;
+        bool tile = kind == "tile";
+        var template = tile ? data.arrGOItemChild[index]! : data.arrGOCombo[index];
+        // The most of one colour long games have had out at once; two showings of a banner overlap on quick turns.
+        int ready = tile ? 22 : 2;
+        // A tile each in cells of their own, as on a board.
+        Transform? Parent(int i) => tile ? BoardFixture.Center.arrItemGrid[i].mRT : null;
+        var shown = new List<GameObject>(ready);
+        // The same moves once first with another colour or banner, so that only what this one has ready is measured.
+        var other = tile ? data.arrGOItemChild[(index + 1) % ControlData.ITEM_MAX]! : data.arrGOCombo[(index + 1) % data.arrGOCombo.Count];
+        for (int i = 0; i < (tile ? ready : 1); i++) shown.Add(ItemPool.Take(other, Parent(i)));
+        if (tile) foreach (var go in shown) ItemPool.Give(go);
+        host.StepSeconds(3);
+        shown.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < ready; i++) shown.Add(ItemPool.Take(template, Parent(i)));
+        if (tile) foreach (var go in shown) ItemPool.Give(go);
+        // A banner ends itself once it has faded.
+        host.StepSeconds(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(shown, go => Assert.False(go.activeInHierarchy));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_new_game_reuses_the_tile_images_of_the_last_one()
     {

@@ -107,6 +107,20 @@ public class SavedGameTests
         Assert.Equal(range, ItemNext.mIN!.mColorMax);
     }
 
+    [Fact]
+    public void The_longest_record_the_writer_makes_fits_its_builder_and_reads_back()
+    {
+        var sb = new StringBuilder();
+        GameFileRecord.AppendHead(sb, int.MaxValue, 11, 11, 11, 11);
+        for (int i = 0; i < GameFileRecord.CellCount; i++) GameFileRecord.AppendCell(sb, occupied: true, 11, coin: i % 2 == 0, key: i % 2 == 1);
+        Assert.Equal(GameFileRecord.MaxLength, sb.Length);
+
+        var read = new GameFileRecord();
+        Assert.True(GameFileRecord.TryRead(sb.ToString(), read, out string reason), reason);
+        Assert.Equal(int.MaxValue, read.mScore);
+        Assert.All(read.arrValue, v => Assert.Equal(11, v));
+    }
+
     /// <summary>Lines the writer never makes, and why.</summary>
     public static IEnumerable<object[]> DamagedRecords()
     {

@@ -73,6 +73,7 @@ public static class ComboArt
         combo.mTimeUpdateMax = Lifetimes[tier];
         var motion = root.AddComponent<ComboBannerMotion>();
         motion.lifetime = Lifetimes[tier];
+        motion.Collect();
         return root;
     }
 
