@@ -85,22 +85,6 @@ public static class ControlKeys
         return false;
     }
 
-    /// <summary>
-    /// As <see cref="isPressed"/>, for the dialog that holds the keys: a key of <paramref name="mAction"/>
-    /// went down this frame and was not used up; that press is used up here.
-    /// </summary>
-    public static bool isPressedModal(int mAction)
-    {
-        bool any = false;
-        var slots = bound[mAction];
-        for (int s = 0; s < SlotCount; s++)
-            if (slots[s] is Key k && Keyboard.WasPressedModal(k)) { Keyboard.Consume(k); any = true; }
-        var pad = PadKeys[mAction];
-        for (int i = 0; i < pad.Length; i++)
-            if (Keyboard.WasPressedModal(pad[i])) { Keyboard.Consume(pad[i]); any = true; }
-        return any;
-    }
-
     /// <summary>A key or gamepad button of <paramref name="mAction"/> is held.</summary>
     public static bool isHeld(int mAction)
     {

@@ -254,6 +254,10 @@ public sealed class DialogPanel : Component
 
     private static bool Take(Key key, Key gamepad) => Take(key) | Take(gamepad);
 
+    /// <summary>A key the topmost dialog acts on itself: the focus keys, Enter and Space, Esc and the gamepad's buttons.</summary>
+    public static bool isDialogKey(Key key) => key is Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down
+        or Key.Enter or Key.Space or Key.Escape || (key >= Key.PadLeft && key <= Key.PadStart);
+
     private static bool Take(Key key)
     {
         if (!Keyboard.WasPressedModal(key)) return false;

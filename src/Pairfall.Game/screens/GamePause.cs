@@ -26,11 +26,20 @@ public sealed class GamePause : AudioSwitchPanel
     /// <summary>The frame the panel opened in: the press that opened it does not close it again.</summary>
     private int shownFrame = -1;
 
-    /// <summary>A pause key pressed again while the panel is on top continues, as the pause button's second press would.</summary>
+    /// <summary>
+    /// A pause key pressed again while the panel is on top continues, as the pause button's second press
+    /// would. Keys the panel reads itself (Esc goes back to the game, Enter presses the ringed button) are left to it.
+    /// </summary>
     protected override void Update()
     {
         if (!isShown || !mDialog!.isTopmost || shownFrame == Time.frameCount || ControlKeys.isListening) return;
-        if (ControlKeys.isPressedModal(ControlKeys.ActionPause)) runContinue();
+        for (int s = 0; s < ControlKeys.SlotCount; s++)
+        {
+            if (ControlKeys.keyAt(ControlKeys.ActionPause, s) is not Key k || DialogPanel.isDialogKey(k) || !Keyboard.WasPressedModal(k)) continue;
+            Keyboard.Consume(k);
+            runContinue();
+            return;
+        }
     }
 
     /// <summary>Shows the panel and pauses the board.</summary>

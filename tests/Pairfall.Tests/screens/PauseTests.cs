@@ -107,6 +107,20 @@ public class PauseTests
     }
 
     [Fact]
+    public void Enter_made_a_pause_key_still_presses_the_ringed_button_on_the_panel()
+    {
+        using var host = StartTurn();
+        Assert.Null(ControlKeys.runBind(ControlKeys.ActionPause, 2, Key.Enter));
+        Pause(host, "Enter");
+        Assert.True(GamePause.mGP!.isShown);
+        host.StepSeconds(0.5);
+        GamePause.mGP.mDialog!.Focus(Button("BtnHome"));
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+    }
+
+    [Fact]
     public void Continue_after_the_game_ended_beneath_the_panel_only_closes_it_and_game_over_goes_on()
     {
         using var host = StartTurn();
