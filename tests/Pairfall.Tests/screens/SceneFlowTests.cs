@@ -211,10 +211,11 @@ public class SceneFlowTests
     [Fact]
     public void Where_the_host_shows_its_frames_the_loading_bar_renders_waiting_art_after_the_first_frame_and_waits_for_the_last_of_it()
     {
+        // Switched on only once this host holds the game, so no other test's host runs with it.
+        using var host = HeadlessHost.Start(new HeadlessOptions { FrameSeconds = 0.1 });
         LaterContent.RenderInSpareTime = true;
         try
         {
-            using var host = HeadlessHost.Start(new HeadlessOptions { FrameSeconds = 0.1 });
             var bar = FindLoader();
             bar.mTimeUpdate = 0.3f;
             // Art that takes a while: more than the bar's time at the loader's few milliseconds a frame.
