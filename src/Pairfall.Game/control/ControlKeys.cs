@@ -249,7 +249,8 @@ public static class ControlKeys
         Key.Period => ".",
         Key.Slash => "/",
         Key.Semicolon => ";",
-        Key.Minus => "-",
+        // Spelt out: a lone dash is how an empty slot looks.
+        Key.Minus => "Minus",
         >= Key.Digit1 and <= Key.Digit5 => ((char)('1' + (key - Key.Digit1))).ToString(),
         Key.Digit0 => "0",
         >= Key.Digit6 and <= Key.Digit9 => ((char)('6' + (key - Key.Digit6))).ToString(),

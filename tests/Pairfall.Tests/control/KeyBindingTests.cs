@@ -90,6 +90,20 @@ public class KeyBindingTests
     }
 
     [Fact]
+    public void Every_key_that_can_be_chosen_has_a_name_of_its_own_unlike_an_empty_or_waiting_slot()
+    {
+        var seen = new HashSet<string>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (ControlKeys.ReservedReason(key) != null) continue;
+            string name = ControlKeys.keyName(key);
+            Assert.NotEqual(MenuControls.TextEmpty, name);
+            Assert.NotEqual(MenuControls.TextWaiting, name);
+            Assert.True(seen.Add(name), $"Two keys are both shown as '{name}'.");
+        }
+    }
+
+    [Fact]
     public void Backspace_empties_a_slot_but_leaves_a_command_its_last_key_and_reset_brings_back_the_defaults()
     {
         using var host = OpenControls();
