@@ -3,7 +3,7 @@ using Pairfall.Engine;
 
 namespace Pairfall.Tests.Engine;
 
-[Collection(AllocationCollection.Name)]
+[Collection(RunsAloneCollection.Name)]
 public class TweenTests
 {
     /// <summary>What a tween told its target: every value, and how often it completed.</summary>

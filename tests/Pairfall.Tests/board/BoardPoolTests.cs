@@ -5,7 +5,7 @@ using Pairfall.Testing;
 
 namespace Pairfall.Tests;
 
-[Collection(AllocationCollection.Name)]
+[Collection(RunsAloneCollection.Name)]
 public class BoardPoolTests
 {
     [Fact]

@@ -5,7 +5,7 @@ using Pairfall.Testing;
 
 namespace Pairfall.Tests.Effects;
 
-[Collection(AllocationCollection.Name)]
+[Collection(RunsAloneCollection.Name)]
 public class SteadyFramesTests
 {
     /// <summary>Shows and hides the panels carrying the one-shot effects, as a player opening and closing dialogs would.</summary>

@@ -5,6 +5,7 @@ using static Pairfall.Tests.SoundWiringFixture;
 
 namespace Pairfall.Tests;
 
+[Collection(RunsAloneCollection.Name)]
 public class SettingsTests
 {
     [Fact]
