@@ -102,8 +102,12 @@ public sealed class MenuDailyReward : Component
     /// <summary>Flights take off within this many world units of today's day, in x and in y.</summary>
     public const float FlightSpread = 0.8f;
 
-    /// <summary>Where the hand stands from today's day, in world units.</summary>
-    public static readonly Vector3 HandOffset = new(0.2f, -0.5f, 0f);
+    /// <summary>
+    /// Where the hand stands from today's day, in world units: its fingertip just past the card's right
+    /// edge at the gift, so the picture hanging below it leaves the day's name and coins readable
+    /// and ends above the day names of the row beneath.
+    /// </summary>
+    public static readonly Vector3 HandOffset = new Vector3(82f, 4f, 0f) / Viewport.UnitsPerWorld;
 
     public int AmountDaily => mAmountDaily;
 
