@@ -15,8 +15,9 @@ public static class LeaderboardContent
 
     // Columns: rank and date by their centres, the name by its left edge, the score by its right edge.
     // The name and score columns meet without overlapping; a long name or score shrinks into its own.
-    private const float RankX = -255f, NameX = -205f, ScoreX = 150f, DateX = 228f;
-    private const float NameWidth = 190f, ScoreWidth = 150f, DateWidth = 140f;
+    // The date keeps about the margin from the row's right end that the rank keeps from its left.
+    private const float RankX = -255f, NameX = -205f, ScoreX = 140f, DateX = 210f;
+    private const float NameWidth = 190f, ScoreWidth = 150f, DateWidth = 124f;
 
     public static LeaderboardScreen Build()
     {
