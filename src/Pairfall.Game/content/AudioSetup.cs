@@ -33,14 +33,15 @@ public static class AudioSetup
         NotifySetup.Build();
     }
 
-    /// <summary>Drawn over every scene and dialog: the mute key's notice sits near the top.</summary>
+    /// <summary>Drawn over every scene and dialog.</summary>
     public const int MuteNoticeSortingOrder = 1100;
 
     private static MuteNotice BuildMuteNotice()
     {
         var canvas = Canvas.Create("MuteCanvas", MuteNoticeSortingOrder);
         var size = new Vector2(320f, 84f);
-        var back = UiBuild.Image(canvas.transform, "MuteNotice", new Vector2(0f, 430f), size, UiColors.Panel, BasicSprites.Rounded(size, 30f));
+        // Over the middle of the board, clear of the score, level and coin panels along the top.
+        var back = UiBuild.Image(canvas.transform, "MuteNotice", BoardLayout.Center, size, UiColors.Panel, BasicSprites.Rounded(size, 30f));
         var notice = back.gameObject.AddComponent<MuteNotice>();
         notice.mBack = back;
         notice.mText = UiBuild.Label(back.transform, "Text", Vector2.Zero, size, MuteNotice.TextMuted, 40f, UiColors.Text);
