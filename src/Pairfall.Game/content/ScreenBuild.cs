@@ -23,7 +23,10 @@ public static class ScreenBuild
     {
         var button = UiBuild.Button(parent, name, position, size, "", color, onClick);
         float iconSize = size.Y * 0.46f;
-        UiBuild.Image(button.transform, "Icon", new Vector2(-size.X * 0.5f + size.Y * 0.6f, 0f), new Vector2(iconSize, iconSize), UiColors.ButtonText, icon);
+        // Icons are one-colour silhouettes drawn in the caption's colour; the play mark is a light
+        // triangle on a dark disc and keeps its own colours, or the triangle would sink into the disc.
+        var tint = icon == RewardArt.PlayMark ? Color.white : UiColors.ButtonText;
+        UiBuild.Image(button.transform, "Icon", new Vector2(-size.X * 0.5f + size.Y * 0.6f, 0f), new Vector2(iconSize, iconSize), tint, icon);
         UiBuild.Label(button.transform, "Caption", new Vector2(size.Y * 0.25f, 0f), new Vector2(size.X - size.Y, size.Y), caption, fontSize, UiColors.ButtonText);
         focus?.mButtons.Add(button);
         return button;
