@@ -3,6 +3,7 @@ using Pairfall.Testing;
 
 namespace Pairfall.Tests.Engine;
 
+[Collection(RunsAloneCollection.Name)]
 public sealed class PrefsTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pairfall-prefs-" + Guid.NewGuid().ToString("N"));

@@ -260,6 +260,7 @@ public class TweenTests
     }
 }
 
+[Collection(RunsAloneCollection.Name)]
 public class InvokeTests
 {
     private sealed class Caller : Component
