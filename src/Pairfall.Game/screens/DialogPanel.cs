@@ -346,20 +346,43 @@ public sealed class DialogPanel : Component
         mFocusRing.transform.localScale = focused.transform.localScale;
     }
 
+    /// <summary>Smallest share of the lines' own font size a long message is set in before it is cut short.</summary>
+    public const float MinMessageScale = 0.7f;
+
+    /// <summary>Font size steps tried on the way down.</summary>
+    private const float MessageFontStep = 2f;
+
+    /// <summary>The lines' font size as built; 0 until the first message.</summary>
+    private float lineFont;
+
     /// <summary>
-    /// Wraps <paramref name="message"/> into the dialog's lines at their font size and width (a message
-    /// too long for them ends with an ellipsis), shows the lines used and, in a stacked dialog, sizes
-    /// the panel to them. Returns the number of lines used.
+    /// Wraps <paramref name="message"/> into the dialog's lines at their width. A message too long for
+    /// the lines at their own font size is set smaller, down to <see cref="MinMessageScale"/> of it, so
+    /// that a long reason still reads whole; only one too long even then ends with an ellipsis. Shows
+    /// the lines used and, in a stacked dialog, sizes the panel to them. Returns the number of lines used.
     /// </summary>
     public int SetMessage(string? message)
     {
         if (mLines.Length == 0) return 0;
         var first = mLines[0];
-        TextWrap.Wrap(message ?? "", first.fontSize, first.transform.sizeDelta.X, mLines.Length, wrapped);
+        if (lineFont <= 0f) lineFont = first.fontSize;
+        string text = message ?? "";
+        float width = first.transform.sizeDelta.X;
+        float floor = lineFont * MinMessageScale;
+        float size = lineFont;
+        // One line more than there is room for tells whether the message overflows.
+        TextWrap.Wrap(text, size, width, mLines.Length + 1, wrapped);
+        while (wrapped.Count > mLines.Length && size > floor)
+        {
+            size = MathF.Max(floor, size - MessageFontStep);
+            TextWrap.Wrap(text, size, width, mLines.Length + 1, wrapped);
+        }
+        if (wrapped.Count > mLines.Length) TextWrap.Wrap(text, size, width, mLines.Length, wrapped);
         for (int i = 0; i < mLines.Length; i++)
         {
             var line = mLines[i];
             bool used = i < wrapped.Count;
+            line.fontSize = size;
             line.text = used ? wrapped[i] : "";
             // An empty message still keeps one line's room.
             line.gameObject.SetActive(used || i == 0);

@@ -90,6 +90,52 @@ public class NotifyTests
         Assert.False(Notice.isShown);
     }
 
+    private static string[] ShownLines() => Notice.mTextLines.Where(t => t.gameObject.activeSelf).Select(t => t.text).ToArray();
+
+    [Fact]
+    public void A_long_reason_is_set_smaller_to_read_whole_and_the_next_short_message_is_back_at_full_size()
+    {
+        using var host = StartOverButton(() => { });
+        float full = Notice.mTextLines[0].fontSize;
+        const string reason = "Your progress cannot be saved right now: Access to the path " +
+            "'/home/player/.local/share/pairfall/settings.json.tmp' is denied, so nothing new is kept until the folder can be written again.";
+
+        Notice.runShow(" Notice ", reason, false);
+        host.Step(1);
+
+        var shown = ShownLines();
+        Assert.True(shown.Length > 1);
+        Assert.DoesNotContain(shown, l => l.EndsWith(TextWrap.Ellipsis));
+        Assert.EndsWith("can be written again.", shown[^1]);
+        float small = Notice.mTextLines[0].fontSize;
+        Assert.InRange(small, full * DialogPanel.MinMessageScale, full - 1f);
+        // The panel grows with its lines: every shown line lies inside it.
+        var panel = Notice.mPanel!.mPanel!;
+        foreach (var line in Notice.mTextLines.Where(t => t.gameObject.activeSelf))
+            Assert.InRange(line.transform.anchoredPosition.Y, -panel.sizeDelta.Y / 2f, panel.sizeDelta.Y / 2f);
+
+        Notice.runShow(" Notice ", "No Ads. You wait a few seconds.", false);
+        host.Step(1);
+        Assert.Equal(full, Notice.mTextLines[0].fontSize);
+        Assert.Equal("No Ads. You wait a few seconds.", string.Join(" ", ShownLines()));
+    }
+
+    [Fact]
+    public void A_message_too_long_even_at_the_smallest_size_ends_with_an_ellipsis()
+    {
+        using var host = StartOverButton(() => { });
+        float full = Notice.mTextLines[0].fontSize;
+        var endless = string.Join(" ", Enumerable.Repeat("the store could not be written", 40));
+
+        Notice.runShow(" Notice ", endless, false);
+        host.Step(1);
+
+        var shown = ShownLines();
+        Assert.Equal(ControlNotify.MaxLines, shown.Length);
+        Assert.EndsWith(TextWrap.Ellipsis.ToString(), shown[^1]);
+        Assert.Equal(full * DialogPanel.MinMessageScale, Notice.mTextLines[0].fontSize, 3);
+    }
+
     [Fact]
     public void While_shown_it_is_on_top_and_nothing_beneath_can_be_pressed()
     {
