@@ -58,7 +58,9 @@ public sealed class HeadlessHost : IDisposable
 {
     private static readonly SemaphoreSlim Gate = new(1, 1);
     private static HeadlessHost? current;
-    private static int currentThread;
+
+    // The thread that started this host: a new start on that same thread ends it, as a process exit would.
+    private readonly int ownerThread = Environment.CurrentManagedThreadId;
 
     private readonly ScriptedInput input = new();
     private readonly ManualClock clock;
@@ -104,7 +106,9 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost Start(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        if (current != null && currentThread == Environment.CurrentManagedThreadId) current.Dispose();
+        // Read once: another thread may be swapping the running host right now.
+        var running = Volatile.Read(ref current);
+        if (running != null && running.ownerThread == Environment.CurrentManagedThreadId) running.Dispose();
         if (!Gate.Wait(TimeSpan.FromMinutes(2)))
             throw new TimeoutException("Another HeadlessHost is still running; dispose it before starting a new one.");
         try
@@ -113,8 +117,7 @@ public sealed class HeadlessHost : IDisposable
             var dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "pairfall-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
             var host = new HeadlessHost(options, dir, owns);
-            current = host;
-            currentThread = Environment.CurrentManagedThreadId;
+            Volatile.Write(ref current, host);
             return host;
         }
         catch
