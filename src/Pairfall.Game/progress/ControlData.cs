@@ -113,12 +113,7 @@ public sealed class ControlData : Component
     protected override void Awake()
     {
         // Registered as soon as it exists: the scenes loaded after the first one read it when they are built.
-        if (Alive(mCD) && mCD != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        mCD = this;
+        if (!ControlObject.Register(ref mCD, this, keepOverLoads: false)) return;
         isFileLoad = false;
         runLoadCoin();
         runLoadKeys();

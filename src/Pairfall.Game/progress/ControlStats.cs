@@ -31,13 +31,7 @@ public sealed class ControlStats : Component
 
     protected override void Awake()
     {
-        if (Alive(mCS) && mCS != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        mCS = this;
-        DontDestroyOnLoad(gameObject);
+        if (!ControlObject.Register(ref mCS, this)) return;
         runLoad();
     }
 

@@ -16,16 +16,24 @@ public sealed class ControlObject : Component
             ? manager!
             : throw new InvalidOperationException($"{typeof(T).Name} is not running: it is built with the startup scene and lives for the whole run.");
 
-    protected override void Awake()
+    /// <summary>
+    /// Registers a manager that lives for the whole run in its class's static field, kept over scene loads
+    /// unless it lives under an object that already is; a second instance destroys its object at once.
+    /// True when <paramref name="self"/> is the registered one.
+    /// </summary>
+    public static bool Register<T>(ref T? slot, T self, bool keepOverLoads = true) where T : Component
     {
-        if (Alive(mCO) && mCO != this)
+        if (Alive(slot) && slot != self)
         {
-            DestroyImmediate(gameObject);
-            return;
+            DestroyImmediate(self.gameObject);
+            return false;
         }
-        mCO = this;
-        DontDestroyOnLoad(gameObject);
+        slot = self;
+        if (keepOverLoads) DontDestroyOnLoad(self.gameObject);
+        return true;
     }
+
+    protected override void Awake() => Register(ref mCO, this);
 
     protected override void OnDestroy()
     {

@@ -28,13 +28,7 @@ public sealed class ControlScene : Component
 
     protected override void Awake()
     {
-        if (Alive(mControl) && mControl != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        mControl = this;
-        DontDestroyOnLoad(gameObject);
+        ControlObject.Register(ref mControl, this);
     }
 
     protected override void Update() => mTimeScene -= Time.unscaledDeltaTime;

@@ -94,13 +94,7 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (Alive(_instance) && _instance != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
+        ControlObject.Register(ref _instance, this);
     }
 
     protected override void Start()

@@ -59,13 +59,7 @@ public sealed class AnalyticManager : Component
 
     protected override void Awake()
     {
-        if (Alive(instance) && instance != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        ControlObject.Register(ref instance, this);
     }
 
     protected override void OnDestroy()

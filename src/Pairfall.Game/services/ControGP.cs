@@ -45,13 +45,7 @@ public sealed class ControGP : Component
 
     protected override void Awake()
     {
-        if (Alive(mControlGP) && mControlGP != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        mControlGP = this;
-        DontDestroyOnLoad(gameObject);
+        ControlObject.Register(ref mControlGP, this);
     }
 
     protected override void OnDestroy()

@@ -60,12 +60,7 @@ public sealed class ControlAudio : Component
 
     protected override void Awake()
     {
-        if (Alive(_instance) && _instance != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        _instance = this;
+        if (!ControlObject.Register(ref _instance, this, keepOverLoads: false)) return;
         if (audioMusic != null) musicLevel = audioMusic.volume;
         if (audioSound != null) soundLevel = audioSound.volume;
         loadAudio();

@@ -31,13 +31,7 @@ public sealed class HouseAdPresenter : Component
 
     protected override void Awake()
     {
-        if (Alive(mHAP) && mHAP != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        mHAP = this;
-        DontDestroyOnLoad(gameObject);
+        ControlObject.Register(ref mHAP, this);
     }
 
     protected override void OnDestroy()

@@ -75,13 +75,7 @@ public sealed class NotificationsManager : Component
 
     protected override void Awake()
     {
-        if (Alive(instance) && instance != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        ControlObject.Register(ref instance, this);
     }
 
     protected override void OnDestroy()
