@@ -209,6 +209,16 @@ public static class Prefs
         return null;
     }
 
+    /// <summary>Why a save failed, for the player: the folder in plain words; the path and the system's words go to the log.</summary>
+    private static string WriteFailureInPlainWords(Exception e)
+    {
+        int noSpaceLeft = OperatingSystem.IsWindows() ? 0x70 : 28;
+        if (e is UnauthorizedAccessException) return "the game may not write to its data folder";
+        if (e is DirectoryNotFoundException) return "the game's data folder is missing";
+        if (e is IOException && (e.HResult & 0xFFFF) == noSpaceLeft) return "the disk that holds the game's data folder is full";
+        return "the game's data folder cannot be written";
+    }
+
     private static void Report(string logLine, string forPlayer)
     {
         Debug.Log(logLine);
@@ -397,7 +407,7 @@ public static class Prefs
             {
                 writeFailureLogged = true;
                 Report($"The preferences could not be saved to {path} ({e.Message}); changes are kept in memory and saving is tried again.",
-                    "Your progress cannot be saved right now: " + e.Message);
+                    "Your progress cannot be saved right now: " + WriteFailureInPlainWords(e) + ".");
             }
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;

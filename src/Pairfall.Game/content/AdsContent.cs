@@ -82,21 +82,28 @@ public static class AdsContent
         var (card, panel) = Card(canvas, "Interstitial", rewarded: false);
 
         UiBuild.Image(panel, "Rays", new Vector2(0f, 190f), new Vector2(560f, 560f), RewardArt.Gold.WithAlpha(0.3f), RewardArt.Rays).gameObject.AddComponent<RewardSpin>().speed = 12f;
-        UiBuild.Image(panel, "Crown", new Vector2(0f, 250f), new Vector2(230f, 230f), Color.white, TileArt.Sprite(0, ControlData.ITEM_MAX - 1));
+        // The crown tile over a row of the tiles below it, in the theme the player wears when it shows.
+        var crown = UiBuild.Image(panel, "Crown", new Vector2(0f, 250f), new Vector2(230f, 230f), Color.white);
         int[] row = { 8, 9, 10 };
+        var tiles = new Image[row.Length + 1];
+        tiles[0] = crown;
         for (int i = 0; i < row.Length; i++)
-            UiBuild.Image(panel, "Tile" + i, new Vector2((i - 1) * 150f, 40f), new Vector2(130f, 130f), Color.white, TileArt.Sprite(0, row[i]));
+            tiles[i + 1] = UiBuild.Image(panel, "Tile" + i, new Vector2((i - 1) * 150f, 40f), new Vector2(130f, 130f), Color.white);
+        card.mThemeTiles = tiles;
+        card.mThemeValues = [ControlData.ITEM_MAX - 1, .. row];
 
         UiBuild.Label(panel, "Title", new Vector2(0f, -120f), new Vector2(560f, 120f), "Pairfall", 104f, UiColors.Accent);
         // The card's lines keep inside its margins whatever the font measures.
         UiBuild.Label(panel, "Tagline", new Vector2(0f, -210f), new Vector2(540f, 50f), "Every merge counts. Reach the crown.", 34f, UiColors.Text).shrinkToFit = true;
         UiBuild.Label(panel, "Line", new Vector2(0f, -270f), new Vector2(540f, 44f), "Fresh tile themes are waiting in the shop", 28f, UiColors.TextDim).shrinkToFit = true;
         var pill = UiBuild.Image(panel, "Pill", new Vector2(0f, -390f), new Vector2(420f, 96f), UiColors.AccentGreen, BasicSprites.Rounded(420, 96, 48f));
-        UiBuild.Label(pill.transform, "Caption", Vector2.Zero, new Vector2(420f, 96f), "Back to the board soon", 34f, UiColors.ButtonText);
+        var action = UiBuild.Label(pill.transform, "Caption", Vector2.Zero, new Vector2(380f, 96f), "", 34f, UiColors.ButtonText);
+        action.shrinkToFit = true;
+        card.mTextAction = action;
         // It looks like a button, so it is one: it closes the card as Close does.
-        var action = pill.gameObject.AddComponent<Button>();
-        action.onClick = card.btnClose;
-        card.mButtonAction = action;
+        var press = pill.gameObject.AddComponent<Button>();
+        press.onClick = card.btnClose;
+        card.mButtonAction = press;
         return card;
     }
 

@@ -49,7 +49,7 @@ public static class SceneShortcuts
         new("statistics", GameScenes.Menu, "the menu's statistics panel", open: () => MenuStats.mMS?.runShow()),
         new("continue", GameScenes.Menu, "the menu's dialog to continue the stored game or start anew",
             open: static () => MenuScene.mMS?.mGameObject?.GetComponent<MenuDialogCotinue>()?.runShow()),
-        new("notice", GameScenes.Menu, "the menu under a notice", open: static () => ControlNotify.mCN?.runShow(" Notice ", "You received " + NoticeCoins + " coins.Your current coin number is " + ControlData.Instance.mCoin + ".", true)),
+        new("notice", GameScenes.Menu, "the menu under a notice", open: static () => ControlNotify.mCN?.runShowCoinsReceived(NoticeCoins, true)),
         new("pause", GameScenes.Games, "the board under the pause panel", ContinueSavedGame, static () => AtPlayersTurn(static () => GamePause.mGP?.runShow())),
         new("highscore", GameScenes.Games, "the board under the new-best-score panel (it pays its coins, as in play)", ContinueSavedGame,
             static () => AtPlayersTurn(static () => GameHighscore.mGHS?.runHighscoreShow())),

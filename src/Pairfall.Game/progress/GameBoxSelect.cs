@@ -22,7 +22,7 @@ public sealed class GameBoxSelect : Component
 
     public Image? mImgBoxSel;
 
-    /// <summary>"Level Up " + the previous level + " -> " + the level.</summary>
+    /// <summary>What the box holds and why: its coins for the level just reached.</summary>
     public Text? mTextOpen;
 
     /// <summary>Played where the box opens.</summary>
@@ -71,8 +71,7 @@ public sealed class GameBoxSelect : Component
         mBoxopen?.SetActive(false);
         if (mTextOpen != null)
         {
-            int level = data.mLevel;
-            mTextOpen.text = "Level Up " + (level - 1) + " -> " + level;
+            mTextOpen.text = Caption(mCoinAdd, data.mLevel);
             mTextOpen.gameObject.SetActive(true);
         }
         GameCenter.mGC?.gameObject.SetActive(false);
@@ -81,6 +80,9 @@ public sealed class GameBoxSelect : Component
         mButtonX2Video?.SetActive(false);
         mButtonOpen?.SetActive(false);
     }
+
+    /// <summary>The caption over the closed box.</summary>
+    public static string Caption(int coins, int level) => coins + " coins for reaching level " + level;
 
     protected override void Update()
     {

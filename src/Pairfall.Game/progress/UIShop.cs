@@ -88,7 +88,7 @@ public sealed class UIShop : Component
         var data = ControlData.Instance;
         data.runCreditCoinsStored(RewardCoins);
         runCoinsShow();
-        ControlNotify.Instance.runShow(" Notice ", "You received " + RewardCoins + " coins.Your current coin number is " + data.mCoin + ".", false);
+        ControlNotify.Instance.runShowCoinsReceived(RewardCoins, false);
     }
 
     protected override void LateUpdate() => runCoinsShow();

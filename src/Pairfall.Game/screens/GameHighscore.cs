@@ -79,7 +79,7 @@ public sealed class GameHighscore : Component
     {
         var data = ControlData.Instance;
         data.runCreditCoinsStored(mCoinAds);
-        ControlNotify.Instance.runShow(" Notice ", "You received " + mCoinAds + " coins.Your current coin number is " + data.mCoin + ".", true);
+        ControlNotify.Instance.runShowCoinsReceived(mCoinAds, true);
         runClose();
     }
 

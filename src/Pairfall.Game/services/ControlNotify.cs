@@ -83,6 +83,14 @@ public sealed class ControlNotify : Component
         mDialog?.SetActive(true);
     }
 
+    /// <summary>Tells the player that a reward of <paramref name="coins"/> was paid and what their balance now is.</summary>
+    public void runShowCoinsReceived(int coins, bool isCoinsX) =>
+        runShow(" Notice ", CoinsReceived(coins, ControlData.Instance.mCoin), isCoinsX);
+
+    /// <summary>The text of the coins notice.</summary>
+    public static string CoinsReceived(int coins, int balance) =>
+        "You received " + coins + " coins. Your current coin number is " + balance + ".";
+
     /// <summary>Hides the dialog.</summary>
     public void runClose() => mDialog?.SetActive(false);
 

@@ -112,6 +112,14 @@ public sealed class HouseAdCard : Component
     /// <summary>The interstitial's big call to action: it takes the player back, as Close does and once Close does.</summary>
     public Button? mButtonAction;
     public Text? mTextClose;
+
+    /// <summary>The interstitial's call to action, which says where the player goes when it closes.</summary>
+    public Text? mTextAction;
+
+    /// <summary>The interstitial's tiles, drawn in the theme the player wears, and the value each shows.</summary>
+    public Image[] mThemeTiles = [];
+    public int[] mThemeValues = [];
+
     public Text? mTextCountdown;
     public Image? mCountdownFill;
     public GameObject? mTestBadge;
@@ -134,9 +142,34 @@ public sealed class HouseAdCard : Component
         shownFor = 0f;
         shownNumber = -1;
         mTestBadge?.SetActive(test);
+        ShowTheme();
+        if (mTextAction != null) mTextAction.text = ActionCaption();
         gameObject.SetActive(true);
         Refresh();
     }
+
+    private void ShowTheme()
+    {
+        var data = ControlData.Instance;
+        for (int i = 0; i < mThemeTiles.Length; i++) mThemeTiles[i].sprite = data.runItemSprite(mThemeValues[i]);
+    }
+
+    /// <summary>Where the player is taken once the card closes: the screen the cover waits to open, else this one.</summary>
+    private static string ActionCaption()
+    {
+        var cover = GameLoadingAds.mGLA;
+        bool leaving = Alive(cover) && cover!.isShown && cover.isSendScene;
+        string next = leaving ? cover!.mSceneSave : SceneManager.activeSceneName;
+        return ActionCaption(next, leaving);
+    }
+
+    public static string ActionCaption(string nextScene, bool leaving) => nextScene switch
+    {
+        GameScenes.Menu => "Back to the menu soon",
+        GameScenes.Games => leaving ? "Your next game soon" : "Back to the board soon",
+        GameScenes.Gameover => "Your result soon",
+        _ => "Back to the game soon",
+    };
 
     protected override void Update()
     {

@@ -18,7 +18,7 @@ public class LevelBoxTests
         Assert.True(CoinFixture.BoxShown);
         Assert.Equal(60, data.mCoin);
         Assert.True(CoinFixture.Counter.isUpdateCoins);
-        Assert.Equal("Level Up 2 -> 3", box.mTextOpen!.text);
+        Assert.Equal("50 coins for reaching level 3", box.mTextOpen!.text);
         Assert.True(box.mTextOpen.gameObject.activeSelf);
         Assert.False(CoinFixture.Center.gameObject.activeSelf);
         Assert.False(box.mButtonOpen!.activeSelf);

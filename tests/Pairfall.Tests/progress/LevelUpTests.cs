@@ -145,7 +145,7 @@ public class LevelUpTests
         Assert.True(notice.isShown);
         Assert.True(notice.isCoins);
         Assert.Equal(" Notice ", notice.mTextTitle!.text);
-        Assert.Equal("You received 30 coins.Your current coin number is 72.", notice.mTextDes!.text);
+        Assert.Equal("You received 30 coins. Your current coin number is 72.", notice.mTextDes!.text);
         Assert.False(CoinFixture.BoxShown);
     }
 
@@ -164,7 +164,7 @@ public class LevelUpTests
         Assert.Equal(box, CoinFixture.BoxShown);
         Assert.Equal(!box, CoinFixture.Center.gameObject.activeSelf);
         if (!box) return;
-        Assert.Equal("Level Up 4 -> 5", CoinFixture.Box.mTextOpen!.text);
+        Assert.Equal("50 coins for reaching level 5", CoinFixture.Box.mTextOpen!.text);
         Assert.Equal(paid + 50, CoinFixture.Data.mCoin);
     }
 

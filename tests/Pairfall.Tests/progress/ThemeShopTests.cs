@@ -199,7 +199,7 @@ public class ThemeShopTests
         host.FinishAd();
         Assert.Equal(70, Data.mCoin);
         Assert.Equal(70, ScreensFixture.IntOnDisk(host, ControlData.SAVE_COINS));
-        Assert.Equal((" Notice ", "You received 30 coins.Your current coin number is 70."), NoticeShown);
+        Assert.Equal((" Notice ", "You received 30 coins. Your current coin number is 70."), NoticeShown);
         Assert.True(Shop.isShown);
         host.Step();
         Assert.Equal("70", Shop.mTextCoins!.text);

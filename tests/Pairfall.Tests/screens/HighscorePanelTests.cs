@@ -225,7 +225,7 @@ public class HighscorePanelTests
         var notice = ControlNotify.Instance;
         Assert.True(notice.isShown);
         Assert.Equal(" Notice ", notice.mTextTitle!.text);
-        Assert.Equal($"You received {GameHighscore.CoinReward} coins.Your current coin number is {coins + GameHighscore.CoinReward}.", notice.mTextDes!.text);
+        Assert.Equal($"You received {GameHighscore.CoinReward} coins. Your current coin number is {coins + GameHighscore.CoinReward}.", notice.mTextDes!.text);
         Assert.True(notice.isCoins);
         // The turn is given back; the notice holds the keys until it is closed.
         Assert.Equal(GameStatus.mPlayPlayer, BoardFixture.Center.mStatus);

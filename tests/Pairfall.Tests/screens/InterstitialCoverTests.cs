@@ -39,6 +39,29 @@ public class InterstitialCoverTests
         Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
     }
 
+    [Theory]
+    [InlineData(GameScenes.Menu, true, "Back to the menu soon")]
+    [InlineData(GameScenes.Games, true, "Your next game soon")]
+    [InlineData(GameScenes.Games, false, "Back to the board soon")]
+    public void The_interstitial_says_where_the_player_goes_and_shows_the_worn_theme(string next, bool sceneChange, string says)
+    {
+        using var host = AdsFixture.StartGame();
+        ControlData.Instance.mTheme = 2;
+        if (sceneChange) AdsFixture.Cover.runShowAdsWithScene(next);
+        else AdsFixture.Cover.runShowAdsFast();
+        host.StepUntil(() => host.AdCard == "interstitial", maxSeconds: GameLoadingAds.AdCheckEvery + 0.02);
+
+        var card = HouseAdPresenter.mHAP!.mInterstitial!;
+        Assert.Equal(says, card.mTextAction!.text);
+        Assert.Equal(4, card.mThemeTiles.Length);
+        Assert.Equal(ControlData.ITEM_MAX - 1, card.mThemeValues[0]);
+        for (int i = 0; i < card.mThemeTiles.Length; i++)
+        {
+            Assert.NotNull(card.mThemeTiles[i].sprite);
+            Assert.Same(Resources.Load<Sprite>(TileArt.SpritePath(2, card.mThemeValues[i])), card.mThemeTiles[i].sprite);
+        }
+    }
+
     [Fact]
     public void An_ad_that_never_shows_lets_the_cover_go_after_five_seconds_and_the_change_goes_ahead()
     {

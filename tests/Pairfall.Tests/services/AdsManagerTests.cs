@@ -49,7 +49,7 @@ public class AdsManagerTests
         {
             Assert.False(CoinFixture.LevelUpShown);
             Assert.Equal(GameStatus.mPlayPlayer, CoinFixture.Center.mStatus);
-            Assert.Equal("You received 30 coins.Your current coin number is " + (before + 30) + ".", ControlNotify.Instance.mTextDes!.text);
+            Assert.Equal("You received 30 coins. Your current coin number is " + (before + 30) + ".", ControlNotify.Instance.mTextDes!.text);
         }
         if (code == AdsManager.REWARD_BOX)
         {

@@ -79,4 +79,23 @@ public sealed class PrefsNoticeTests : IDisposable
         Assert.False(Notice.isShown);
         Assert.Equal(GameStatus.mPlayPlayer, BoardFixture.Center.mStatus);
     }
+
+    [Fact]
+    public void A_failed_save_names_the_folder_in_plain_words_and_leaves_the_path_to_the_log()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
+        host.LoadScene(GameScenes.Menu);
+        host.Step(3);
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName + ".tmp"));
+        Prefs.SetInt("probe", 1);
+        Assert.False(Prefs.Flush());
+        host.Step();
+
+        string told = Notice.mTextDes!.text;
+        Assert.StartsWith("Your progress cannot be saved right now: ", told);
+        Assert.Contains("data folder", told);
+        Assert.DoesNotContain(dir, told);
+        Assert.DoesNotContain("/", told);
+        Assert.Contains(host.Log, line => line.Contains("could not be saved") && line.Contains(dir));
+    }
 }
