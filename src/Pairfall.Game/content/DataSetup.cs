@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -10,13 +11,13 @@ public static class DataSetup
     public static readonly int[] ThemeCost = { 0, 300, 600, 1000 };
 
     /// <summary>Coin price of each booster: hammer, rocket, colour change, bomb, swap.</summary>
-    public static readonly int[] ItemCost = { 30, 40, 50, 60, 70 };
+    public static readonly int[] ItemCost = RuleTables.Standard.BoosterPrice;
 
     /// <summary>Number of boosters whose amounts are stored.</summary>
     public const int ItemAmountCount = 5;
 
-    /// <summary>Points of a merge per tile value: 5 x (value + 1).</summary>
-    public static int ScorePoint(int colorId) => 5 * (colorId + 1);
+    /// <summary>Points of a merge per tile value.</summary>
+    public static int ScorePoint(int colorId) => RuleTables.Standard.ScorePoint[colorId];
 
     public static void Build(Transform root)
     {
@@ -31,9 +32,7 @@ public static class DataSetup
         for (int c = 0; c < ControlData.ITEM_MAX; c++) data.arrItemScorePoint.Add(ScorePoint(c));
 
         // The bomb clears its target and the eight cells around it.
-        for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-                data.arrBombPoint.Add(new Vector2(dx, dy));
+        foreach (var (dx, dy) in RuleTables.Standard.BombOffsets) data.arrBombPoint.Add(new Vector2(dx, dy));
 
         // Each booster button writes its own position when it starts.
         for (int i = 0; i < ItemAmountCount; i++) data.arrGameItemPos.Add(Vector3.Zero);

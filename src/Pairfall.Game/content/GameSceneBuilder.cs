@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -12,7 +13,7 @@ namespace Pairfall.Game;
 public static class GameSceneBuilder
 {
     /// <summary>The neighbours a merge counts and floods over, in this order: up, right, down, left.</summary>
-    public static readonly Vector2[] NeighborPos = { new(0, 1), new(1, 0), new(0, -1), new(-1, 0) };
+    public static readonly Vector2[] NeighborPos = Array.ConvertAll(RuleTables.Standard.NeighborOffsets, o => new Vector2(o.Dx, o.Dy));
 
     /// <summary>Centre of the next-pair preview in canvas units (the header's right side).</summary>
     public static readonly Vector2 NextPosition = new(262f, 492f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -359,13 +360,7 @@ public sealed class ControlData : Component
     }
 
     /// <summary>Keys needed to finish the current level (the argument is not consulted).</summary>
-    public int getLevelsStar(int mLevels)
-    {
-        if (mLevel <= 1) return 5;
-        if (mLevel <= 4) return 10;
-        if (mLevel <= 7) return 15;
-        return 25;
-    }
+    public int getLevelsStar(int mLevels) => RuleTables.Standard.KeyTarget(mLevel);
 
     /// <summary>Loads the twelve tile templates of the current theme.</summary>
     public void runGOItemChildLoad()
