@@ -119,6 +119,11 @@ public static class CommandLine
                                 west button (X) to drop, Start to pause; the d-pad, A and
                                 B work the menus.
           The keys can be changed in Settings > Controls.
+
+        Exit codes:
+          0 fine, 1 an internal error or a screenshot that could not be saved, 2 no display,
+          3 the data folder cannot be created or written, 4 the game is already running with
+          that data folder, 64 a command line that was not understood.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)

@@ -56,14 +56,27 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", AppFolderName);
     }
 
-    /// <summary>Creates the folder and proves a file can be written in it. Returns null on success, else the reason.</summary>
-    public static string? Prepare(string folder)
+    /// <summary>Creates the folder when missing. Returns null on success, else the reason.</summary>
+    public static string? Create(string folder)
     {
         try
         {
             Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Proves a file can be written in the folder, the way every file of it is written. Returns null on success, else the reason.</summary>
+    public static string? CheckWritable(string folder)
+    {
+        try
+        {
             string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId);
-            File.WriteAllBytes(probe, [1]);
+            Engine.DataFiles.WriteNow(probe, [1]);
             File.Delete(probe);
             return null;
         }

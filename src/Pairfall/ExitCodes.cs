@@ -14,6 +14,9 @@ public static class ExitCodes
     /// <summary>The data folder cannot be created or written.</summary>
     public const int DataFolder = 3;
 
+    /// <summary>Another copy of the game is running with the same data folder.</summary>
+    public const int AlreadyRunning = 4;
+
     /// <summary>The command line was not understood (the usual code for a usage error).</summary>
     public const int Usage = 64;
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Pairfall.Engine;
 
 namespace Pairfall;
 
@@ -6,7 +7,8 @@ namespace Pairfall;
 /// The developer log of a desktop run: "pairfall.log" in the data folder, one timestamped line per
 /// entry. It is bounded: a file past <see cref="MaxBytes"/> is rotated to "pairfall.log.1" (and that
 /// one to ".2"), at start and while the game runs, so at most three files of that size are kept.
-/// A log that cannot be written costs nothing but its lines. With <see cref="Echo"/> every line also
+/// A log that cannot be written costs nothing but its lines; a pipe or a device at its name is left
+/// as it is, and a link there is replaced by a file of the log's own (see <see cref="AppendFile"/>). With <see cref="Echo"/> every line also
 /// goes to standard error (the --verbose option). A log made with no folder keeps no file at all (a
 /// preview leaves the data folder alone): its lines go only where <see cref="Echo"/> sends them.
 /// </summary>
@@ -20,8 +22,7 @@ public sealed class LogFile : IDisposable
 
     private readonly object gate = new();
     private readonly string? path;
-    private StreamWriter? writer;
-    private long length;
+    private AppendFile? writer;
     private bool failed;
 
     public LogFile(string? dataDir, bool echo = false)
@@ -45,10 +46,8 @@ public sealed class LogFile : IDisposable
             string line = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff") + " " + message.ReplaceLineEndings(Environment.NewLine + "    ");
             try
             {
-                writer.WriteLine(line);
-                writer.Flush();
-                length += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
-                if (length > MaxBytes)
+                writer.Append(Encoding.UTF8.GetBytes(line + Environment.NewLine));
+                if (writer.Length > MaxBytes)
                 {
                     writer.Dispose();
                     writer = null;
@@ -67,33 +66,36 @@ public sealed class LogFile : IDisposable
         if (path == null) return;
         try
         {
-            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) Rotate(path);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            length = stream.Length;
-            writer = new StreamWriter(stream, new UTF8Encoding(false));
+            writer = AppendFile.Open(path, out string? problem);
+            if (writer != null && writer.Length > MaxBytes)
+            {
+                writer.Dispose();
+                Rotate(path);
+                writer = AppendFile.Open(path, out problem);
+            }
+            if (writer == null) Fail(problem!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail(e);
+            Fail(e.Message);
         }
     }
 
     private static void Rotate(string file)
     {
         for (int i = Keep; i >= 1; i--)
-        {
-            string from = i == 1 ? file : file + "." + (i - 1);
-            if (File.Exists(from)) File.Move(from, file + "." + i, overwrite: true);
-        }
+            AppendFile.Rotate(i == 1 ? file : file + "." + (i - 1), file + "." + i);
     }
 
-    private void Fail(Exception e)
+    private void Fail(Exception e) => Fail(e.Message);
+
+    private void Fail(string why)
     {
         writer?.Dispose();
         writer = null;
         if (failed) return;
         failed = true;
-        Console.Error.WriteLine($"The log file {path} cannot be written ({e.Message}); the game goes on without it.");
+        Console.Error.WriteLine($"The log file {path} cannot be written ({why}); the game goes on without it.");
     }
 
     public void Dispose()

@@ -40,13 +40,33 @@ internal static class Program
             Console.Error.WriteLine($"The data folder '{options.DataDir}' is not a usable path: {e.Message}");
             return ExitCodes.DataFolder;
         }
-        // A preview only reads the data folder, so it need not be writable, nor be made when missing.
-        string? problem = options.Preview ? null : DataFolder.Prepare(dataDir);
-        if (problem != null)
+        // A preview only reads the data folder, so it need not be writable, nor be made when missing,
+        // nor held: it leaves a game running on the same folder alone.
+        Engine.FolderLock? folderLock = null;
+        if (!options.Preview)
         {
-            Console.Error.WriteLine($"Cannot use the data folder {dataDir}: {problem}");
-            return ExitCodes.DataFolder;
+            string? problem = DataFolder.Create(dataDir);
+            // The folder is held before anything in it is read or written, so a second copy touches nothing.
+            if (problem == null)
+            {
+                switch (Engine.FolderLock.TryTake(dataDir, out folderLock, out problem))
+                {
+                    case Engine.FolderLock.Outcome.HeldElsewhere:
+                        Console.Error.WriteLine($"Pairfall is already running with the data folder {dataDir}.");
+                        return ExitCodes.AlreadyRunning;
+                    case Engine.FolderLock.Outcome.Taken:
+                        problem = DataFolder.CheckWritable(dataDir);
+                        break;
+                }
+            }
+            if (problem != null)
+            {
+                folderLock?.Dispose();
+                Console.Error.WriteLine($"Cannot use the data folder {dataDir}: {problem}");
+                return ExitCodes.DataFolder;
+            }
         }
+        using var heldFolder = folderLock;
 
         // A window refused after the display answered gets one more start of the whole program.
         WindowRetry.Enabled = true;
@@ -128,7 +148,9 @@ internal static class Program
         string path = Path.Combine(dataDir, "crash.log");
         try
         {
-            File.AppendAllText(path, $"{DateTime.Now:O} Pairfall {Version()}{Environment.NewLine}{e}{Environment.NewLine}{Environment.NewLine}");
+            using var file = Engine.AppendFile.Open(path, out _);
+            if (file == null) return "(the crash log could not be written)";
+            file.Append(System.Text.Encoding.UTF8.GetBytes($"{DateTime.Now:O} Pairfall {Version()}{Environment.NewLine}{e}{Environment.NewLine}{Environment.NewLine}"));
             return path;
         }
         catch (Exception)

@@ -78,6 +78,7 @@ public static class Runtime
         Keyboard.Reset();
         Resources.Reset();
         SceneManager.Reset();
+        DataFiles.BeginRun();
         Prefs.Open(string.IsNullOrEmpty(options.DataDir) ? null : Path.Combine(options.DataDir, Prefs.FileName), options.ReadOnlyData);
         IsInitialized = true;
     }

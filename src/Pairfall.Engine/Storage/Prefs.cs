@@ -8,9 +8,11 @@ namespace Pairfall.Engine;
 /// The persistent key-value store: ints and strings by key. Writes stay in memory until
 /// <see cref="Flush"/>, which writes a new file, puts it on the disk, renames it over the old one and
 /// puts the folder on the disk too, so a crash or a power loss leaves either the old store or the new
-/// one. A value that cannot be read drops only its own key; a file that cannot be read at all is kept
-/// aside (or, when it cannot even be moved, left as it is and never written over) and the game starts
-/// from defaults. A write that fails is logged once and tried again at the next flush. What the player
+/// one (the file rules of the data folder are <see cref="DataFiles"/>'s). A value that cannot be read
+/// drops only its own key, a section of the wrong kind only that section; a file whose shape is not the
+/// store's at all is kept aside (or, when it cannot even be moved, left as it is and never written
+/// over) and the game starts from defaults. A file the game may not read is left as it is and nothing
+/// is saved in the run. A write that fails is logged once and tried again at the next flush. What the player
 /// should know of these is left in <see cref="Problem"/> for the game to tell once. A store opened
 /// read-only reads its file the same way and then lives in memory: nothing is ever written, moved or
 /// copied beside it.
@@ -20,13 +22,13 @@ public static class Prefs
     public const string FileName = "prefs.json";
 
     /// <summary>Most copies of unreadable stores kept beside the store; older ones are never replaced.</summary>
-    public const int MaxAsideCopies = 100;
+    public const int MaxAsideCopies = DataFiles.MaxAsideCopies;
+
+    private const string IntsSection = "ints", StringsSection = "strings";
 
     private static readonly Dictionary<string, int> ints = new();
     private static readonly Dictionary<string, TextValue> strings = new();
     private static string? path;
-    private static DurableFile? tmpFile;
-    private static DurableFile? folder;
     private static bool dirty;
     private static bool writeFailureLogged;
     private static bool writeBlocked;
@@ -74,9 +76,6 @@ public static class Prefs
         keysChanged = true;
         // A read-only store has no file to write to: it is memory-only once read.
         path = readOnly ? null : filePath;
-        tmpFile = path == null ? null : new DurableFile(path + ".tmp");
-        var dir = path == null ? null : Path.GetDirectoryName(path);
-        folder = string.IsNullOrEmpty(dir) ? null : new DurableFile(dir);
         if (readOnly && filePath != null) ReadLeavingAlone(filePath);
         if (path == null) return;
         if (Directory.Exists(path))
@@ -87,18 +86,24 @@ public static class Prefs
                 "A folder stands where your progress is saved, so progress is not being saved.");
             return;
         }
-        if (!File.Exists(path)) return;
 
-        byte[] bytes;
-        try
+        var read = DataFiles.Read(path);
+        switch (read.Status)
         {
-            bytes = File.ReadAllBytes(path);
+            case DataReadStatus.Missing:
+                return;
+            case DataReadStatus.NotRegular:
+                // A pipe or a device where the store belongs: moved aside unopened, so the game can save again.
+                SetAside(read.Reason!);
+                return;
+            case DataReadStatus.Unreadable:
+                // The player's progress may well be in it: nothing is moved, and nothing written over it.
+                writeBlocked = true;
+                Report($"The preferences file {path} could not be read ({read.Reason}); it is left as it is, the game starts from defaults and nothing is saved.",
+                    "Your saved progress could not be read, so it is left as it is and progress is not being saved.");
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            SetAside(e.Message);
-            return;
-        }
+        byte[] bytes = read.Bytes!;
 
         List<string> dropped;
         try
@@ -116,7 +121,7 @@ public static class Prefs
 
         // Every readable key is kept; the file as it was is copied aside for whoever wants to look.
         string shown = Listed(dropped);
-        string? copy = CopyAside();
+        string? copy = DataFiles.CopyAside(path, bytes);
         Report($"Some preferences could not be read ({shown}) and start from their defaults; " +
                (copy != null ? $"the file as it was is kept as {copy}." : "the file could not be copied aside."),
             "Some saved values could not be read and were reset.");
@@ -127,10 +132,12 @@ public static class Prefs
     /// <summary>Reads what the file holds, as far as it can be read; whatever it holds, the file is left as it is.</summary>
     private static void ReadLeavingAlone(string filePath)
     {
-        if (!File.Exists(filePath)) return;
+        var read = DataFiles.Read(filePath);
+        if (read.Status == DataReadStatus.Missing) return;
         try
         {
-            var dropped = Read(File.ReadAllBytes(filePath));
+            if (read.Status != DataReadStatus.Read) throw new IOException(read.Reason);
+            var dropped = Read(read.Bytes!);
             if (dropped.Count > 0)
                 Debug.Log($"Some preferences in {filePath} could not be read ({Listed(dropped)}) and start from their defaults; the file is left as it is.");
         }
@@ -149,8 +156,6 @@ public static class Prefs
     internal static void Close()
     {
         path = null;
-        tmpFile = null;
-        folder = null;
         keysChanged = true;
         ints.Clear();
         strings.Clear();
@@ -162,51 +167,15 @@ public static class Prefs
     /// <summary>The file cannot be read: move it aside under a name not used before, or leave it untouched and write nothing.</summary>
     private static void SetAside(string why)
     {
-        var aside = FreeAsideName();
-        if (aside != null)
+        if (DataFiles.KeepAside(path!) is { } aside)
         {
-            try
-            {
-                File.Move(path!, aside, overwrite: false);
-                Report($"The preferences file could not be read ({why}); it was kept as {aside} and the game starts from defaults.",
-                    "Your saved progress could not be read. It was kept aside and the game starts afresh.");
-                return;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                why += "; moving it aside failed: " + e.Message;
-            }
+            Report($"The preferences file could not be read ({why}); it was kept as {aside} and the game starts from defaults.",
+                "Your saved progress could not be read. It was kept aside and the game starts afresh.");
+            return;
         }
         writeBlocked = true;
         Report($"The preferences file could not be read ({why}) nor moved aside; it is left as it is, the game starts from defaults and nothing is saved.",
             "Your saved progress could not be read, so it is left as it is and progress is not being saved.");
-    }
-
-    private static string? CopyAside()
-    {
-        var aside = FreeAsideName();
-        if (aside == null) return null;
-        try
-        {
-            File.Copy(path!, aside, overwrite: false);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>A name beside the store that no file has yet, so an earlier copy is never replaced.</summary>
-    private static string? FreeAsideName()
-    {
-        var stem = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
-        for (int i = 0; i < MaxAsideCopies; i++)
-        {
-            var name = i == 0 ? stem : stem + "-" + i;
-            if (!File.Exists(name) && !Directory.Exists(name)) return name;
-        }
-        return null;
     }
 
     /// <summary>Why a save failed, for the player: the folder in plain words; the path and the system's words go to the log.</summary>
@@ -226,30 +195,44 @@ public static class Prefs
         problemVersion++;
     }
 
-    /// <summary>Reads the file's keys; a value of the wrong kind drops only its key, which is returned.</summary>
+    /// <summary>
+    /// Reads the file's keys. It must have the shape the store writes: an object of exactly the two
+    /// sections, each once. A value of the wrong kind drops only its key, a section missing or of the
+    /// wrong kind only that section; what was dropped is returned. Anything else (another section, a
+    /// section twice, neither readable) is no store at all and throws.
+    /// </summary>
     private static List<string> Read(byte[] bytes)
     {
         var dropped = new List<string>();
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-        if (doc.RootElement.TryGetProperty("ints", out var iv))
+        JsonElement? intSection = null, stringSection = null;
+        foreach (var section in doc.RootElement.EnumerateObject())
         {
-            if (iv.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'ints' is not an object");
-            foreach (var p in iv.EnumerateObject())
+            if (section.NameEquals(IntsSection) && intSection == null) intSection = section.Value;
+            else if (section.NameEquals(StringsSection) && stringSection == null) stringSection = section.Value;
+            else throw new InvalidDataException($"it holds a section '{section.Name}' that the game does not write");
+        }
+        bool intsRead = intSection is { ValueKind: JsonValueKind.Object }, stringsRead = stringSection is { ValueKind: JsonValueKind.Object };
+        if (!intsRead && !stringsRead) throw new InvalidDataException("neither of its sections can be read");
+        if (intsRead)
+        {
+            foreach (var p in intSection!.Value.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && IsWholeNumber(p.Value) && p.Value.TryGetInt32(out var n)) ints[p.Name] = n;
                 else dropped.Add(p.Name);
             }
         }
-        if (doc.RootElement.TryGetProperty("strings", out var sv))
+        else dropped.Add($"the '{IntsSection}' section");
+        if (stringsRead)
         {
-            if (sv.ValueKind != JsonValueKind.Object) throw new InvalidDataException("'strings' is not an object");
-            foreach (var p in sv.EnumerateObject())
+            foreach (var p in stringSection!.Value.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var text)) strings[p.Name] = new TextValue(text);
                 else dropped.Add(p.Name);
             }
         }
+        else dropped.Add($"the '{StringsSection}' section");
         return dropped;
     }
 
@@ -285,10 +268,11 @@ public static class Prefs
     public static int PeekInt(string filePath, string key, int defaultValue)
     {
         // A first start has no file: no exception (the first one a process throws is slow) for that.
-        if (!File.Exists(filePath)) return defaultValue;
+        var read = DataFiles.Read(filePath);
+        if (read.Status != DataReadStatus.Read) return defaultValue;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(filePath));
+            using var doc = JsonDocument.Parse(read.Bytes);
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("ints", out var iv)
                 && iv.ValueKind == JsonValueKind.Object && iv.TryGetProperty(key, out var v)
                 && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n))
@@ -373,26 +357,9 @@ public static class Prefs
     {
         if (!dirty || path == null) return true;
         if (writeBlocked) return false;
-        var file = tmpFile ??= new DurableFile(path + ".tmp");
-        var tmp = file.Path;
         try
         {
-            var bytes = Serialize();
-            try
-            {
-                file.Write(bytes);
-            }
-            catch (DirectoryNotFoundException)
-            {
-                // The folder went away (or was never made): make it and write once more.
-                var dir = Path.GetDirectoryName(path);
-                if (string.IsNullOrEmpty(dir)) throw;
-                Directory.CreateDirectory(dir);
-                file.Write(bytes);
-            }
-            File.Move(tmp, path, overwrite: true);
-            // The rename lives in the folder: it is on the disk once the folder is.
-            folder?.SyncFolder();
+            DataFiles.WriteNow(path, Serialize());
             dirty = false;
             if (writeFailureLogged)
             {
@@ -409,7 +376,6 @@ public static class Prefs
                 Report($"The preferences could not be saved to {path} ({e.Message}); changes are kept in memory and saving is tried again.",
                     "Your progress cannot be saved right now: " + WriteFailureInPlainWords(e) + ".");
             }
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }

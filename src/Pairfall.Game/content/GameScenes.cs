@@ -60,7 +60,6 @@ public static class GameBoot
         AdsManager.isDevelopment = launch.InstantRewards;
         LocalReminders.OpenedFromReminder = launch.FromReminder;
         LocalGameServices.UserNameOverride = launch.UserName;
-        ServiceFile.BeginRun();
         ControlKeys.load();
         GameScenes.RegisterAll();
         GameResources.RegisterAll();

@@ -53,7 +53,7 @@ public sealed class ControlStats : Component
 
     public void runLoad()
     {
-        mStats = ServiceFile.Read(ServiceFile.PathOf(FileName), GameStats.Parse) ?? new GameStats();
+        mStats = DataFiles.LoadJson(DataFiles.PathOf(FileName), GameStats.Parse) ?? new GameStats();
         gameTile = -1;
         gameChain = 0;
         pendingMerges = pendingCoins = 0;
@@ -93,7 +93,7 @@ public sealed class ControlStats : Component
             gameTile = -1;
             gameChain = 0;
         }
-        ServiceFile.Write(ServiceFile.PathOf(FileName), mStats.Write);
+        DataFiles.WriteJson(DataFiles.PathOf(FileName), mStats.Write);
     }
 
     private GameStats Combine(GameStats totals, bool gameEnded, int score) => new()

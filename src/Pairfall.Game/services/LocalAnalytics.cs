@@ -74,15 +74,17 @@ public sealed class LocalAnalytics : IAnalyticsService
     /// <summary>Available when the data folder takes the events file.</summary>
     private static DependencyStatus Probe()
     {
-        var path = ServiceFile.PathOf(FileName);
+        var path = DataFiles.PathOf(FileName);
         if (path == null) return DependencyStatus.UnavailableMissing;
-        return ServiceFile.CanAppend(path) ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled;
+        if (AppendFile.CanAppend(path, out string? problem)) return DependencyStatus.Available;
+        Debug.Log($"{FileName} cannot take events ({problem}); it is left as it is.");
+        return DependencyStatus.UnavailableDisabled;
     }
 
     /// <summary>Appends one whole line, rotating the file first when it is full.</summary>
     private static void Append(string line)
     {
-        var path = ServiceFile.PathOf(FileName);
-        if (path != null) ServiceFile.AppendLine(path, Path.Combine(Path.GetDirectoryName(path)!, OldFileName), RotateBytes, line);
+        var path = DataFiles.PathOf(FileName);
+        if (path != null) AppendFile.AppendLine(path, Path.Combine(Path.GetDirectoryName(path)!, OldFileName), RotateBytes, line);
     }
 }

@@ -76,11 +76,11 @@ public sealed class LocalGameServices : IGameServices
     private bool Record(long score, string leaderboardId)
     {
         if (string.IsNullOrEmpty(leaderboardId) || score < 0) return false;
-        var path = ServiceFile.PathOf(FileName);
+        var path = DataFiles.PathOf(FileName);
         var boards = Load(path);
         if (!boards.TryGetValue(leaderboardId, out var rows)) boards[leaderboardId] = rows = new List<LeaderboardEntry>();
         Insert(rows, new LeaderboardEntry(score, userName, Clock.Now.Date));
-        return path == null || ServiceFile.Write(path, w => Save(w, boards));
+        return path == null || DataFiles.WriteJson(path, w => Save(w, boards));
     }
 
     /// <summary>Adds <paramref name="entry"/> unless its score is already there; keeps the best <see cref="TopCount"/>, highest first.</summary>
@@ -95,12 +95,12 @@ public sealed class LocalGameServices : IGameServices
 
     /// <summary>The rows of <paramref name="leaderboardId"/> as stored now.</summary>
     public List<LeaderboardEntry> Rows(string leaderboardId) =>
-        Load(ServiceFile.PathOf(FileName)).TryGetValue(leaderboardId, out var rows) ? rows : new List<LeaderboardEntry>();
+        Load(DataFiles.PathOf(FileName)).TryGetValue(leaderboardId, out var rows) ? rows : new List<LeaderboardEntry>();
 
     public void ShowLeaderboardUI() => Screen?.runShow(Rows(LeaderboardId), userName);
 
     private static Dictionary<string, List<LeaderboardEntry>> Load(string? path) =>
-        ServiceFile.Read(path, Parse) ?? new Dictionary<string, List<LeaderboardEntry>>();
+        DataFiles.LoadJson(path, Parse) ?? new Dictionary<string, List<LeaderboardEntry>>();
 
     private static Dictionary<string, List<LeaderboardEntry>>? Parse(JsonElement root)
     {

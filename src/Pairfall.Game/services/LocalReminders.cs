@@ -26,8 +26,8 @@ public sealed class LocalReminders : INotificationService
 
     public LocalReminders()
     {
-        path = ServiceFile.PathOf(FileName);
-        var stored = ServiceFile.Read(path, Parse);
+        path = DataFiles.PathOf(FileName);
+        var stored = DataFiles.LoadJson(path, Parse);
         if (stored == null) return;
         var now = Clock.Now;
         foreach (var e in stored)
@@ -57,7 +57,7 @@ public sealed class LocalReminders : INotificationService
 
     private bool saveQueued;
 
-    private void Save() => ServiceFile.Write(path, w =>
+    private void Save() => DataFiles.WriteJson(path, w =>
     {
         w.WriteStartObject();
         w.WriteStartArray("reminders");

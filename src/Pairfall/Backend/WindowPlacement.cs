@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pairfall.Engine;
 using Pairfall.Game;
 
 namespace Pairfall.Backend;
@@ -28,9 +29,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>How much of the window (its top strip, where the title bar is) must lie on a monitor for the position to be kept.</summary>
     public const int VisibleWidth = 64, VisibleHeight = 32;
 
-    public static WindowPlacement? Read(string dataDir) => ServiceFile.Read(Path.Combine(dataDir, FileName), Parse);
+    public static WindowPlacement? Read(string dataDir) => DataFiles.LoadJson(Path.Combine(dataDir, FileName), Parse);
 
-    public bool Write(string dataDir) => ServiceFile.Write(Path.Combine(dataDir, FileName), w =>
+    public bool Write(string dataDir) => DataFiles.WriteJson(Path.Combine(dataDir, FileName), w =>
     {
         w.WriteStartObject();
         w.WriteNumber("x", X);

@@ -31,7 +31,7 @@ public sealed class PrefsTests : IDisposable
         using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
         {
             Assert.False(Prefs.HasKey("file"));
-            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp*"));
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class PrefsTests : IDisposable
             Assert.Equal(2, Prefs.GetInt("a"));
             Assert.Equal(3, Prefs.GetInt("c"));
             Assert.False(Prefs.HasKey("b"));
-            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp*"));
         }
     }
 
@@ -171,8 +171,8 @@ public sealed class PrefsTests : IDisposable
     public void An_unwritable_store_keeps_values_in_memory_and_says_so_once()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
-        // A folder where the new store file would be written makes every write fail, even for root.
-        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName + ".tmp"));
+        // A folder where the new store file would be renamed to makes every write fail, even for root.
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName));
         Prefs.SetInt("coi", 9);
         Assert.False(Prefs.Flush());
         Prefs.SetInt("coi", 10);
@@ -184,7 +184,7 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void A_failed_write_is_told_once_and_the_next_flush_after_its_cause_is_gone_writes_everything()
     {
-        var blocker = Path.Combine(dir, Prefs.FileName + ".tmp");
+        var blocker = Path.Combine(dir, Prefs.FileName);
         using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
         {
             Directory.CreateDirectory(blocker);
@@ -278,5 +278,103 @@ public sealed class PrefsTests : IDisposable
         }
         Assert.Equal("kept", File.ReadAllText(Path.Combine(store, "inside")));
         Assert.Empty(Directory.GetFiles(dir));
+    }
+    [Theory]
+    [InlineData("{\"inXs\": {\"coi\": 188813, \"lvs\": 7}, \"strings\": {}}")]          // one flipped byte in a section's name
+    [InlineData("{}")]                                                                   // neither section
+    [InlineData("{\"other\": 1}")]
+    [InlineData("{\"ints\": {\"coi\": 3}, \"ints\": {\"coi\": 4}, \"strings\": {}}")]   // a section twice
+    [InlineData("{\"ints\": null, \"strings\": 7}")]                                   // neither section readable
+    public void A_store_not_shaped_as_the_game_writes_it_is_kept_aside_byte_for_byte_and_the_player_told(string content)
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        File.WriteAllText(store, content);
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(5, Prefs.GetInt("coi", 5));
+            Assert.NotNull(Prefs.Problem);
+            var aside = Assert.Single(Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            Prefs.SetInt("coi", 6);
+        }
+        // What the game wrote next is a store of its own, the copy beside it untouched.
+        Assert.Contains("\"coi\": 6", File.ReadAllText(store));
+        Assert.Single(Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\": {\"coi\": 42}, \"strings\": null}", 42, "")]
+    [InlineData("{\"ints\": {\"coi\": 42}, \"strings\": [\"S 2\"]}", 42, "")]
+    [InlineData("{\"ints\": [1, 2], \"strings\": {\"file\": \"S 2\"}}", 5, "S 2")]
+    [InlineData("{\"strings\": {\"file\": \"S 2\"}}", 5, "S 2")]
+    public void A_section_of_the_wrong_kind_drops_only_that_section_with_a_copy_and_the_player_told(string content, int coins, string file)
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        File.WriteAllText(store, content);
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(coins, Prefs.GetInt("coi", 5));
+            Assert.Equal(file, Prefs.GetString("file"));
+            Assert.NotNull(Prefs.Problem);
+            Assert.False(Prefs.IsWriteBlocked);
+            var copy = Assert.Single(Directory.GetFiles(dir, Prefs.FileName + ".corrupt-*"));
+            Assert.Equal(content, File.ReadAllText(copy));
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(coins, Prefs.GetInt("coi", 5));
+            Assert.Equal(file, Prefs.GetString("file"));
+            Assert.Null(Prefs.Problem);
+        }
+    }
+
+    [Theory]
+    [InlineData("a link that loops")]
+    [InlineData("no permission to read")]
+    public void A_store_that_exists_but_cannot_be_read_is_left_untouched_and_nothing_is_saved(string kind)
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        if (kind == "a link that loops") File.CreateSymbolicLink(store, store);
+        else
+        {
+            // Permissions hold back every account but the system's own, for which this case shows nothing.
+            if (!OperatingSystem.IsLinux() || Environment.UserName == "root") return;
+            File.WriteAllText(store, "{\"ints\": {\"coi\": 900}, \"strings\": {}}");
+            File.SetUnixFileMode(store, UnixFileMode.None);
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.True(Prefs.IsWriteBlocked);
+            Assert.Contains("not being saved", Prefs.Problem);
+            Prefs.SetInt("coi", 5);
+            Assert.False(Prefs.Flush());
+        }
+        Assert.Equal([store], Directory.GetFiles(dir));
+        if (kind == "a link that loops") Assert.Equal(store, new FileInfo(store).LinkTarget);
+        else
+        {
+            File.SetUnixFileMode(store, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Contains("900", File.ReadAllText(store));
+        }
+    }
+
+    [Fact]
+    public void A_link_at_the_store_s_name_is_read_then_replaced_by_a_file_and_its_target_never_written()
+    {
+        var elsewhere = Path.Combine(dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "target.json");
+        File.WriteAllText(target, "{\"ints\": {\"coi\": 77}, \"strings\": {}}");
+        var store = Path.Combine(dir, Prefs.FileName);
+        File.CreateSymbolicLink(store, target);
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            Assert.Equal(77, Prefs.GetInt("coi"));
+            Prefs.SetInt("coi", 78);
+            Assert.True(Prefs.Flush());
+        }
+        Assert.Null(new FileInfo(store).LinkTarget);
+        Assert.Contains("78", File.ReadAllText(store));
+        Assert.Equal("{\"ints\": {\"coi\": 77}, \"strings\": {}}", File.ReadAllText(target));
     }
 }

@@ -19,12 +19,12 @@ public static class PlayerFolder
         return (SavedGameFixture.Stored, data.mCoin);
     }
 
-    /// <summary>Every file under <paramref name="dir"/>, by its path in the folder.</summary>
+    /// <summary>Every file under <paramref name="dir"/>, by its path in the folder (but the lock a running game holds, which keeps no data).</summary>
     public static SortedDictionary<string, byte[]> Files(string dir)
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
-            files[Path.GetRelativePath(dir, f)] = File.ReadAllBytes(f);
+            if (Path.GetFileName(f) != Pairfall.Engine.FolderLock.FileName) files[Path.GetRelativePath(dir, f)] = File.ReadAllBytes(f);
         return files;
     }
 

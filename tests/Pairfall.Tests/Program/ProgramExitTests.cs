@@ -58,6 +58,8 @@ public sealed class ProgramExitTests
             Assert.Contains(option, run.Stdout);
         foreach (string control in new[] { "Mouse", "A/D", "Space", "Esc", "F11", "Alt+Enter", "Mute", "Gamepad", "Settings > Controls" })
             Assert.Contains(control, run.Stdout);
+        string words = string.Join(' ', run.Stdout.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("4 the game is already running with that data folder", words);
         Assert.Empty(run.Stderr);
     }
 

@@ -15,11 +15,11 @@ public class WindowPlacementTests
         var placed = new WindowPlacement(-150, 40, 600, 1000, Fullscreen: true);
         Assert.True(placed.Write(temp.Path));
         Assert.Equal(placed, WindowPlacement.Read(temp.Path));
-        Assert.False(File.Exists(Path.Combine(temp.Path, WindowPlacement.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(temp.Path, WindowPlacement.FileName + ".tmp*"));
 
         File.WriteAllText(Path.Combine(temp.Path, WindowPlacement.FileName), "{\"x\": 10, \"y\": 10, \"width\": 500");
         Assert.Null(WindowPlacement.Read(temp.Path));
-        Assert.True(File.Exists(Path.Combine(temp.Path, WindowPlacement.FileName + ".damaged")));
+        Assert.Single(Directory.GetFiles(temp.Path, WindowPlacement.FileName + Pairfall.Engine.DataFiles.AsideMark + "*"));
         Assert.Null(WindowPlacement.Read(temp.Path));
     }
 

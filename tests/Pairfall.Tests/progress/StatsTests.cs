@@ -58,7 +58,7 @@ public class StatsTests
         Assert.Equal(5, second.GetProperty("longestChain").GetInt32());
         Assert.Equal(score, second.GetProperty("bestScore").GetInt32());
         Assert.True(second.GetProperty("secondsPlayed").GetDouble() > seconds);
-        Assert.False(File.Exists(Path.Combine(host.DataDir, ControlStats.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(host.DataDir, ControlStats.FileName + ".tmp*"));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class StatsTests
         var dir = folder.Path;
         File.WriteAllText(Path.Combine(dir, ControlStats.FileName), content);
         using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100, AdFill = false });
-        Assert.Equal(content, File.ReadAllText(Path.Combine(dir, ControlStats.FileName + ".damaged")));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, ControlStats.FileName + DataFiles.AsideMark + "*"))));
         Assert.False(File.Exists(Path.Combine(dir, ControlStats.FileName)));
         host.LoadScene(GameScenes.Menu);
         host.StepSeconds(ControlScene.SceneLockout + 0.1);

@@ -199,7 +199,7 @@ public class PlatformLayersTests
             gp.submitLeaderbroad(10);
             host.Step();
 
-            Assert.Equal(content, File.ReadAllText(Path.Combine(dir, name + ".damaged")));
+            Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, name + DataFiles.AsideMark + "*"))));
             Assert.Single(host.Log, l => l.Contains(name + " could not be read"));
             Assert.Equal(8, Reminders(dir).Count);
             Assert.Equal([10L], LeaderboardScreen.mLS!.Shown.Select(r => r.score));

@@ -43,7 +43,7 @@ public sealed class PrefsNoticeTests : IDisposable
         using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
         host.LoadScene(GameScenes.Menu);
         host.Step(3);
-        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName + ".tmp"));
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName));
         Prefs.SetInt("probe", 1);
         Assert.False(Prefs.Flush());
         host.Step();
@@ -68,7 +68,7 @@ public sealed class PrefsNoticeTests : IDisposable
     public void A_store_that_stops_being_writable_in_play_is_told_once_and_the_game_goes_on()
     {
         using var host = BoardFixture.StartIn(dir);
-        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName + ".tmp"));
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName));
         SavedGameFixture.PlayTurn(host);
         host.Step(3);
         Assert.True(Notice.isShown);
@@ -86,7 +86,7 @@ public sealed class PrefsNoticeTests : IDisposable
         using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
         host.LoadScene(GameScenes.Menu);
         host.Step(3);
-        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName + ".tmp"));
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName));
         Prefs.SetInt("probe", 1);
         Assert.False(Prefs.Flush());
         host.Step();
