@@ -138,7 +138,7 @@ public sealed class ControlData : Component
 
     public void runLoadKeys() => mKeys = Math.Max(0, Prefs.GetInt(SAVE_KEYS, mKeys));
 
-    public void runLoadLevels() => mLevel = Math.Max(0, Prefs.GetInt(SAVE_LEVEL, 1));
+    public void runLoadLevels() => mLevel = Math.Max(1, Prefs.GetInt(SAVE_LEVEL, 1));
 
     public void runLoadKeysUser() => mKeysUser = Math.Max(0, Prefs.GetInt(SAVE_KEYS_USER, mKeysUser));
 

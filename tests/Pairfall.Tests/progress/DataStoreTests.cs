@@ -247,6 +247,7 @@ public class DataStoreTests
     [InlineData(12, 3, 2, 500, 4, 9, 0)]
     [InlineData(12, 3, 2, 500, 4, -1, 0)]
     [InlineData(12, 3, 2, 500, 4, 2, 2)]
+    [InlineData(12, 3, 0, 500, 4, 2, 2)]
     public void Stored_values_are_range_checked_when_read(int coins, int keys, int level, int best, int daily, int theme, int themeRead)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pairfall-range-" + Guid.NewGuid().ToString("N"));
@@ -254,12 +255,13 @@ public class DataStoreTests
         {
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, Prefs.FileName),
-                $"{{\"ints\": {{\"coi\": {coins}, \"keys\": {keys}, \"lvs\": {level}, \"ssb\": {best}, \"dailyuser\": {daily}, \"the\": {theme}, \"themecost2\": 0}}}}");
+                $"{{\"ints\": {{\"coi\": {coins}, \"keys\": {keys}, \"lvs\": {level}, \"ssb\": {best}, \"dailyuser\": {daily}, \"the\": {theme}, \"themecost2\": 0}}, \"strings\": {{}}}}");
             using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
             var data = ControlData.Instance;
             Assert.Equal(Math.Max(0, coins), data.mCoin);
             Assert.Equal(Math.Max(0, keys), data.mKeys);
-            Assert.Equal(Math.Max(0, level), data.mLevel);
+            // A player is at level 1 at least.
+            Assert.Equal(Math.Max(1, level), data.mLevel);
             Assert.Equal(Math.Max(0, best), data.mScoreBest);
             Assert.Equal(Math.Max(0, daily), data.mIDDaily);
             Assert.Equal(themeRead, data.mTheme);
