@@ -67,23 +67,23 @@ public enum ReplayStartKind
     /// <summary>An empty board.</summary>
     New,
 
-    /// <summary>The tutorial's fixed board.</summary>
+    /// <summary>The tutorial's fixed board, carried as the start's position.</summary>
     Tutorial,
 
     /// <summary>A saved game whose own recording was not at hand: the board, score and pairs it continued from.</summary>
     Continued,
 }
 
-/// <summary>How a game began: its kind, the player's wallet at that moment and, for a continued game, the position.</summary>
+/// <summary>How a game began: its kind, the player's wallet at that moment and, for the tutorial and a continued game, the position.</summary>
 public sealed record ReplayStart(ReplayStartKind Kind, ReplayWallet Wallet, ReplayPosition? Position);
 
 /// <summary>Coins, keys, level and best score as the game began.</summary>
 public readonly record struct ReplayWallet(int Coins, int Keys, int Level, int Best);
 
 /// <summary>
-/// The position a continued game took up: the score, the falling pair and the next pair (the tile
-/// with the smaller tag first, as the saved game keeps them), the pairs drawn from the seed so far,
-/// and the 63 cells in tag order.
+/// The position the tutorial or a continued game took up: the score, the falling pair and the next
+/// pair (the tile with the smaller tag first, as the saved game keeps them), the values drawn from
+/// the seed so far, whether the new-highscore panel had paid, and the 63 cells in tag order.
 /// </summary>
 public sealed class ReplayPosition
 {
@@ -99,8 +99,11 @@ public sealed class ReplayPosition
     public int Next0 { get; init; }
     public int Next1 { get; init; }
 
-    /// <summary>Pairs the game had drawn from its seed when it was saved.</summary>
-    public int Draws { get; init; }
+    /// <summary>Values the game had drawn from its seed when it was saved (two per pair).</summary>
+    public long Draws { get; init; }
+
+    /// <summary>The new-highscore panel had paid in this game: it does not pay again.</summary>
+    public bool HighscorePaid { get; init; }
 
     /// <summary>Each cell's value 0-11, or <see cref="Empty"/>.</summary>
     public int[] Cells { get; } = NewCells();
@@ -170,20 +173,27 @@ public enum ReplayEntryKind : byte
 
     /// <summary>Coins that came from outside the rules between two turns (a watched video); not a turn.</summary>
     Coins,
+
+    /// <summary>
+    /// The game was saved and continued here (after a restart, or from the menu) with the wallet
+    /// <see cref="ReplayEntry.Wallet"/>: the rules rebuild what a saved game does not keep. Not a turn.
+    /// </summary>
+    Resume,
 }
 
 /// <summary>
 /// One entry of a replay. A drop uses <see cref="Column"/> (the left column of the pair's box) and
 /// <see cref="Orientation"/>; a hammer, rocket, bomb or colour change uses <see cref="Column"/> and
 /// <see cref="Row"/> for its target tile, the colour change also <see cref="Colour"/>; coins use
-/// <see cref="Amount"/>. Every turn carries <see cref="Score"/>, the score after it, as a check.
+/// <see cref="Amount"/>; a resume its <see cref="Wallet"/>. Every turn carries <see cref="Score"/>, the
+/// score after it, as a check.
 /// </summary>
-public readonly record struct ReplayEntry(ReplayEntryKind Kind, int Column, int Row, int Orientation, int Colour, int Amount, int Score)
+public readonly record struct ReplayEntry(ReplayEntryKind Kind, int Column, int Row, int Orientation, int Colour, int Amount, int Score, ReplayWallet Wallet = default)
 {
     /// <summary>The colour of a colour change whose panel was closed without a choice.</summary>
     public const int NoColour = -1;
 
-    public bool IsTurn => Kind != ReplayEntryKind.Coins;
+    public bool IsTurn => Kind is not (ReplayEntryKind.Coins or ReplayEntryKind.Resume);
 
     public bool IsBooster => Kind is ReplayEntryKind.Hammer or ReplayEntryKind.Rocket or ReplayEntryKind.ColourChange or ReplayEntryKind.Bomb or ReplayEntryKind.Swap;
 
@@ -199,4 +209,6 @@ public readonly record struct ReplayEntry(ReplayEntryKind Kind, int Column, int 
     public static ReplayEntry Swap(int score) => new(ReplayEntryKind.Swap, 0, 0, 0, 0, 0, score);
 
     public static ReplayEntry CoinsIn(int amount) => new(ReplayEntryKind.Coins, 0, 0, 0, 0, amount, 0);
+
+    public static ReplayEntry Resume(ReplayWallet wallet) => new(ReplayEntryKind.Resume, 0, 0, 0, 0, 0, 0, wallet);
 }

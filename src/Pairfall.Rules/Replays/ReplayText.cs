@@ -16,7 +16,10 @@ namespace Pairfall.Rules;
 /// origin daily 2027-01-02 boosters off       ... or a daily challenge's day
 /// start new                                  new, tutorial or continued
 /// wallet coins 120 keys 3 level 2 best 4500  the wallet as the game began
-/// position score 90 pair 1 2 next 0 1 draws 14    continued only: the position, then
+/// position score 90 pair 1 2 next 0 1 draws 14 highscore due
+///                                            tutorial and continued: the position (the pair and
+///                                            the next pair by tag, the pairs drawn from the seed,
+///                                            whether the new-highscore panel has paid), then
 /// row 8 . . . . . . .                        its nine rows from the top, a cell "." or a value,
 /// ...                                        a value with "c" (a coin) or "k" (a key) after it
 /// row 0 3 2c 1 0k 1 2 3
@@ -25,6 +28,7 @@ namespace Pairfall.Rules;
 /// colour 2 1 4 156                           colour change: column, row, colour ("-" for none), score after
 /// swap 156                                   the pair swapped, score after
 /// coins 30                                   coins from outside the rules (a watched video)
+/// resume coins 150 keys 3 level 2 best 4500  the game was saved and continued here, with this wallet
 /// end over                                   the game ended ("end open": it was left in play)
 /// </code>
 /// A drop's column is the left column of the pair's box, its orientation 0 to 3 as the pair turns.
@@ -85,13 +89,12 @@ public static class ReplayText
             ReplayStartKind.Continued => "continued",
             _ => "new",
         }).Append('\n');
-        var w = start.Wallet;
-        text.Append("wallet coins ").Append(w.Coins).Append(" keys ").Append(w.Keys)
-            .Append(" level ").Append(w.Level).Append(" best ").Append(w.Best).Append('\n');
-        if (start.Kind != ReplayStartKind.Continued || start.Position == null) return;
+        WriteWallet(text.Append("wallet"), start.Wallet);
+        if (start.Position == null) return;
         var p = start.Position;
         text.Append("position score ").Append(p.Score).Append(" pair ").Append(p.Pair0).Append(' ').Append(p.Pair1)
-            .Append(" next ").Append(p.Next0).Append(' ').Append(p.Next1).Append(" draws ").Append(p.Draws).Append('\n');
+            .Append(" next ").Append(p.Next0).Append(' ').Append(p.Next1).Append(" draws ").Append(p.Draws)
+            .Append(p.HighscorePaid ? " highscore paid\n" : " highscore due\n");
         for (int row = ReplayPosition.Rows - 1; row >= 0; row--)
         {
             text.Append("row ").Append(row);
@@ -131,12 +134,19 @@ public static class ReplayText
             case ReplayEntryKind.Coins:
                 text.Append("coins ").Append(e.Amount).Append('\n');
                 return;
+            case ReplayEntryKind.Resume:
+                WriteWallet(text.Append("resume"), e.Wallet);
+                return;
             default:
                 text.Append(BoosterWord(e.Kind)).Append(' ').Append(e.Column).Append(' ').Append(e.Row);
                 break;
         }
         text.Append(' ').Append(e.Score).Append('\n');
     }
+
+    private static void WriteWallet(StringBuilder text, in ReplayWallet w) =>
+        text.Append(" coins ").Append(w.Coins).Append(" keys ").Append(w.Keys)
+            .Append(" level ").Append(w.Level).Append(" best ").Append(w.Best).Append('\n');
 
     /// <summary>Appends the last line: "end over" for a game that ended, "end open" for one left in play.</summary>
     public static void WriteEnd(StringBuilder text, bool ended) => text.Append(ended ? "end over\n" : "end open\n");
@@ -217,7 +227,7 @@ public static class ReplayText
     /// <summary>The reader proper: a walk over the lines, each split into at most a few words.</summary>
     private ref struct Reader
     {
-        private const int MaxWords = 12;
+        private const int MaxWords = 16;
         private readonly ReadOnlySpan<byte> bytes;
         private int offset;
         private int lineNumber;
@@ -273,17 +283,11 @@ public static class ReplayText
             else if (Is(1, "continued")) kind = ReplayStartKind.Continued;
             else return Fail("The game's start is not new, tutorial or continued.");
 
-            if (!Line("wallet", 9, "the wallet (\"wallet coins N keys N level N best N\")")) return Failed();
-            if (!Is(1, "coins") || !Is(3, "keys") || !Is(5, "level") || !Is(7, "best"))
-                return Fail("The wallet line is not \"wallet coins N keys N level N best N\".");
-            if (!Number(2, int.MaxValue, "the coins", out int coins) || !Number(4, int.MaxValue, "the keys", out int keys)
-                || !Number(6, int.MaxValue, "the level", out int level) || !Number(8, int.MaxValue, "the best score", out int best))
-                return Failed();
-            if (level < 1) return Fail("The level is 0; levels start at 1.");
+            if (!Line("wallet", 9, "the wallet (\"wallet coins N keys N level N best N\")") || !Wallet(out var wallet)) return Failed();
 
             ReplayPosition? position = null;
-            if (kind == ReplayStartKind.Continued && !Position(out position)) return Failed();
-            var start = new ReplayStart(kind, new ReplayWallet(coins, keys, level, best), position);
+            if (kind != ReplayStartKind.New && !Position(out position)) return Failed();
+            var start = new ReplayStart(kind, wallet, position);
 
             // Every entry line is at least 7 bytes ("swap 0\n"), so this bounds the list by the file's size.
             var entries = new List<ReplayEntry>(Math.Min(MaxTurns, (bytes.Length - offset) / 7 + 1));
@@ -338,18 +342,33 @@ public static class ReplayText
             return Failing("The origin is neither ranked nor daily.");
         }
 
+        /// <summary>The words after a wallet or resume line's first: "coins N keys N level N best N".</summary>
+        private bool Wallet(out ReplayWallet wallet)
+        {
+            wallet = default;
+            if (wordCount != 9 || !Is(1, "coins") || !Is(3, "keys") || !Is(5, "level") || !Is(7, "best"))
+                return Failing("The wallet is not \"coins N keys N level N best N\".");
+            if (!Number(2, int.MaxValue, "the coins", out int coins) || !Number(4, int.MaxValue, "the keys", out int keys)
+                || !Number(6, int.MaxValue, "the level", out int level) || !Number(8, int.MaxValue, "the best score", out int best))
+                return false;
+            if (level < 1) return Failing("The level is 0; levels start at 1.");
+            wallet = new ReplayWallet(coins, keys, level, best);
+            return true;
+        }
+
         private bool Position(out ReplayPosition? position)
         {
             position = null;
-            if (!Line("position", 11, "the position (\"position score N pair A B next C D draws N\")")) return false;
-            if (!Is(1, "score") || !Is(3, "pair") || !Is(6, "next") || !Is(9, "draws"))
-                return Failing("The position line is not \"position score N pair A B next C D draws N\".");
+            const string layout = "\"position score N pair A B next C D draws N highscore paid|due\"";
+            if (!Line("position", 13, "the position (" + layout + ")")) return false;
+            if (!Is(1, "score") || !Is(3, "pair") || !Is(6, "next") || !Is(9, "draws") || !Is(11, "highscore") || !(Is(12, "paid") || Is(12, "due")))
+                return Failing("The position line is not " + layout + ".");
             if (!Number(2, int.MaxValue, "the score", out int score)
                 || !Number(4, 11, "the pair's first value", out int p0) || !Number(5, 11, "the pair's second value", out int p1)
                 || !Number(7, 11, "the next pair's first value", out int n0) || !Number(8, 11, "the next pair's second value", out int n1)
-                || !Number(10, int.MaxValue, "the pairs drawn", out int draws))
+                || !Number(10, int.MaxValue, "the values drawn", out int draws))
                 return false;
-            var p = new ReplayPosition { Score = score, Pair0 = p0, Pair1 = p1, Next0 = n0, Next1 = n1, Draws = draws };
+            var p = new ReplayPosition { Score = score, Pair0 = p0, Pair1 = p1, Next0 = n0, Next1 = n1, Draws = draws, HighscorePaid = Is(12, "paid") };
             for (int row = ReplayPosition.Rows - 1; row >= 0; row--)
             {
                 if (!Line("row", 2 + ReplayPosition.Columns, $"row {row} of the position (\"row {row}\" and {ReplayPosition.Columns} cells)")) return false;
@@ -386,6 +405,12 @@ public static class ReplayText
                 entry = ReplayEntry.CoinsIn(amount);
                 return true;
             }
+            if (Is(0, "resume"))
+            {
+                if (!Wallet(out var wallet)) return false;
+                entry = ReplayEntry.Resume(wallet);
+                return true;
+            }
             turn++;
             int score;
             if (Is(0, "drop"))
@@ -418,7 +443,7 @@ public static class ReplayText
             if (Is(0, "hammer")) kind = ReplayEntryKind.Hammer;
             else if (Is(0, "rocket")) kind = ReplayEntryKind.Rocket;
             else if (Is(0, "bomb")) kind = ReplayEntryKind.Bomb;
-            else return Failing("The line is not a turn (drop, hammer, rocket, colour, bomb, swap), coins or the end.");
+            else return Failing("The line is not a turn (drop, hammer, rocket, colour, bomb, swap), coins, a resume or the end.");
             if (wordCount != 4) return Failing($"A {BoosterWord(kind)} is \"{BoosterWord(kind)} COLUMN ROW SCORE\".");
             if (!Number(1, 99, "the column", out int c) || !Number(2, 99, "the row", out int r) || !Number(3, int.MaxValue, "the score", out score))
                 return false;

@@ -18,7 +18,7 @@ public sealed class ReplayTextTests : IDisposable
     /// <summary>A continued ranked game with one entry of every kind.</summary>
     private static Replay EveryKind()
     {
-        var position = new ReplayPosition { Score = 90, Pair0 = 1, Pair1 = 2, Next0 = 0, Next1 = 11, Draws = 14 };
+        var position = new ReplayPosition { Score = 90, Pair0 = 1, Pair1 = 2, Next0 = 0, Next1 = 11, Draws = 14, HighscorePaid = true };
         position.Cells[0] = 3;
         position.Cells[1] = 11;
         position.Markers[1] = ReplayMarker.Key;
@@ -34,6 +34,7 @@ public sealed class ReplayTextTests : IDisposable
             ReplayEntry.ColourChange(2, 1, 4, 156),
             ReplayEntry.ColourChange(2, 1, ReplayEntry.NoColour, 156),
             ReplayEntry.Swap(156),
+            ReplayEntry.Resume(new ReplayWallet(150, 3, 2, 4500)),
             ReplayEntry.Drop(5, 0, 2_000_000_000),
         };
         return new Replay(RulesVersion.Current, ulong.MaxValue, Played,
@@ -58,7 +59,7 @@ public sealed class ReplayTextTests : IDisposable
         Assert.Equal((8, 2_000_000_000), (back.TurnCount, back.LastScore));
         Assert.Equal(new ReplayWallet(120, 3, 2, 4500), back.Start.Wallet);
         var p = back.Start.Position!;
-        Assert.Equal((90, 1, 2, 0, 11, 14), (p.Score, p.Pair0, p.Pair1, p.Next0, p.Next1, p.Draws));
+        Assert.Equal((90, 1, 2, 0, 11, 14L, true), (p.Score, p.Pair0, p.Pair1, p.Next0, p.Next1, p.Draws, p.HighscorePaid));
         Assert.Equal(replay.Start.Position!.Cells, p.Cells);
         Assert.Equal(replay.Start.Position!.Markers, p.Markers);
         Assert.Contains("row 1 0c . . . . . .\nrow 0 3 11k . . . . .\n", text);
@@ -70,7 +71,9 @@ public sealed class ReplayTextTests : IDisposable
     {
         var daily = new Replay(RulesVersion.Current, 7, Played, new ReplayStart(ReplayStartKind.New, new ReplayWallet(0, 0, 1, 0), null),
             ReplayOrigin.DailyGame(new DateOnly(2027, 1, 2), boostersAllowed: true), new[] { ReplayEntry.Drop(0, 3, 0) }, ended: false);
-        var own = new Replay(RulesVersion.Current, 0, Played, new ReplayStart(ReplayStartKind.Tutorial, new ReplayWallet(5, 0, 1, 0), null),
+        var tutorial = new ReplayPosition { Next0 = 1, Next1 = 3 };
+        tutorial.Cells[3] = 0;
+        var own = new Replay(RulesVersion.Current, 0, Played, new ReplayStart(ReplayStartKind.Tutorial, new ReplayWallet(5, 0, 1, 0), tutorial),
             null, Array.Empty<ReplayEntry>(), ended: true);
 
         foreach (var replay in new[] { daily, own })
@@ -82,6 +85,7 @@ public sealed class ReplayTextTests : IDisposable
         }
         Assert.Contains("origin daily 2027-01-02 boosters on\n", ReplayText.Write(daily));
         Assert.Null(ReplayText.Read(ReplayText.Write(own)).Replay!.Origin);
+        Assert.Contains("position score 0 pair 0 0 next 1 3 draws 0 highscore due\n", ReplayText.Write(own));
     }
 
     [Fact]
@@ -121,9 +125,9 @@ public sealed class ReplayTextTests : IDisposable
     [InlineData("pairfall replay 1\nrules 1\nseed 42\nplayed 2027-01-02T03:52:35Z\norigin ranked t<b> boosters off\nstart new\n", ReplayFault.Malformed, 0, "ticket holds characters")]
     [InlineData("pairfall replay 1\nrules 1\nseed 42\nplayed 2027-01-02T03:52:35Z\nstart new\nwallet coins 0 keys 0 level 0 best 0\n", ReplayFault.Malformed, 0, "levels start at 1")]
     [InlineData("pairfall replay 1\nrules 1\nseed 42\nplayed 2027-01-02T03:52:35Z\nstart continued\nwallet coins 0 keys 0 level 1 best 0\n"
-        + "position score 0 pair 0 0 next 0 0 draws 0\nrow 8 . . . . . . .\nrow 6 . . . . . . .\n", ReplayFault.Malformed, 0, "Line 9: Expected row 7 of the position, not row 6.")]
+        + "position score 0 pair 0 0 next 0 0 draws 0 highscore due\nrow 8 . . . . . . .\nrow 6 . . . . . . .\n", ReplayFault.Malformed, 0, "Line 9: Expected row 7 of the position, not row 6.")]
     [InlineData("pairfall replay 1\nrules 1\nseed 42\nplayed 2027-01-02T03:52:35Z\nstart continued\nwallet coins 0 keys 0 level 1 best 0\n"
-        + "position score 0 pair 0 0 next 0 0 draws 0\nrow 8 . . . 12 . . .\n", ReplayFault.Malformed, 0, "Cell 3 of row 8 is not")]
+        + "position score 0 pair 0 0 next 0 0 draws 0 highscore due\nrow 8 . . . 12 . . .\n", ReplayFault.Malformed, 0, "Cell 3 of row 8 is not")]
     public void A_text_the_writer_could_not_have_made_is_refused_at_its_line_with_a_sentence(string text, ReplayFault fault, int turn, string sentence)
     {
         var reading = ReplayText.Read(text);
