@@ -45,7 +45,7 @@ public static class GameoverSceneBuilder
         result.mTextTitle = title;
         result.mTextScore = score;
         result.mParHighscore = record;
-        coins.text = "+" + result.mCoinAds;
+        result.mTextCoins = coins;
 
         var x2 = ScreenBuild.WideButton(root, "BtnX2", new Vector2(0, -50), new Vector2(240, 100), RewardArt.PlayMark, "x2", UiColors.Accent, result.runX2WatchAds, 52f);
         var replay = ScreenBuild.WideButton(root, "BtnReplay", new Vector2(0, -190), new Vector2(420, 120), MenuArt.Replay, "Replay", UiColors.AccentGreen, result.runReplay, 52f);

@@ -2,7 +2,10 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The header's best score: the stored best, raised to the current score once the game passes it. It never goes down.</summary>
+/// <summary>
+/// The header's best score: the stored best, raised with the score counter once the game passes it,
+/// so the two count up together. It never goes down.
+/// </summary>
 public sealed class GameHeaderHighscore : Component
 {
     /// <summary>The best score shown.</summary>
@@ -18,8 +21,10 @@ public sealed class GameHeaderHighscore : Component
 
     protected override void LateUpdate()
     {
-        if (GameScore.mScore <= mScoreDisplay) return;
-        mScoreDisplay = GameScore.mScore;
+        var counter = GameScore.mGS;
+        int score = Alive(counter) ? counter!.mScoreDisplay : GameScore.mScore;
+        if (score <= mScoreDisplay) return;
+        mScoreDisplay = score;
         mTextScore?.SetNumber(mScoreDisplay);
     }
 }

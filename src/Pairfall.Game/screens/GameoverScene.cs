@@ -24,6 +24,12 @@ public sealed class GameoverScene : Component
     /// <summary>Coins paid for the finished game, and again for each watched video.</summary>
     public int mCoinAds = 50;
 
+    /// <summary>Every coin this screen has paid so far: the game's coins and each watched video's.</summary>
+    public int mCoinsPaid;
+
+    /// <summary>Shows <see cref="mCoinsPaid"/>, so a doubling shows the total and not only the last payment.</summary>
+    public Text? mTextCoins;
+
     /// <summary>The new-record decoration; hidden when there is no new record.</summary>
     public GameObject? mParHighscore;
 
@@ -68,6 +74,9 @@ public sealed class GameoverScene : Component
         data.runClear();
     }
 
+    /// <summary>The labels are given after the screen woke and paid, so they take their numbers here.</summary>
+    protected override void Start() => mTextCoins?.SetNumber(mCoinsPaid, "+");
+
     protected override void Update()
     {
         int score = GameScore.mScore;
@@ -85,6 +94,8 @@ public sealed class GameoverScene : Component
         var data = ControlData.Instance;
         data.runCreditCoins(mCoinAds);
         data.runSaveCoins();
+        mCoinsPaid += mCoinAds;
+        mTextCoins?.SetNumber(mCoinsPaid, "+");
     }
 
     private static void click() => ControlAudio.Instance.mSoundButton();

@@ -69,4 +69,29 @@ public class ScoreCounterTests
         ScoreFixture.Popups.runScoreEffShow(Vector3.Zero, 30, 3, 1, 0);
         host.StepUntil(() => !counter.isUpdateScore && counter.mScoreDisplay == newScore + 30, maxSeconds: 3);
     }
+
+    [Fact]
+    public void Best_counts_up_with_the_score_once_the_score_passes_it()
+    {
+        using var host = ScoreFixture.Start(best: 40);
+        var counter = ScoreFixture.Counter;
+        var best = ScoreFixture.Best;
+        host.Step();
+        Assert.Equal("40", best.mTextScore!.text);
+
+        ScoreFixture.Popups.runScoreEffShow(Vector3.Zero, 100, 3, 1, 0);
+        // While the popup plays neither number moves.
+        host.StepSeconds(0.9);
+        Assert.Equal(40, best.mScoreDisplay);
+
+        bool passed = false;
+        for (int i = 0; i < 400 && counter.mScoreDisplay < 100; i++)
+        {
+            host.Step();
+            Assert.Equal(Math.Max(40, counter.mScoreDisplay), best.mScoreDisplay);
+            passed |= best.mScoreDisplay > 40 && best.mScoreDisplay < 100;
+        }
+        Assert.True(passed, "the best should show the numbers between the old best and the score");
+        Assert.Equal("100", best.mTextScore.text);
+    }
 }

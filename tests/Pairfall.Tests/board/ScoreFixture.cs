@@ -9,9 +9,9 @@ public static class ScoreFixture
 {
     public const string Scene = "TestScoreOnly";
 
-    public static HeadlessHost Start(int scoreAtEntry = 0)
+    public static HeadlessHost Start(int scoreAtEntry = 0, int best = 0)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 11 });
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 11, BestScore = best });
         SceneManager.Register(Scene, () => ScoreContent.Build(Canvas.Create("Canvas").transform));
         GameScore.mScore = scoreAtEntry;
         host.LoadScene(Scene);
@@ -31,4 +31,6 @@ public static class ScoreFixture
     }
 
     public static string Shown => Counter.mTextScore!.text;
+
+    public static GameHeaderHighscore Best => Counter.transform.parent!.gameObject.GetComponentInChildren<GameHeaderHighscore>() ?? throw new InvalidOperationException("No best score in the scene.");
 }

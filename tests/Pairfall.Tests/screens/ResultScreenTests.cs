@@ -142,6 +142,19 @@ public class ResultScreenTests
         Assert.Equal(coins + 2 * Result.mCoinAds, ControlData.Instance.mCoin);
     }
 
+    [Fact]
+    public void The_coins_line_shows_everything_the_screen_paid_after_each_video()
+    {
+        using var host = StartResult(120, best: 1_000_000, ads: true);
+        host.Step();
+        Assert.Equal("+50", Result.mTextCoins!.text);
+        host.StepUntil(() => AdsManager._instance!.isHaveRewardAds(), maxSeconds: 10);
+        host.Click(Button("BtnX2"));
+        host.FinishAd();
+        host.Step();
+        Assert.Equal("+100", Result.mTextCoins.text);
+    }
+
     [Theory]
     [InlineData("BtnReplay", GameScenes.Games)]
     [InlineData("BtnHome", GameScenes.Menu)]
