@@ -56,10 +56,12 @@ public sealed class GameScoreEff : Component
         showing = true;
         gameObject.SetActive(true);
         transform.position = mPos0X;
-        startPosition = transform.anchoredPosition;
         mTimeUpdate = Duration;
         mTextScore?.SetNumber(mScoreX, "+");
         mTextShadow?.SetNumber(mScoreX, "+");
+        startPosition = transform.anchoredPosition;
+        var pool = GameScoreManagerEff.mGSME;
+        if (pool != null) startPosition = pool.ClearOfShown(this, startPosition);
         mAni?.SetInteger("id", 0);
         Animate();
     }
@@ -80,6 +82,9 @@ public sealed class GameScoreEff : Component
         Tweener.Value(gameObject, 1f, 0f, FadeTime, this, static (e, a) => e.SetAlpha(a))
             .SetEase(Ease.Linear).SetDelay(Duration - FadeTime);
     }
+
+    /// <summary>Width of the points as drawn at full size, in canvas units.</summary>
+    public float mTextWidth => mTextScore == null ? 0f : TextMeasure.Width(mTextScore.Span, mTextScore.fontSize);
 
     private void SetAlpha(float alpha)
     {

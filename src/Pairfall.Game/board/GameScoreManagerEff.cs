@@ -26,6 +26,35 @@ public sealed class GameScoreManagerEff : Component
         if (mGSME == this) mGSME = null;
     }
 
+    /// <summary>Room kept between two popups: a line's height, and a little space beside the points.</summary>
+    public const float LineGap = 56f, SideGap = 12f;
+
+    /// <summary>
+    /// Where a popup that would start over one already shown starts instead: just above it, and above
+    /// any it meets there. A popup rises fastest when it starts, so one placed above an older one only
+    /// draws away from it and the points never run into each other.
+    /// </summary>
+    public Vector2 ClearOfShown(GameScoreEff popup, Vector2 at)
+    {
+        float width = popup.mTextWidth;
+        for (int pass = 0; pass < arrScoreEff.Count; pass++)
+        {
+            bool lifted = false;
+            for (int i = 0; i < arrScoreEff.Count; i++)
+            {
+                var other = arrScoreEff[i];
+                if (other == popup || !other.gameObject.activeSelf) continue;
+                var p = other.transform.anchoredPosition;
+                float apart = (width + other.mTextWidth) / 2f + SideGap;
+                if (MathF.Abs(p.X - at.X) >= apart || MathF.Abs(p.Y - at.Y) >= LineGap) continue;
+                at.Y = p.Y + LineGap;
+                lifted = true;
+            }
+            if (!lifted) break;
+        }
+        return at;
+    }
+
     /// <summary>Adds <paramref name="mScoreAdd"/> to the score and shows it at <paramref name="mPosB"/> (world units).</summary>
     public void runScoreEffShow(Vector3 mPosB, int mScoreAdd, int mAmountX, int mTurnX, int mColorX)
     {

@@ -40,6 +40,37 @@ public class ScorePopupTests
         Assert.Equal("+15", first.mTextScore.text);
     }
 
+    [Theory]
+    // A chain merging into the same cell, into the next column, and the cell above as it falls.
+    [InlineData(0f, 0f)]
+    [InlineData(0.7f, 0f)]
+    [InlineData(0f, 0.35f)]
+    public void Popups_of_a_chain_never_cover_each_other(float stepX, float stepY)
+    {
+        using var host = ScoreFixture.Start();
+        var pool = ScoreFixture.Popups;
+        int[] points = { 150, 123, 2048, 96, 12 };
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame % 6 == 0 && frame / 6 < points.Length)
+            {
+                int n = frame / 6;
+                pool.runScoreEffShow(new Vector3(n * stepX, n * stepY, 0f), points[n], 3, n + 1, 1);
+            }
+            host.Step();
+            var shown = pool.arrScoreEff.Where(p => p.gameObject.activeSelf).ToList();
+            foreach (var a in shown)
+                foreach (var b in shown)
+                {
+                    if (a == b) continue;
+                    var d = a.transform.anchoredPosition - b.transform.anchoredPosition;
+                    bool apartSideways = MathF.Abs(d.X) >= (a.mTextWidth + b.mTextWidth) / 2f;
+                    bool apartUpright = MathF.Abs(d.Y) >= a.mTextScore!.fontSize;
+                    Assert.True(apartSideways || apartUpright, $"frame {frame}: \"{a.mTextScore.text}\" covers \"{b.mTextScore!.text}\" ({d})");
+                }
+        }
+    }
+
     [Fact]
     public void With_every_popup_busy_the_points_still_count_and_the_counter_moves_at_once()
     {
