@@ -4,7 +4,7 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The hammer: flies in from the right, winds up over the tile, swings down onto it (the tile goes
-/// at the end of the swing), settles and flies out growing.
+/// at the end of the swing), settles and flies out shrinking.
 /// </summary>
 public sealed class GameItemHammer : GameItemStaged
 {
@@ -16,6 +16,9 @@ public sealed class GameItemHammer : GameItemStaged
 
     /// <summary>From the tile to the hammer's pivot, so that the head lands on the tile at the end of the swing.</summary>
     public Vector3 mPosOffset;
+
+    /// <summary>The hammer's scale when it has flown out.</summary>
+    public const float ExitScale = 0.6f;
 
     public void runItemPosBegin(Vector3 mPosBX) => mItemPos = mPosBX + mPosOffset;
 
@@ -29,7 +32,8 @@ public sealed class GameItemHammer : GameItemStaged
             case 1: runStage(mPosTo, new Vector3(1.2f), new Vector3(0f, 0f, -10f), 0.2f); return true;
             case 2: runStage(mPosTo, new Vector3(0.8f), new Vector3(0f, 0f, 150f), 0.4f); return true;
             case 3: runStage(mPosTo, Vector3.One, new Vector3(0f, 0f, 90f), 0.3f); return true;
-            case 4: runStage(EnterPosition, new Vector3(2f), mAngleTo, 0.8f); return true;
+            // It leaves smaller, so it never hangs large over the board once its work is done.
+            case 4: runStage(EnterPosition, new Vector3(ExitScale), mAngleTo, 0.8f); return true;
             default: return false;
         }
     }

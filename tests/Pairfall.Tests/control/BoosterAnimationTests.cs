@@ -39,6 +39,28 @@ public class BoosterAnimationTests
     }
 
     [Fact]
+    public void After_its_strike_the_hammer_never_grows_over_the_board_and_leaves_smaller()
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        Press(host, GameCenterClassic.ItemHammer);
+        TapCell(host, 0, 0);
+        var hammer = Roots("GameItemHammer").Single().GetComponent<GameItemHammer>()!;
+        host.StepUntil(() => hammer.mStep >= 3, maxSeconds: 2);
+
+        float largest = 0f, last = 1f;
+        host.StepUntil(() =>
+        {
+            if (hammer.IsDestroyed) return true;
+            last = hammer.transform.localScale.X;
+            largest = MathF.Max(largest, last);
+            return false;
+        }, maxSeconds: 3);
+        Assert.InRange(largest, 0f, 1f);
+        Assert.True(last < 0.7f, $"the hammer should shrink as it leaves (it was {last})");
+    }
+
+    [Fact]
     public void At_the_strike_the_hammers_head_lies_on_the_tile()
     {
         var offset = BoosterArt.HammerOffset;
