@@ -71,14 +71,17 @@ public static class TutorialContent
         // The hand hangs below its fingertip: the lowest tip that keeps the whole hand above the plate,
         // so the vertical swipes run from there upwards and never cover the sentence they illustrate.
         float lowestTip = (PlatePosition.Y + TutorialArt.PlateHeight / 2f + TutorialArt.HandHeight - TutorialArt.HandTip.Y) / Viewport.UnitsPerWorld;
-        var turnFrom = new Vector2(column3.X, lowestTip);
-        var dropTo = new Vector2(enter.X, lowestTip);
-        // Steps: the three 0s that the pair will join, then left, right, up and down on the pair.
+        // Every swipe runs beside the pair, never over it, so the player sees the tiles the gesture moves.
+        float turnX = RightOfPair(column3.X);
+        float dropX = RightOfPair(CellWorld(4, 7).X);
+        var turnFrom = new Vector2(turnX, lowestTip);
+        var dropTo = new Vector2(dropX, lowestTip);
+        // Steps: the three 0s that the pair will join, then left, right, up and down beside the pair.
         var paths = new (Vector2 begin, Vector2 end)[]
         {
             (CellWorld(2, 1), CellWorld(4, 1)),
-            (column3, column3 + left),
-            (column2, column2 - left),
+            (new Vector2(LeftOfPair(column3.X), column3.Y), new Vector2(LeftOfPair(column3.X), column3.Y) + left),
+            (new Vector2(RightOfPair(column2.X), column2.Y), new Vector2(RightOfPair(column2.X), column2.Y) - left),
             (turnFrom, turnFrom + up),
             (dropTo + up, dropTo),
         };
@@ -91,6 +94,17 @@ public static class TutorialContent
         }
         return made;
     }
+
+    /// <summary>Room between the hand and a tile of the pair, in canvas units.</summary>
+    public const float PairClearance = 8f;
+
+    /// <summary>The fingertip's x (world) that puts the whole hand just right of a pair tile centred at <paramref name="tileX"/>.</summary>
+    private static float RightOfPair(float tileX) =>
+        tileX + (BoardLayout.CellSize / 2f + TutorialArt.HandTip.X + PairClearance) / Viewport.UnitsPerWorld;
+
+    /// <summary>The fingertip's x (world) that puts the whole hand just left of a pair tile centred at <paramref name="tileX"/>.</summary>
+    private static float LeftOfPair(float tileX) =>
+        tileX - (BoardLayout.CellSize / 2f + TutorialArt.HandWidth - TutorialArt.HandTip.X + PairClearance) / Viewport.UnitsPerWorld;
 
     private static GameObject BuildHint(Transform? parent, int step, Vector2 begin, Vector2 end)
     {

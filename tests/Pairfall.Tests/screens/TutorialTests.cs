@@ -394,6 +394,36 @@ public class TutorialTests
     }
 
     [Fact]
+    public void A_hint_hand_never_covers_the_pair_it_shows_the_gesture_for()
+    {
+        using var host = StartTutorial();
+        host.StepUntil(() => GameTutorial.mStepTutorial == 1, maxSeconds: 2);
+        var keyOf = new[] { Key.Left, Key.Right, Key.Up, Key.Down };
+        for (int step = 1; step <= 4; step++)
+        {
+            BoardFixture.WaitReady(host);
+            var hand = Assert.Single(LiveHints()).transform.Find("Hand")!.Find("HandImage")!;
+            var tiles = new List<ItemMoveChild>();
+            BoardFixture.Pair.gameObject.GetComponentsInChildren(tiles);
+            Assert.Equal(2, tiles.Count);
+            for (int frame = 0; frame < 120; frame++)
+            {
+                var h = Rect(hand, hand.sizeDelta.X, hand.sizeDelta.Y);
+                foreach (var tile in tiles)
+                {
+                    var t = Rect(tile.transform, tile.transform.sizeDelta.X, tile.transform.sizeDelta.Y);
+                    bool overlap = h.l < t.r && t.l < h.r && h.b < t.t && t.b < h.t;
+                    Assert.False(overlap, $"step {step}, frame {frame}: the hand covers a tile of the pair");
+                }
+                host.Step();
+            }
+            host.PressKey(keyOf[step - 1]);
+            host.Step();
+            Assert.Equal(step + 1, GameTutorial.mStepTutorial);
+        }
+    }
+
+    [Fact]
     public void Every_panel_of_the_play_screen_covers_the_lessons_hints()
     {
         using var host = StartTutorial();
