@@ -149,6 +149,7 @@ public static class MenuRewardsContent
         // The node is the fingertip; the picture hangs below it.
         var tip = new Vector2(TutorialArt.HandWidth / 2f - TutorialArt.HandTip.X, -(TutorialArt.HandHeight / 2f - TutorialArt.HandTip.Y));
         UiBuild.Image(hand.transform, "Hand", tip, new Vector2(TutorialArt.HandWidth, TutorialArt.HandHeight), Color.white, TutorialArt.Hand);
+        hand.transform.localScale = new Vector3(MenuDailyReward.HandScale, MenuDailyReward.HandScale, 1f);
         daily.mMHD = hand.AddComponent<MenuHandDaily>();
 
         daily.mButtonClaim = kit.Button("ButtonClaim", new Vector2(0f, -392f), new Vector2(320f, 104f), "CLAIM", UiColors.AccentGreen, daily.runButtomClaim, 50f);

@@ -15,8 +15,8 @@ public sealed class MenuHandDaily : Component
     /// <summary>The hand's place, where each pass ends.</summary>
     private Vector3 mPosEnd;
 
-    /// <summary>World units the hand rises in each pass.</summary>
-    public const float Rise = 1.2f;
+    /// <summary>World units the hand rises in each pass: short, so even its low point keeps off the days' coins.</summary>
+    public const float Rise = 0.3f;
 
     /// <summary>World units per second.</summary>
     public const float Speed = 1.4f;

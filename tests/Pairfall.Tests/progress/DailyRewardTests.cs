@@ -336,4 +336,53 @@ public class DailyRewardTests
         Assert.InRange(highest, top.Y - 0.05f, top.Y + 1e-3f);
         Assert.InRange(lowest, hand.PosBegin.Y - 1e-3f, hand.PosBegin.Y + 0.3f);
     }
+
+    private static (float l, float b, float r, float t) Rect(Transform tr, float width, float height)
+    {
+        var m = tr.localToWorld;
+        var half = new Vector2(width, height) * m.Scale / 2f;
+        return (m.tx - half.X, m.ty - half.Y, m.tx + half.X, m.ty + half.Y);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void The_hand_never_covers_a_days_name_or_coins(int today)
+    {
+        using var host = Start(lastVisitDaysAgo: 1, dailyIndex: today);
+        var daily = Daily!;
+        Assert.Equal(today, Data.mIDDaily);
+        host.StepSeconds(0.5);
+        var hand = daily.mMHD!.transform.Find("Hand")!;
+        var words = new List<(string what, Transform at, float w, float h)>();
+        foreach (var card in daily.arrButton)
+        {
+            foreach (var name in new[] { "Caption", "Coins" })
+            {
+                var text = card.transform.Find(name)!.gameObject.GetComponent<Text>()!;
+                float w = TextMeasure.Width(text.Span, text.drawnFontSize);
+                // A left-aligned label starts at its box's left edge.
+                float shift = text.alignment == TextAlign.Left ? (w - text.transform.sizeDelta.X) / 2f : 0f;
+                var at = new GameObject("probe", text.transform).transform;
+                at.anchoredPosition = new Vector2(shift, 0f);
+                words.Add((card.name + " " + text.text, at, w, text.drawnFontSize));
+            }
+            var coin = card.transform.Find("Coin")!;
+            words.Add((card.name + " coin", coin, coin.sizeDelta.X, coin.sizeDelta.Y));
+        }
+        for (int frame = 0; frame < 90; frame++)
+        {
+            var h = Rect(hand, hand.sizeDelta.X, hand.sizeDelta.Y);
+            foreach (var (what, at, w, ht) in words)
+            {
+                var t = Rect(at, w, ht);
+                bool overlap = h.l < t.r && t.l < h.r && h.b < t.t && t.b < h.t;
+                Assert.False(overlap, $"frame {frame}: the hand covers {what}");
+            }
+            host.Step();
+        }
+    }
 }
