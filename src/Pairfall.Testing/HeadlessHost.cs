@@ -150,6 +150,9 @@ public sealed class HeadlessHost : IDisposable
         set => clock.Now = value;
     }
 
+    /// <summary>How often the game's window keys (F11, Alt+Enter) asked to switch fullscreen; a window would have switched each time.</summary>
+    public int FullscreenRequests { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int Frame => Time.frameCount;
 
@@ -297,6 +300,7 @@ public sealed class HeadlessHost : IDisposable
     {
         clock.Now = clock.Now.AddSeconds(FrameSeconds);
         Runtime.RunFrame((float)FrameSeconds, renderer);
+        if (WindowKeys.TakeFullscreenRequest()) FullscreenRequests++;
     }
 
     private void ThrowIfDisposed()

@@ -76,6 +76,7 @@ public static class Runtime
         EventSystem.Reset();
         Pointer.Reset();
         Keyboard.Reset();
+        WindowKeys.Reset();
         Resources.Reset();
         SceneManager.Reset();
         DataFiles.BeginRun();
@@ -90,6 +91,7 @@ public static class Runtime
         bool frozen = Modal.isFrozen;
         Time.Advance(deltaSeconds, frozen);
         input?.Poll(ref snapshot);
+        WindowKeys.Take(ref snapshot);
         if (Modal.isInputBlocked)
         {
             // The pointer stays where it is but neither it nor any key is down for the game.

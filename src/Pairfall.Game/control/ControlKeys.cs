@@ -51,7 +51,11 @@ public static class ControlKeys
     private static readonly Key?[][] bound = NewTable();
 
     /// <summary>Set while the controls panel waits for a new key: no shortcut (mute, commands) acts on a key meanwhile.</summary>
-    public static bool isListening;
+    public static bool isListening
+    {
+        get => WindowKeys.isKeyWanted;
+        set => WindowKeys.isKeyWanted = value;
+    }
 
     private static Key?[][] NewTable()
     {

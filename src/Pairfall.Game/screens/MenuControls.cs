@@ -83,9 +83,16 @@ public sealed class MenuControls : Component
 
     protected override void Update()
     {
-        if (!isListening || Keyboard.pressCountModal == 0) return;
-        var key = Keyboard.PressAt(0);
-        Keyboard.Consume(key);
+        if (!isListening) return;
+        Key key;
+        if (Keyboard.pressCountModal > 0)
+        {
+            key = Keyboard.PressAt(0);
+            Keyboard.Consume(key);
+        }
+        // A key the window took for itself (F11) is refused with its reason like any reserved key.
+        else if (WindowKeys.takenKey is Key taken) key = taken;
+        else return;
         switch (key)
         {
             case Key.Escape:

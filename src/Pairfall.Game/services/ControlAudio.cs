@@ -86,10 +86,9 @@ public sealed class ControlAudio : Component
 
     protected override void Update()
     {
-        // M works everywhere, menus and dialogs included, except while a new key is being chosen.
-        if (ControlKeys.isListening || !Keyboard.WasPressedModal(Key.M)) return;
-        Keyboard.Consume(Key.M);
-        btnMute();
+        // M works everywhere, menus and dialogs included, except while a new key is being chosen
+        // (the window's keys leave it to the controls then).
+        if (WindowKeys.TakeMuteRequest()) btnMute();
     }
 
     /// <summary>Reads both switches, the volumes and the mute key's state from the preferences store (on, full and unmuted when never stored).</summary>

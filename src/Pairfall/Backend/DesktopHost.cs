@@ -122,7 +122,7 @@ public sealed unsafe class DesktopHost
             if (closing && options.ScreenshotPath == null) break;
 
             // F11 or Alt+Enter, read with last frame's input (so a tap within one frame counts too).
-            if (input.TakeFullscreenRequest())
+            if (WindowKeys.TakeFullscreenRequest())
             {
                 GameWindow.ToggleFullscreen();
                 GameWindow.ApplyTargetFps(TargetFps);

@@ -6,8 +6,7 @@ namespace Pairfall.Backend;
 
 /// <summary>
 /// Reads the mouse, the keyboard and the first gamepad once a frame into the engine's input snapshot.
-/// Alt+Enter and F11 are the window's own keys: they ask for fullscreen (<see cref="TakeFullscreenRequest"/>)
-/// and reach the game no further.
+/// The window's own keys (F11, Alt+Enter) are taken out by the engine (<see cref="WindowKeys"/>).
 /// </summary>
 public sealed class RaylibInput : IInput
 {
@@ -38,8 +37,6 @@ public sealed class RaylibInput : IInput
 
     /// <summary>Gamepads looked at, in order; the first one connected is read.</summary>
     private const int PadSlots = 4;
-
-    private bool fullscreenRequested;
 
     private static KeyboardKey[] BuildKeyMap()
     {
@@ -73,14 +70,6 @@ public sealed class RaylibInput : IInput
         return (KeyboardKey)name[0];
     }
 
-    /// <summary>Whether F11 or Alt+Enter was pressed since the last call.</summary>
-    public bool TakeFullscreenRequest()
-    {
-        bool asked = fullscreenRequested;
-        fullscreenRequested = false;
-        return asked;
-    }
-
     public void Poll(ref InputSnapshot snapshot)
     {
         snapshot.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -106,17 +95,6 @@ public sealed class RaylibInput : IInput
             if (Raylib.IsKeyDown(alias)) snapshot.SetHeld(key);
 
         ReadGamepad(ref snapshot);
-
-        // The window's own keys: Alt+Enter is not an Enter for the game.
-        ulong pressed = snapshot.PressedBits;
-        bool enter = (pressed & KeyBits.Of(Key.Enter)) != 0 || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (enter && snapshot.IsHeld(Key.Alt))
-        {
-            fullscreenRequested = true;
-            snapshot.RemovePress(Key.Enter);
-            snapshot.keysHeld &= ~(uint)KeyBits.Of(Key.Enter);
-        }
-        if ((pressed & KeyBits.Of(Key.F11)) != 0 || Raylib.IsKeyPressed(KeyboardKey.F11)) fullscreenRequested = true;
     }
 
     private static void ReadGamepad(ref InputSnapshot snapshot)
