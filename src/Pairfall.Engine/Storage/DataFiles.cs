@@ -37,7 +37,13 @@ public readonly record struct DataRead(DataReadStatus Status, byte[]? Bytes, str
 /// written, moved or appended: what is written is held in memory and read back from there.</item>
 /// </list>
 /// Writes go through <see cref="Write"/> or <see cref="WriteNow"/>; reads through <see cref="Read"/> or, with the damage
-/// handled, <see cref="Load{T}"/>; logs through <see cref="AppendFile"/>.
+/// handled, <see cref="Load{T}"/>; logs through <see cref="AppendFile"/>. A file of a subsystem of its own:
+/// <code>
+/// var path = DataFiles.PathOf("replays.json");                 // null when the run keeps no data
+/// var kept = DataFiles.LoadJson(path, Replays.Parse) ?? new();  // missing or damaged (kept aside): start empty
+/// DataFiles.WriteJson(path, kept.Write);                        // written whole, in order with the store
+/// AppendFile.AppendLine(logPath, oldLogPath, 1 &lt;&lt; 20, line);   // one line at a log's end, rotated when full
+/// </code>
 /// </summary>
 public static class DataFiles
 {
