@@ -48,6 +48,9 @@ public sealed class LaunchOptions
 
     /// <summary>PNG file that receives the game's icon; the program writes it and exits.</summary>
     public string? IconPath;
+
+    /// <summary>Replay file to check by re-playing it with the rules alone; the program prints the verdict and exits.</summary>
+    public string? VerifyPath;
 }
 
 /// <summary>The outcome of parsing: options, or one sentence saying what is wrong.</summary>
@@ -104,6 +107,9 @@ public static class CommandLine
           --verbose             Also print the developer log (kept in pairfall.log in the
                                 data folder) on standard error.
           --write-icon FILE     Write the game's icon to FILE (a .png) and exit.
+          --verify FILE         Re-play the replay FILE with the rules alone: print the
+                                score and turns it reaches and exit 0, or name its first
+                                bad turn and exit 1.
 
         Controls:
           Mouse                 Press, drag and release: swipe left or right to move,
@@ -121,9 +127,10 @@ public static class CommandLine
           The keys can be changed in Settings > Controls.
 
         Exit codes:
-          0 fine, 1 an internal error or a screenshot that could not be saved, 2 no display,
-          3 the data folder cannot be created or written, 4 the game is already running with
-          that data folder, 64 a command line that was not understood.
+          0 fine, 1 an internal error, a screenshot that could not be saved or a replay
+          --verify refuses, 2 no display, 3 the data folder cannot be created or written,
+          4 the game is already running with that data folder, 64 a command line that was
+          not understood.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -173,6 +180,13 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "FILE");
                     if (!IsPngName(v)) return NotPng(name, v);
                     o.IconPath = v;
+                    break;
+                }
+                case "--verify":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "FILE");
+                    if (v.Length == 0 || v.IndexOf('\0') >= 0) return ParseResult.Failure("Option --verify needs a replay file.");
+                    o.VerifyPath = v;
                     break;
                 }
                 case "--from-reminder":

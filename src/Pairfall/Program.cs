@@ -29,6 +29,7 @@ internal static class Program
         }
 
         if (options.IconPath != null) return WriteIcon(options.IconPath);
+        if (options.VerifyPath != null) return Verify(options.VerifyPath);
 
         string dataDir;
         try
@@ -141,6 +142,20 @@ internal static class Program
         }
         Console.Error.WriteLine($"Could not write the icon to {path}.");
         return ExitCodes.Failure;
+    }
+
+    /// <summary>Re-plays a replay file with the rules alone: its score and turns on standard output (0), or its first bad turn on standard error (1).</summary>
+    private static int Verify(string path)
+    {
+        var verdict = Rules.ReplayCheck.VerifyFile(path);
+        if (!verdict.Ok)
+        {
+            Console.Error.WriteLine(verdict.Sentence);
+            return ExitCodes.Failure;
+        }
+        Console.Out.WriteLine($"Verified: score {verdict.FinalScore}, {verdict.TurnsPlayed} turns, highest tile {verdict.HighestTile}, " +
+                              $"longest chain {verdict.LongestChain}, {(verdict.GameOver ? "game over" : "game left in play")}.");
+        return ExitCodes.Ok;
     }
 
     private static string WriteCrashLog(string dataDir, Exception e)

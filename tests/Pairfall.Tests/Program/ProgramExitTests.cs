@@ -54,7 +54,7 @@ public sealed class ProgramExitTests
     {
         var run = ProgramProcess.Run(["--help"]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (string option in new[] { "--help", "--version", "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--frames", "--screenshot", "--scene", "--verbose", "--write-icon" })
+        foreach (string option in new[] { "--help", "--version", "--data-dir", "--size", "--fullscreen", "--seed", "--mute", "--frames", "--screenshot", "--scene", "--verbose", "--write-icon", "--verify" })
             Assert.Contains(option, run.Stdout);
         foreach (string control in new[] { "Mouse", "A/D", "Space", "Esc", "F11", "Alt+Enter", "Mute", "Gamepad", "Settings > Controls" })
             Assert.Contains(control, run.Stdout);
