@@ -29,9 +29,6 @@ public sealed class PairSource
         return (int)(((z >> 32) * (ulong)range) >> 32);
     }
 
-    /// <summary>A game seed drawn from a run's seed and the game's number in the run.</summary>
-    public static ulong GameSeed(ulong runSeed, long gameIndex) => Mix(runSeed ^ Mix((ulong)gameIndex + 0xD1B54A32D192ED03UL));
-
     private static ulong Mix(ulong z)
     {
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;

@@ -89,7 +89,8 @@ public static class CommandLine
                                 else ~/.local/share/pairfall).
           --size WxH            Open the window at W x H pixels (default 540x960).
           --fullscreen          Start in fullscreen.
-          --seed N              Seed the game's random source with the integer N.
+          --seed N              Seed the run with the integer N: the same N plays the same
+                                games, whatever the frame rate.
           --mute                Start with all sound muted.
           --frames N            Quit after N frames.
           --screenshot FILE     Save the last frame to FILE (a .png) before quitting.

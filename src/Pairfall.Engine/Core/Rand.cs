@@ -1,6 +1,10 @@
 namespace Pairfall.Engine;
 
-/// <summary>The game's one random source, seedable so a test or replay is deterministic.</summary>
+/// <summary>
+/// The presentation's random stream: jitter, shakes, fireworks, flight offsets, the menu's showers.
+/// Nothing that changes a game or its rewards draws from it (a game's pairs come from its own seed,
+/// see <see cref="GameSeeds"/>), so it may be drawn every frame at any frame rate.
+/// </summary>
 public static class Rand
 {
     private static System.Random source = new(1);

@@ -20,7 +20,7 @@ public sealed class RuntimeOptions
     /// </summary>
     public bool ReadOnlyData;
 
-    /// <summary>Seed of the game's random source; null seeds from the system clock.</summary>
+    /// <summary>Seed of the run's random sources (the games' seeds and the presentation's stream); null seeds from the system clock.</summary>
     public int? Seed;
 
     public int ScreenWidth = 720;
@@ -65,7 +65,9 @@ public static class Runtime
         Application.DataDir = options.DataDir;
         Application.isDataReadOnly = options.ReadOnlyData;
         Application.isFocused = true;
-        Rand.Seed(options.Seed ?? Environment.TickCount);
+        int seed = options.Seed ?? Environment.TickCount;
+        Rand.Seed(seed);
+        GameSeeds.Seed(seed);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Time.Reset();
         World.Reset();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -88,6 +89,12 @@ public abstract class GameCenter : Component
 
     /// <summary>World point where the current gesture step began.</summary>
     public Vector3 mPosTouchBegin;
+
+    /// <summary>
+    /// The game's own random stream: the next pairs and nothing else. Seeded from the run when a game
+    /// starts and stored with the saved game, so a continued game draws what it would have drawn.
+    /// </summary>
+    public readonly PairSource mPairs = new(0);
 
     public GameKeyText? mKeyText;
     public GameKeyManagerEff? mGKMEff;

@@ -1,5 +1,6 @@
 using System.Text;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -22,12 +23,19 @@ public sealed partial class GameCenterClassic
     /// </summary>
     public const string SAVE_FILE_BEST = "filebest";
 
+    /// <summary>
+    /// Preferences key written with the saved game: its pair source as "seed draws", the game seed and
+    /// the pairs drawn from it so far, so a continued game draws on where it left off.
+    /// </summary>
+    public const string SAVE_FILE_SEED = "fileseed";
+
     /// <summary>Colour range of a game that starts (or restores).</summary>
     public const int ColorRangeStart = 3;
 
     // Reused at every drop and sized for the longest record, so neither it nor the stored copy grows as the board fills.
     private readonly StringBuilder fileBuilder = new(GameFileRecord.MaxLength);
     private readonly GameFileRecord fileRead = new();
+    private readonly StringBuilder seedBuilder = new(48);
 
     /// <summary>
     /// A turn has begun and its save waits for the new pair to finish coming in. Until it is made, the
@@ -111,6 +119,9 @@ public sealed partial class GameCenterClassic
         }
         Prefs.SetString(SAVE_FILE, sb);
         Prefs.SetInt(SAVE_FILE_BEST, isHighscorePaid ? 1 : 0);
+        seedBuilder.Clear();
+        seedBuilder.Append(mPairs.Seed).Append(' ').Append(mPairs.Draws);
+        Prefs.SetString(SAVE_FILE_SEED, seedBuilder);
     }
 
     /// <summary>Deletes the saved game and writes the store at once.</summary>
@@ -118,6 +129,7 @@ public sealed partial class GameCenterClassic
     {
         Prefs.SetString(SAVE_FILE, "");
         Prefs.SetInt(SAVE_FILE_BEST, 0);
+        Prefs.SetString(SAVE_FILE_SEED, "");
         Prefs.Flush();
     }
 
@@ -150,6 +162,8 @@ public sealed partial class GameCenterClassic
             return;
         }
         runFileApply(fileRead);
+        if (!GameTutorial.isTutorial) runPairsRestore(Prefs.GetString(SAVE_FILE_SEED, ""));
+        else mPairs.Reset(GameSeeds.Next());
         // A game that passed the best score before it was left has had its panel and holds the record.
         if (!GameTutorial.isTutorial && Prefs.GetInt(SAVE_FILE_BEST, 0) == 1)
         {
@@ -178,10 +192,29 @@ public sealed partial class GameCenterClassic
         }
     }
 
-    /// <summary>A new game: an empty board, score 0.</summary>
+    /// <summary>
+    /// The pair source of a continued game, read from its "seed draws"; a game saved without one (or
+    /// with one that does not read) goes on with a new seed of the run.
+    /// </summary>
+    private void runPairsRestore(string stored)
+    {
+        var parts = stored.Split(' ');
+        if (parts.Length == 2
+            && ulong.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out ulong seed)
+            && long.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long draws))
+        {
+            mPairs.Reset(seed, draws);
+            return;
+        }
+        if (stored.Length > 0) Debug.Log($"The saved game's pair source \"{stored}\" could not be read; it goes on with a new seed.");
+        mPairs.Reset(GameSeeds.Next());
+    }
+
+    /// <summary>A new game: an empty board, score 0, and its own seed from the run.</summary>
     private void runFileNew()
     {
         isFileLoad = false;
+        mPairs.Reset(GameSeeds.Next());
         // The counter is not told to move: it drops by itself to a score below what it shows (a replay),
         // and a counter left counting would no longer wait for the first popup of the new game.
         GameScore.mScore = 0;

@@ -45,8 +45,9 @@ public sealed class ItemNext : Component
         if (isFileColorHeld) isFileColorHeld = false;
         else
         {
-            mIDColor0 = Rand.Range(0, mColorMax);
-            mIDColor1 = Rand.Range(0, mColorMax);
+            var pairs = (GameCenter.mGC ?? throw new InvalidOperationException("The next pair is drawn from the board's pair source, and there is no board.")).mPairs;
+            mIDColor0 = pairs.Next(mColorMax);
+            mIDColor1 = pairs.Next(mColorMax);
         }
         ShowColors();
     }

@@ -63,6 +63,7 @@ public sealed partial class GameCenterClassic
         // Until the booster hands the turn back, the saved game is the one from before it.
         ControlData.Instance.runTurnOpen();
         isUpdateTouch = false;
+        ItemMove.mIM?.runEnterNow();
         ItemMove.mIM?.gameObject.SetActive(false);
         mIShadow0?.gameObject.SetActive(false);
         mIShadow1?.gameObject.SetActive(false);

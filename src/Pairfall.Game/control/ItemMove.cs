@@ -137,6 +137,25 @@ public sealed class ItemMove : Component
         runMatrixReload();
     }
 
+    /// <summary>
+    /// Ends the entry flight where it is headed, as its arrival does: the pair stands at its start and
+    /// the preview draws the pair after it. A booster taken during the flight calls it, so that the
+    /// next pair is drawn from the colour range the turn began with, whatever the booster then merges.
+    /// </summary>
+    public void runEnterNow()
+    {
+        if (isMoveBegin) runEntered();
+    }
+
+    private void runEntered()
+    {
+        isMoveBegin = false;
+        mRT.anchoredPosition = mPosTo;
+        mRT.localScale = Vector3.One;
+        runMatrixReload();
+        ItemNext.mIN?.runBeginLoad();
+    }
+
     /// <summary>Turns the pair a quarter turn clockwise.</summary>
     public void runRotated()
     {
@@ -259,14 +278,7 @@ public sealed class ItemMove : Component
             mRT.anchoredPosition = centre;
             float remaining = Vector2.Distance(mPosTo, centre);
             float total = Vector2.Distance(mPosTo, mPosFrom);
-            if (remaining < SnapDistance)
-            {
-                isMoveBegin = false;
-                mRT.anchoredPosition = mPosTo;
-                mRT.localScale = Vector3.One;
-                runMatrixReload();
-                ItemNext.mIN?.runBeginLoad();
-            }
+            if (remaining < SnapDistance) runEntered();
             else
             {
                 float s = total > 0f ? Math.Clamp(0.5f + 0.5f * remaining / total, 0f, 1f) : 1f;

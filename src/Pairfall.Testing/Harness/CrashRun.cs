@@ -32,7 +32,7 @@ public sealed class CrashRun
         var data = ControlData.Instance;
         data.isFileLoad = Prefs.GetString(GameCenterClassic.SAVE_FILE, "").Length > 0;
         host.LoadScene(GameScenes.Games);
-        var bot = new GameBot();
+        var bot = new GameBot(seed);
         bool dropped = true;
         var output = Console.Out;
         while (true)

@@ -5,12 +5,16 @@ using Pairfall.Game;
 namespace Pairfall.Testing;
 
 /// <summary>
-/// A player for long runs: whenever the pair is ready it puts it over a column drawn from the game's
-/// seeded random source and drops it at once; it closes any dialog by handing the turn back, and
+/// A player for long runs: whenever the pair is ready it puts it over a column drawn from its own
+/// seeded stream (so its moves, like the game, do not depend on the frame rate) and drops it at once; it closes any dialog by handing the turn back, and
 /// starts a new game from the result screen.
 /// </summary>
 public sealed class GameBot
 {
+    private readonly Random columns;
+
+    public GameBot(int seed = 1) => columns = new Random(seed);
+
     /// <summary>A game is in progress: the board is past its load and not in its game-over sequence.</summary>
     public bool Playing
     {
@@ -34,7 +38,7 @@ public sealed class GameBot
         if (!center.gameObject.activeSelf) center.gameObject.SetActive(true);
         if (center.mStatus == GameStatus.mPause) center.mStatus = GameStatus.mPlayPlayer;
         if (center.mStatus != GameStatus.mPlayPlayer || !pair.isReady()) return 0;
-        int column = Rand.Range(0, gm.mMaX);
+        int column = columns.Next(0, gm.mMaX);
         float x = gm.runConvertToPoint(new Vector2(column, 0)).X + gm.mItemSizeX / 2;
         pair.runMoveWithTouch(new Vector2(x, 0f));
         center.runMoveDown();

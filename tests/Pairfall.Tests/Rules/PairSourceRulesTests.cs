@@ -43,12 +43,4 @@ public class PairSourceRulesTests
         Assert.Equal(Play(1234), Play(1234));
         Assert.NotEqual(Play(1234), Play(1235));
     }
-
-    [Fact]
-    public void Game_seeds_of_one_run_differ_from_game_to_game_and_repeat_with_the_run()
-    {
-        var a = Enumerable.Range(0, 5).Select(i => PairSource.GameSeed(77, i)).ToArray();
-        Assert.Equal(a, Enumerable.Range(0, 5).Select(i => PairSource.GameSeed(77, i)).ToArray());
-        Assert.Equal(5, a.Distinct().Count());
-    }
 }
