@@ -77,9 +77,9 @@ public sealed partial class GameCenterClassic
     }
 
     /// <summary>
-    /// The game is lost: the record is emptied, a new best score is kept, and everything reaches the
-    /// disk at once, so quitting during the game-over sequence can neither undo the losing drop nor
-    /// lose the best score.
+    /// The game is lost: the record is emptied, a new best score is kept, the coins every finished game
+    /// pays are credited, and everything reaches the disk at once, so quitting during the game-over
+    /// sequence can neither undo the losing drop nor lose the best score or the coins.
     /// </summary>
     private void runGameoverSave()
     {
@@ -87,6 +87,7 @@ public sealed partial class GameCenterClassic
         var data = ControlData.Instance;
         // The losing drop's payments are the player's: the game it would be handed back to is gone.
         data.runTurnClose();
+        data.runCreditCoinsResult(GameoverScene.CoinsPerGame);
         data.runSaveProgress();
         data.runScoreBestNew(GameScore.mScore);
         saveFileNull();

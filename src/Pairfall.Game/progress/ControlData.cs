@@ -49,6 +49,15 @@ public sealed class ControlData : Component
 
     public int mKeysFlight;
 
+    /// <summary>
+    /// Coins a lost game has paid (credited and stored the moment it was decided) that its result
+    /// screen has yet to count up: until then the coin counters show the balance without them.
+    /// </summary>
+    public int mCoinResult;
+
+    /// <summary>The balance as the coin counters show it.</summary>
+    public int CoinsShown => Saturate((long)mCoin - mCoinResult);
+
     public Template? mItemNewEff;
     public Template? mItemDestroy;
     public Template? mBombExploEff;
@@ -172,6 +181,28 @@ public sealed class ControlData : Component
         // At the end of the run the statistics may have gone first; the coins are stored all the same.
         var stats = ControlStats.mCS;
         if (Alive(stats)) stats!.runCoinsEarned(mCoinAdd);
+    }
+
+    /// <summary>
+    /// Credits the coins a lost game pays. They are stored with the emptied record, and shown by the
+    /// result screen, whose counter counts up to them (<see cref="runCoinsResultShow"/>).
+    /// </summary>
+    public void runCreditCoinsResult(int mCoinAdd)
+    {
+        mCoinResult = Sum(mCoinResult, mCoinAdd);
+        runCreditCoins(mCoinAdd);
+    }
+
+    /// <summary>
+    /// The result screen shows the lost game's coins: its counter counts up to the whole balance.
+    /// Returns how many they are (0 when no lost game paid any).
+    /// </summary>
+    public int runCoinsResultShow()
+    {
+        int shown = mCoinResult;
+        mCoinResult = 0;
+        runCountCoins();
+        return shown;
     }
 
     /// <summary>Has the scene's coin counter, if it has one, count to the balance as it now stands.</summary>

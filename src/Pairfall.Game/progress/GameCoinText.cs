@@ -29,7 +29,7 @@ public sealed class GameCoinText : Component
     {
         mGCT = this;
         isUpdateCoins = false;
-        mCoinDisplay = ControlData.Instance.mCoin;
+        mCoinDisplay = ControlData.Instance.CoinsShown;
         mTextCoins?.SetNumber(mCoinDisplay);
     }
 
@@ -43,7 +43,7 @@ public sealed class GameCoinText : Component
     {
         if (!isUpdateCoins) return;
         var data = ControlData.Instance;
-        int mCoin = data.mCoin;
+        int mCoin = data.CoinsShown;
         if (mCoinDisplay == mCoin) return;
 
         // In long: balances far apart (one near the largest int) must not wrap.

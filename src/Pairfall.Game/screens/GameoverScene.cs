@@ -5,7 +5,7 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The result screen: the final score counting up, the new-record title, the coins every finished
-/// game pays (doubled again for each watched video), and the ways on: Replay, Home and Rate.
+/// game pays counting up (paid again for each watched video), and the ways on: Replay, Home and Rate.
 /// </summary>
 public sealed class GameoverScene : Component
 {
@@ -21,8 +21,11 @@ public sealed class GameoverScene : Component
     /// <summary>The game beat the stored best score.</summary>
     public bool isNewHighscore;
 
+    /// <summary>Coins every lost game pays, the moment it is decided.</summary>
+    public const int CoinsPerGame = 50;
+
     /// <summary>Coins paid for the finished game, and again for each watched video.</summary>
-    public int mCoinAds = 50;
+    public int mCoinAds = CoinsPerGame;
 
     /// <summary>Every coin this screen has paid so far: the game's coins and each watched video's.</summary>
     public int mCoinsPaid;
@@ -69,8 +72,10 @@ public sealed class GameoverScene : Component
         mScoreDisplay = 0;
         mTextScore?.SetNumber(mScoreDisplay);
 
-        // Every finished game pays; the coins are stored at once, not only when the screen ends.
-        runCoinsAdd();
+        // The board paid and stored the game's coins the moment it was lost, and here the counter counts
+        // up to them; a game that ended otherwise is paid here.
+        mCoinsPaid = data.runCoinsResultShow();
+        if (mCoinsPaid == 0) runCoinsAdd();
         data.runClear();
     }
 

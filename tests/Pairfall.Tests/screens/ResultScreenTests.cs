@@ -101,6 +101,16 @@ public class ResultScreenTests
         Assert.Equal(0, GameScore.mScore);
     }
 
+    /// <summary>A game scene on its first turn, lost at once: a tile is left in the danger rows.</summary>
+    private static void LoseAGame(HeadlessHost host)
+    {
+        host.LoadScene(GameScenes.Games);
+        SavedGameFixture.WaitTurn(host);
+        BoardFixture.LayFrom(7, "0......");
+        BoardFixture.Resolve(host);
+        Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
+    }
+
     [Fact]
     public void Every_finished_game_pays_its_coins_and_they_are_on_disk_at_once()
     {
@@ -111,6 +121,34 @@ public class ResultScreenTests
         Assert.Equal(coins + Result.mCoinAds, ControlData.Instance.mCoin);
         Assert.Equal(coins + Result.mCoinAds, IntOnDisk(host, ControlData.SAVE_COINS));
         host.StepUntil(() => GameCoinText.mGCT!.mCoinDisplay == coins + Result.mCoinAds, maxSeconds: 5);
+    }
+
+    [Fact]
+    public void A_lost_games_coins_reach_the_disk_with_the_emptied_record_and_the_result_screen_counts_them_up()
+    {
+        using var host = Start(GameScenes.Menu);
+        var data = ControlData.Instance;
+        data.mCoin = 20;
+        LoseAGame(host);
+
+        // A kill while the tiles vanish finds the game over and its coins on disk together.
+        Assert.Equal(20 + GameoverScene.CoinsPerGame, IntOnDisk(host, ControlData.SAVE_COINS));
+        Assert.Equal("", StringOnDisk(host, GameCenterClassic.SAVE_FILE));
+        Assert.False(Prefs.HasUnflushedChanges);
+        // The game's own counter leaves them to the result screen.
+        host.StepSeconds(1);
+        Assert.Equal(20, GameCoinText.mGCT!.mCoinDisplay);
+
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 10);
+        var counter = GameCoinText.mGCT!;
+        Assert.InRange(counter.mCoinDisplay, 20, 20 + GameoverScene.CoinsPerGame - 1);
+        host.Step();
+        Assert.Equal("+50", Result.mTextCoins!.text);
+        host.StepUntil(() => !counter.isUpdateCoins, maxSeconds: 5);
+        Assert.Equal(20 + GameoverScene.CoinsPerGame, counter.mCoinDisplay);
+        Assert.Equal(20 + GameoverScene.CoinsPerGame, data.mCoin);
+        Assert.Equal(20 + GameoverScene.CoinsPerGame, IntOnDisk(host, ControlData.SAVE_COINS));
+        Assert.Equal(50, GameoverScene.CoinsPerGame);
     }
 
     [Fact]
