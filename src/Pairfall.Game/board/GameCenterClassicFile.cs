@@ -62,7 +62,7 @@ public sealed partial class GameCenterClassic
 
     /// <summary>
     /// Stores coins, keys, level and the game as they stand, and the best score when this game holds it,
-    /// and puts them on the disk in one flush.
+    /// and puts them on the disk in one flush; the statistics are written beside them at once.
     /// </summary>
     public void runTurnSave()
     {
@@ -74,6 +74,7 @@ public sealed partial class GameCenterClassic
         if (isHighscorePaid) data.runScoreBestNew(GameScore.mScore);
         saveFile();
         Prefs.Flush();
+        ControlStats.Instance.runTurnSave();
     }
 
     /// <summary>

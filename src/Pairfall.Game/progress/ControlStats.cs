@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 using Pairfall.Engine;
 
 namespace Pairfall.Game;
@@ -5,10 +7,10 @@ namespace Pairfall.Game;
 /// <summary>
 /// Keeps the player's statistics (<see cref="GameStats"/>) in "stats.json" in the data folder. The
 /// board reports its merges, tiles and play time as they happen; they join the totals, and the file
-/// is written, at the end of each game. What an unfinished game counted so far (time, merges, coins)
-/// joins them when the run ends, so it is not lost; a game counts as played only at its end. The
-/// file is written whole and renamed into place; a damaged one is kept aside and the statistics
-/// start from zero.
+/// is written, with each turn's save and at the end of each game, so a crash loses at most what the
+/// turn in play counted. What an unfinished game counted since (time, merges, coins) joins them when
+/// the run ends; a game counts as played only at its end. The file is written whole and renamed
+/// into place; a damaged one is kept aside and the statistics start from zero.
 /// </summary>
 public sealed class ControlStats : Component
 {
@@ -53,7 +55,8 @@ public sealed class ControlStats : Component
 
     public void runLoad()
     {
-        mStats = DataFiles.LoadJson(DataFiles.PathOf(FileName), GameStats.Parse) ?? new GameStats();
+        path = DataFiles.PathOf(FileName);
+        mStats = DataFiles.LoadJson(path, GameStats.Parse) ?? new GameStats();
         gameTile = -1;
         gameChain = 0;
         pendingMerges = pendingCoins = 0;
@@ -80,12 +83,24 @@ public sealed class ControlStats : Component
     /// <summary>The game is over with <paramref name="mScore"/> points: it joins the totals, which are written.</summary>
     public void runGameEnd(int mScore) => runSave(gameEnded: true, score: mScore);
 
+    /// <summary>
+    /// The board has stored the turn that begins: what the game counted up to here joins the totals,
+    /// which are written beside the store in the same moment.
+    /// </summary>
+    public void runTurnSave() => runSave(gameEnded: false, score: 0);
+
     /// <summary>The totals with what is still pending, as the panel shows them.</summary>
-    public GameStats Current() => Combine(mStats, gameEnded: false, score: 0);
+    public GameStats Current()
+    {
+        var current = new GameStats();
+        current.CopyFrom(mStats);
+        AddPending(current, gameEnded: false, score: 0);
+        return current;
+    }
 
     private void runSave(bool gameEnded, int score)
     {
-        mStats = Combine(mStats, gameEnded, score);
+        AddPending(mStats, gameEnded, score);
         pendingMerges = pendingCoins = 0;
         pendingSeconds = 0;
         if (gameEnded)
@@ -93,17 +108,30 @@ public sealed class ControlStats : Component
             gameTile = -1;
             gameChain = 0;
         }
-        DataFiles.WriteJson(DataFiles.PathOf(FileName), mStats.Write);
+        if (path == null) return;
+        // Written into buffers kept from one write to the next: a write at every turn allocates nothing.
+        output.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        else json.Reset(output);
+        mStats.Write(json);
+        json.Flush();
+        DataFiles.Write(path, output.WrittenSpan);
     }
 
-    private GameStats Combine(GameStats totals, bool gameEnded, int score) => new()
+    // Where the file lives in this run (null when the run keeps no data), and what it is written with.
+    private string? path;
+    private readonly ArrayBufferWriter<byte> output = new(512);
+    private Utf8JsonWriter? json;
+
+    /// <summary>Adds what is pending to <paramref name="totals"/>; the game in play's records count already, its game only at its end.</summary>
+    private void AddPending(GameStats totals, bool gameEnded, int score)
     {
-        mGamesPlayed = totals.mGamesPlayed + (gameEnded ? 1 : 0),
-        mScoreBest = Math.Max(totals.mScoreBest, score),
-        mTileHighest = Math.Max(totals.mTileHighest, gameTile),
-        mChainLongest = Math.Max(totals.mChainLongest, gameChain),
-        mMerges = totals.mMerges + pendingMerges,
-        mCoinsEarned = totals.mCoinsEarned + pendingCoins,
-        mSecondsPlayed = totals.mSecondsPlayed + pendingSeconds,
-    };
+        totals.mGamesPlayed += gameEnded ? 1 : 0;
+        totals.mScoreBest = Math.Max(totals.mScoreBest, score);
+        totals.mTileHighest = Math.Max(totals.mTileHighest, gameTile);
+        totals.mChainLongest = Math.Max(totals.mChainLongest, gameChain);
+        totals.mMerges += pendingMerges;
+        totals.mCoinsEarned += pendingCoins;
+        totals.mSecondsPlayed += pendingSeconds;
+    }
 }

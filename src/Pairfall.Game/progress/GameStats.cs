@@ -26,6 +26,17 @@ public sealed class GameStats
     /// <summary>Seconds spent playing: the board's own turns and merges, not pauses or menus.</summary>
     public double mSecondsPlayed;
 
+    public void CopyFrom(GameStats other)
+    {
+        mGamesPlayed = other.mGamesPlayed;
+        mScoreBest = other.mScoreBest;
+        mTileHighest = other.mTileHighest;
+        mChainLongest = other.mChainLongest;
+        mMerges = other.mMerges;
+        mCoinsEarned = other.mCoinsEarned;
+        mSecondsPlayed = other.mSecondsPlayed;
+    }
+
     public void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject();

@@ -9,12 +9,13 @@ namespace Pairfall.Testing;
 /// Kills a game at random moments and checks what the next start finds. A child process plays with
 /// the bot on one data folder and reports each turn's save; it is killed outright (no chance to save),
 /// and a fresh start on that folder must find a store that reads, a stored game that restores to a
-/// sound board exactly as stored, and coins, keys and level no lower than at the last reported turn.
+/// sound board exactly as stored, coins, keys and level no lower than at the last reported turn, and
+/// statistics that count at least the merges made up to that turn.
 /// The next child continues the stored game, so the kills also fall on restored games.
 /// </summary>
 public sealed class CrashRun
 {
-    /// <summary>The line a child writes once a turn's save is on the disk: coins, keys, level as stored.</summary>
+    /// <summary>The line a child writes once a turn's save is on the disk: coins, keys, level as stored, and the merges counted so far.</summary>
     public const string TurnLine = "TURN";
 
     public int Kills { get; private set; }
@@ -44,7 +45,7 @@ public sealed class CrashRun
             if (!dropped || !GameBot.TurnSaved) continue;
             dropped = false;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{TurnLine} {Prefs.GetInt(ControlData.SAVE_COINS)} {Prefs.GetInt(ControlData.SAVE_KEYS)} {Prefs.GetInt(ControlData.SAVE_LEVEL)}"));
+                $"{TurnLine} {Prefs.GetInt(ControlData.SAVE_COINS)} {Prefs.GetInt(ControlData.SAVE_KEYS)} {Prefs.GetInt(ControlData.SAVE_LEVEL)} {ControlStats.Instance.Current().mMerges}"));
             output.Flush();
         }
     }
@@ -68,7 +69,7 @@ public sealed class CrashRun
         return run;
     }
 
-    private (int coins, int keys, int level)? KillOne(ProcessStartInfo psi, int waitMs)
+    private (int coins, int keys, int level, long merges)? KillOne(ProcessStartInfo psi, int waitMs)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -107,10 +108,11 @@ public sealed class CrashRun
             line = lines[^1];
         }
         var parts = line.Split(' ');
-        return (int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture), int.Parse(parts[3], CultureInfo.InvariantCulture));
+        return (int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture),
+            int.Parse(parts[3], CultureInfo.InvariantCulture), long.Parse(parts[4], CultureInfo.InvariantCulture));
     }
 
-    private void CheckStart(string dataDir, (int coins, int keys, int level) last)
+    private void CheckStart(string dataDir, (int coins, int keys, int level, long merges) last)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, DataDir = dataDir, BestScore = 1 });
         if (Prefs.Problem != null) Fault("the store did not read: " + Prefs.Problem);
@@ -119,6 +121,8 @@ public sealed class CrashRun
         if (data.mCoin < last.coins) Fault($"{data.mCoin} coins on disk, {last.coins} at the last turn");
         if (data.mLevel < last.level || (data.mLevel == last.level && data.mKeys < last.keys))
             Fault($"{data.mKeys} keys at level {data.mLevel} on disk, {last.keys} at level {last.level} at the last turn");
+        long merges = ControlStats.Instance.mStats.mMerges;
+        if (merges < last.merges) Fault($"{merges} merges in the statistics on disk, {last.merges} counted at the last turn");
         string stored = Prefs.GetString(GameCenterClassic.SAVE_FILE, "");
         if (stored.Length == 0) return;
         if (!GameFileRecord.TryRead(stored, new GameFileRecord(), out var why))

@@ -62,6 +62,34 @@ public class StatsTests
     }
 
     [Fact]
+    public void Each_turn_puts_what_the_game_counted_so_far_on_disk_and_the_game_end_adds_it_once()
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, ControlStats.FileName),
+            "{\"gamesPlayed\": 2, \"bestScore\": 900, \"highestTile\": 3, \"longestChain\": 2, \"merges\": 40, \"coinsEarned\": 0, \"secondsPlayed\": 100}");
+        using var host = BoardFixture.StartIn(folder.Path);
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay(".44....", ".33....", ".22....", ".11....", "000....");
+        BoardFixture.Resolve(host);
+        host.StepUntil(() => !BoardFixture.Center.isTurnSave, maxSeconds: 2);
+
+        // What a kill at this moment leaves: the turn that ended is counted, the game is not yet played.
+        var turn = OnDisk(host);
+        Assert.Equal(2, turn.GetProperty("gamesPlayed").GetInt32());
+        Assert.Equal(45, turn.GetProperty("merges").GetInt64());
+        Assert.Equal(5, turn.GetProperty("longestChain").GetInt32());
+        Assert.Equal(5, turn.GetProperty("highestTile").GetInt32());
+        Assert.InRange(turn.GetProperty("secondsPlayed").GetDouble(), 100.1, 100 + host.Frame * host.FrameSeconds);
+
+        BoardFixture.Center.sendStatusGameover();
+        host.Step();
+        var end = OnDisk(host);
+        Assert.Equal(3, end.GetProperty("gamesPlayed").GetInt32());
+        Assert.Equal(45, end.GetProperty("merges").GetInt64());
+        Assert.Equal(5, end.GetProperty("longestChain").GetInt32());
+    }
+
+    [Fact]
     public void A_lost_game_with_several_tiles_in_the_danger_rows_counts_once()
     {
         using var host = BoardFixture.Start();
