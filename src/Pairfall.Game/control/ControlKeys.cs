@@ -122,11 +122,16 @@ public static class ControlKeys
         Key.Escape => "Esc cancels a change",
         Key.M => "M mutes the sound",
         Key.F11 => "F11 switches fullscreen",
+        Key.Enter => "Enter presses the ringed button",
+        Key.Tab => "Tab moves the focus ring",
         Key.Backspace or Key.Delete => keyName(key) + " clears a key",
         >= Key.Digit1 and <= Key.Digit5 => keyName(key) + " uses a booster",
         >= Key.PadLeft and <= Key.PadStart => "gamepad buttons are fixed",
         _ => null,
     };
+
+    /// <summary>Enter and Tab drive the menus and dialogs, so they are no play keys.</summary>
+    private static bool isMenuKey(Key key) => key is Key.Enter or Key.Tab;
 
     /// <summary>
     /// Puts <paramref name="key"/> in a slot. Returns null when it is bound (or was there already), or
@@ -210,6 +215,7 @@ public static class ControlKeys
     /// Parses a record all or nothing: five commands of <see cref="SlotCount"/> slots, known keys only,
     /// none the game keeps for itself (but where the defaults have it, as Esc for pause), no gamepad
     /// button, none twice, and each command with at least one key. Null when any of that fails.
+    /// Enter and Tab, which drive the menus, read as empty slots.
     /// </summary>
     public static Key?[][]? Parse(string record)
     {
@@ -227,6 +233,8 @@ public static class ControlKeys
             {
                 if (slots[s].Length == 0) continue;
                 if (!Enum.TryParse(slots[s], ignoreCase: false, out Key key) || !Enum.IsDefined(key) || char.IsDigit(slots[s][0])) return null;
+                // The menus' keys could once be chosen: such a slot now reads as empty, the rest is kept.
+                if (isMenuKey(key)) continue;
                 if (ReservedReason(key) != null && Defaults[a][s] != key) return null;
                 if ((seen & KeyBits.Of(key)) != 0) return null;
                 seen |= KeyBits.Of(key);

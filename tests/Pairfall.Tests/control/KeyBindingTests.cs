@@ -68,6 +68,8 @@ public class KeyBindingTests
     [InlineData(Key.M, "M mutes the sound.")]
     [InlineData(Key.Digit2, "2 uses a booster.")]
     [InlineData(Key.F11, "F11 switches fullscreen.")]
+    [InlineData(Key.Enter, "Enter presses the ringed button.")]
+    [InlineData(Key.Tab, "Tab moves the focus ring.")]
     public void A_key_that_is_taken_is_refused_with_a_message_and_the_wait_goes_on_until_Esc(Key key, string message)
     {
         using var host = OpenControls();
@@ -157,6 +159,16 @@ public class KeyBindingTests
         var table = ControlKeys.Parse(record);
         Assert.Equal(readable, table != null);
         if (table != null) Assert.Equal(record, ControlKeys.Format(table));
+    }
+
+    [Theory]
+    [InlineData("Left,A,;Right,D,;Up,W,Enter;Down,S,Space;Escape,P,Tab", "Left,A,;Right,D,;Up,W,;Down,S,Space;Escape,P,")]
+    [InlineData("Left,A,;Right,D,;Enter,W,;Down,S,Space;Escape,P,", "Left,A,;Right,D,;,W,;Down,S,Space;Escape,P,")]
+    public void A_stored_Enter_or_Tab_from_before_they_were_refused_empties_only_its_slot(string record, string kept)
+    {
+        var table = ControlKeys.Parse(record);
+        Assert.NotNull(table);
+        Assert.Equal(kept, ControlKeys.Format(table));
     }
 
     [Fact]

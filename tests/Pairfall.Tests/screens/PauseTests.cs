@@ -107,15 +107,17 @@ public class PauseTests
     }
 
     [Fact]
-    public void Enter_made_a_pause_key_still_presses_the_ringed_button_on_the_panel()
+    public void Space_made_a_pause_key_still_presses_the_ringed_button_on_the_panel()
     {
         using var host = StartTurn();
-        Assert.Null(ControlKeys.runBind(ControlKeys.ActionPause, 2, Key.Enter));
-        Pause(host, "Enter");
+        // Enter cannot be a play key; Space, which presses dialog buttons too, can once drop gives it up.
+        Assert.True(ControlKeys.runClear(ControlKeys.ActionDrop, 2));
+        Assert.Null(ControlKeys.runBind(ControlKeys.ActionPause, 2, Key.Space));
+        Pause(host, "Space");
         Assert.True(GamePause.mGP!.isShown);
         host.StepSeconds(0.5);
         GamePause.mGP.mDialog!.Focus(Button("BtnHome"));
-        host.PressKey(Key.Enter);
+        host.PressKey(Key.Space);
         host.Step();
         Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
     }
