@@ -114,7 +114,12 @@ public abstract class GameCenter : Component
         if (mStatus != GameStatus.mPause) pauseHolders.Clear();
         if (!pauseHolders.Contains(holder)) pauseHolders.Add(holder);
         mStatus = GameStatus.mPause;
+        // Keys pressed for the board before the dialog came are not played after it.
+        runKeysForget();
     }
+
+    /// <summary>Forgets the key presses waiting for the pair.</summary>
+    public virtual void runKeysForget() { }
 
     /// <summary>
     /// A dialog lets go of the pause it set. The player's turn comes back only while the status is

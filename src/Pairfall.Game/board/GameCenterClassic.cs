@@ -175,7 +175,9 @@ public sealed partial class GameCenterClassic : GameCenter
         mTurnCombo = 1;
         mStatus = GameStatus.mPlayPlayer;
         isUpdateTouch = false;
-        ResetKeys();
+        // After a booster, nothing was kept for the pair; after a drop, the presses since it wait for the new one.
+        if (isItemPlayerAfter || isFileLoad) runKeysForget();
+        else ResetKeyHold();
         // Due from here. Whatever the turn that ends here paid, and what this turn's start pays, is
         // stored by that save: until it is made the store keeps what the player had at the drop.
         isTurnSave = true;
@@ -274,6 +276,7 @@ public sealed partial class GameCenterClassic : GameCenter
 
     public override void updateStatusPlayAfter()
     {
+        if (!isItemPlayerAfter) runKeysWhileMerging();
         switch (mStatusPlayAfter)
         {
             case PlayAfterStatus.Check:

@@ -64,6 +64,7 @@ public sealed partial class GameCenterClassic
         ControlData.Instance.runTurnOpen();
         isUpdateTouch = false;
         ItemMove.mIM?.runEnterNow();
+        runKeysForget();
         ItemMove.mIM?.gameObject.SetActive(false);
         mIShadow0?.gameObject.SetActive(false);
         mIShadow1?.gameObject.SetActive(false);

@@ -188,9 +188,11 @@ public sealed partial class GameCenterClassic
     /// <summary>
     /// Keys (and the gamepad) give the same commands as swipes, through the player's bindings
     /// (<see cref="ControlKeys"/>). Presses made while the pair is busy with a move or a turn wait
-    /// for it, up to <see cref="KeyQueueSize"/> of them, and run in the order they came; presses while
-    /// a pair flies in are ignored, as a press of the pointer is. A held move key repeats after
-    /// <see cref="KeyRepeatDelay"/>, then every <see cref="KeyRepeatPeriod"/>.
+    /// for it, up to <see cref="KeyQueueSize"/> of them, and run in the order they came; so do presses
+    /// made from the drop on while its tiles land and merge (<see cref="runKeysWhileMerging"/>), which
+    /// the next pair takes once it has flown in. Presses while a pair flies in are ignored, as a press
+    /// of the pointer is. A held move key repeats after <see cref="KeyRepeatDelay"/>, then every
+    /// <see cref="KeyRepeatPeriod"/>.
     /// </summary>
     private void runKeys(ItemMove pair)
     {
@@ -231,10 +233,31 @@ public sealed partial class GameCenterClassic
         if (isCommandAllowed(next)) runCommand(next);
     }
 
-    private void ResetKeys()
+    /// <summary>
+    /// While a drop's tiles land and merge, the player's quick taps for the next pair are kept, in
+    /// order, with those made on the drop's own frame, up to <see cref="KeyQueueSize"/> in all.
+    /// </summary>
+    private void runKeysWhileMerging()
+    {
+        int presses = Keyboard.pressCount;
+        for (int i = 0; i < presses && keyQueueCount < KeyQueueSize; i++)
+        {
+            int command = ControlKeys.actionOf(Keyboard.PressAt(i));
+            if (command >= CommandLeft && command <= CommandDrop) keyQueue[keyQueueCount++] = command;
+        }
+    }
+
+    /// <summary>A new turn: a held key's repeat starts over; presses kept from the drop on wait for the new pair.</summary>
+    private void ResetKeyHold()
     {
         keyHeldMove = -1;
-        keyQueueCount = 0;
         keyRepeatTimer = 0f;
+    }
+
+    /// <summary>Forgets every key waiting for the pair: what the player pressed belonged to the board before a booster or a panel took over.</summary>
+    public override void runKeysForget()
+    {
+        ResetKeyHold();
+        keyQueueCount = 0;
     }
 }

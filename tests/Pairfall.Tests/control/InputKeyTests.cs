@@ -76,6 +76,43 @@ public class InputKeyTests
         Assert.True(BoardFixture.Pair.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(new[] { Key.Left, Key.Left, Key.Left }, 0)]
+    // Four wait; the two Rights after them are dropped (the fourth Left meets the wall).
+    [InlineData(new[] { Key.Left, Key.Left, Key.Left, Key.Left, Key.Right, Key.Right }, 0)]
+    [InlineData(new[] { Key.Right, Key.Up }, 4)]
+    public void Keys_pressed_while_the_dropped_tiles_land_and_merge_move_the_next_pair_once_it_is_ready(Key[] keys, int column)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        host.PressKey(Key.Space);
+        host.Step();
+        foreach (var key in keys)
+        {
+            Assert.Equal(GameStatus.mPlayAfter, GameCenter.mGC!.mStatus);
+            host.PressKey(key);
+            host.Step();
+        }
+        BoardFixture.WaitReady(host);
+        host.Step(60);
+        Assert.Equal(column, PairColumn);
+        Assert.Equal(0, ((GameCenterClassic)GameCenter.mGC!).keyQueued);
+    }
+
+    [Fact]
+    public void Keys_kept_from_the_drop_are_forgotten_when_a_panel_opens_by_itself_at_the_next_turn()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        host.PressKey(Key.Space);
+        host.Step();
+        host.PressKey(Key.Left);
+        host.Step();
+        Assert.Equal(1, ((GameCenterClassic)GameCenter.mGC!).keyQueued);
+        GameCenter.mGC.runPauseHold(this);
+        Assert.Equal(0, ((GameCenterClassic)GameCenter.mGC).keyQueued);
+    }
+
     [Fact]
     public void A_key_pressed_while_the_pair_is_still_moving_follows_when_it_is_ready()
     {
