@@ -224,9 +224,9 @@ public sealed class ControlData : Component
     }
 
     /// <summary>
-    /// Credits coins that no turn of the board pays (a watched video) and stores them at once: even
-    /// between a drop and the next turn's save they count in what is stored, and leaving the game
-    /// before that save keeps them.
+    /// Credits coins that no turn of the board pays (a watched video, the level-up's reward, the reward
+    /// box) and stores them at once: even between a drop and the next turn's save they count in what is
+    /// stored, and leaving the game before that save keeps them.
     /// </summary>
     public void runCreditCoinsStored(int mCoinAdd)
     {
@@ -258,9 +258,12 @@ public sealed class ControlData : Component
         Prefs.SetInt(SAVE_LEVEL, mLevel);
     }
 
-    // Between a drop (or a booster) and the next turn's save the saved game is still the one before,
-    // so the coins and keys stored with it are those the player had then.
-    private bool isTurnOpen;
+    /// <summary>
+    /// Between a drop (or a booster) and the next turn's save the saved game is still the one before,
+    /// so the coins and keys stored with it are those the player had then.
+    /// </summary>
+    public bool isTurnOpen { get; private set; }
+
     private int coinsAtDrop;
     private int keysAtDrop;
 

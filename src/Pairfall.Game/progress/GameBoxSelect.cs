@@ -3,7 +3,7 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The reward box: shown closed with its bonus already paid, it offers an open button after a short
+/// The reward box: shown closed with its bonus already paid and stored, it offers an open button after a short
 /// wait, plays its opening, shows the bonus and then offers to claim it or double it with a
 /// rewarded video. The board is put aside while it is shown.
 /// </summary>
@@ -65,7 +65,7 @@ public sealed class GameBoxSelect : Component
         var data = ControlData.Instance;
         mTimeUpdateSel = ClosedWait;
         mStatus = 0;
-        data.runCreditCoins(mCoinAdd);
+        data.runCreditCoinsStored(mCoinAdd);
         mAni?.SetInteger("id", 0);
         gameObject.SetActive(true);
         mBoxopen?.SetActive(false);
@@ -145,7 +145,7 @@ public sealed class GameBoxSelect : Component
     /// <summary>The rewarded video was watched: the bonus is paid again and the box closes.</summary>
     public void runRewardedAds()
     {
-        ControlData.Instance.runCreditCoins(mCoinAdd);
+        ControlData.Instance.runCreditCoinsStored(mCoinAdd);
         Close();
     }
 

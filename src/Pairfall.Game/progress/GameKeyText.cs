@@ -114,7 +114,10 @@ public sealed class GameKeyText : Component
         }
     }
 
-    /// <summary>The level-up check: only on the player's turn, with no touch followed and the pair at rest.</summary>
+    /// <summary>
+    /// The level-up check: only on the player's turn once its save is made (so what the level-up takes
+    /// and pays is stored over that turn), with no touch followed and the pair at rest.
+    /// </summary>
     public void runBoxShow()
     {
         var center = GameCenter.mGC;
@@ -122,7 +125,7 @@ public sealed class GameKeyText : Component
         // A panel that has put the board aside (the reward box) is not the player's turn either.
         if (!center.gameObject.activeInHierarchy) return;
         var pair = ItemMove.mIM;
-        if (pair != null && !pair.isReady())
+        if ((pair != null && !pair.isReady()) || ControlData.Instance.isTurnOpen)
         {
             // Checked again when the counter's own countdown runs out.
             mTimeUpdateKey = PairBusyRetry;
@@ -143,9 +146,9 @@ public sealed class GameKeyText : Component
         mKeyDisplay -= mTargetBox;
         data.mKeys = mKeyDisplay;
         data.mLevel = ControlData.Sum(data.mLevel, 1);
-        data.runSaveLevels();
-        // Stored with the level, so that a crash cannot pay the same keys twice.
-        data.runSaveKeys();
+        // The level and the keys it took are stored together, so that a crash cannot pay the same keys
+        // twice; the level-up's reward puts them on the disk in its own flush.
+        data.runSaveProgress();
         mTextLv?.SetNumber(data.mLevel, "Lv:");
         mTargetBox = data.getLevelsStar(data.mLevel);
         return true;

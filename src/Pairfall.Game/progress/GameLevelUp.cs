@@ -48,8 +48,8 @@ public sealed class GameLevelUp : Component
         var data = ControlData.Instance;
         mCoinAds = ControlData.Saturate((long)CoinsPerLevel * data.mLevel);
         mTextCoins?.SetNumber(mCoinAds);
-        data.runCreditCoins(mCoinAds);
-        data.runSaveCoins();
+        // Stored at once, in one flush with the level and the keys it took.
+        data.runCreditCoinsStored(mCoinAds);
 
         gameObject.SetActive(true);
         mTextLv?.SetNumber(data.mLevel);

@@ -1,5 +1,6 @@
 using Pairfall.Engine;
 using Pairfall.Game;
+using static Pairfall.Tests.SavedGameFixture;
 
 namespace Pairfall.Tests;
 
@@ -94,6 +95,44 @@ public class LevelBoxTests
         Assert.False(CoinFixture.BoxShown);
         Assert.True(CoinFixture.Center.gameObject.activeSelf);
         Assert.True(CoinFixture.Counter.isUpdateCoins);
+    }
+
+    /// <summary>
+    /// Level 4 with 9 keys and one arriving: level 5 pays 25 coins, and closing its panel (claimed, or
+    /// doubled by its video) shows the box with its 50; each video pays its screen's coins once more.
+    /// </summary>
+    [Theory]
+    [InlineData("level-up", 125)]
+    [InlineData("level-up video", 200)]
+    [InlineData("box", 175)]
+    [InlineData("box video", 225)]
+    public void What_the_level_up_and_the_box_pay_between_two_turns_is_on_disk_the_moment_it_is_paid(string paid, int coins)
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        using var host = CoinFixture.Start(coins: 100, keys: 9, level: 4, dataDir: folder.Path);
+        var data = CoinFixture.Data;
+        CoinFixture.SendKeys(1);
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        if (paid == "level-up video") CoinFixture.LevelUp.runRewardedAds();
+        else if (paid != "level-up")
+        {
+            CoinFixture.LevelUp.runButtonClaim();
+            Assert.True(CoinFixture.BoxShown);
+            if (paid == "box video")
+            {
+                host.StepSeconds(0.55);
+                CoinFixture.Box.runBox();
+                host.StepSeconds(1.4);
+                CoinFixture.Box.runRewardedAds();
+            }
+        }
+
+        // What a kill at this moment leaves: everything paid so far, with the level and the keys it took.
+        Assert.Equal(coins, data.mCoin);
+        var (ints, _) = OnDisk(folder.Path);
+        Assert.Equal(coins, ints[ControlData.SAVE_COINS]);
+        Assert.Equal(5, ints[ControlData.SAVE_LEVEL]);
+        Assert.Equal(0, ints[ControlData.SAVE_KEYS]);
     }
 
     [Fact]
