@@ -13,6 +13,12 @@ public sealed unsafe class DesktopHost
 {
     private static volatile bool stopRequested;
 
+    // Wakes the loop from its wait between frames when a stop is asked for.
+    private static readonly ManualResetEventSlim stopWake = new(false);
+
+    /// <summary>How long a minimised window waits between looks at its events: short enough that a close or a signal is acted on at once.</summary>
+    private const int MinimizedPollMs = 50;
+
     private readonly LaunchOptions options;
     private readonly string dataDir;
 
@@ -40,7 +46,11 @@ public sealed unsafe class DesktopHost
     public static void DefaultBoot() => global::Pairfall.Game.GameBoot.Start();
 
     /// <summary>Asks the running loop to finish the current frame and shut down cleanly (safe from any thread).</summary>
-    public static void RequestStop() => stopRequested = true;
+    public static void RequestStop()
+    {
+        stopRequested = true;
+        stopWake.Set();
+    }
 
     public static bool StopRequested => stopRequested;
 
@@ -114,12 +124,25 @@ public sealed unsafe class DesktopHost
     {
         int frames = 0;
         int exitCode = ExitCodes.Ok;
+        bool wasMinimized = false;
         IRenderer drawTo = WrapRenderer?.Invoke(renderer) ?? renderer;
+        X11Errors.Lost = RequestStop;
         while (true)
         {
-            // A close from outside (window button, Ctrl+C) still draws one last frame when a screenshot is wanted.
+            // A close from outside (window button, Ctrl+C) still draws one last frame when a screenshot is wanted;
+            // a window destroyed from outside has nothing left to draw on.
             bool closing = Raylib.WindowShouldClose() || stopRequested;
-            if (closing && options.ScreenshotPath == null) break;
+            if (closing && (options.ScreenshotPath == null || X11Errors.WindowLost)) break;
+
+            // Minimised, nothing is drawn and the game stands still; its events are still read, and a stop ends the wait.
+            if (GameWindow.IsMinimized && !closing)
+            {
+                stopWake.Wait(MinimizedPollMs);
+                Raylib.PollInputEvents();
+                wasMinimized = true;
+                continue;
+            }
+            if (frames % PlacementLookFrames == 0) GameWindow.NotePlacement();
 
             // F11 or Alt+Enter, read with last frame's input (so a tap within one frame counts too).
             if (WindowKeys.TakeFullscreenRequest())
@@ -134,8 +157,11 @@ public sealed unsafe class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.BeginFrame(width, height);
-            // The first frame's time would include loading; count it as one ordinary frame.
-            Runtime.RunFrame(frames == 0 ? 1f / GameWindow.FallbackFps : Raylib.GetFrameTime(), drawTo);
+            // The first frame's time would include loading, the first after a minimised spell that spell;
+            // count each as one ordinary frame.
+            bool fresh = frames == 0 || wasMinimized;
+            wasMinimized = false;
+            Runtime.RunFrame(fresh ? 1f / GameWindow.FallbackFps : Raylib.GetFrameTime(), drawTo);
             renderer.EndFrame();
             frames++;
 
@@ -148,6 +174,9 @@ public sealed unsafe class DesktopHost
         }
         return exitCode;
     }
+
+    /// <summary>Frames between two looks at the window's place, remembered in case the window is destroyed from outside.</summary>
+    private const int PlacementLookFrames = 30;
 
     /// <summary>Writes the frame drawn so far (before it is presented) to a PNG file.</summary>
     private static bool SaveScreenshot(string path, int width, int height)

@@ -46,13 +46,15 @@ public static class GameWindow
 
         // No high-DPI flag: the framebuffer, the window and the mouse then share one pixel space on every
         // platform, and the layout is scaled to the framebuffer ourselves (see FitToMonitor).
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Always run: minimised, the loop keeps ticking (drawing nothing), so a signal or a close is acted on at once.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
         if (smoothEdges) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         opening = true;
         Raylib.InitWindow(width, height, Title);
         opening = false;
         if (!Raylib.IsWindowReady()) return false;
+        X11Errors.Install();
 
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -100,13 +102,27 @@ public static class GameWindow
         return new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>How the window stands now, to be remembered: as a window, its size and place; fullscreen, the window it came from.</summary>
+    // How the window stood when last looked at: what is remembered once the window is gone.
+    private static WindowPlacement? lastSeen;
+
+    /// <summary>How the window stands now, to be remembered: as a window, its size and place; fullscreen, the window it came from.
+    /// Once the window was destroyed from outside, how it stood when last looked at (<see cref="NotePlacement"/>).</summary>
     public static WindowPlacement Placement()
     {
+        if (X11Errors.WindowLost && lastSeen != null) return lastSeen;
         bool full = IsFullscreen;
         var rect = full ? windowed : CurrentRect();
         return new WindowPlacement(rect.X, rect.Y, rect.Width, rect.Height, full);
     }
+
+    /// <summary>Looks at how the window stands, so it is remembered even if the window is destroyed from outside.</summary>
+    public static void NotePlacement()
+    {
+        if (!X11Errors.WindowLost) lastSeen = Placement();
+    }
+
+    /// <summary>Whether the window is minimised (it is then not drawn at all).</summary>
+    public static bool IsMinimized => Raylib.IsWindowState(ConfigFlags.MinimizedWindow);
 
     /// <summary>
     /// Raylib's log. The windowing library can fail to start, or to make the window, even after the

@@ -77,33 +77,37 @@ public sealed class ProgramExitTests
     [InlineData("INT")]
     public void Closing_the_terminal_interrupting_or_terminating_saves_and_exits_cleanly(string signal)
     {
-        using var temp = new ProgramProcess.TempFolder();
-        string data = Path.Combine(temp.Path, "data");
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { ProgramProcess.ProgramDll(), "--mute", "--data-dir", data }) psi.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(psi)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        try
-        {
-            // Running: its services have written their first files into the data folder.
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!(Directory.Exists(data) && Directory.EnumerateFiles(data).Any()) && !process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
-            Thread.Sleep(500);
-            if (process.HasExited) Assert.Fail("The game ended by itself: " + stderr.Result);
-            using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill!.WaitForExit();
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "The game did not end on SIG" + signal);
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr.Result}");
-            Assert.DoesNotContain("   at ", stderr.Result);
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
+        using var game = ProgramProcess.RunningGame.Start();
+        game.Signal(signal);
+        game.AssertEndsCleanly("SIG" + signal);
+    }
+
+    [DisplayTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_to_a_minimised_window_saves_and_exits_at_once(string signal)
+    {
+        using var x = XDisplay.Open();
+        if (x == null) return;
+        using var game = ProgramProcess.RunningGame.Start();
+        x.Minimize(x.WaitForWindowOf(game.Id));
+        // Time for the game to read that it is minimised and stop drawing.
+        Thread.Sleep(500);
+        game.Signal(signal);
+        game.AssertEndsCleanly("SIG" + signal + " while minimised");
+        Assert.True(File.Exists(Path.Combine(game.DataDir, "window.json")), "The window's place was not saved.");
+    }
+
+    [DisplayFact]
+    public void A_window_destroyed_from_outside_is_a_close_request_that_saves_and_exits_0()
+    {
+        using var x = XDisplay.Open();
+        if (x == null) return;
+        using var game = ProgramProcess.RunningGame.Start();
+        x.Destroy(x.WaitForWindowOf(game.Id));
+        game.AssertEndsCleanly("its window destroyed");
+        Assert.DoesNotContain("X Error", game.Stderr);
+        Assert.True(File.Exists(Path.Combine(game.DataDir, "window.json")), "The window's place was not saved.");
+        Assert.Contains("destroyed from outside", File.ReadAllText(Path.Combine(game.DataDir, "pairfall.log")));
     }
 }

@@ -68,6 +68,76 @@ public static class ProgramProcess
         return new Result(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
+    /// <summary>
+    /// The game playing in its window on a fresh data folder, started and waited for until it runs (its
+    /// services have written their first files), to be ended from outside.
+    /// </summary>
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly TempFolder temp = new();
+        private readonly Process process;
+        private readonly Task<string> stderr;
+
+        private RunningGame()
+        {
+            DataDir = System.IO.Path.Combine(temp.Path, "data");
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { ProgramDll(), "--mute", "--data-dir", DataDir }) psi.ArgumentList.Add(a);
+            process = Process.Start(psi)!;
+            stderr = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+        }
+
+        public string DataDir { get; }
+
+        public int Id => process.Id;
+
+        /// <summary>What the game wrote on standard error; waits for it to end.</summary>
+        public string Stderr => stderr.Result;
+
+        public static RunningGame Start()
+        {
+            var game = new RunningGame();
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!(Directory.Exists(game.DataDir) && Directory.EnumerateFiles(game.DataDir).Any()) && !game.process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Thread.Sleep(500);
+            if (game.process.HasExited)
+            {
+                string error = game.Stderr;
+                game.Dispose();
+                Assert.Fail("The game ended by itself: " + error);
+            }
+            return game;
+        }
+
+        /// <summary>Sends the signal named without its SIG (TERM, INT, HUP).</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start("kill", new[] { "-" + name, process.Id.ToString() });
+            kill!.WaitForExit();
+        }
+
+        /// <summary>The game ends within a bound after <paramref name="what"/>, with exit code 0 and no stack trace.</summary>
+        public void AssertEndsCleanly(string what)
+        {
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "The game did not end on " + what);
+            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode} on {what}: {Stderr}");
+            Assert.DoesNotContain("   at ", Stderr);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+            temp.Dispose();
+        }
+    }
+
     /// <summary>A fresh folder under the system temp folder, deleted by <see cref="IDisposable.Dispose"/>.</summary>
     public sealed class TempFolder : IDisposable
     {
