@@ -29,6 +29,7 @@ internal static class Program
     {
         ["window"] = ("the game's window and a bare Raylib loop, side by side", (frames, _) => WindowCase.Compare(frames)),
         ["headless"] = ("the engine with an empty scene and no window", (frames, _) => HeadlessCase.Run(frames)),
+        ["model"] = ("the rules alone on one thread: turns per second and bytes per turn (--frames N sets the turns)", (turns, _) => ModelCase.Run(turns)),
         ["bot"] = ("a headless bot playing whole games as fast as the frame loop allows", BotCase.Run),
         ["published"] = ("the self-contained linux-x64 release build: publish it, start it with no .NET in reach, check it draws and exits 0", (_, rest) => PublishedCase.Run(rest)),
         ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "board")),
