@@ -87,7 +87,7 @@ public static class CommandLine
           --version             Print the version and exit.
           --data-dir PATH       Keep saved data in PATH (default: $XDG_DATA_HOME/pairfall,
                                 else ~/.local/share/pairfall).
-          --size WxH            Open the window at W x H pixels (default 540x960).
+          --size WxH            Open the window at W x H pixels (default 540x960, at least 288x512).
           --fullscreen          Start in fullscreen.
           --seed N              Seed the run with the integer N: the same N plays the same
                                 games, whatever the frame rate.

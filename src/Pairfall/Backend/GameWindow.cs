@@ -17,6 +17,12 @@ public static class GameWindow
     // The window's size and place while it is a window, kept while it is fullscreen.
     private static ScreenRect windowed;
 
+    /// <summary>
+    /// The smallest window the game opens or can be made: the portrait layout at 0.4 of its size, where
+    /// the smallest captions are still legible. A smaller size asked for is raised to it.
+    /// </summary>
+    public const int MinWidth = 288, MinHeight = 512;
+
     // Set while Raylib makes the window: an error of the windowing library then means no window is coming.
     private static bool opening;
 
@@ -44,6 +50,13 @@ public static class GameWindow
             height = remembered?.Height ?? DefaultHeight;
         }
 
+        if (width < MinWidth || height < MinHeight)
+        {
+            Engine.Debug.Log($"A {width}x{height} window is too small for the game to read; it opens at least {MinWidth}x{MinHeight}.");
+            width = Math.Max(width, MinWidth);
+            height = Math.Max(height, MinHeight);
+        }
+
         // No high-DPI flag: the framebuffer, the window and the mouse then share one pixel space on every
         // platform, and the layout is scaled to the framebuffer ourselves (see FitToMonitor).
         // Always run: minimised, the loop keeps ticking (drawing nothing), so a signal or a close is acted on at once.
@@ -58,8 +71,7 @@ public static class GameWindow
 
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Small enough to keep the layout readable, never larger than a size asked for on purpose.
-        Raylib.SetWindowMinSize(Math.Min(180, width), Math.Min(320, height));
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
         if (!MouseTapHook.Install()) Engine.Debug.Log("Clicks shorter than a frame are read from the button state alone on this system.");
         if (remembered != null) PlaceRemembered(remembered);
@@ -92,6 +104,7 @@ public static class GameWindow
         var monitors = Monitors();
         var primary = monitors.Count > 0 ? monitors[0] : new ScreenRect(0, 0, 0, 0);
         var place = remembered.Place(monitors, primary);
+        place = place with { Width = Math.Max(place.Width, MinWidth), Height = Math.Max(place.Height, MinHeight) };
         if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
     }

@@ -36,6 +36,21 @@ public sealed class WindowTests
         Assert.NotEmpty(canvasColours);
     }
 
+    [DisplayFact]
+    public void A_window_asked_for_smaller_than_the_game_reads_opens_at_its_smallest_readable_size()
+    {
+        using var temp = new ProgramProcess.TempFolder();
+        string shot = Path.Combine(temp.Path, "small.png");
+        var run = ProgramProcess.Run(
+            ["--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(temp.Path, "data"), "--mute", "--size", "100x100"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = PngImage.Load(shot);
+        Assert.Equal((GameWindow.MinWidth, GameWindow.MinHeight), (png.Width, png.Height));
+        Assert.Equal((288, 512), (GameWindow.MinWidth, GameWindow.MinHeight));
+        Assert.True(CanvasColours(png, out _).Count >= 16, "nothing was drawn");
+    }
+
     public static TheoryData<string> Screens()
     {
         var names = new TheoryData<string>();
