@@ -122,6 +122,8 @@ public static class MenuDialogs
             }
         }
         kit.Lines(2, 28f, color: UiColors.TextDim);
+        // The hint changes with every press; the panel keeps room for its longest, so nothing jumps.
+        kit.Dialog.isLinesKept = true;
         kit.Button("BtnReset", Vector2.Zero, new Vector2(420f, 88f), "Reset to defaults", UiColors.Accent, controls.btnReset, 36f, kit.Row("Reset", 88f));
         var back = kit.Button("BtnBack", Vector2.Zero, new Vector2(360f, 88f), "Back", UiColors.AccentBlue, controls.runBack, 40f, kit.Row("Back", 88f));
         kit.Back(back);

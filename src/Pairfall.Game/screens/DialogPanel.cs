@@ -352,6 +352,9 @@ public sealed class DialogPanel : Component
     /// <summary>Font size steps tried on the way down.</summary>
     private const float MessageFontStep = 2f;
 
+    /// <summary>Every message line keeps its room, used or not, so a stacked panel keeps one height whatever it says.</summary>
+    public bool isLinesKept;
+
     /// <summary>The lines' font size as built; 0 until the first message.</summary>
     private float lineFont;
 
@@ -385,7 +388,7 @@ public sealed class DialogPanel : Component
             line.fontSize = size;
             line.text = used ? wrapped[i] : "";
             // An empty message still keeps one line's room.
-            line.gameObject.SetActive(used || i == 0);
+            line.gameObject.SetActive(used || i == 0 || isLinesKept);
         }
         if (isStacked) Layout();
         return wrapped.Count;

@@ -66,7 +66,9 @@ public class KeyBindingTests
     [InlineData(Key.D, "D is already used for move right.")]
     [InlineData(Key.A, "A is already one of its keys.")]
     [InlineData(Key.M, "M mutes the sound.")]
+    [InlineData(Key.Digit1, "1 uses a booster.")]
     [InlineData(Key.Digit2, "2 uses a booster.")]
+    [InlineData(Key.Digit5, "5 uses a booster.")]
     [InlineData(Key.F11, "F11 switches fullscreen.")]
     [InlineData(Key.Enter, "Enter presses the ringed button.")]
     [InlineData(Key.Tab, "Tab moves the focus ring.")]
@@ -89,6 +91,33 @@ public class KeyBindingTests
         Assert.True(MenuControls.mMC.isShown);
         Assert.Equal("Left", MenuControls.mMC.arrSlotText[0][0].text);
         Assert.Null(StringOnDisk(host, ControlKeys.SAVE_CONTROL_KEYS));
+    }
+
+    [Fact]
+    public void The_panel_keeps_one_height_whatever_its_hint_says()
+    {
+        using var host = OpenControls();
+        var panel = MenuControls.mMC!.mDialog!.mPanel!;
+        float height = panel.sizeDelta.Y;
+        var seen = new List<string> { Message };
+
+        ClickSlot(host, ControlKeys.ActionLeft, 0);
+        seen.Add(Message);
+        Assert.Equal(height, panel.sizeDelta.Y);
+        host.PressKey(Key.D);
+        host.Step();
+        seen.Add(Message);
+        Assert.Equal(height, panel.sizeDelta.Y);
+        host.PressKey(Key.Escape);
+        host.Step();
+        seen.Add(Message);
+        Assert.Equal(height, panel.sizeDelta.Y);
+        host.Click(Button("BtnReset"));
+        seen.Add(Message);
+        Assert.Equal(height, panel.sizeDelta.Y);
+        // The messages differ in length: the prompt takes two lines where the hint takes one.
+        Assert.True(seen.Distinct().Count() >= 3, string.Join(" | ", seen));
+        Assert.Contains(MenuControls.mMC.mDialog.mLines, l => l.text.Length == 0);
     }
 
     [Fact]
