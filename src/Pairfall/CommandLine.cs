@@ -119,7 +119,8 @@ public static class CommandLine
           Up or W               Turn the pair.
           Down, S or Space      Drop the pair.
           Esc or P              Pause (again on the pause panel: continue).
-          1 to 5                Use a booster; the arrows and Enter pick its tile.
+          1 to 5                Use a booster; the arrows and Enter pick its tile,
+                                Esc (or the same key again) calls it off for its price back.
           M                     Mute or unmute all sound.
           F11 or Alt+Enter      Toggle fullscreen.
           Gamepad               D-pad or left stick to move, south button (A) to turn,

@@ -102,6 +102,14 @@ public sealed partial class GameCenterClassic
             if (isTileAt(ma)) runItemTarget(ma);
             return;
         }
+        if (Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.PadEast))
+        {
+            // Used up: the turn that comes back must not read the same Esc as its pause.
+            Keyboard.Consume(Key.Escape);
+            Keyboard.Consume(Key.PadEast);
+            runItemCancel();
+            return;
+        }
         int dx = 0, dy = 0;
         if (Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.A) || Keyboard.WasPressed(Key.PadLeft)) dx = -1;
         else if (Keyboard.WasPressed(Key.Right) || Keyboard.WasPressed(Key.D) || Keyboard.WasPressed(Key.PadRight)) dx = 1;
@@ -161,7 +169,7 @@ public sealed partial class GameCenterClassic
             {
                 var panel = GameItemSel.mGIS;
                 if (panel != null) panel.runShow(cell.mIDColor);
-                else runItemBack();
+                else runItemBack(ItemColor);
                 break;
             }
             case PlayAfterStatus.ItemBomb:
@@ -270,13 +278,35 @@ public sealed partial class GameCenterClassic
     public override void runItemID4Get() { }
 
     /// <summary>
-    /// A booster ends without touching the board (the colour panel closed): the pair and the turn
-    /// come back as they were. The price is not given back.
+    /// Booster <paramref name="mIDItems"/> ends without touching the board (called off, or the colour
+    /// panel closed): its price comes back, and the pair and the turn come back as they were.
     /// </summary>
-    public void runItemBack()
+    public void runItemBack(int mIDItems)
     {
+        var data = ControlData.Instance;
+        if (mIDItems >= 0 && mIDItems < data.arrItemCost.Count) data.runRefundCoins(data.arrItemCost[mIDItems]);
+        mItemAim?.gameObject.SetActive(false);
         runItemPairBack();
         sendStatusPlayPlayer();
+    }
+
+    /// <summary>The booster waiting for its tile, or -1 when none waits (none started, or its animation runs).</summary>
+    public int mItemWaiting => mStatus != GameStatus.mPlayAfter ? -1 : mStatusPlayAfter switch
+    {
+        PlayAfterStatus.ItemHammer => ItemHammer,
+        PlayAfterStatus.ItemRocket => ItemRocket,
+        PlayAfterStatus.ItemColor => ItemColor,
+        PlayAfterStatus.ItemBomb => ItemBomb,
+        _ => -1,
+    };
+
+    /// <summary>Calls off the booster waiting for its tile (Esc, the gamepad's B, its button again): the price comes back. Returns whether one waited.</summary>
+    public bool runItemCancel()
+    {
+        int waiting = mItemWaiting;
+        if (waiting < 0) return false;
+        runItemBack(waiting);
+        return true;
     }
 
     /// <summary>Every way out of a booster shows the pair again and takes the highlight off its button.</summary>

@@ -6,7 +6,7 @@ namespace Pairfall.Game;
 /// <summary>
 /// The colour panel of the colour change: one choice per colour the tile may take, every colour
 /// that new pairs use and the next one up, never the tile's own. A choice sends the colour drop to
-/// the tile; closing hands the turn back with the pair as it was. It is a dialog of the kit: the
+/// the tile; closing calls the booster off: its price comes back and the turn goes on with the pair as it was. It is a dialog of the kit: the
 /// arrows move the focus over the choices, Enter or Space chooses, Esc closes.
 /// </summary>
 public sealed class GameItemSel : Component
@@ -108,11 +108,11 @@ public sealed class GameItemSel : Component
         drop.mColorChange = mColorX;
     }
 
-    /// <summary>The close button: the turn comes back with the pair shown again; the price is not given back.</summary>
+    /// <summary>The close button: the colour change is called off, its price comes back and the turn goes on with the pair shown again.</summary>
     public void btnClose()
     {
         Debug.Log("AAAA Call Close");
         gameObject.SetActive(false);
-        if (GameCenter.mGC is GameCenterClassic center) center.runItemBack();
+        if (GameCenter.mGC is GameCenterClassic center) center.runItemBack(GameCenterClassic.ItemColor);
     }
 }

@@ -4,7 +4,8 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// One booster button of the row under the board. A booster is bought at the moment of use: the
-/// press charges its price and starts it, or, with too few coins, opens the shop. The number keys
+/// press charges its price and starts it, or, with too few coins, opens the shop; pressed again while
+/// its booster waits for a tile, it calls the booster off and the price comes back. The number keys
 /// 1 to 5 press the buttons in row order.
 /// </summary>
 public sealed class HeaderItem : Component
@@ -39,6 +40,12 @@ public sealed class HeaderItem : Component
         var audio = ControlAudio.Instance;
         audio.mSoundButton();
         if (GameTutorial.isTutorial) return;
+        // The booster already waiting for its tile: a second press calls it off.
+        if (GameCenter.mGC is GameCenterClassic board && board.mItemWaiting == mIDItems)
+        {
+            board.runItemCancel();
+            return;
+        }
         var data = ControlData.Instance;
         if (data.mCoin < Cost(data))
         {

@@ -183,6 +183,13 @@ public sealed class ControlData : Component
         if (Alive(stats)) stats!.runCoinsEarned(mCoinAdd);
     }
 
+    /// <summary>Gives back the price of something called off before it took effect; it counts as no earning.</summary>
+    public void runRefundCoins(int mCoinBack)
+    {
+        mCoin = Sum(mCoin, mCoinBack);
+        runCountCoins();
+    }
+
     /// <summary>
     /// Credits the coins a lost game pays. They are stored with the emptied record, and shown by the
     /// result screen, whose counter counts up to them (<see cref="runCoinsResultShow"/>).

@@ -140,7 +140,7 @@ public class BoosterTests
     }
 
     [Fact]
-    public void Closing_the_colour_panel_gives_back_a_playable_turn_with_the_pair_shown_and_keeps_the_price()
+    public void Closing_the_colour_panel_gives_back_a_playable_turn_with_the_pair_shown_and_the_price_refunded()
     {
         using var host = Start();
         BoardFixture.Lay("3");
@@ -156,13 +156,58 @@ public class BoosterTests
         Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
         Assert.True(PairShown);
         Assert.False(HighlightShown);
-        Assert.Equal(1000 - Cost(GameCenterClassic.ItemColor), Data.mCoin);
+        // A colour change that changed nothing costs nothing.
+        Assert.Equal(1000, Data.mCoin);
         Assert.Equal(3, BoardFixture.Value(0, 0));
         BoardFixture.WaitReady(host);
         Assert.Equal((color0, color1), (pair.mIDColor0, pair.mIDColor1));
         // The turn plays on: the pair drops.
         host.PressKey(Key.Space);
         host.StepUntil(() => Center.mStatus == GameStatus.mPlayAfter, maxSeconds: 1);
+    }
+
+    public enum CancelBy { Escape, PadB, ButtonAgain, NumberKeyAgain }
+
+    [Theory]
+    [InlineData(GameCenterClassic.ItemHammer, CancelBy.Escape)]
+    [InlineData(GameCenterClassic.ItemRocket, CancelBy.PadB)]
+    [InlineData(GameCenterClassic.ItemColor, CancelBy.ButtonAgain)]
+    [InlineData(GameCenterClassic.ItemBomb, CancelBy.NumberKeyAgain)]
+    public void A_booster_waiting_for_its_tile_is_called_off_for_its_price_and_the_same_turn_goes_on_with_pause_working(int id, CancelBy by)
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        var pair = ItemMove.mIM!;
+        int color0 = pair.mIDColor0, color1 = pair.mIDColor1;
+        long earned = ControlStats.Instance.mStats.mCoinsEarned;
+        Press(host, id);
+        Assert.Equal(1000 - Cost(id), Data.mCoin);
+        Assert.Equal(id, Center.mItemWaiting);
+
+        switch (by)
+        {
+            case CancelBy.Escape: host.PressKey(Key.Escape); host.Step(); break;
+            case CancelBy.PadB: host.PressPad(Key.PadEast); host.Step(); break;
+            case CancelBy.ButtonAgain: Press(host, id); break;
+            case CancelBy.NumberKeyAgain: host.PressKey(HeaderItem.KeyOf(id)); host.Step(); break;
+        }
+
+        Assert.Equal(1000, Data.mCoin);
+        Assert.Equal(-1, Center.mItemWaiting);
+        Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
+        Assert.True(PairShown);
+        Assert.False(HighlightShown);
+        Assert.False(Center.mItemAim!.gameObject.activeSelf);
+        Assert.Equal(3, BoardFixture.Value(0, 0));
+        // The Esc that called it off did not pause too; the next one does.
+        Assert.False(GamePause.mGP!.isShown);
+        BoardFixture.WaitReady(host);
+        Assert.Equal((color0, color1), (pair.mIDColor0, pair.mIDColor1));
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.True(GamePause.mGP.isShown);
+        // Calling off earns nothing in the statistics.
+        Assert.Equal(earned, ControlStats.Instance.mStats.mCoinsEarned);
     }
 
     [Fact]
