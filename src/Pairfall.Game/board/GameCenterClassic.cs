@@ -5,12 +5,13 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The board controller of the game: the board build, the turn cycle, the merge resolution with
-/// gravity and combos, the landing shadow and the game-over sequence. The other parts of this class:
+/// gravity and combos, the landing shadow and the game-over sequence. The other parts of this class,
+/// all in this folder:
 /// <list type="bullet">
-/// <item>control/GameCenterClassicPlayer.cs: the player's turn, swipes and keys as one set of commands;</item>
-/// <item>control/GameCenterClassicItems.cs: the boosters;</item>
-/// <item>board/GameCenterClassicFile.cs: the saved game, stored and restored;</item>
-/// <item>progress/GameCenterClassicKeys.cs: the key flights to the key counter.</item>
+/// <item>GameCenterClassicPlayer.cs: the player's turn, swipes and keys as one set of commands;</item>
+/// <item>GameCenterClassicItems.cs: the boosters;</item>
+/// <item>GameCenterClassicFile.cs: the saved game, stored and restored;</item>
+/// <item>GameCenterClassicKeys.cs: the key flights to the key counter.</item>
 /// </list>
 /// </summary>
 public sealed partial class GameCenterClassic : GameCenter
