@@ -35,6 +35,7 @@ internal static class Program
         ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "board")),
         ["menu"] = ("the menu in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "menu")),
         ["start"] = ("start-up to the first frame beside a bare window, whole processes", (_, args) => StartCase.Run(args)),
+        ["turn"] = ("the frame that starts a turn beside the other frames of play, the data folder on a real disk", TurnCase.Run),
         ["chain"] = ("a full board with 32 effects alive beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),
         ["soak"] = ($"a bot playing {HarnessCases.SoakTurns} turns, every one checked (--count N)", (count, _) => HarnessCases.Soak(count)),
         ["crash"] = ($"{HarnessCases.CrashKills} kills of a playing game, each followed by a fresh start (--count N)", (count, _) => HarnessCases.Crash(count)),

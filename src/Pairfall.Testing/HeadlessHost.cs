@@ -46,6 +46,13 @@ public sealed class HeadlessOptions
 
     /// <summary>Reads the data folder but never writes to it, as the program's --scene previews do.</summary>
     public bool ReadOnlyData { get; set; }
+
+    /// <summary>
+    /// Puts the data folder's files on the disk from a thread of their own, as the program does; by default
+    /// each is written at once, so a test reads the disk right after a save. <see cref="HeadlessHost.DrainWrites"/>
+    /// waits for what is pending; disposing the host does too.
+    /// </summary>
+    public bool BackgroundWrites { get; set; }
 }
 
 /// <summary>
@@ -67,6 +74,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly CountingRenderer renderer = new();
     private readonly List<string> log = new();
     private readonly bool ownsDataDir;
+    private readonly bool backgroundWrites;
     private bool disposed;
 
     private HeadlessHost(HeadlessOptions options, string dataDir, bool ownsDir)
@@ -78,6 +86,8 @@ public sealed class HeadlessHost : IDisposable
         Audio = new SilentAudioDevice();
         Urls = new RecordingUrlOpener();
         World.CatchExceptions = false;
+        backgroundWrites = options.BackgroundWrites;
+        if (backgroundWrites) DataWriter.Start();
         Runtime.Initialize(new RuntimeOptions
         {
             Input = input,
@@ -123,6 +133,7 @@ public sealed class HeadlessHost : IDisposable
         catch
         {
             current = null;
+            if (options.BackgroundWrites) DataWriter.Stop();
             Gate.Release();
             throw;
         }
@@ -296,6 +307,9 @@ public sealed class HeadlessHost : IDisposable
 
     private static Vector2 ToScreen(float x, float y) => Camera.main.WorldToScreen(new Vector2(x, y));
 
+    /// <summary>Waits until every file handed to the background writer is on the disk; true at once when writes are not in the background.</summary>
+    public bool DrainWrites() => DataWriter.Drain();
+
     private void RunOneFrame()
     {
         clock.Now = clock.Now.AddSeconds(FrameSeconds);
@@ -316,6 +330,7 @@ public sealed class HeadlessHost : IDisposable
         try
         {
             Runtime.Shutdown();
+            if (backgroundWrites) DataWriter.Stop();
             if (ownsDataDir)
             {
                 try { Directory.Delete(DataDir, recursive: true); }

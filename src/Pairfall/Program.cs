@@ -87,6 +87,8 @@ internal static class Program
         using var stopOnTerminate = OnSignal(PosixSignal.SIGTERM);
         // Closing the terminal the game was started from saves and ends it the same way.
         using var stopOnHangUp = OnSignal(PosixSignal.SIGHUP);
+        // The files of the data folder are put on the disk by a thread of their own, so no frame waits for the disk.
+        if (!options.Preview) Engine.DataWriter.Start();
         try
         {
             var boot = options.Scene is { } scene ? () => Game.SceneShortcuts.Boot(scene) : (Action)DesktopHost.DefaultBoot;
@@ -102,9 +104,16 @@ internal static class Program
                 Console.Error.WriteLine(e);
                 return ExitCodes.Failure;
             }
+            // What the game handed over before it stopped still reaches the disk.
+            Engine.DataWriter.Stop();
             string crashLog = WriteCrashLog(dataDir, e);
             Console.Error.WriteLine($"Pairfall stopped on an internal error ({e.GetType().Name}: {message}); details are in {crashLog}.");
             return ExitCodes.Failure;
+        }
+        finally
+        {
+            // Everything pending is written before the program ends, whichever way it ends.
+            Engine.DataWriter.Stop();
         }
     }
 

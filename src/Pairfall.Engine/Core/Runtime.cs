@@ -126,6 +126,8 @@ public static class Runtime
         IsInitialized = false;
         World.DestroyAll();
         Prefs.Flush();
+        // A store the background writer could not write is tried once more before the store closes.
+        if (DataWriter.IsRunning && DataWriter.Drain()) Prefs.Flush();
         Prefs.Close();
     }
 }

@@ -36,7 +36,8 @@ public readonly record struct DataRead(DataReadStatus Status, byte[]? Bytes, str
 /// <item>While the data folder is read-only (<see cref="Application.isDataReadOnly"/>) nothing is
 /// written, moved or appended: what is written is held in memory and read back from there.</item>
 /// </list>
-/// Writes go through <see cref="Write"/> or <see cref="WriteNow"/>; reads through <see cref="Read"/> or, with the damage
+/// Writes go through <see cref="Write"/> (in order, off the frame loop where the host runs the
+/// <see cref="DataWriter"/>) or <see cref="WriteNow"/>; reads through <see cref="Read"/> or, with the damage
 /// handled, <see cref="Load{T}"/>; logs through <see cref="AppendFile"/>. A file of a subsystem of its own:
 /// <code>
 /// var path = DataFiles.PathOf("replays.json");                 // null when the run keeps no data
@@ -65,6 +66,7 @@ public static class DataFiles
             held.Clear();
             leftAlone.Clear();
         }
+        DataWriter.BeginRun();
     }
 
     /// <summary>The full path of <paramref name="name"/> in the data folder, or null when the run keeps no data.</summary>
@@ -92,6 +94,8 @@ public static class DataFiles
         {
             if (Application.isDataReadOnly && held.TryGetValue(path, out var kept)) return new DataRead(DataReadStatus.Read, kept, null);
         }
+        // A write handed to the background writer is what the file holds, whether or not it is on the disk yet.
+        if (DataWriter.Pending(path) is { } pending) return new DataRead(DataReadStatus.Read, pending, null);
         return NativeFiles.Available ? ReadNative(path) : ReadManaged(path);
     }
 
@@ -276,13 +280,16 @@ public static class DataFiles
     // ---- writing ----
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> as the whole file at <paramref name="path"/>. Returns false (and
-    /// logs why) when the write failed or cannot be made (a file left alone).
+    /// Writes <paramref name="bytes"/> as the whole file at <paramref name="path"/>: handed to the
+    /// <see cref="DataWriter"/> when a host runs one (in the order of the calls; the bytes are copied, so
+    /// the caller may reuse its buffer at once), else at once. Returns false (and logs why) when the
+    /// write failed or cannot be made (a file left alone); the writer logs a failure of its own.
     /// </summary>
     public static bool Write(string path, ReadOnlySpan<byte> bytes)
     {
         if (HoldInstead(path, bytes)) return true;
         if (IsLeftAlone(path)) return false;
+        if (DataWriter.Enqueue(path, bytes)) return true;
         try
         {
             WriteNow(path, bytes);

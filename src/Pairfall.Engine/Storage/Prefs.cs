@@ -48,6 +48,9 @@ public static class Prefs
 
     public static bool HasUnflushedChanges => dirty;
 
+    /// <summary>How many times the store was handed to the disk in this process (how a benchmark finds the frames that saved).</summary>
+    public static long WriteCount { get; private set; }
+
     /// <summary>
     /// The store on disk could not be read and could not be moved aside, so nothing is written over
     /// it in this run: changes live in memory only.
@@ -350,34 +353,64 @@ public static class Prefs
     /// <summary>
     /// Writes the store to disk if anything changed: a new file, put on the disk, renamed over the old
     /// one, and the folder put on the disk too, so that a power loss leaves the old store or the new
-    /// one. Returns false when it could not be written; the changes stay in memory and the next flush
-    /// tries again.
+    /// one. Where the host runs the <see cref="DataWriter"/>, the store as it stands is handed to it and
+    /// the flush returns at once; a failure there is heard at the next flush. Returns false when the
+    /// store could not be written (or its last write failed); the changes stay in memory and the next
+    /// flush tries again.
     /// </summary>
     public static bool Flush()
     {
-        if (!dirty || path == null) return true;
+        if (path == null) return true;
+        // What the background writer made of the last store it was handed, heard here on the game's thread.
+        switch (DataWriter.TakeOutcome(path, out var failure))
+        {
+            case DataWriter.Outcome.Failed:
+                // Written again at this flush, whether or not anything changed since.
+                dirty = true;
+                WriteFailed(failure!);
+                break;
+            case DataWriter.Outcome.Written:
+                WriteSucceeded();
+                break;
+        }
+        if (!dirty) return !writeFailureLogged;
         if (writeBlocked) return false;
+        var bytes = Serialize();
+        WriteCount++;
+        if (DataWriter.Enqueue(path, bytes))
+        {
+            // A snapshot of the store as it stands now: what reaches the disk is this state, whole.
+            dirty = false;
+            return !writeFailureLogged;
+        }
         try
         {
-            DataFiles.WriteNow(path, Serialize());
+            DataFiles.WriteNow(path, bytes);
             dirty = false;
-            if (writeFailureLogged)
-            {
-                writeFailureLogged = false;
-                Debug.Log($"The preferences were saved to {path} again.");
-            }
+            WriteSucceeded();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (!writeFailureLogged)
-            {
-                writeFailureLogged = true;
-                Report($"The preferences could not be saved to {path} ({e.Message}); changes are kept in memory and saving is tried again.",
-                    "Your progress cannot be saved right now: " + WriteFailureInPlainWords(e) + ".");
-            }
+            WriteFailed(e);
             return false;
         }
+    }
+
+    private static void WriteSucceeded()
+    {
+        if (!writeFailureLogged) return;
+        writeFailureLogged = false;
+        Debug.Log($"The preferences were saved to {path} again.");
+    }
+
+    /// <summary>A failed write is told once, until a write succeeds again.</summary>
+    private static void WriteFailed(Exception e)
+    {
+        if (writeFailureLogged) return;
+        writeFailureLogged = true;
+        Report($"The preferences could not be saved to {path} ({e.Message}); changes are kept in memory and saving is tried again.",
+            "Your progress cannot be saved right now: " + WriteFailureInPlainWords(e) + ".");
     }
 
     /// <summary>The store as indented JSON, keys in ordinal order, in the reused output buffer.</summary>

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Bench;
+
+/// <summary>
+/// What the frame that starts a turn costs beside the other frames of play, with the data folder on a
+/// real disk (beside this program, not in a memory-backed folder): the headless bot plays seeded games
+/// and every frame of steady play is timed, those in which the store was handed to the disk apart from
+/// the rest. Two phases run in turn, each in a child process: the program's way, where the background
+/// writer puts the store on the disk, and for comparison the store written in the frame itself.
+/// </summary>
+internal static class TurnCase
+{
+    private const string Name = "turn";
+    private const string Background = "background", InFrame = "in-frame";
+
+    public static int Run(int frames, IReadOnlyList<string> args)
+    {
+        frames = Math.Max(frames, BotCase.MinFrames);
+        if (Runs.Phase is Background or InFrame) return Play(frames, Runs.Phase == Background);
+        int runs = Runs.RunsFrom(args);
+        var ratio = new Dictionary<string, List<double>> { [Background] = new(), [InFrame] = new() };
+        var turn = new Dictionary<string, List<double>> { [Background] = new(), [InFrame] = new() };
+        var other = new Dictionary<string, List<double>> { [Background] = new(), [InFrame] = new() };
+        var worst = new Dictionary<string, List<double>> { [Background] = new(), [InFrame] = new() };
+        string? sample = null;
+        for (int r = 0; r < runs; r++)
+        {
+            foreach (var phase in new[] { Background, InFrame })
+            {
+                var output = Runs.Child(Name, phase, frames);
+                if (output == null) return ExitCodes.Failure;
+                sample ??= output;
+                turn[phase].Add(Runs.Read(output, "TURN_US") ?? double.NaN);
+                other[phase].Add(Runs.Read(output, "OTHER_US") ?? double.NaN);
+                worst[phase].Add(Runs.Read(output, "TURN_P99_US") ?? double.NaN);
+                ratio[phase].Add(Runs.Read(output, "RATIO") ?? double.NaN);
+            }
+        }
+        foreach (string line in sample!.Split('\n'))
+            if (line.StartsWith("Headless", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd());
+        Console.WriteLine($"{runs} runs, min / median / max, microseconds per frame (median over each run's frames):");
+        foreach (var phase in new[] { Background, InFrame })
+        {
+            string label = phase == Background ? "background writer" : "written in the frame";
+            Console.WriteLine($"  {label,-21} turn's first frame {Runs.Spread(turn[phase], "0.0")}   p99 {Runs.Spread(worst[phase], "0.0")}   other frames {Runs.Spread(other[phase], "0.0")}");
+        }
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"turn's first frame / other frames: {Runs.Median(ratio[Background]):0.00} with the background writer, {Runs.Median(ratio[InFrame]):0.00} written in the frame"));
+        return ExitCodes.Ok;
+    }
+
+    private static int Play(int frames, bool background)
+    {
+        string dataDir = Path.Combine(AppContext.BaseDirectory, "turn-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, BestScore = 1, DataDir = dataDir, BackgroundWrites = background });
+            host.Step(2);
+            host.LoadScene(ControlScene.mSceneGames);
+            var bot = new GameBot();
+            // A first game warms the JIT and the pools; only the games after it are timed.
+            while (!bot.GameEnded(host))
+            {
+                bot.Act();
+                host.Step();
+                host.Audio.ClearPlayed();
+            }
+            var turnFrames = new List<double>();
+            var otherFrames = new List<double>(frames);
+            double usPerTick = 1e6 / Stopwatch.Frequency;
+            for (int frame = 0; frame < frames; frame++)
+            {
+                int loads = SceneManager.loadCount;
+                bool playing = bot.Playing;
+                long saves = Prefs.WriteCount;
+                long start = Stopwatch.GetTimestamp();
+                bot.Act();
+                host.Step();
+                double us = (Stopwatch.GetTimestamp() - start) * usPerTick;
+                bool next = bot.GameEnded(host);
+                host.Audio.ClearPlayed();
+                // Frames that load a scene or end a game are neither: their cost is the load's.
+                if (next || !playing || !bot.Playing || SceneManager.loadCount != loads) continue;
+                (Prefs.WriteCount != saves ? turnFrames : otherFrames).Add(us);
+            }
+            host.DrainWrites();
+            double turnMedian = Runs.Median(turnFrames), otherMedian = Runs.Median(otherFrames);
+            var sorted = turnFrames.Order().ToArray();
+            double p99 = sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(inv, $"Headless bot, seed 1, {frames} frames after a warm-up game, data folder in {Path.GetDirectoryName(dataDir)}: {turnFrames.Count} frames that saved, {otherFrames.Count} others"));
+            Console.WriteLine(Runs.Record("TURN_US", turnMedian));
+            Console.WriteLine(Runs.Record("TURN_P99_US", p99));
+            Console.WriteLine(Runs.Record("OTHER_US", otherMedian));
+            Console.WriteLine(Runs.Record("RATIO", turnMedian / otherMedian));
+            return ExitCodes.Ok;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,198 @@
+namespace Pairfall.Engine;
+
+/// <summary>
+/// Puts the data folder's files on the disk off the frame loop, so that the frame that starts a turn
+/// waits for no disk. While a host runs it (<see cref="Start"/>), <see cref="DataFiles.Write"/> hands the
+/// whole file's bytes over and returns; one thread writes them in the order they were handed over,
+/// each the way <see cref="DataFiles.WriteNow"/> does. Each file is a snapshot taken when it was handed
+/// over, so what is on the disk is always a state the game was really in, never half of one. Reading a
+/// file with a write pending gives the bytes last handed over. <see cref="Drain"/> waits for every
+/// pending write, and the writer drains itself when the process exits; a host that runs none (the
+/// tests' headless host by default) writes each file at once on the calling thread.
+/// <para>
+/// Handing a file over allocates nothing once the writer's buffers have grown to the files' sizes. A
+/// write that fails is logged once per run of failures and left for its owner to hear from
+/// <see cref="TakeOutcome"/>, so the store can tell the player and write again at its next flush.
+/// </para>
+/// </summary>
+public static class DataWriter
+{
+    /// <summary>How long the exit waits for the disk before giving up on what is still pending.</summary>
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>What became of the last write of a file that finished.</summary>
+    public enum Outcome
+    {
+        /// <summary>No write of it finished since the last look.</summary>
+        None,
+        Written,
+        Failed,
+    }
+
+    private struct Job
+    {
+        public string Path;
+        public byte[] Buffer;
+        public int Length;
+    }
+
+    private struct Result
+    {
+        public Outcome Outcome;
+        public Exception? Error;
+    }
+
+    private static readonly object gate = new();
+    private static readonly Queue<Job> queue = new(16);
+    private static readonly Stack<byte[]> spare = new();
+    private static readonly Dictionary<string, Result> results = new();
+    private static Job current;
+    private static bool busy;
+    private static Thread? thread;
+    private static bool stopping;
+    private static bool exitHooked;
+
+    /// <summary>Whether writes go through the background thread.</summary>
+    public static bool IsRunning
+    {
+        get { lock (gate) return thread != null; }
+    }
+
+    /// <summary>Starts the writer thread (nothing when it runs already); from now on writes are handed to it.</summary>
+    public static void Start()
+    {
+        lock (gate)
+        {
+            if (thread != null) return;
+            stopping = false;
+            thread = new Thread(Run) { IsBackground = true, Name = "Pairfall data writer" };
+            thread.Start();
+            if (!exitHooked)
+            {
+                exitHooked = true;
+                // A termination that ends the process still puts what is pending on the disk.
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => Drain(ExitWait);
+            }
+        }
+    }
+
+    /// <summary>Writes everything pending, then ends the thread; later writes are made at once again.</summary>
+    public static void Stop()
+    {
+        Thread? ending;
+        Drain(ExitWait);
+        lock (gate)
+        {
+            ending = thread;
+            if (ending == null) return;
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+        ending.Join(ExitWait);
+        lock (gate) thread = null;
+    }
+
+    /// <summary>Waits until every write handed over so far is on the disk (or failed); false when <paramref name="timeout"/> ran out first.</summary>
+    public static bool Drain(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (queue.Count > 0 || busy)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || thread == null) return queue.Count == 0 && !busy;
+                Monitor.Wait(gate, left);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Waits, for as long as an exit would, until every write handed over so far is done.</summary>
+    public static bool Drain() => Drain(ExitWait);
+
+    /// <summary>Hands a copy of <paramref name="bytes"/> over to be written as <paramref name="path"/>; false when no writer runs.</summary>
+    internal static bool Enqueue(string path, ReadOnlySpan<byte> bytes)
+    {
+        lock (gate)
+        {
+            if (thread == null || stopping) return false;
+            var buffer = spare.Count > 0 ? spare.Pop() : null;
+            if (buffer == null || buffer.Length < bytes.Length) buffer = new byte[Math.Max(bytes.Length, (buffer?.Length ?? 0) * 2)];
+            bytes.CopyTo(buffer);
+            queue.Enqueue(new Job { Path = path, Buffer = buffer, Length = bytes.Length });
+            Monitor.PulseAll(gate);
+            return true;
+        }
+    }
+
+    /// <summary>The bytes last handed over for <paramref name="path"/> that are not on the disk yet, as a copy; null when none are pending.</summary>
+    internal static byte[]? Pending(string path)
+    {
+        lock (gate)
+        {
+            byte[]? newest = null;
+            if (busy && current.Path == path) newest = current.Buffer.AsSpan(0, current.Length).ToArray();
+            foreach (var job in queue)
+                if (job.Path == path) newest = job.Buffer.AsSpan(0, job.Length).ToArray();
+            return newest;
+        }
+    }
+
+    /// <summary>What became of the last finished write of <paramref name="path"/> since the last look, and why it failed.</summary>
+    public static Outcome TakeOutcome(string path, out Exception? error)
+    {
+        lock (gate)
+        {
+            error = null;
+            if (!results.TryGetValue(path, out var result) || result.Outcome == Outcome.None) return Outcome.None;
+            error = result.Error;
+            // A failure stays remembered (not told again) until a write of the file succeeds.
+            results[path] = new Result { Outcome = Outcome.None, Error = result.Error };
+            return result.Outcome;
+        }
+    }
+
+    /// <summary>Forgets what became of earlier runs' writes; the runtime calls it as it starts.</summary>
+    internal static void BeginRun()
+    {
+        lock (gate) results.Clear();
+    }
+
+    private static void Run()
+    {
+        while (true)
+        {
+            Job job;
+            lock (gate)
+            {
+                while (queue.Count == 0 && !stopping) Monitor.Wait(gate);
+                if (queue.Count == 0) return;
+                job = queue.Dequeue();
+                current = job;
+                busy = true;
+            }
+            Exception? failure = null;
+            try
+            {
+                DataFiles.WriteNow(job.Path, job.Buffer.AsSpan(0, job.Length));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                failure = e;
+            }
+            bool tell;
+            lock (gate)
+            {
+                // A run of failures of one file is logged once: a store written every turn would fill the log.
+                tell = failure != null && !(results.TryGetValue(job.Path, out var before) && before.Error != null);
+                results[job.Path] = new Result { Outcome = failure == null ? Outcome.Written : Outcome.Failed, Error = failure };
+                spare.Push(job.Buffer);
+                current = default;
+                busy = false;
+                Monitor.PulseAll(gate);
+            }
+            if (tell) Debug.Log("Could not write " + job.Path + ": " + failure!.Message);
+        }
+    }
+}

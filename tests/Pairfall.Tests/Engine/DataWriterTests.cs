@@ -1,0 +1,109 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests.Engine;
+
+/// <summary>The background writer: files reach the disk off the frame loop, in order, whole, and all of them before the run ends.</summary>
+[Collection(RunsAloneCollection.Name)]
+public sealed class DataWriterTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pairfall-writer-" + Guid.NewGuid().ToString("N"));
+
+    public DataWriterTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        DataWriter.Stop();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private HeadlessHost Start() => HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = BoardFixture.UnreachedBest, BackgroundWrites = true });
+
+    [Fact]
+    public void Each_turn_s_save_reaches_the_disk_as_the_state_of_that_turn_s_start_and_the_last_one_before_the_run_ends()
+    {
+        string last;
+        using (var host = Start())
+        {
+            host.LoadScene(GameScenes.Games);
+            SavedGameFixture.WaitTurn(host);
+            for (int turn = 0; turn < 3; turn++)
+            {
+                SavedGameFixture.PlayTurn(host);
+                Assert.False(Prefs.HasUnflushedChanges);
+                Assert.True(host.DrainWrites());
+                var (ints, strings) = SavedGameFixture.OnDisk(dir);
+                Assert.Equal(SavedGameFixture.Stored, strings[GameCenterClassic.SAVE_FILE]);
+                Assert.Equal(Prefs.GetInt(ControlData.SAVE_COINS), ints[ControlData.SAVE_COINS]);
+            }
+            SavedGameFixture.PlayTurn(host);
+            last = SavedGameFixture.Stored;
+        }
+        // Disposed without waiting: the end of the run put the last turn's save on the disk.
+        Assert.Equal(last, SavedGameFixture.OnDisk(dir).strings[GameCenterClassic.SAVE_FILE]);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp*"));
+    }
+
+    [Fact]
+    public void Files_handed_over_are_written_in_order_read_back_before_they_land_and_cost_the_caller_no_allocation()
+    {
+        DataWriter.Start();
+        string a = Path.Combine(dir, "a.json"), b = Path.Combine(dir, "b.json");
+        var text = new byte[64];
+        void Put(string path, int n)
+        {
+            n.TryFormat(text, out int length);
+            Assert.True(DataFiles.Write(path, text.AsSpan(0, length)));
+        }
+        for (int i = 0; i <= 200; i++)
+        {
+            Put(a, i);
+            if (i % 50 == 0) Put(b, i);
+            // Whether it is on the disk yet or not, the file reads as the last bytes handed over.
+            Assert.Equal(i.ToString(), System.Text.Encoding.UTF8.GetString(DataFiles.Read(a).Bytes!));
+        }
+        Assert.True(DataWriter.Drain());
+
+        // A burst as deep as the one measured grows the writer's queue and buffers first.
+        for (int i = 300; i < 340; i++) Put(a, i);
+        Assert.True(DataWriter.Drain());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 300; i < 340; i++) Put(a, i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(DataWriter.Drain());
+        Assert.Equal("339", File.ReadAllText(a));
+        Assert.Equal("200", File.ReadAllText(b));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_write_that_fails_in_the_background_is_told_once_and_the_store_is_written_once_it_can_be()
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        using (var host = Start())
+        {
+            // A folder where the store is renamed to makes the write fail, even for root.
+            Directory.CreateDirectory(store);
+            Prefs.SetInt("coi", 9);
+            Prefs.Flush();
+            Assert.True(host.DrainWrites());
+            Prefs.SetInt("coi", 10);
+            Assert.False(Prefs.Flush());
+            Assert.True(host.DrainWrites());
+            Assert.False(Prefs.Flush());
+            Assert.Contains("cannot be saved", Prefs.Problem);
+            Assert.Equal(1, Prefs.ProblemVersion);
+            Assert.Single(host.Log, l => l.Contains("could not be saved"));
+            Assert.Single(host.Log, l => l.StartsWith("Could not write " + store));
+
+            Directory.Delete(store);
+            Prefs.Flush();
+            Assert.True(host.DrainWrites());
+            Assert.True(Prefs.Flush());
+            Assert.Contains(host.Log, l => l.Contains("saved to " + store + " again"));
+        }
+        Assert.Equal(10, SavedGameFixture.OnDisk(dir).ints["coi"]);
+    }
+}
