@@ -132,10 +132,17 @@ internal static class VerifyCase
     }
 }
 
+/// <summary>
+/// 200 clients posting signed ranked games: first all at once (a burst, which measures how fast the
+/// server drains a queue of 200), then each at its own pace, about one game per client every
+/// <see cref="MeanPause"/> (which measures the latency a player sees under a steady load).
+/// </summary>
 internal static class LoadCase
 {
     private const int Clients = 200;
-    private const int GamesEach = 3;
+    private const int BurstGames = 2;
+    private const int PacedGames = 4;
+    private static readonly TimeSpan MeanPause = TimeSpan.FromMilliseconds(400);
 
     public static async Task<int> RunAsync(bool postgres)
     {
@@ -146,50 +153,65 @@ internal static class LoadCase
         for (int i = 0; i < Clients; i++)
         {
             games[i] = [];
-            for (int g = 0; g < GamesEach; g++) games[i].Add(await players[i].RankedGameAsync(i * GamesEach + g));
+            for (int g = 0; g < BurstGames + PacedGames; g++) games[i].Add(await players[i].RankedGameAsync(i * 100 + g));
         }
         // One round first, not measured, so that the figures show the server warm, as it runs for days.
         var warm = new List<Task>();
         for (int i = 0; i < Clients; i++) warm.Add(players[i].SubmitAsync(await players[i].RankedGameAsync(1_000_000 + i)));
         await Task.WhenAll(warm);
-        Console.WriteLine($"load: {Clients} clients, {GamesEach} ranked games each ({games.SelectMany(g => g).Average(g => g.TurnCount):0} turns on average), posted at once");
+        Console.WriteLine($"load: {Clients} clients, ranked games of {games.SelectMany(g => g).Average(g => g.TurnCount):0} turns on average");
 
-        var latencies = new List<double>[Clients];
-        var accepted = new List<string>[Clients];
+        var accepted = new List<string>();
         int errors = 0;
-        var start = new TaskCompletionSource();
-        var watch = new Stopwatch();
-        var clients = Enumerable.Range(0, Clients).Select(async i =>
-        {
-            latencies[i] = [];
-            accepted[i] = [];
-            await start.Task;
-            foreach (var game in games[i])
-            {
-                long before = Stopwatch.GetTimestamp();
-                using var answer = await players[i].SubmitAsync(game);
-                latencies[i].Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
-                if (answer.StatusCode == HttpStatusCode.Created)
-                    accepted[i].Add((await answer.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>()).GetProperty("id").GetString()!);
-                else Interlocked.Increment(ref errors);
-            }
-        }).ToList();
-        watch.Start();
-        start.SetResult();
-        await Task.WhenAll(clients);
-        watch.Stop();
+        await RoundAsync($"burst, {BurstGames} games each posted at once", i => games[i].Take(BurstGames), _ => TimeSpan.Zero);
+        var pauses = new Random(23);
+        await RoundAsync($"paced, {PacedGames} games each about every {MeanPause.TotalMilliseconds:0} ms", i => games[i].Skip(BurstGames),
+            _ => TimeSpan.FromMilliseconds(-Math.Log(1 - Next(pauses)) * MeanPause.TotalMilliseconds));
 
-        var all = latencies.SelectMany(l => l).Order().ToList();
         int lost = 0;
-        foreach (string id in accepted.SelectMany(a => a))
+        foreach (string id in accepted)
             if ((await server.Client.GetAsync("/api/v1/replays/" + id)).StatusCode != HttpStatusCode.OK) lost++;
-        Console.WriteLine($"  {all.Count} submissions in {watch.Elapsed.TotalSeconds:0.00} s ({all.Count / watch.Elapsed.TotalSeconds:0} per second)");
-        Console.WriteLine($"  latency p50 {Program.Ms(Percentile(all, 0.50))}, p99 {Program.Ms(Percentile(all, 0.99))}, max {Program.Ms(all[^1])}");
-        Console.WriteLine($"  errors {errors}, lost {lost} of {accepted.Sum(a => a.Count)} accepted");
+        Console.WriteLine($"  errors {errors}, lost {lost} of {accepted.Count} accepted");
         foreach (var p in players) p.Dispose();
         return 0;
+
+        async Task RoundAsync(string title, Func<int, IEnumerable<Replay>> gamesOf, Func<int, TimeSpan> pauseOf)
+        {
+            var latencies = new List<double>[Clients];
+            var start = new TaskCompletionSource();
+            var clients = Enumerable.Range(0, Clients).Select(async i =>
+            {
+                latencies[i] = [];
+                await start.Task;
+                foreach (var game in gamesOf(i))
+                {
+                    var pause = pauseOf(i);
+                    if (pause > TimeSpan.Zero) await Task.Delay(pause);
+                    long before = Stopwatch.GetTimestamp();
+                    using var answer = await players[i].SubmitAsync(game);
+                    latencies[i].Add(Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+                    if (answer.StatusCode == HttpStatusCode.Created)
+                    {
+                        string id = (await answer.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>()).GetProperty("id").GetString()!;
+                        lock (accepted) accepted.Add(id);
+                    }
+                    else Interlocked.Increment(ref errors);
+                }
+            }).ToList();
+            var watch = Stopwatch.StartNew();
+            start.SetResult();
+            await Task.WhenAll(clients);
+            watch.Stop();
+            var all = latencies.SelectMany(l => l).Order().ToList();
+            Console.WriteLine($"  {title}: {all.Count} submissions in {watch.Elapsed.TotalSeconds:0.00} s ({all.Count / watch.Elapsed.TotalSeconds:0} per second)");
+            Console.WriteLine($"    latency p50 {Program.Ms(Percentile(all, 0.50))}, p99 {Program.Ms(Percentile(all, 0.99))}, max {Program.Ms(all[^1])}");
+        }
+    }
+
+    private static double Next(Random random)
+    {
+        lock (random) return random.NextDouble();
     }
 
     private static double Percentile(List<double> sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
 }
-

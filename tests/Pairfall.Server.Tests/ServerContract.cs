@@ -225,4 +225,27 @@ public abstract class ServerContract(Database database)
 
 public sealed class SqliteServerTests() : ServerContract(Database.Sqlite);
 
-public sealed class PostgresServerTests() : ServerContract(Database.Postgres);
+public sealed class PostgresServerTests() : ServerContract(Database.Postgres)
+{
+    [Fact]
+    public async Task Two_servers_sharing_one_database_start_together_and_count_a_game_sent_to_both_at_once_once()
+    {
+        string database = PostgresCluster.NewDatabase();
+        var clock = new ManualClock(new DateTimeOffset(2027, 1, 6, 12, 0, 0, TimeSpan.Zero));
+        // Each on a thread of its own, so that both migrate the new database at the same moment.
+        var starting = new[] { Task.Run(() => ServerHost.StartAsync(Database.Postgres, clock, postgres: database)), Task.Run(() => ServerHost.StartAsync(Database.Postgres, clock, postgres: database)) };
+        await using var first = await starting[0];
+        await using var second = await starting[1];
+        using var player = await TestPlayer.RegisteredAsync(first, "Kai");
+        var game = await player.RankedGameAsync();
+        using var onSecond = new TestPlayer(second, "Kai", Players.PlayerKey.FromPrivateKey(player.Key.ExportPrivateKey()));
+
+        var answers = await Task.WhenAll(player.SubmitAsync(game), onSecond.SubmitAsync(game));
+        Assert.Single(answers, a => a.StatusCode == HttpStatusCode.Created);
+        var refused = Assert.Single(answers, a => a.StatusCode != HttpStatusCode.Created);
+        Assert.Equal("duplicate_replay", await refused.ReasonAsync());
+        var board = await (await second.Client.GetAsync("/api/v1/boards/all")).JsonAsync();
+        Assert.Equal("Kai", board.GetProperty("rows")[0].GetProperty("name").GetString());
+        Assert.Equal(1, board.GetProperty("players").GetInt32());
+    }
+}

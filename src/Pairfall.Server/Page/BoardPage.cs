@@ -20,7 +20,7 @@ public static class BoardPage
         th,td{padding:.35rem .3rem;text-align:right;border-bottom:1px solid #ddd8cc}
         th:nth-child(2),td:nth-child(2){text-align:left;overflow-wrap:anywhere}
         thead th{font-weight:600;color:#5a6172}a{color:#2457a6}.empty{color:#5a6172}
-        @media (max-width:30rem){.wide{display:none}}
+        @media (max-width:26rem){.wide{display:none}body{font-size:15px}}
         """;
 
     public static string Render(BoardView daily, string dailyDay, BoardView allTime)
@@ -45,12 +45,12 @@ public static class BoardPage
             html.Append("<p class=\"empty\">No game on this board yet.</p></section>");
             return;
         }
-        html.Append("<table><thead><tr><th>#</th><th>Player</th><th>Score</th><th class=\"wide\">Tile</th><th class=\"wide\">Chain</th><th class=\"wide\">Date</th><th>Replay</th></tr></thead><tbody>");
+        html.Append("<table><thead><tr><th>#</th><th>Player</th><th>Score</th><th>Tile</th><th>Chain</th><th class=\"wide\">Date</th><th>Replay</th></tr></thead><tbody>");
         foreach (var row in board.Rows)
         {
             html.Append("<tr><td>").Append(row.Rank).Append("</td><td>").Append(encode.Encode(row.Name))
-                .Append("</td><td>").Append(row.Score).Append("</td><td class=\"wide\">").Append(row.HighestTile)
-                .Append("</td><td class=\"wide\">").Append(row.LongestChain).Append("</td><td class=\"wide\">").Append(encode.Encode(row.Date))
+                .Append("</td><td>").Append(row.Score).Append("</td><td>").Append(row.HighestTile)
+                .Append("</td><td>").Append(row.LongestChain).Append("</td><td class=\"wide\">").Append(encode.Encode(row.Date))
                 .Append("</td><td><a download href=\"").Append(encode.Encode(row.Replay)).Append("\">replay</a></td></tr>");
         }
         html.Append("</tbody></table></section>");

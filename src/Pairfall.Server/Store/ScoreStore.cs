@@ -116,11 +116,13 @@ public sealed class ScoreStore(StoreDialect dialect) : IDisposable
         using var gate = await dialect.EnterWriteAsync(default);
         await using var connection = await dialect.OpenAsync(default);
         await using var transaction = await connection.BeginTransactionAsync();
-        if (await connection.ExecuteScalarAsync<int?>("SELECT 1 FROM scores WHERE digest = @Digest", score, transaction) is not null)
-            return RecordOutcome.DuplicateReplay;
         if (score.Ticket is not null && await connection.ExecuteAsync(
                 "UPDATE tickets SET used = @Submitted WHERE id = @Ticket AND player_id = @PlayerId AND used IS NULL", score, transaction) != 1)
-            return RecordOutcome.TicketUsed;
+        {
+            // The ticket is spent: by this very game sent again, or by another one.
+            bool same = await connection.ExecuteScalarAsync<int?>("SELECT 1 FROM scores WHERE digest = @Digest", score, transaction) is not null;
+            return same ? RecordOutcome.DuplicateReplay : RecordOutcome.TicketUsed;
+        }
         if (await connection.ExecuteAsync(
                 """
                 INSERT INTO scores (id, player_id, kind, ticket, day, score, highest, chain, turns, submitted, digest, replay)

@@ -49,14 +49,15 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>Starts a server; <paramref name="settings"/> are extra command-line pairs ("--Pairfall:X", "value").</summary>
     /// <param name="dataDir">A data folder the test keeps (and deletes) itself; by default a new one deleted with the server.</param>
     /// <param name="adjust">Replaces services before the server is built.</param>
+    /// <param name="postgres">The database to share with another server; by default a new one.</param>
     public static async Task<ServerHost> StartAsync(Database database = Database.Sqlite, ManualClock? clock = null, string? dataDir = null,
-        Action<WebApplicationBuilder>? adjust = null, params string[] settings)
+        Action<WebApplicationBuilder>? adjust = null, string? postgres = null, params string[] settings)
     {
         clock ??= new ManualClock(new DateTimeOffset(2027, 1, 6, 12, 0, 0, TimeSpan.Zero));
         bool ownFolder = dataDir is null;
         dataDir ??= NewDataDir();
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--secret", Secret, "--Logging:LogLevel:Default", "Warning" };
-        if (database == Database.Postgres) args.AddRange(["--postgres", PostgresCluster.NewDatabase()]);
+        if (database == Database.Postgres) args.AddRange(["--postgres", postgres ?? PostgresCluster.NewDatabase()]);
         else args.AddRange(["--data-dir", dataDir]);
         args.AddRange(settings);
         var app = ScoreServer.Build([.. args], builder =>
