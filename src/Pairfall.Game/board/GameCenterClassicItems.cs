@@ -213,7 +213,7 @@ public sealed partial class GameCenterClassic
     /// <summary>
     /// One frame of the rocket's flight: the tile under it goes, and with it every tile of its row
     /// between where it was on the previous frame and where it is now, left to right, each with its
-    /// sound. Cells crossed within one long frame are not skipped.
+    /// sound and its marker credited. Cells crossed within one long frame are not skipped.
     /// </summary>
     public override void runItemID1Update(Vector3 mPos)
     {
@@ -230,7 +230,7 @@ public sealed partial class GameCenterClassic
         {
             var cell = arrItemGrid[gm.runConvertMatrixToTag(new Vector2(col, here.Y))];
             if (!cell.gameObject.activeSelf) continue;
-            cell.runItemDeadEff();
+            runItemBlast(cell);
             ControlAudio.Instance.mSoundItemMoveFinish();
         }
     }
@@ -259,7 +259,7 @@ public sealed partial class GameCenterClassic
         runItemPairBack();
     }
 
-    /// <summary>The bomb's explosion, where the player pressed: every tile at its offsets from the target goes.</summary>
+    /// <summary>The bomb's explosion, where the player pressed: every tile at its offsets from the target goes, its marker credited.</summary>
     public override void runItemID3Get()
     {
         var data = ControlData.Instance;
@@ -268,10 +268,20 @@ public sealed partial class GameCenterClassic
         for (int i = 0; i < offsets.Count; i++)
         {
             var ma = mMaPosEat + offsets[i];
-            if (isTileAt(ma)) arrItemGrid[Matrix.runConvertMatrixToTag(ma)].runItemDeadEff();
+            if (isTileAt(ma)) runItemBlast(arrItemGrid[Matrix.runConvertMatrixToTag(ma)]);
         }
         mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();
+    }
+
+    /// <summary>
+    /// A tile the rocket or the bomb destroys: its coin or key is credited as if it had merged (the
+    /// player paid for the blast, not to lose what the board held), then the tile goes.
+    /// </summary>
+    private static void runItemBlast(ItemGrid cell)
+    {
+        cell.runMarkerCredit();
+        cell.runItemDeadEff();
     }
 
     /// <summary>The swap needs no ending; nothing happens here.</summary>

@@ -125,22 +125,7 @@ public sealed class ItemGrid : Component
     /// <summary>The cell's part in a merge: the keeper takes the next value, the others shrink onto it.</summary>
     public void runItemEat(bool isExits, Vector2 mPosRTTo)
     {
-        if (GameObject.Alive(mCoins))
-        {
-            var pos = mCoins!.transform.position;
-            var coins = GameCoinEffManager.mGCEM;
-            if (coins != null) coins.runCoinEffShow(pos, 1);
-            else ControlData.Instance.runCreditCoins(1);
-            ItemPool.Give(mCoins);
-        }
-        mCoins = null;
-        if (GameObject.Alive(mKeys))
-        {
-            var pos = mKeys!.transform.position;
-            GameCenter.mGC?.runKeyManagerEff(new Vector2(pos.X, pos.Y));
-            ItemPool.Give(mKeys);
-        }
-        mKeys = null;
+        runMarkerCredit();
 
         var data = ControlData.Instance;
         if (mIDColor >= ValueTop)
@@ -166,6 +151,27 @@ public sealed class ItemGrid : Component
         mPosFrom = mRT.anchoredPosition;
     }
 
+    /// <summary>The tile's marker, if it carries one, is the player's: its coin or key flies from it to its counter.</summary>
+    public void runMarkerCredit()
+    {
+        if (GameObject.Alive(mCoins))
+        {
+            var pos = mCoins!.transform.position;
+            var coins = GameCoinEffManager.mGCEM;
+            if (coins != null) coins.runCoinEffShow(pos, 1);
+            else ControlData.Instance.runCreditCoins(1);
+            ItemPool.Give(mCoins);
+        }
+        mCoins = null;
+        if (GameObject.Alive(mKeys))
+        {
+            var pos = mKeys!.transform.position;
+            GameCenter.mGC?.runKeyManagerEff(new Vector2(pos.X, pos.Y));
+            ItemPool.Give(mKeys);
+        }
+        mKeys = null;
+    }
+
     /// <summary>Adds a coin marker, unless the cell already has a marker or its tile is above <see cref="CoinValueMax"/>.</summary>
     public void runAddCoins()
     {
@@ -184,7 +190,7 @@ public sealed class ItemGrid : Component
         mKeys = AddMarker(template);
     }
 
-    /// <summary>Removes the tile with the removal effect; its marker goes with it, uncredited.</summary>
+    /// <summary>Removes the tile with the removal effect; its marker goes with it, uncredited (see <see cref="runMarkerCredit"/>).</summary>
     public void runItemDeadEff()
     {
         isMoveEat = false;

@@ -267,6 +267,25 @@ public class BoosterTests
         Assert.Equal(1, CountPlayed(host, SoundSlot.ItemMoveFinish));
     }
 
+    [Theory]
+    [InlineData(GameCenterClassic.ItemRocket)]
+    [InlineData(GameCenterClassic.ItemBomb)]
+    public void A_coin_and_a_key_on_tiles_the_rocket_or_the_bomb_destroys_fly_to_their_counters_and_are_credited(int id)
+    {
+        using var host = Start(coins: 500);
+        Data.mKeys = 2;
+        BoardFixture.Lay("123....");
+        BoardFixture.Cell(0, 0).runAddCoins();
+        BoardFixture.Cell(2, 0).runAddKeys();
+        Press(host, id);
+        TapCell(host, 1, 0);
+        host.StepUntil(() => CoinFixture.ActiveCoinFlights() == 1 && CoinFixture.ActiveKeyFlights() == 1, maxSeconds: 3);
+
+        WaitTurnBack(host);
+        Assert.Equal(new[] { "......." }, BoardFixture.Rows(1));
+        BoardFixture.AssertCredited(host, coins: 500 - Cost(id) + 1, keys: 3);
+    }
+
     [Fact]
     public void The_bomb_skips_offsets_off_the_board_and_on_empty_cells_and_explodes_where_the_finger_was()
     {
