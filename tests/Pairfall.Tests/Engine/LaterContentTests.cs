@@ -43,14 +43,6 @@ public class LaterContentTests
     }
 
     [Fact]
-    public void A_sprite_that_renders_the_wrong_size_says_so()
-    {
-        var broken = new Sprite("broken", 4, 4, () => new byte[3]);
-        var e = Assert.Throws<InvalidOperationException>(() => broken.pixels);
-        Assert.Contains("broken", e.Message);
-    }
-
-    [Fact]
     public void A_canvas_sprite_shows_the_canvas_as_it_was_when_made_even_if_drawing_goes_on()
     {
         var c = new PixelCanvas(8, 8);

@@ -47,6 +47,28 @@ public class TweenTests
         Assert.Equal(midpoint, Easing.Evaluate(ease, 0.5f), 5);
     }
 
+    [Theory]
+    [InlineData(Ease.InOutQuad, 0.125f, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.0625f, 0.9375f)]
+    [InlineData(Ease.InOutQuart, 0.03125f, 0.96875f)]
+    [InlineData(Ease.InOutSine, 0.1464466f, 0.8535534f)]
+    [InlineData(Ease.InOutBack, -0.0996818f, 1.0996818f)]
+    [InlineData(Ease.InOutBounce, 0.1171875f, 0.8828125f)]
+    public void In_out_eases_pass_their_quarter_and_three_quarter_points(Ease ease, float atQuarter, float atThreeQuarters)
+    {
+        Assert.Equal(atQuarter, Easing.Evaluate(ease, 0.25f), 5);
+        Assert.Equal(atThreeQuarters, Easing.Evaluate(ease, 0.75f), 5);
+    }
+
+    [Fact]
+    public void Every_in_out_ease_is_checked_off_its_midpoint()
+    {
+        var tested = typeof(TweenTests).GetMethod(nameof(In_out_eases_pass_their_quarter_and_three_quarter_points))!
+            .GetCustomAttributes(typeof(InlineDataAttribute), false).Cast<InlineDataAttribute>()
+            .Select(a => (Ease)a.GetData(null!).First()[0]);
+        Assert.Equal(Enum.GetValues<Ease>().Where(e => e.ToString().StartsWith("InOut", StringComparison.Ordinal)).OrderBy(e => e), tested.OrderBy(e => e));
+    }
+
     [Fact]
     public void Every_ease_is_in_the_table()
     {
@@ -123,6 +145,32 @@ public class TweenTests
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
+    public void Stopping_an_objects_tweens_stops_every_one_of_them()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var go = new GameObject("banner");
+        var other = new GameObject("other");
+        var scale = new Probe();
+        var move = new Probe();
+        var fade = new Probe();
+        var kept = new Probe();
+        // Three at once, as a combo banner runs them: a scale, a move and a fade that waits its turn.
+        Tweener.Value(go, 0f, 1f, 1f, scale, Probe.Note).SetEase(Ease.Linear).OnComplete(static (Probe p) => p.completed++);
+        Tweener.Value(go, Vector2.Zero, new Vector2(1f, 1f), 1f, move, static (p, v) => p.values.Add(v.X)).SetEase(Ease.Linear).OnComplete(static (Probe p) => p.completed++);
+        Tweener.Value(go, 1f, 0f, 0.5f, fade, Probe.Note).SetDelay(0.3f).SetEase(Ease.Linear).OnComplete(static (Probe p) => p.completed++);
+        Tweener.Value(other, 0f, 1f, 1f, kept, Probe.Note).OnComplete(static (Probe p) => p.completed++);
+
+        host.StepSeconds(0.4);
+        Tweener.StopAll(go);
+        Assert.False(Tweener.IsTweening(go));
+        var counts = new[] { scale.values.Count, move.values.Count, fade.values.Count };
+        host.StepSeconds(1.5);
+        Assert.Equal(counts, new[] { scale.values.Count, move.values.Count, fade.values.Count });
+        Assert.Equal(0, scale.completed + move.completed + fade.completed);
+        Assert.Equal(1, kept.completed);
     }
 
     [Fact]

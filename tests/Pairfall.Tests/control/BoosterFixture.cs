@@ -22,7 +22,10 @@ public static class BoosterFixture
 
     public static ControlData Data => ControlData.Instance;
 
-    public static int Cost(int id) => Data.arrItemCost[id];
+    /// <summary>What each booster costs, hammer to swap: the game's price list, not read back from it.</summary>
+    public static readonly int[] Prices = { 30, 40, 50, 60, 70 };
+
+    public static int Cost(int id) => Prices[id];
 
     public static Button ButtonOf(int id) => SoundWiringFixture.FindButton("HeaderItem" + id);
 

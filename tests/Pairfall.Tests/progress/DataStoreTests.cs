@@ -1,11 +1,25 @@
 using Pairfall.Engine;
 using Pairfall.Game;
 using Pairfall.Testing;
+using Pairfall.Rules;
 
 namespace Pairfall.Tests;
 
 public class DataStoreTests
 {
+    [Fact]
+    public void The_prices_and_rewards_are_the_games_own_numbers()
+    {
+        Assert.Equal(new[] { 30, 40, 50, 60, 70 }, RuleTables.Standard.BoosterPrice);
+        Assert.Equal(new[] { 30, 40, 50, 60, 70 }, DataSetup.ItemCost);
+        Assert.Equal(new[] { 10, 15, 20, 25, 30, 40, 50 }, MenuRewardsContent.DailyCoins);
+        // The new record, the shop's video, the gift's ten flights of three, and five coins a level.
+        Assert.Equal(50, GameHighscore.CoinReward);
+        Assert.Equal(30, UIShop.RewardCoins);
+        Assert.Equal((10, 3), (MenuScene.ShowerCount, MenuScene.ShowerCoinAdd));
+        Assert.Equal(5, GameLevelUp.CoinsPerLevel);
+    }
+
     [Fact]
     public void A_first_launch_starts_from_the_defaults_and_the_configured_tables()
     {
@@ -22,6 +36,7 @@ public class DataStoreTests
         Assert.Equal(new[] { 0, 300, 600, 1000 }, data.arrThemeCost);
         Assert.Equal(new[] { 3, 3, 3, 3, 3 }, data.arrItemAmount);
         Assert.Equal(5, data.arrItemCost.Count);
+        Assert.Equal(BoosterFixture.Prices, data.arrItemCost);
         Assert.Equal(Enumerable.Range(0, 12).Select(v => 5 * (v + 1)), data.arrItemScorePoint);
         Assert.Equal(9, data.arrBombPoint.Count);
         Assert.True(data.arrGameItemPos.Count >= 5);

@@ -121,6 +121,48 @@ public class StatsTests
         }
     }
 
+    [Fact]
+    public void The_longest_chain_stays_when_a_later_turn_merges_once()
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay(".44....", ".33....", ".22....", ".11....", "000....");
+        BoardFixture.Resolve(host);
+        Assert.Equal(5, ControlStats.Instance.Current().mChainLongest);
+        BoardFixture.Lay("000....");
+        BoardFixture.Resolve(host);
+        Assert.Equal(5, ControlStats.Instance.Current().mChainLongest);
+        BoardFixture.Center.sendStatusGameover();
+        host.Step();
+        Assert.Equal(5, OnDisk(host).GetProperty("longestChain").GetInt32());
+    }
+
+    [Theory]
+    // Nothing earned: the time played is kept all the same.
+    [InlineData(0, 0)]
+    // Spending is not negative earning, and it takes nothing from what was earned.
+    [InlineData(0, 30)]
+    [InlineData(25, 30)]
+    public void Coins_earned_count_only_what_was_credited_and_the_time_is_kept_either_way(int earned, int spent)
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        var dir = folder.Path;
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 }))
+        {
+            host.LoadScene(GameScenes.Games);
+            BoardFixture.WaitReady(host);
+            host.StepSeconds(2);
+            if (earned > 0) ControlData.Instance.runCreditCoins(earned);
+            if (spent > 0) ControlData.Instance.runCreditCoins(-spent);
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir }))
+        {
+            var stats = ControlStats.Instance.Current();
+            Assert.Equal(earned, stats.mCoinsEarned);
+            Assert.InRange(stats.mSecondsPlayed, 2.0, 4.0);
+        }
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"gamesPlayed\": 3}")]

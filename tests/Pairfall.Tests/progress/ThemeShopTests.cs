@@ -49,6 +49,18 @@ public class ThemeShopTests
     }
 
     [Fact]
+    public void A_balance_of_exactly_the_price_buys_the_theme_and_opens_no_shop()
+    {
+        using var host = Start(coins: 600);
+        OpenThemes(host);
+        host.Click(ButtonIn(Theme, "Theme2"));
+        Assert.False(Shop.isShown);
+        Assert.Equal(0, Data.mCoin);
+        Assert.Equal(0, Data.arrThemeCost[2]);
+        Assert.Equal(OwnedIdle, Marks(2));
+    }
+
+    [Fact]
     public void A_theme_beyond_the_balance_opens_the_shop_and_changes_nothing()
     {
         using var host = Start(coins: 150);

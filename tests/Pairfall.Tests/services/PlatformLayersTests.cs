@@ -132,6 +132,52 @@ public class PlatformLayersTests
         Assert.Equal([40L, 30, 12, 11, 9, 8, 7, 6, 5, 3], rows.Select(r => r.score));
     }
 
+    [Fact]
+    public void A_tied_score_keeps_the_first_holders_name_and_date()
+    {
+        var rows = new List<LeaderboardEntry>();
+        var first = new DateTime(2027, 1, 1);
+        var later = new DateTime(2027, 2, 1);
+        LocalGameServices.Insert(rows, new LeaderboardEntry(300, "Ann", first));
+        LocalGameServices.Insert(rows, new LeaderboardEntry(500, "Cy", first));
+        LocalGameServices.Insert(rows, new LeaderboardEntry(300, "Bob", later));
+        Assert.Equal([500L, 300], rows.Select(r => r.score));
+        var tied = rows.Single(r => r.score == 300);
+        Assert.Equal(("Ann", first), (tied.name, tied.date));
+    }
+
+    [Fact]
+    public void The_reminder_cap_drops_the_oldest_and_keeps_the_newest_64()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Now = new DateTime(2027, 3, 1, 10, 0, 0) });
+        host.Step(2);
+        var reminders = new LocalReminders();
+        for (int i = 1; i <= 70; i++)
+            reminders.SendNotification(new GameNotification { title = "r" + i, number = i }, "notify_1", host.Now.AddHours(i));
+        Assert.Equal(64, reminders.Entries.Count);
+        Assert.Equal(Enumerable.Range(7, 64), reminders.Entries.Select(e => e.number));
+        reminders.Flush();
+        var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataDir, LocalReminders.FileName))).RootElement.GetProperty("reminders").EnumerateArray().ToList();
+        Assert.Equal("r7", stored[0].GetProperty("title").GetString());
+        Assert.Equal("r70", stored[^1].GetProperty("title").GetString());
+    }
+
+    [Theory]
+    [InlineData(1024 * 1024 - 1, false)]
+    [InlineData(1024 * 1024, true)]
+    public void The_events_file_is_rotated_once_it_holds_exactly_one_mebibyte(int length, bool rotated)
+    {
+        using var host = HeadlessHost.Start();
+        var path = Path.Combine(host.DataDir, LocalAnalytics.FileName);
+        File.WriteAllText(path, new string('x', length - 1) + "\n");
+        host.Step(2);
+        AnalyticManager.instance!.AnalyticsAdsRewarded();
+        var old = Path.Combine(host.DataDir, LocalAnalytics.OldFileName);
+        Assert.Equal(rotated, File.Exists(old));
+        Assert.Equal(rotated ? 1 : 2, File.ReadAllLines(path).Length);
+        if (rotated) Assert.Equal(length, new FileInfo(old).Length);
+    }
+
     private static HeadlessHost StartAt(string dir, DateTime now, bool fromReminder = false) =>
         HeadlessHost.Start(new HeadlessOptions { DataDir = dir, Now = now, FromReminder = fromReminder });
 
