@@ -55,12 +55,33 @@ public static class RequestSignature
         {
             using var key = ECDsa.Create();
             key.ImportSubjectPublicKeyInfo(publicKey, out _);
-            return key.VerifyData(signedText, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+            return Verify(key, signedText, signature);
         }
         catch (CryptographicException)
         {
             return false;
         }
+    }
+
+    /// <summary>The same check with a key already imported (importing costs more than the check itself).</summary>
+    public static bool Verify(ECDsa publicKey, ReadOnlySpan<byte> signedText, ReadOnlySpan<byte> signature)
+    {
+        try
+        {
+            return publicKey.VerifyData(signedText, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+        }
+        catch (CryptographicException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The public key (SubjectPublicKeyInfo) ready to check signatures with.</summary>
+    public static ECDsa Import(ReadOnlySpan<byte> publicKey)
+    {
+        var key = ECDsa.Create();
+        key.ImportSubjectPublicKeyInfo(publicKey, out _);
+        return key;
     }
 
     /// <summary>A nonce as the server takes it: 16 to 64 base64url characters.</summary>

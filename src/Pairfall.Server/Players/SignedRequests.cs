@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Threading.RateLimiting;
 using Microsoft.Extensions.Options;
 using Pairfall.Server.Api;
@@ -46,11 +48,10 @@ public sealed class SignedRequests(ScoreStore store, TimeProvider clock, IOption
         if (!RequestSignature.IsNonce(nonce))
             return Refuse(Refusal.BadRequest("bad_nonce", "The request's nonce must be 16 to 64 letters, digits, '-' or '_'."));
 
-        byte[] publicKey;
-        var player = playerId.Length == 32 ? await store.FindPlayerAsync(playerId) : null;
-        if (player is not null) publicKey = Convert.FromBase64String(player.PublicKey);
-        else if (registeringKey is not null && RequestSignature.PlayerId(registeringKey) == playerId) publicKey = registeringKey;
-        else return Refuse(Refusal.Unauthorized("unknown_player", "No player is registered with this key; register it first."));
+        bool registering = registeringKey is not null && RequestSignature.PlayerId(registeringKey) == playerId;
+        var key = registering ? null : await KnownKeyAsync(playerId);
+        if (key is null && !registering)
+            return Refuse(Refusal.Unauthorized("unknown_player", "No player is registered with this key; register it first."));
 
         byte[] signatureBytes;
         try
@@ -63,7 +64,11 @@ public sealed class SignedRequests(ScoreStore store, TimeProvider clock, IOption
         }
         string pathAndQuery = context.Request.Path.ToUriComponent() + context.Request.QueryString.ToUriComponent();
         byte[] signed = RequestSignature.SignedText(context.Request.Method, pathAndQuery, seconds, nonce, body);
-        if (!RequestSignature.Verify(publicKey, signed, signatureBytes))
+        bool genuine;
+        if (key is null) genuine = RequestSignature.Verify(registeringKey, signed, signatureBytes);
+        else
+            lock (key) genuine = RequestSignature.Verify(key, signed, signatureBytes);
+        if (!genuine)
             return Refuse(Refusal.Unauthorized("bad_signature", "The request's signature does not match the player's key."));
 
         long expires = (now + settings.ClockTolerance * 2).ToUnixTimeMilliseconds();
@@ -81,5 +86,23 @@ public sealed class SignedRequests(ScoreStore store, TimeProvider clock, IOption
 
     private static (string?, Refusal?) Refuse(Refusal refusal) => (null, refusal);
 
-    public void Dispose() => perPlayer.Dispose();
+    // Registered players' keys, imported once: a player's id is the hash of their key, so an entry never goes stale.
+    private readonly ConcurrentDictionary<string, ECDsa> keys = new();
+    private const int MaxKeys = 100_000;
+
+    private async Task<ECDsa?> KnownKeyAsync(string playerId)
+    {
+        if (keys.TryGetValue(playerId, out var known)) return known;
+        var player = playerId.Length == 32 ? await store.FindPlayerAsync(playerId) : null;
+        if (player is null) return null;
+        // Past the bound the cache starts over; keys still in use by a check are left to the collector.
+        if (keys.Count >= MaxKeys) keys.Clear();
+        return keys.GetOrAdd(playerId, _ => RequestSignature.Import(Convert.FromBase64String(player.PublicKey)));
+    }
+
+    public void Dispose()
+    {
+        perPlayer.Dispose();
+        foreach (var key in keys.Values) key.Dispose();
+    }
 }
