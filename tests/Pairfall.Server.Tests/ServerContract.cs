@@ -48,15 +48,10 @@ public abstract class ServerContract(Database database)
         Assert.Equal(HttpStatusCode.Created, (await player.PostAsync("/api/v1/tickets", [], now.AddMinutes(-4.5))).StatusCode);
         Assert.Equal("bad_signature", await (await player.PostAsync("/api/v1/tickets", [], signer: stranger)).ReasonAsync());
 
-        // The same signed request sent twice: the second is a replay of the first.
+        // The same signed request sent twice, byte for byte: the second is a replay of the first.
         var request = player.Signed("/api/v1/tickets", []);
-        var again = player.Signed("/api/v1/tickets", []);
-        again.Headers.Remove(RequestSignature.NonceHeader);
-        again.Headers.Remove(RequestSignature.SignatureHeader);
-        again.Headers.Add(RequestSignature.NonceHeader, request.Headers.GetValues(RequestSignature.NonceHeader).Single());
-        again.Headers.Add(RequestSignature.SignatureHeader, request.Headers.GetValues(RequestSignature.SignatureHeader).Single());
-        again.Headers.Remove(RequestSignature.TimeHeader);
-        again.Headers.Add(RequestSignature.TimeHeader, request.Headers.GetValues(RequestSignature.TimeHeader).Single());
+        var again = new HttpRequestMessage(HttpMethod.Post, "/api/v1/tickets") { Content = new ByteArrayContent([]) };
+        foreach (var header in request.Headers) again.Headers.Add(header.Key, header.Value);
         Assert.Equal(HttpStatusCode.Created, (await server.Client.SendAsync(request)).StatusCode);
         var reused = await server.Client.SendAsync(again);
         Assert.Equal(HttpStatusCode.Conflict, reused.StatusCode);
