@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 using Pairfall.Server.Api;
 using Pairfall.Server.Games;
@@ -47,6 +48,14 @@ public static class ScoreServer
         builder.Services.AddSingleton<Boards>();
         builder.Services.AddHostedService<Upkeep>();
         builder.Services.AddAddressRateLimit(settings);
+        var proxies = TrustedProxies(settings.TrustedProxies);
+        builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in proxies) forwarded.KnownProxies.Add(proxy);
+        });
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             // A backstop: the routes read at most the largest body they take and refuse the rest themselves.
@@ -62,11 +71,25 @@ public static class ScoreServer
             context.Response.Headers.XContentTypeOptions = "nosniff";
             return next(context);
         });
+        // With no proxy named, the header is never read (an empty list would make the middleware believe anyone).
+        if (proxies.Count > 0) app.UseForwardedHeaders();
         app.UseExceptionHandler(handler => handler.Run(AnswerFailure));
         app.UseStatusCodePages(pages => AnswerEmptyStatus(pages.HttpContext));
         app.UseRateLimiter();
         app.MapScoreServer();
         return app;
+    }
+
+    private static List<System.Net.IPAddress> TrustedProxies(string? setting)
+    {
+        var proxies = new List<System.Net.IPAddress>();
+        foreach (string part in (setting ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!System.Net.IPAddress.TryParse(part, out var address))
+                throw new StartupException($"The trusted proxy \"{part}\" is not an IP address (Pairfall:TrustedProxies).");
+            proxies.Add(address);
+        }
+        return proxies;
     }
 
     private static ServerSettings ReadSettings(IConfiguration configuration)

@@ -21,6 +21,13 @@ public sealed class ServerSettings
     /// </summary>
     public string? Secret { get; set; }
 
+    /// <summary>
+    /// Addresses of the load balancers or proxies in front of the server, separated by commas: only
+    /// from them is the X-Forwarded-For header believed, so that the per-address limit counts each
+    /// player's own address rather than the balancer's.
+    /// </summary>
+    public string? TrustedProxies { get; set; }
+
     /// <summary>Requests per minute from one address, for every route.</summary>
     public int RequestsPerAddressPerMinute { get; set; } = 300;
 

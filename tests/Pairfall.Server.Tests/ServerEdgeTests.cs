@@ -35,6 +35,24 @@ public sealed class ServerEdgeTests
         Assert.True(answer.Headers.RetryAfter?.Delta > TimeSpan.Zero);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Behind_a_trusted_proxy_each_forwarded_address_has_its_own_limit_and_otherwise_the_header_is_ignored(bool trusted)
+    {
+        await using var server = await ServerHost.StartAsync(settings:
+            ["--Pairfall:RequestsPerAddressPerMinute", "3", "--Pairfall:TrustedProxies", trusted ? "127.0.0.1, ::1" : ""]);
+        var statuses = new List<HttpStatusCode>();
+        foreach (string address in new[] { "203.0.113.1", "203.0.113.2" })
+            for (int i = 0; i < 3; i++)
+            {
+                var request = new HttpRequestMessage(HttpMethod.Get, "/health");
+                request.Headers.Add("X-Forwarded-For", address);
+                statuses.Add((await server.Client.SendAsync(request)).StatusCode);
+            }
+        Assert.Equal(trusted ? 6 : 3, statuses.Count(s => s == HttpStatusCode.OK));
+    }
+
     [Fact]
     public async Task A_body_over_the_limit_is_refused_whether_or_not_it_gives_its_length()
     {
