@@ -140,6 +140,8 @@ internal static class BoardWindowCase
         var host = new DesktopHost(options, dataDir)
         {
             TargetFps = Fps,
+            // Every frame is drawn and shown, changed or not: the figures are what one frame of this screen costs.
+            PresentEveryFrame = true,
             Boot = static () =>
             {
                 // A player who has scored before, far from a new best: a normal game with no tutorial

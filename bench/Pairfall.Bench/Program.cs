@@ -34,6 +34,7 @@ internal static class Program
         ["published"] = ("the self-contained linux-x64 release build: publish it, start it with no .NET in reach, check it draws and exits 0", (_, rest) => PublishedCase.Run(rest)),
         ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "board")),
         ["menu"] = ("the menu in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "menu")),
+        ["idle"] = ("CPU and frames shown a second left alone in five states (menu, unfocused, paused, minimised) beside a bare Raylib window", (_, args) => IdleCase.Run(args)),
         ["start"] = ("start-up to the first frame beside a bare window, whole processes", (_, args) => StartCase.Run(args)),
         ["turn"] = ("the frame that starts a turn beside the other frames of play, the data folder on a real disk", TurnCase.Run),
         ["chain"] = ("a full board with 32 effects alive beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),

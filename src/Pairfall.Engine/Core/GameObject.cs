@@ -47,6 +47,14 @@ public sealed class GameObject
 
     internal int creationIndex = World.NextCreationIndex();
 
+    /// <summary>
+    /// Set on a decoration that moves without end (a falling tile, a turning ray, a blinking star): how many
+    /// times a second its motion needs to be shown to look smooth, for it and everything under it; 0 for
+    /// anything else. A window may show a frame in which only such decorations moved at that rate instead of
+    /// its full one, and hold them still while it is in the background; the game itself runs the same either way.
+    /// </summary>
+    public float ambientRate;
+
     public static bool Alive(GameObject? go) => go != null && !go.IsDestroyed;
 
     public void SetActive(bool value)

@@ -35,7 +35,7 @@ public static class World
     private static readonly List<GameObject> pendingDestroy = new();
     private static readonly List<Component> pendingComponentDestroy = new();
     private static readonly List<(GameObject go, float remaining)> delayedDestroy = new();
-    private static readonly List<GameObject> drawStack = new();
+    private static readonly List<(GameObject go, float ambientRate)> drawStack = new();
     private static int buildDepth;
     private static int creationCounter;
     private static bool registryDirty;
@@ -302,22 +302,30 @@ public static class World
         walk.cursor = -1;
     }
 
-    /// <summary>Draws every active graphic, roots in sorting order, each subtree depth-first (later is on top).</summary>
+    /// <summary>Draws every active graphic, roots in sorting order, each subtree depth-first (later is on top).
+    /// A decoration's subtree is drawn between the renderer's ambient marks, with the rate of its nearest decoration.</summary>
     internal static void Draw(IRenderer renderer)
     {
+        float drawingRate = 0f;
         for (int r = 0; r < roots.Count; r++)
         {
             var root = roots[r];
             if (!root.activeInHierarchy) continue;
             drawStack.Clear();
-            drawStack.Add(root);
+            drawStack.Add((root, root.ambientRate));
             while (drawStack.Count > 0)
             {
-                var go = drawStack[^1];
+                var (go, rate) = drawStack[^1];
                 drawStack.RemoveAt(drawStack.Count - 1);
                 var graphics = go.graphics;
                 if (graphics != null)
                 {
+                    if (rate != drawingRate)
+                    {
+                        if (rate > 0f) renderer.BeginAmbient(rate);
+                        else renderer.EndAmbient();
+                        drawingRate = rate;
+                    }
                     for (int i = 0; i < graphics.Count; i++)
                     {
                         var g = graphics[i];
@@ -326,9 +334,13 @@ public static class World
                 }
                 var kids = go.transform.Children;
                 for (int i = kids.Count - 1; i >= 0; i--)
-                    if (kids[i].gameObject.activeInHierarchy) drawStack.Add(kids[i].gameObject);
+                {
+                    var kid = kids[i].gameObject;
+                    if (kid.activeInHierarchy) drawStack.Add((kid, kid.ambientRate > 0f ? kid.ambientRate : rate));
+                }
             }
         }
+        if (drawingRate > 0f) renderer.EndAmbient();
     }
 
     /// <summary>Visits active objects in drawing order (the last visited is on top).</summary>

@@ -20,4 +20,15 @@ public interface IRenderer
 
     /// <summary>Draws a line of text; <paramref name="anchor"/> is the left, centre or right point of its middle line per alignment.</summary>
     void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees);
+
+    /// <summary>The calls that follow, until <see cref="EndAmbient"/>, draw a decoration that moves without end and
+    /// needs showing <paramref name="ratePerSecond"/> times a second (see <see cref="GameObject.ambientRate"/>).</summary>
+    void BeginAmbient(float ratePerSecond)
+    {
+    }
+
+    /// <summary>The calls that follow draw ordinary content again.</summary>
+    void EndAmbient()
+    {
+    }
 }

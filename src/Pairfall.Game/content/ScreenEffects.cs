@@ -125,6 +125,8 @@ public static class ScreenEffects
         e.mPosE = new Vector2(x, -Viewport.CanvasHeight * 0.5f - 80f);
         e.mSpeed = speed;
         go.transform.anchoredPosition = e.mPosB;
+        // Faint and slow: a few pixels a step at this rate.
+        go.ambientRate = 15f;
     };
 
     /// <summary>Circles <paramref name="center"/> at <paramref name="radius"/>, starting <paramref name="angle"/> degrees round.</summary>
@@ -135,6 +137,7 @@ public static class ScreenEffects
         e.mAngleCur = angle;
         e.mRadius = radius;
         e.mPosCenter = center;
+        go.ambientRate = 15f;
     };
 
     /// <summary>Walks <paramref name="points"/> from the first, again and again; a leg off the screen is the wait between passes.</summary>
@@ -144,6 +147,8 @@ public static class ScreenEffects
         e.arrPos = new List<Vector2>(points);
         e.mSpeed = speed;
         e.inPosB = 1;
+        // Fast across the screen: it needs a higher rate than the slow decorations to read as one streak.
+        go.ambientRate = 30f;
     };
 
     /// <summary>Turns from <paramref name="begin"/> to <paramref name="end"/> degrees every <paramref name="seconds"/>.</summary>

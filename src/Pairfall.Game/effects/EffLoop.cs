@@ -18,8 +18,15 @@ public abstract class EffLoop : Component
     /// <summary>Puts the element on its resting value.</summary>
     protected abstract void holdStill();
 
+    /// <summary>Times a second an endless decoration's motion is shown, unless its screen's table sets its own (<see cref="GameObject.ambientRate"/>).</summary>
+    public const float DefaultLookRate = 15f;
+
     /// <summary>Subclasses take their handle first, then call this.</summary>
-    protected override void Start() => applyMotion();
+    protected override void Start()
+    {
+        if (!(gameObject.ambientRate > 0f)) gameObject.ambientRate = DefaultLookRate;
+        applyMotion();
+    }
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pairfall.Engine;
 using Raylib_cs;
 using RImage = Raylib_cs.Image;
@@ -14,7 +15,7 @@ public sealed unsafe class DesktopHost
     private static volatile bool stopRequested;
 
     // Wakes the loop from its wait between frames when a stop is asked for.
-    private static readonly ManualResetEventSlim stopWake = new(false);
+    private static readonly ManualResetEventSlim stopWake = new(false, spinCount: 1);
 
     /// <summary>How long a minimised window waits between looks at its events: short enough that a close or a signal is acted on at once.</summary>
     private const int MinimizedPollMs = 50;
@@ -31,8 +32,14 @@ public sealed unsafe class DesktopHost
     /// <summary>Frame-rate cap; 0 follows the monitor's refresh rate.</summary>
     public int TargetFps { get; init; }
 
-    /// <summary>Called after each frame is presented, with the number of frames shown so far.</summary>
+    /// <summary>Called after each frame has run (and been shown, when it showed anything new), with the number of frames run so far.</summary>
     public Action<int>? FrameEnded { get; init; }
+
+    /// <summary>Shows every frame, changed or not, as a loop that always redraws would (a benchmark of the drawing itself).</summary>
+    public bool PresentEveryFrame { get; init; }
+
+    /// <summary>Frames shown on screen so far (a frame that shows nothing new is run but not shown).</summary>
+    public int Presents { get; private set; }
 
     /// <summary>Starts the game scene after the engine is initialised; the default boots the real game.</summary>
     public Action Boot { get; init; } = DefaultBoot;
@@ -124,22 +131,32 @@ public sealed unsafe class DesktopHost
     {
         int frames = 0;
         int exitCode = ExitCodes.Ok;
-        bool wasMinimized = false;
         IRenderer drawTo = WrapRenderer?.Invoke(renderer) ?? renderer;
         X11Errors.Lost = RequestStop;
+        var pacing = new FramePacing(GameWindow.FrameRate(TargetFps));
+        // What this frame asked to draw, and what the screen shows.
+        var drawn = new FrameRecord();
+        var shown = new FrameRecord();
+        bool forceShow = true;
+        int shownWidth = 0, shownHeight = 0;
+        bool wasFocused = true;
+        long lastTick = Stopwatch.GetTimestamp();
         while (true)
         {
+            // The events are read last thing before the frame runs, so a key acts in the frame that reads it.
+            Raylib.PollInputEvents();
             // A close from outside (window button, Ctrl+C) still draws one last frame when a screenshot is wanted;
             // a window destroyed from outside has nothing left to draw on.
             bool closing = Raylib.WindowShouldClose() || stopRequested;
             if (closing && (options.ScreenshotPath == null || X11Errors.WindowLost)) break;
 
+            long now = Stopwatch.GetTimestamp();
             // Minimised, nothing is drawn and the game stands still; its events are still read, and a stop ends the wait.
             if (GameWindow.IsMinimized && !closing)
             {
                 stopWake.Wait(MinimizedPollMs);
-                Raylib.PollInputEvents();
-                wasMinimized = true;
+                lastTick = 0;
+                forceShow = true;
                 continue;
             }
             if (frames % PlacementLookFrames == 0) GameWindow.NotePlacement();
@@ -148,29 +165,47 @@ public sealed unsafe class DesktopHost
             if (WindowKeys.TakeFullscreenRequest())
             {
                 GameWindow.ToggleFullscreen();
-                GameWindow.ApplyTargetFps(TargetFps);
+                pacing = new FramePacing(GameWindow.FrameRate(TargetFps));
             }
 
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             Screen.SetSize(width, height);
 
-            Raylib.BeginDrawing();
-            renderer.BeginFrame(width, height);
             // The first frame's time would include loading, the first after a minimised spell that spell;
             // count each as one ordinary frame.
-            bool fresh = frames == 0 || wasMinimized;
-            wasMinimized = false;
-            Runtime.RunFrame(fresh ? 1f / GameWindow.FallbackFps : Raylib.GetFrameTime(), drawTo);
-            renderer.EndFrame();
+            float delta = frames == 0 || lastTick == 0 ? 1f / GameWindow.FallbackFps : (float)Stopwatch.GetElapsedTime(lastTick, now).TotalSeconds;
+            lastTick = now;
+            drawn.Clear();
+            Runtime.RunFrame(delta, drawn);
             frames++;
 
             bool last = closing || Runtime.QuitRequested || (options.Frames > 0 && frames >= options.Frames);
-            if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, width, height))
-                exitCode = ExitCodes.Failure;
-            Raylib.EndDrawing();
+            bool focused = Application.isFocused;
+            bool show = forceShow || PresentEveryFrame || last || width != shownWidth || height != shownHeight || focused != wasFocused
+                || pacing.ShouldShow(drawn.Compare(shown), focused, now);
+            wasFocused = focused;
+            if (show)
+            {
+                Raylib.BeginDrawing();
+                renderer.BeginFrame(width, height);
+                drawn.Replay(drawTo);
+                renderer.EndFrame();
+                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, width, height))
+                    exitCode = ExitCodes.Failure;
+                // Raylib's EndDrawing would also read the events and wait; this loop does both itself.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SwapScreenBuffer();
+                (drawn, shown) = (shown, drawn);
+                shownWidth = width;
+                shownHeight = height;
+                forceShow = false;
+                pacing.Shown(Stopwatch.GetTimestamp());
+                Presents++;
+            }
             FrameEnded?.Invoke(frames);
             if (last) break;
+            pacing.WaitForNextFrame(focused, stopWake);
         }
         return exitCode;
     }

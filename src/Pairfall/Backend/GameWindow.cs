@@ -199,15 +199,15 @@ public static class GameWindow
     [DllImport("libc")]
     private static extern unsafe int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 
-    /// <summary>Caps the frame rate at <paramref name="fps"/>, or at the monitor's refresh rate when 0.</summary>
-    public static void ApplyTargetFps(int fps)
+    /// <summary>Caps Raylib's own frame rate at <paramref name="fps"/>, or at the monitor's refresh rate when 0 (for loops that end their frames with Raylib's EndDrawing).</summary>
+    public static void ApplyTargetFps(int fps) => Raylib.SetTargetFPS(FrameRate(fps));
+
+    /// <summary>Frames a second for a cap of <paramref name="fps"/>: the monitor's refresh rate when 0.</summary>
+    public static int FrameRate(int fps)
     {
-        if (fps <= 0)
-        {
-            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            fps = hz > 0 ? hz : FallbackFps;
-        }
-        Raylib.SetTargetFPS(fps);
+        if (fps > 0) return fps;
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz > 0 ? hz : FallbackFps;
     }
 
     /// <summary>Switches between a window and borderless fullscreen at the desktop's resolution

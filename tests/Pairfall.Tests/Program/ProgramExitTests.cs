@@ -1,3 +1,5 @@
+using Pairfall.Testing;
+
 namespace Pairfall.Tests;
 
 /// <summary>The program's ways of stopping early: one sentence on standard error, a distinct exit code, no stack trace.</summary>

@@ -1,10 +1,11 @@
 using System.Runtime.InteropServices;
 
-namespace Pairfall.Tests;
+namespace Pairfall.Testing;
 
 /// <summary>
 /// Another program on the game's X11 display, doing to the game's window what a window manager or a
-/// window tool does: marking it minimised, destroying it.
+/// window tool does: taking the focus away and giving it back, marking it minimised, destroying it.
+/// Tests and benchmarks use it on the game's window.
 /// </summary>
 public sealed unsafe class XDisplay : IDisposable
 {
@@ -57,14 +58,37 @@ public sealed unsafe class XDisplay : IDisposable
     }
 
     /// <summary>Marks the window minimised, as a window manager does (its WM_STATE property set to iconic).</summary>
-    public void Minimize(ulong window)
+    public void Minimize(ulong window) => SetState(window, IconicState);
+
+    /// <summary>Marks the window shown again (its WM_STATE property set to normal).</summary>
+    public void Restore(ulong window) => SetState(window, NormalState);
+
+    private const ulong NormalState = 1;
+    private const ulong IconicState = 3;
+
+    private void SetState(ulong window, ulong value)
     {
         ulong wmState = XInternAtom(display, "WM_STATE", 0);
-        const ulong IconicState = 3;
-        ulong* state = stackalloc ulong[2] { IconicState, 0 };
+        ulong* state = stackalloc ulong[2] { value, 0 };
         XChangeProperty(display, window, wmState, wmState, 32, 0, (byte*)state, 2);
         XSync(display, 0);
     }
+
+    /// <summary>Takes the keyboard focus away from every window, as switching to another program does.</summary>
+    public void Unfocus()
+    {
+        XSetInputFocus(display, 0, RevertToParent, 0);
+        XSync(display, 0);
+    }
+
+    /// <summary>Gives the keyboard focus to the window.</summary>
+    public void Focus(ulong window)
+    {
+        XSetInputFocus(display, window, RevertToParent, 0);
+        XSync(display, 0);
+    }
+
+    private const int RevertToParent = 2;
 
     /// <summary>Destroys the window from this connection, as a window tool does.</summary>
     public void Destroy(ulong window)
@@ -86,6 +110,7 @@ public sealed unsafe class XDisplay : IDisposable
         out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
     [DllImport(Lib)] private static extern int XChangeProperty(IntPtr display, ulong window, ulong property, ulong type, int format, int mode, byte* data, int elements);
     [DllImport(Lib)] private static extern int XDestroyWindow(IntPtr display, ulong window);
+    [DllImport(Lib)] private static extern int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
     [DllImport(Lib)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(Lib)] private static extern int XFree(IntPtr data);
 }
