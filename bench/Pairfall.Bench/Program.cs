@@ -35,6 +35,8 @@ internal static class Program
         ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "board")),
         ["menu"] = ("the menu in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "menu")),
         ["idle"] = ("CPU and frames shown a second left alone in five states (menu, unfocused, paused, minimised) beside a bare Raylib window", (_, args) => IdleCase.Run(args)),
+        ["latency"] = ("frames shown from a key pressed through the display to the first changed frame, beside a bare Raylib window", (_, args) => LatencyCase.Run(args)),
+        ["memory"] = ("resident memory, live heap and bytes allocated per frame in the window at start and after minutes of bot play (--minutes 1,10,60) beside a bare window", (_, args) => MemoryCase.Run(args)),
         ["start"] = ("start-up to the first frame beside a bare window, whole processes", (_, args) => StartCase.Run(args)),
         ["turn"] = ("the frame that starts a turn beside the other frames of play, the data folder on a real disk", TurnCase.Run),
         ["chain"] = ("a full board with 32 effects alive beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),
@@ -92,13 +94,19 @@ internal static class Program
                 rest.Add(args[++i]);
                 continue;
             }
+            if (args[i] == "--minutes" && i + 1 < args.Length)
+            {
+                rest.Add(args[i]);
+                rest.Add(args[++i]);
+                continue;
+            }
             if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out _))
             {
                 rest.Add(args[i]);
                 rest.Add(args[++i]);
                 continue;
             }
-            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames} and --runs R, not '{string.Join(' ', args[1..])}'.");
+            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, --runs R and --minutes A,B, not '{string.Join(' ', args[1..])}'.");
             return ExitCodes.Usage;
         }
         return benchCase.Run(frames, rest);

@@ -90,6 +90,15 @@ public sealed unsafe class XDisplay : IDisposable
 
     private const int RevertToParent = 2;
 
+    /// <summary>Presses and releases a key (an X keysym name: "Right", "space") as the keyboard would, through the display's test extension.</summary>
+    public void PressKey(string keysym)
+    {
+        byte code = XKeysymToKeycode(display, XStringToKeysym(keysym));
+        XTestFakeKeyEvent(display, code, 1, 0);
+        XTestFakeKeyEvent(display, code, 0, 0);
+        XSync(display, 0);
+    }
+
     /// <summary>Destroys the window from this connection, as a window tool does.</summary>
     public void Destroy(ulong window)
     {
@@ -111,6 +120,9 @@ public sealed unsafe class XDisplay : IDisposable
     [DllImport(Lib)] private static extern int XChangeProperty(IntPtr display, ulong window, ulong property, ulong type, int format, int mode, byte* data, int elements);
     [DllImport(Lib)] private static extern int XDestroyWindow(IntPtr display, ulong window);
     [DllImport(Lib)] private static extern int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
+    [DllImport(Lib)] private static extern ulong XStringToKeysym(string name);
+    [DllImport(Lib)] private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
     [DllImport(Lib)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(Lib)] private static extern int XFree(IntPtr data);
 }

@@ -1,0 +1,150 @@
+using System.Globalization;
+using Pairfall;
+using Pairfall.Backend;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+using Raylib_cs;
+
+namespace Pairfall.Bench;
+
+/// <summary>
+/// Memory in the window: the resident set, the live managed heap and the bytes the main thread allocates per
+/// frame, at start (the menu's first seconds) and after minutes of a bot playing at the window's own pace,
+/// beside a bare Raylib window's resident set at start. Each side is a child process. The marks are minutes of
+/// play: --minutes A,B,C (default 1,10,60).
+/// </summary>
+internal static class MemoryCase
+{
+    private const string Name = "memory";
+    private const int Fps = 60;
+
+    /// <summary>Frames over which the allocation per frame is counted before each mark.</summary>
+    private const int CountedFrames = 600;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        double[] marks = [1, 10, 60];
+        for (int i = 0; i + 1 < args.Count; i++)
+            if (args[i] == "--minutes")
+                marks = args[i + 1].Split(',').Select(m => double.Parse(m, CultureInfo.InvariantCulture)).ToArray();
+        switch (Runs.Phase)
+        {
+            case "game": return Game(marks);
+            case "bare": return Bare();
+        }
+        string minutes = string.Join(",", marks.Select(m => m.ToString(CultureInfo.InvariantCulture)));
+        var bare = Runs.Child(Name, "bare", 600, ["--minutes", minutes]);
+        var game = Runs.Child(Name, "game", 600, ["--minutes", minutes]);
+        if (bare == null || game == null) return ExitCodes.Failure;
+        double bareRss = Runs.Read(bare, "RSS_START") ?? double.NaN;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"Memory in the window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a bot playing at {Fps} fps; allocation counted on the main thread over {CountedFrames} frames before each mark:");
+        Console.WriteLine(string.Create(inv, $"  bare window at start   RSS {bareRss,7:0.0} MB"));
+        foreach (string mark in new[] { "START" }.Concat(marks.Select(m => "M" + m.ToString(inv))))
+        {
+            double rss = Runs.Read(game, "RSS_" + mark) ?? double.NaN;
+            double heap = Runs.Read(game, "HEAP_" + mark) ?? double.NaN;
+            double bytes = Runs.Read(game, "BYTES_" + mark) ?? double.NaN;
+            string label = mark == "START" ? "game at start" : $"game after {mark[1..]} min";
+            Console.WriteLine(string.Create(inv,
+                $"  {label,-22} RSS {rss,7:0.0} MB ({rss / bareRss:0.00}x bare)   live heap {heap,6:0.0} MB   {bytes,8:0.0} B allocated/frame"));
+        }
+        Console.WriteLine("  turns played: " + (Runs.Read(game, "TURNS") ?? 0).ToString(inv));
+        return ExitCodes.Ok;
+    }
+
+    private static double RssMegabytes()
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
+
+    private static int Game(double[] marks)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
+        var bot = new GameBot();
+        var lines = new List<string>();
+        int turns = 0, next = 0;
+        long countFrom = 0, bytesFrom = 0;
+        // Frames at which each mark is taken: the start after 5 s on the menu, then minutes of play.
+        var at = new List<(string Key, long Frame)> { ("START", 5 * Fps) };
+        foreach (double m in marks) at.Add(("M" + m.ToString(CultureInfo.InvariantCulture), 5 * Fps + (long)(m * 60 * Fps)));
+        long frameCount = 0;
+        var host = new DesktopHost(new LaunchOptions { Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight, Mute = true, Seed = 1 }, dataDir)
+        {
+            TargetFps = Fps,
+            Boot = static () =>
+            {
+                Prefs.SetInt(ControlData.SAVE_SCORE_BEST, 1_000_000);
+                DesktopHost.DefaultBoot();
+            },
+            FrameEnded = _ =>
+            {
+                frameCount++;
+                if (frameCount > at[0].Frame)
+                {
+                    // Past the start mark the bot plays, game after game.
+                    if (SceneManager.activeSceneName == ControlScene.mSceneMenu || SceneManager.activeSceneName == GameScenes.Gameover)
+                    {
+                        if (ControlData.mCD is { } data) data.isFileLoad = false;
+                        ControlScene.Instance.startLoading(GameScenes.Games);
+                        SceneManager.LoadSceneImmediate(GameScenes.Games);
+                    }
+                    else turns += bot.Act();
+                }
+                if (next >= at.Count) return;
+                long mark = at[next].Frame;
+                if (frameCount == mark - CountedFrames)
+                {
+                    countFrom = frameCount;
+                    bytesFrom = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (frameCount == mark)
+                {
+                    double perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesFrom) / (double)(frameCount - countFrom);
+                    string key = at[next].Key;
+                    lines.Add(Runs.Record("RSS_" + key, RssMegabytes()));
+                    lines.Add(Runs.Record("HEAP_" + key, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0));
+                    lines.Add(Runs.Record("BYTES_" + key, perFrame));
+                    if (++next == at.Count) DesktopHost.RequestStop();
+                }
+            },
+        };
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            int code = host.Run();
+            if (code != ExitCodes.Ok) return code;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        foreach (string line in lines) Console.WriteLine(line);
+        Console.WriteLine(Runs.Record("TURNS", turns));
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>A plain Raylib window with the game's flags, clearing and presenting for 5 s.</summary>
+    private static int Bare()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameWindow.Title);
+        if (!Raylib.IsWindowReady()) return ExitCodes.NoDisplay;
+        Raylib.SetTargetFPS(Fps);
+        for (int frame = 0; frame < 5 * Fps && !Raylib.WindowShouldClose(); frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibRenderer.CanvasColor);
+            Raylib.EndDrawing();
+        }
+        double rss = RssMegabytes();
+        Raylib.CloseWindow();
+        Console.WriteLine(Runs.Record("RSS_START", rss));
+        return ExitCodes.Ok;
+    }
+}
