@@ -29,7 +29,10 @@ namespace Pairfall.Bench;
 internal static class BoardWindowCase
 {
     /// <summary>Effects kept alive in the chain scene.</summary>
-    private const int ChainEffects = 32;
+    /// <summary>Effects kept alive in the chain case: --effects N (32 unless asked), handed to the child processes through the environment.</summary>
+    private static int ChainEffects => int.TryParse(Environment.GetEnvironmentVariable(EffectsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 32;
+
+    private const string EffectsVariable = "PAIRFALL_BENCH_EFFECTS";
 
     private const int Fps = 60;
 
@@ -51,6 +54,8 @@ internal static class BoardWindowCase
 
     public static int Run(int frames, IReadOnlyList<string> args, string kind)
     {
+        for (int i = 0; i + 1 < args.Count; i++)
+            if (args[i] == "--effects") Environment.SetEnvironmentVariable(EffectsVariable, args[i + 1]);
         string? phase = Environment.GetEnvironmentVariable(PhaseVariable);
         if (string.IsNullOrEmpty(phase)) return Compare(frames, Runs.RunsFrom(args), kind);
         if (phase == "game") return Game(frames, kind);

@@ -39,7 +39,7 @@ internal static class Program
         ["memory"] = ("resident memory, live heap and bytes allocated per frame in the window at start and after minutes of bot play (--minutes 1,10,60) beside a bare window", (_, args) => MemoryCase.Run(args)),
         ["start"] = ("start-up to the first frame beside a bare window, whole processes", (_, args) => StartCase.Run(args)),
         ["turn"] = ("the frame that starts a turn beside the other frames of play, the data folder on a real disk", TurnCase.Run),
-        ["chain"] = ("a full board with 32 effects alive beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),
+        ["chain"] = ("a full board with 32 effects alive (--effects N) beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),
         ["soak"] = ($"a bot playing {HarnessCases.SoakTurns} turns, every one checked (--count N)", (count, _) => HarnessCases.Soak(count)),
         ["crash"] = ($"{HarnessCases.CrashKills} kills of a playing game, each followed by a fresh start (--count N)", (count, _) => HarnessCases.Crash(count)),
         ["fuzz"] = ($"{HarnessCases.FuzzCases} damaged saved games and store files (--count N)", (count, _) => HarnessCases.Fuzz(count)),
@@ -94,7 +94,7 @@ internal static class Program
                 rest.Add(args[++i]);
                 continue;
             }
-            if (args[i] == "--minutes" && i + 1 < args.Length)
+            if ((args[i] == "--minutes" || args[i] == "--effects") && i + 1 < args.Length)
             {
                 rest.Add(args[i]);
                 rest.Add(args[++i]);
@@ -106,7 +106,7 @@ internal static class Program
                 rest.Add(args[++i]);
                 continue;
             }
-            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, --runs R and --minutes A,B, not '{string.Join(' ', args[1..])}'.");
+            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, --runs R, --minutes A,B and --effects N, not '{string.Join(' ', args[1..])}'.");
             return ExitCodes.Usage;
         }
         return benchCase.Run(frames, rest);
