@@ -11,7 +11,7 @@ namespace Pairfall.Bench;
 
 /// <summary>
 /// What the game costs while the player leaves it alone: CPU (share of one core, every thread of the
-/// process) and frames shown a second in five states, each beside a bare Raylib window of the same size in
+/// process) and frames shown a second in six states, each beside a bare Raylib window of the same size in
 /// the same state (a loop that clears and presents at 60 fps, as a plain Raylib program does). Each state
 /// and side runs in a child process of its own, the sides in turn, run after run. Another connection to the
 /// display takes the focus away or marks the window minimised, as a desktop would.
@@ -28,6 +28,7 @@ internal static class IdleCase
     [
         ("menu", "menu, focused, nothing pressed"),
         ("menu-unfocused", "menu, window unfocused"),
+        ("board", "board waiting for the player, focused"),
         ("paused", "paused (pause panel over the board)"),
         ("board-unfocused", "board, unfocused"),
         ("minimised", "menu, minimised"),
@@ -103,7 +104,7 @@ internal static class IdleCase
     private static int Game(string state)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
-        bool onBoard = state is "paused" or "board-unfocused";
+        bool onBoard = state is "board" or "paused" or "board-unfocused";
         bool paused = false;
         DesktopHost? host = null;
         host = new DesktopHost(new LaunchOptions { Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight, Mute = true, Seed = 1 }, dataDir)

@@ -34,7 +34,7 @@ internal static class Program
         ["published"] = ("the self-contained linux-x64 release build: publish it, start it with no .NET in reach, check it draws and exits 0", (_, rest) => PublishedCase.Run(rest)),
         ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "board")),
         ["menu"] = ("the menu in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "menu")),
-        ["idle"] = ("CPU and frames shown a second left alone in five states (menu, unfocused, paused, minimised) beside a bare Raylib window", (_, args) => IdleCase.Run(args)),
+        ["idle"] = ("CPU and frames shown a second left alone in six states (menu, board, unfocused, paused, minimised) beside a bare Raylib window", (_, args) => IdleCase.Run(args)),
         ["latency"] = ("frames shown from a key pressed through the display to the first changed frame, beside a bare Raylib window", (_, args) => LatencyCase.Run(args)),
         ["memory"] = ("resident memory, live heap and bytes allocated per frame in the window at start and after minutes of bot play (--minutes 1,10,60) beside a bare window", (_, args) => MemoryCase.Run(args)),
         ["start"] = ("start-up to the first frame beside a bare window, whole processes", (_, args) => StartCase.Run(args)),

@@ -158,6 +158,8 @@ public static class ScreenEffects
         e.mTimes = seconds;
         e.mAngleBegin = begin;
         e.mAngleEnd = end;
+        // Large: their tips travel far at a slow turn.
+        go.ambientRate = 30f;
     };
 
     /// <summary>Blinks between alphas <paramref name="min"/> and <paramref name="max"/>, <paramref name="seconds"/> each way.</summary>
