@@ -285,19 +285,32 @@ public sealed class ItemMove : Component
                 mRT.localScale = new Vector3(s, s, s);
             }
         }
-        if (isMove)
-        {
-            var centre = MoveTowards(mRT.anchoredPosition, mPosTo, step);
-            mRT.anchoredPosition = centre;
-            if (Vector2.Distance(mPosTo, centre) < SnapDistance)
-            {
-                isMove = false;
-                mRT.anchoredPosition = mPosTo;
-                // A turning tile may still be on its way; the turn's own reload below reads its final place.
-                if (!isRotatedFinish) runMatrixReload();
-            }
-        }
+        if (isMove) StepMove(step);
         if (isRotatedFinish && isSettled()) runTurnSettle();
+    }
+
+    // The frame in which the pair last took a step of a move.
+    private int steppedFrame = -1;
+
+    /// <summary>A move asked for after this frame's Update (a key read by the board) takes its first step
+    /// before the frame is drawn, so the key shows in the frame that read it.</summary>
+    protected override void LateUpdate()
+    {
+        if (isMove && steppedFrame != Time.frameCount) StepMove(mSpeed * Time.deltaTime);
+    }
+
+    private void StepMove(float step)
+    {
+        steppedFrame = Time.frameCount;
+        var centre = MoveTowards(mRT.anchoredPosition, mPosTo, step);
+        mRT.anchoredPosition = centre;
+        if (Vector2.Distance(mPosTo, centre) < SnapDistance)
+        {
+            isMove = false;
+            mRT.anchoredPosition = mPosTo;
+            // A turning tile may still be on its way; the turn's own reload below reads its final place.
+            if (!isRotatedFinish) runMatrixReload();
+        }
     }
 
     private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)

@@ -48,9 +48,22 @@ public sealed class ItemMoveChild : Component
 
     public bool isReady() => !isMove;
 
-    protected override void Update()
+    // The frame in which the tile last took a step of its glide.
+    private int steppedFrame = -1;
+
+    protected override void Update() => Step();
+
+    /// <summary>A glide asked for after this frame's Update (a key read by the board) takes its first step
+    /// before the frame is drawn, so the key shows in the frame that read it.</summary>
+    protected override void LateUpdate()
+    {
+        if (steppedFrame != Time.frameCount) Step();
+    }
+
+    private void Step()
     {
         if (!isMove) return;
+        steppedFrame = Time.frameCount;
         var pos = transform.anchoredPosition;
         float remaining = Vector2.Distance(pos, mPosTo);
         float step = mSpeed * Time.deltaTime;

@@ -28,6 +28,22 @@ public class InputKeyTests
     }
 
     [Theory]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Up)]
+    public void A_key_moves_or_turns_the_pair_in_the_frame_that_reads_it(Key key)
+    {
+        using var host = BoardFixture.Start();
+        BoardFixture.WaitReady(host);
+        var pair = BoardFixture.Pair;
+        var before = (pair.transform.position, pair.mIG0.transform.position, pair.mIG1.transform.position);
+        host.PressKey(key);
+        host.Step();
+        // What that frame draws already shows the pair under way.
+        Assert.NotEqual(before, (pair.transform.position, pair.mIG0.transform.position, pair.mIG1.transform.position));
+    }
+
+    [Theory]
     [InlineData(Key.Down)]
     [InlineData(Key.S)]
     [InlineData(Key.Space)]
