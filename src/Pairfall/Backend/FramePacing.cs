@@ -45,7 +45,7 @@ public sealed class FramePacing
         return difference.Kind switch
         {
             FrameRecord.Change.Content => focused || since + slack >= 1.0 / BackgroundShowRate,
-            FrameRecord.Change.Ambient => focused && since + slack >= 1.0 / difference.AmbientRate,
+            FrameRecord.Change.Ambient => focused && difference.AmbientRate > 0f && since + slack >= 1.0 / difference.AmbientRate,
             _ => false,
         };
     }

@@ -22,9 +22,9 @@ public sealed class FrameRecord : IRenderer
     // Calls before this index lie under a dim that covers the whole canvas.
     private int dimmedBelow;
 
-    /// <summary>Times a second at most that decorations are shown moving behind a dim over the whole canvas (a paused game's board):
-    /// half hidden, they move slowly there.</summary>
-    public const float DimmedRate = 4f;
+    /// <summary>Times a second that decorations are shown moving behind a dim over the whole canvas (a paused game's board):
+    /// none, so they wait for the picture's next refresh and, half hidden, move slowly there.</summary>
+    public const float DimmedRate = 0f;
 
     /// <summary>How opaque a flat layer over the whole canvas must be to count as a dim.</summary>
     private const float DimAlpha = 0.5f;
@@ -120,7 +120,7 @@ public sealed class FrameRecord : IRenderer
             if (!(a.ambientRate > 0f) || !(b.ambientRate > 0f)) return new Difference(Change.Content, 0f);
             moved = true;
             float needed = MathF.Max(a.ambientRate, b.ambientRate);
-            rate = MathF.Max(rate, i < dimmedBelow ? MathF.Min(needed, DimmedRate) : needed);
+            rate = MathF.Max(rate, i < dimmedBelow ? DimmedRate : needed);
         }
         return moved ? new Difference(Change.Ambient, rate) : new Difference(Change.None, 0f);
     }

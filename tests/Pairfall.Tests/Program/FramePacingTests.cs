@@ -64,7 +64,7 @@ public sealed class FramePacingTests
     }
 
     [Fact]
-    public void Decorations_behind_a_dim_over_the_whole_canvas_need_only_a_slow_rate()
+    public void Decorations_behind_a_dim_over_the_whole_canvas_wait_for_the_refresh()
     {
         FrameRecord Dimmed(float decorX, float dimAlpha)
         {
@@ -110,6 +110,8 @@ public sealed class FramePacingTests
         Assert.False(pacing.ShouldShow(Decoration(15f), focused: true, At(2.0 / 60)));
         Assert.True(pacing.ShouldShow(Decoration(15f), focused: true, At(4.0 / 60)));
         Assert.True(pacing.ShouldShow(Decoration(30f), focused: true, At(2.0 / 60)));
+        // Decorations that need no rate of their own (behind a dim) wait for the refresh.
+        Assert.False(pacing.ShouldShow(Decoration(0f), focused: true, At(0.5)));
     }
 
     [Fact]
