@@ -73,9 +73,11 @@ public sealed class RuleTables
     public int KeyTarget(int level) => level <= 1 ? 5 : level <= 4 ? 10 : level <= 7 ? 15 : 25;
 
     /// <summary>Points of one merge of <paramref name="count"/> tiles of <paramref name="value"/> at combo step <paramref name="combo"/>.</summary>
-    public int MergePoints(int value, int count, int combo)
-    {
-        int p = ScorePoint[value];
-        return (p + (count - 3) * p) * 3 + combo * 12 - 12;
-    }
+    public int MergePoints(int value, int count, int combo) => PointsOfMerge(ScorePoint[value], count, combo);
+
+    /// <summary>
+    /// Points of a merge of <paramref name="count"/> tiles of a value worth <paramref name="valuePoints"/>
+    /// at combo step <paramref name="combo"/>: 3 x P x (n - 2) + 12 x (c - 1).
+    /// </summary>
+    public static int PointsOfMerge(int valuePoints, int count, int combo) => (valuePoints + (count - 3) * valuePoints) * 3 + combo * 12 - 12;
 }

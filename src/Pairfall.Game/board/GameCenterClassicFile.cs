@@ -30,7 +30,7 @@ public sealed partial class GameCenterClassic
     public const string SAVE_FILE_SEED = "fileseed";
 
     /// <summary>Colour range of a game that starts (or restores).</summary>
-    public const int ColorRangeStart = 3;
+    public const int ColorRangeStart = RuleTables.ColorRangeStart;
 
     // Reused at every drop and sized for the longest record, so neither it nor the stored copy grows as the board fills.
     private readonly StringBuilder fileBuilder = new(GameFileRecord.MaxLength);

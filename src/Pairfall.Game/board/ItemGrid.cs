@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -21,13 +22,13 @@ public sealed class ItemGrid : Component
     public const float EatSpeed = 1000f;
 
     /// <summary>Highest value that can carry a coin.</summary>
-    public const int CoinValueMax = 8;
+    public const int CoinValueMax = RuleTables.CoinValueMax;
 
     /// <summary>A keeper that reaches this value gets a key.</summary>
-    public const int KeyValueMin = 9;
+    public const int KeyValueMin = RuleTables.KeyValueMin;
 
     /// <summary>A merge of this value removes the tiles.</summary>
-    public const int ValueTop = 11;
+    public const int ValueTop = RuleTables.ValueTop;
 
     public Transform mRT = null!;
     public Image? mImg;

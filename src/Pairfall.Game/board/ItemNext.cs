@@ -1,4 +1,5 @@
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -11,7 +12,7 @@ public sealed class ItemNext : Component
     public static ItemNext? mIN;
 
     /// <summary>Upper bound of the colour range.</summary>
-    public const int mIDColorMax = 12;
+    public const int mIDColorMax = RuleTables.ColorRangeMax;
 
     /// <summary>New pairs take values 0 to <see cref="mColorMax"/> - 1.</summary>
     public int mColorMax = 3;

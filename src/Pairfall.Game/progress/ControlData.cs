@@ -419,11 +419,7 @@ public sealed class ControlData : Component
     public void runClear() => Resources.UnloadUnusedAssets();
 
     /// <summary>Points of one merge of <paramref name="mAmountX"/> tiles of value <paramref name="mColorX"/> at combo step <paramref name="mTurnCombo"/>.</summary>
-    public int getItemScore(int mColorX, int mAmountX, int mTurnCombo)
-    {
-        int p = arrItemScorePoint[mColorX];
-        return (p + (mAmountX - 3) * p) * 3 + mTurnCombo * 12 - 12;
-    }
+    public int getItemScore(int mColorX, int mAmountX, int mTurnCombo) => RuleTables.PointsOfMerge(arrItemScorePoint[mColorX], mAmountX, mTurnCombo);
 
     private static string SpritePath(int theme, int colorId)
     {
