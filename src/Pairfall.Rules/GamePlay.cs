@@ -104,6 +104,12 @@ public sealed class GamePlay
     public void Restore(Board board, int score, int pairLower, int pairUpper, int nextFirst, int nextSecond,
         ulong seed, long draws, WalletValues wallet, bool highscorePaid)
     {
+        RequireValue(pairLower, nameof(pairLower));
+        RequireValue(pairUpper, nameof(pairUpper));
+        RequireValue(nextFirst, nameof(nextFirst));
+        RequireValue(nextSecond, nameof(nextSecond));
+        if (score < 0) throw new ArgumentOutOfRangeException(nameof(score), score, "A score is never below 0.");
+        if (draws < 0) throw new ArgumentOutOfRangeException(nameof(draws), draws, "Draws are counted from 0.");
         Board.CopyFrom(board);
         Score = score;
         ColorRange = RuleTables.ColorRangeStart;
@@ -124,6 +130,11 @@ public sealed class GamePlay
         NextSecond = nextSecond;
         LevelUpIfFull();
         Wallet.MarkTurnStart();
+    }
+
+    private static void RequireValue(int value, string name)
+    {
+        if ((uint)value >= RuleTables.ValueCount) throw new ArgumentOutOfRangeException(name, value, "A tile's value is 0 to 11.");
     }
 
     public bool MoveLeft() => !IsOver && pair.MoveLeft();

@@ -88,6 +88,21 @@ public class TurnRulesTests
         Assert.Equal(5, game.ColorRange);
     }
 
+    [Theory]
+    [InlineData(12, 0, 0, 0, 0, 0)]
+    [InlineData(0, -1, 0, 0, 0, 0)]
+    [InlineData(0, 0, 0, 100, 0, 0)]
+    [InlineData(0, 0, 0, 0, -5, 0)]
+    [InlineData(0, 0, 0, 0, 0, -1)]
+    public void A_restore_from_values_no_game_can_hold_is_refused_before_anything_changes(int lower, int upper, int nextFirst, int nextSecond, int score, long draws)
+    {
+        var game = RulesFixture.Game("1......");
+        var error = Assert.ThrowsAny<ArgumentOutOfRangeException>(() =>
+            game.Restore(new Board(), score, lower, upper, nextFirst, nextSecond, 1, draws, new WalletValues(0, 0, 1, 0), false));
+        Assert.False(string.IsNullOrEmpty(error.ParamName));
+        Assert.Equal(new[] { "1......" }, game.Board.ToRows(1));
+    }
+
     /// <summary>A placement of the current pair after which nothing merges (tried on a copy of the game).</summary>
     public static (int Column, int Orientation) PlacementMergingNothing(GamePlay game)
     {
