@@ -24,10 +24,14 @@ public static class GameDialogsContent
     {
         var canvas = Canvas.Create("GameDialogs", SortingOrder).transform;
         var pause = BuildPause(canvas);
+        pause.mConfirm = ScreenBuild.Confirm(canvas);
         var header = new GameObject("GameHeader", canvasRoot).AddComponent<GameHeader>();
         header.mPause = pause;
         ScreenBuild.IconButton(canvasRoot, "BtnPause", PausePosition, 64f, MenuArt.Pause, UiColors.Panel, header.btnPause);
-        return BuildHighscore(canvas);
+        var high = BuildHighscore(canvas);
+        // The question goes over every other dialog of the play screen.
+        pause.mConfirm.transform.SetAsLastSibling();
+        return high;
     }
 
     private static GamePause BuildPause(Transform canvas)
@@ -43,8 +47,8 @@ public static class GameDialogsContent
         // Wide enough that each caption keeps clear of its icon.
         var leaveSize = new Vector2(232f, 96f);
         float leaveX = leaveSize.X * 0.5f + 8f;
-        ScreenBuild.WideButton(leave, "BtnReplay", new Vector2(-leaveX, 0f), leaveSize, MenuArt.Replay, "Replay", UiColors.Accent, pause.runReplay, 36f, kit.Dialog);
-        ScreenBuild.WideButton(leave, "BtnHome", new Vector2(leaveX, 0f), leaveSize, MenuArt.Home, "Home", UiColors.AccentBlue, pause.runHome, 36f, kit.Dialog);
+        ScreenBuild.WideButton(leave, "BtnReplay", new Vector2(-leaveX, 0f), leaveSize, MenuArt.Replay, "Replay", UiColors.Accent, pause.btnReplay, 36f, kit.Dialog);
+        ScreenBuild.WideButton(leave, "BtnHome", new Vector2(leaveX, 0f), leaveSize, MenuArt.Home, "Home", UiColors.AccentBlue, pause.btnHome, 36f, kit.Dialog);
         kit.Back(resume);
         pause.mDialog = kit.End();
         // Continue is ringed first, so Enter goes straight back to the game.

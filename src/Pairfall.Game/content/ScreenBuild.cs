@@ -48,6 +48,26 @@ public static class ScreenBuild
         panel.mImgSound = sound.transform.GetChild(0).gameObject.GetComponent<Image>();
     }
 
+    /// <summary>Width of the yes-or-no question's panel.</summary>
+    public const float ConfirmWidth = 520f;
+
+    /// <summary>The yes-or-no question of a screen (<see cref="DialogConfirm"/>), on <paramref name="canvas"/> above the screen's other dialogs.</summary>
+    public static DialogConfirm Confirm(Transform canvas)
+    {
+        var kit = DialogKit.Stacked(canvas, "DialogConfirm", ConfirmWidth);
+        var confirm = kit.Root.AddComponent<DialogConfirm>();
+        kit.Title("");
+        kit.Divider();
+        kit.Lines(2);
+        var choices = kit.ButtonRow(new("BtnConfirmYes", "Yes", UiColors.Accent, confirm.btnYes),
+                                    new("BtnConfirmNo", "No", UiColors.AccentGreen, confirm.btnNo));
+        confirm.mButtonYes = choices[0];
+        confirm.mButtonNo = choices[1];
+        kit.Back(choices[1]);
+        confirm.mDialog = kit.End();
+        return confirm;
+    }
+
     /// <summary>The small round close button of a panel, last in its keyboard order; placed once the panel has its size.</summary>
     public static Button CloseButton(DialogKit kit, Action onClick) =>
         kit.Button("BtnClose", Vector2.Zero, new Vector2(64f, 64f), "X", UiColors.PanelLight, onClick, 40f);

@@ -9,6 +9,12 @@ public sealed class GamePause : AudioSwitchPanel
 
     public DialogPanel? mDialog;
 
+    /// <summary>Asks before Replay or Home leave a game that has scored.</summary>
+    public DialogConfirm? mConfirm;
+
+    public const string TextReplayTitle = "Replay", TextReplayQuestion = "Start a new game? This one will be lost.";
+    public const string TextHomeTitle = "Home", TextHomeQuestion = "Leave the game? It is saved.";
+
     protected override void Awake()
     {
         mGP = this;
@@ -60,6 +66,26 @@ public sealed class GamePause : AudioSwitchPanel
         mDialog?.Hide();
         MenuPanels.runShowAdsFast();
     }
+
+    /// <summary>The Replay button: a game that has scored asks first, as it would be lost.</summary>
+    public void btnReplay() => runAskFirst(TextReplayTitle, TextReplayQuestion, runReplay);
+
+    /// <summary>The Home button: a game that has scored asks first; it stays stored for Continue.</summary>
+    public void btnHome() => runAskFirst(TextHomeTitle, TextHomeQuestion, runHome);
+
+    private void runAskFirst(string title, string question, Action step)
+    {
+        if (GameScore.mScore <= 0 || mConfirm == null)
+        {
+            step();
+            return;
+        }
+        ControlAudio.Instance.mSoundButton();
+        mConfirm.runAsk(title, question, step);
+    }
+
+    /// <summary>Whether the question before Replay or Home is up.</summary>
+    public bool isAsking => mConfirm != null && mConfirm.isShown;
 
     /// <summary>A new game, even if one is stored; a score above the best becomes the best first.</summary>
     public void runReplay()

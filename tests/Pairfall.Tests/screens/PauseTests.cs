@@ -146,6 +146,8 @@ public class PauseTests
 
         Pause(host, "P");
         host.Click(Button("BtnHome"));
+        // A game that has scored asks before it is left.
+        host.Click(Button("BtnConfirmYes"));
         Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
         Assert.Equal(score, ControlData.Instance.mScoreBest);
         Assert.Equal(score, IntOnDisk(host, ControlData.SAVE_SCORE_BEST));
@@ -164,11 +166,61 @@ public class PauseTests
         GameScore.mScore = 40;
         Pause(host, "button");
         host.Click(Button("BtnReplay"));
+        host.Click(Button("BtnConfirmYes"));
         Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
         Assert.False(ControlData.Instance.isFileLoad);
         Assert.Equal(500, ControlData.Instance.mScoreBest);
         host.StepUntil(() => GameCenter.mGC!.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
         Assert.Equal(0, GameScore.mScore);
+    }
+
+    [Theory]
+    [InlineData("BtnReplay", GamePause.TextReplayQuestion, GameScenes.Games)]
+    [InlineData("BtnHome", GamePause.TextHomeQuestion, GameScenes.Menu)]
+    public void Replay_and_Home_ask_first_when_the_game_has_scored_and_No_or_Esc_leaves_the_pause_as_it_was(string button, string question, string scene)
+    {
+        using var host = StartTurn(best: 500);
+        GameScore.mScore = 40;
+        Pause(host, "P");
+        host.Audio.ClearPlayed();
+
+        host.Click(Button(button));
+        var confirm = GamePause.mGP!.mConfirm!;
+        Assert.True(confirm.isShown);
+        Assert.Equal(question, confirm.mQuestion);
+        Assert.Equal("BtnConfirmNo", confirm.mDialog!.focusedButton!.gameObject.name);
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+
+        // No: the pause panel is as it was, and the game is still paused.
+        host.Click(Button("BtnConfirmNo"));
+        Assert.False(confirm.isShown);
+        Assert.True(GamePause.mGP.isShown);
+        Assert.Equal(GameStatus.mPause, BoardFixture.Center.mStatus);
+
+        // Esc answers No too, and only the question closes.
+        host.Click(Button(button));
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.False(confirm.isShown);
+        Assert.True(GamePause.mGP.isShown);
+
+        host.Click(Button(button));
+        host.Click(Button("BtnConfirmYes"));
+        Assert.Equal(scene, SceneManager.activeSceneName);
+        // One click per press: the button, No, the button, Esc (No), the button, Yes.
+        Assert.Equal(6, host.Audio.Played.Count(n => n == SoundBank.Names[(int)SoundSlot.Button]));
+    }
+
+    [Theory]
+    [InlineData("BtnReplay", GameScenes.Games)]
+    [InlineData("BtnHome", GameScenes.Menu)]
+    public void A_game_that_has_not_scored_is_left_without_a_question(string button, string scene)
+    {
+        using var host = StartTurn();
+        Assert.Equal(0, GameScore.mScore);
+        Pause(host, "P");
+        host.Click(Button(button));
+        Assert.Equal(scene, SceneManager.activeSceneName);
     }
 
     [Theory]
