@@ -164,6 +164,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>How often the game's window keys (F11, Alt+Enter) asked to switch fullscreen; a window would have switched each time.</summary>
     public int FullscreenRequests { get; private set; }
 
+    /// <summary>The game asked to quit (its Quit button, say); a window would close at the end of that frame.</summary>
+    public bool QuitRequested => Runtime.QuitRequested;
+
     /// <summary>Frames run so far.</summary>
     public int Frame => Time.frameCount;
 

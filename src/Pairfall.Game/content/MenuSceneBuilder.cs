@@ -53,10 +53,11 @@ public static class MenuSceneBuilder
         var theme = ScreenBuild.IconButton(p, "BtnTheme", new Vector2(-0.5f * gap, rowY), 112f, MenuArt.Palette, UiColors.AccentRed, menu.btnTheme, "Themes");
         var gift = ScreenBuild.IconButton(p, "BtnGift", new Vector2(0.5f * gap, rowY), 112f, MenuArt.Gift, UiColors.PanelLight, menu.btnGift, "Gift");
         var ranking = ScreenBuild.IconButton(p, "BtnHighscore", new Vector2(1.5f * gap, rowY), 112f, MenuArt.Trophy, UiColors.Accent, menu.btnHighscore, "Ranking");
-        var stats = ScreenBuild.WideButton(p, "BtnStats", new Vector2(0f, -480f), new Vector2(280f, 62f), MenuArt.Chart, "Statistics", UiColors.AccentBlue, menu.btnStats, 32f);
+        var stats = ScreenBuild.WideButton(p, "BtnStats", new Vector2(-150f, -480f), new Vector2(280f, 62f), MenuArt.Chart, "Statistics", UiColors.AccentBlue, menu.btnStats, 32f);
+        var quit = ScreenBuild.WideButton(p, "BtnQuit", new Vector2(150f, -480f), new Vector2(280f, 62f), MenuArt.Power, "Quit", UiColors.AccentRed, menu.btnQuit, 32f);
         menu.mAniGift = GiftLook(gift);
-        // Play is ringed first, so Enter plays.
-        ScreenBuild.KeyboardFocus(panel, play, shop, theme, gift, ranking, stats, setting);
+        // Play is ringed first, so Enter plays; Esc on the bare menu asks whether to quit.
+        ScreenBuild.KeyboardFocus(panel, play, shop, theme, gift, ranking, stats, quit, setting).onBack = menu.btnQuitAsk;
 
         // The hint sits in the gap under Play, clear of the round buttons and of the banner strip.
         UiBuild.Label(p, "Controls", new Vector2(0, ControlsY), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim);
@@ -65,6 +66,7 @@ public static class MenuSceneBuilder
 
         var dialogs = Canvas.Create("MenuDialogs", DialogSortingOrder).transform;
         menu.mGameObject = MenuDialogs.BuildContinue(dialogs).gameObject;
+        menu.mConfirm = ScreenBuild.Confirm(dialogs);
         MenuDialogs.BuildSetting(dialogs);
         MenuDialogs.BuildControls(dialogs);
         MenuDialogs.BuildStats(dialogs);

@@ -19,6 +19,11 @@ public sealed class MenuScene : Component
 
     public Text? mTextHighscore;
 
+    /// <summary>The question Esc asks on the bare menu before quitting.</summary>
+    public DialogConfirm? mConfirm;
+
+    public const string TextQuitTitle = "Quit", TextQuitQuestion = "Quit Pairfall?";
+
     /// <summary>A gift can be collected; refreshed every <see cref="GiftPollSeconds"/>.</summary>
     public bool isGift;
 
@@ -245,6 +250,28 @@ public sealed class MenuScene : Component
     {
         click();
         MenuPanels.runLeaderboardShow(ControlData.Instance.mScoreBest);
+    }
+
+    /// <summary>The Quit button: everything is saved and the window closes.</summary>
+    public void btnQuit()
+    {
+        click();
+        runQuit();
+    }
+
+    /// <summary>Esc on the bare menu: asks first, as an Esc meant for a panel that just closed must not end the game.</summary>
+    public void btnQuitAsk()
+    {
+        click();
+        if (mConfirm == null) return;
+        mConfirm.runAsk(TextQuitTitle, TextQuitQuestion, btnQuit);
+    }
+
+    /// <summary>Stores what waits to be stored and asks the host to close the window at the end of the frame.</summary>
+    public static void runQuit()
+    {
+        Prefs.Flush();
+        Application.Quit();
     }
 
     /// <summary>Asks for the play screen, continuing the stored game or not.</summary>

@@ -182,6 +182,8 @@ public class MenuTests
         using var host = Start(GameScenes.Menu);
         Press(host, Key.Escape);
         Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+        // Esc asked whether to quit; a second Esc answers No.
+        Press(host, Key.Escape);
         Press(host, Key.Enter);
         host.Step();
         Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
@@ -201,6 +203,10 @@ public class MenuTests
         Assert.False(dialog.isShown);
         Press(host, Key.Escape);
         Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+        // On the bare menu Esc asks whether to quit; Esc again answers No.
+        Assert.True(MenuScene.mMS!.mConfirm!.isShown);
+        Press(host, Key.Escape);
+        Assert.False(MenuScene.mMS.mConfirm.isShown);
 
         Press(host, Key.Enter);
         Press(host, Key.Tab);
@@ -227,5 +233,36 @@ public class MenuTests
         Press(host, Key.Escape);
         Assert.False(MenuSetting.mMS.isShown);
         Assert.True(MenuScene.mMS.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Quit_saves_and_asks_the_host_to_close()
+    {
+        using var host = Start(GameScenes.Menu);
+        ControlData.Instance.mCoin = 321;
+        ControlData.Instance.runSaveCoins();
+        Prefs.SetInt("quit-probe", 7);
+        Assert.False(host.QuitRequested);
+        host.Click(Button("BtnQuit"));
+        Assert.True(host.QuitRequested);
+        Assert.Equal(7, IntOnDisk(host, "quit-probe"));
+    }
+
+    [Fact]
+    public void Esc_on_the_bare_menu_asks_before_quitting_and_No_keeps_the_game_running()
+    {
+        using var host = Start(GameScenes.Menu);
+        Press(host, Key.Escape);
+        var confirm = MenuScene.mMS!.mConfirm!;
+        Assert.True(confirm.isShown);
+        Assert.Equal(MenuScene.TextQuitQuestion, confirm.mQuestion);
+        // A hurried Enter answers No.
+        Press(host, Key.Enter);
+        Assert.False(confirm.isShown);
+        Assert.False(host.QuitRequested);
+
+        Press(host, Key.Escape);
+        host.Click(Button("BtnConfirmYes"));
+        Assert.True(host.QuitRequested);
     }
 }

@@ -15,7 +15,7 @@ public static class MenuArt
     /// <summary>Colour of the stroke that marks a switch as off.</summary>
     public static readonly Color OffStroke = Color.FromHex(0xFF5A6E);
 
-    private static Sprite? musicOn, musicOff, soundOn, soundOff, gear, trophy, gift, shop, palette, pause, home, replay, star, chart;
+    private static Sprite? musicOn, musicOff, soundOn, soundOff, gear, trophy, gift, shop, palette, pause, home, replay, star, chart, power;
 
     public static Sprite MusicOn => musicOn ??= Icon("menu/musicon", Music, false);
     public static Sprite MusicOff => musicOff ??= Icon("menu/musicoff", Music, true);
@@ -31,6 +31,7 @@ public static class MenuArt
     public static Sprite Replay => replay ??= Icon("menu/replay", ReplayShape(), false);
     /// <summary>Three rising bars: the statistics.</summary>
     public static Sprite Chart => chart ??= Icon("menu/chart", ChartShape(), false);
+    public static Sprite Power => power ??= Icon("menu/power", PowerShape(), false);
     public static Sprite Star => star ??= Icon("menu/star", PixelCanvas.Star(48f, 50f, 42f, 5, 0.45f), false);
 
     private static Func<float, float, float> Minus(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
@@ -112,6 +113,13 @@ public static class MenuArt
         var roof = PixelCanvas.Polygon(new[] { new Vector2(48f, 10f), new Vector2(88f, 46f), new Vector2(8f, 46f) });
         var walls = PixelCanvas.RoundRect(20f, 40f, 56f, 46f, 4f);
         return Minus(PixelCanvas.Union(roof, walls), PixelCanvas.RoundRect(40f, 58f, 16f, 28f, 3f));
+    }
+
+    /// <summary>The switch-off mark of the Quit button: a ring open at the top with a bar through the gap.</summary>
+    private static Func<float, float, float> PowerShape()
+    {
+        var ring = Minus(PixelCanvas.Ring(48f, 52f, 30f, 9f), PixelCanvas.Polygon(new[] { new Vector2(48f, 52f), new Vector2(24f, 0f), new Vector2(72f, 0f) }));
+        return PixelCanvas.Union(ring, PixelCanvas.Capsule(48f, 12f, 48f, 46f, 6f));
     }
 
     private static Func<float, float, float> ReplayShape()
