@@ -1,4 +1,4 @@
-using Pairfall.Server.Players;
+using Pairfall.Rules;
 
 namespace Pairfall.Server.Tests;
 

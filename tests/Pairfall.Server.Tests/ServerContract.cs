@@ -233,7 +233,7 @@ public sealed class PostgresServerTests() : ServerContract(Database.Postgres)
         await using var second = await starting[1];
         using var player = await TestPlayer.RegisteredAsync(first, "Kai");
         var game = await player.RankedGameAsync();
-        using var onSecond = new TestPlayer(second, "Kai", Players.PlayerKey.FromPrivateKey(player.Key.ExportPrivateKey()));
+        using var onSecond = new TestPlayer(second, "Kai", PlayerKey.FromPrivateKey(player.Key.ExportPrivateKey()));
 
         var answers = await Task.WhenAll(player.SubmitAsync(game), onSecond.SubmitAsync(game));
         Assert.Single(answers, a => a.StatusCode == HttpStatusCode.Created);

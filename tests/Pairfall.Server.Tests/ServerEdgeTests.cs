@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Pairfall.Rules;
 using Pairfall.Server.Games;
 using Pairfall.Server.Store;
 
@@ -103,13 +104,13 @@ public sealed class ServerEdgeTests
     {
         string dataDir = ServerHost.NewDataDir();
         byte[] privateKey;
-        using (var key = Players.PlayerKey.Create()) privateKey = key.ExportPrivateKey();
+        using (var key = PlayerKey.Create()) privateKey = key.ExportPrivateKey();
         try
         {
             ulong seed;
             await using (var first = await ServerHost.StartAsync(dataDir: dataDir, settings: ["--secret", ""]))
             {
-                using var player = new TestPlayer(first, "Jo", Players.PlayerKey.FromPrivateKey(privateKey));
+                using var player = new TestPlayer(first, "Jo", PlayerKey.FromPrivateKey(privateKey));
                 Assert.Equal(HttpStatusCode.Created, (await player.RegisterAsync("Jo")).StatusCode);
                 seed = (await TestPlayer.DailyAsync(first)).Seed;
                 if (!OperatingSystem.IsWindows())
@@ -118,7 +119,7 @@ public sealed class ServerEdgeTests
             await using var second = await ServerHost.StartAsync(dataDir: dataDir, settings: ["--secret", ""]);
             Assert.Equal(seed, (await TestPlayer.DailyAsync(second)).Seed);
             Assert.Equal(Schema.Version, await second.Service<ScoreStore>().SchemaVersionAsync());
-            using var same = new TestPlayer(second, "Jo", Players.PlayerKey.FromPrivateKey(privateKey));
+            using var same = new TestPlayer(second, "Jo", PlayerKey.FromPrivateKey(privateKey));
             var again = await (await same.RegisterAsync("Jo")).JsonAsync();
             Assert.False(again.GetProperty("created").GetBoolean());
         }

@@ -323,16 +323,18 @@ public static class DataFiles
     /// <summary>
     /// Writes the whole file at once, on this thread, waiting for the disk (see the class's rules).
     /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot;
-    /// the old file is then as it was and no temporary file is left.
+    /// the old file is then as it was and no temporary file is left. <paramref name="ownerOnly"/> makes
+    /// the file readable and writable by the user alone (on Unix, mode 0600), from its first byte on:
+    /// for a file that holds a secret.
     /// </summary>
-    public static void WriteNow(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteNow(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
     {
         if (HoldInstead(path, bytes)) return;
         if (IsLeftAlone(path)) throw new IOException($"{path} could not be read, so it is left as it is.");
         lock (writeGate)
         {
-            if (NativeFiles.Available) WriteNative(TargetOf(path), bytes);
-            else WriteManaged(path, bytes);
+            if (NativeFiles.Available) WriteNative(TargetOf(path), bytes, ownerOnly);
+            else WriteManaged(path, bytes, ownerOnly);
         }
     }
 
@@ -348,13 +350,13 @@ public static class DataFiles
         }
     }
 
-    private static void WriteNative(Target target, ReadOnlySpan<byte> bytes)
+    private static void WriteNative(Target target, ReadOnlySpan<byte> bytes, bool ownerOnly)
     {
         int fd = -1;
         for (int attempt = 0; fd < 0; attempt++)
         {
             target.NextTempName();
-            fd = NativeFiles.CreateNew(target.Temp);
+            fd = NativeFiles.CreateNew(target.Temp, ownerOnly);
             if (fd >= 0) break;
             int errno = NativeFiles.LastError;
             if (errno == NativeFiles.EEXIST && attempt < 16) continue;
@@ -385,7 +387,7 @@ public static class DataFiles
         if (target.Folder.Length > 0) NativeFiles.SyncFolder(target.Folder);
     }
 
-    private static void WriteManaged(string path, ReadOnlySpan<byte> bytes)
+    private static void WriteManaged(string path, ReadOnlySpan<byte> bytes, bool ownerOnly)
     {
         string temp = path + ".tmp-" + Random.Shared.Next().ToString("x8");
         try
@@ -393,13 +395,13 @@ public static class DataFiles
             SafeFileHandle handle;
             try
             {
-                handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                handle = CreateTemp(temp, ownerOnly);
             }
             catch (DirectoryNotFoundException)
             {
                 // The folder went away (or was never made): make it and write once more.
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                handle = CreateTemp(temp, ownerOnly);
             }
             using (handle)
             {
@@ -413,6 +415,14 @@ public static class DataFiles
             try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             throw;
         }
+    }
+
+    private static SafeFileHandle CreateTemp(string temp, bool ownerOnly)
+    {
+        var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // Made private before a byte of the secret is in it.
+        if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(handle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return handle;
     }
 
     /// <summary>A file written often: its path, its folder and a temporary name, made once as the C library takes them.</summary>

@@ -39,6 +39,7 @@ internal static partial class NativeFiles
     private const int StatxSize = 256, StatxModeOffset = 28, StatxSizeOffset = 40;
     private const int LOCK_EX = 2, LOCK_NB = 4;
     private const int FileMode = 0b110_100_100; // rw-r--r--, less what the user's umask takes away
+    private const int OwnerOnlyMode = 0b110_000_000; // rw-------: a file with a secret in it
 
     private static readonly byte[] EmptyPath = [0];
 
@@ -84,7 +85,8 @@ internal static partial class NativeFiles
     public static int OpenForReading(byte[] path) => Retry(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
 
     /// <summary>Makes a new file that did not exist, never through a link: fails with EEXIST when anything stands at the name.</summary>
-    public static int CreateNew(byte[] path) => Retry(path, O_WRONLY | O_CREAT | O_EXCL | O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC);
+    public static int CreateNew(byte[] path, bool ownerOnly = false) =>
+        Retry(path, O_WRONLY | O_CREAT | O_EXCL | O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC, ownerOnly ? OwnerOnlyMode : FileMode);
 
     /// <summary>Opens a file for appending, made when missing; a link at the name fails with ELOOP.</summary>
     public static int OpenForAppending(byte[] path) => Retry(path, O_WRONLY | O_APPEND | O_CREAT | O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC);
@@ -92,11 +94,11 @@ internal static partial class NativeFiles
     /// <summary>Opens (or makes) a file to hold a lock on, never through a link.</summary>
     public static int OpenForLocking(byte[] path) => Retry(path, O_RDWR | O_CREAT | O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC);
 
-    private static int Retry(byte[] path, int flags)
+    private static int Retry(byte[] path, int flags, int mode = FileMode)
     {
         while (true)
         {
-            int fd = open(path, flags, FileMode);
+            int fd = open(path, flags, mode);
             if (fd >= 0 || Marshal.GetLastPInvokeError() != EINTR) return fd;
         }
     }

@@ -5,7 +5,7 @@ namespace Pairfall.Game;
 /// <summary>
 /// The platform services on the persistent root: the ad service over the house-ad network, the
 /// analytics manager, the game services with their leaderboard screen and the reminders, each
-/// over this machine's own layer.
+/// over this machine's own layer, and the score server's client.
 /// </summary>
 public static class ServicesSetup
 {
@@ -36,6 +36,8 @@ public static class ServicesSetup
 
         var reminders = new GameObject("NotificationsManager", root).AddComponent<NotificationsManager>();
         reminders.mService = new LocalReminders();
+
+        new GameObject("ControlOnline", root).AddComponent<ControlOnline>();
     }
 
     private static void BuildAds(Transform root)

@@ -50,7 +50,8 @@ public sealed class LocalGameServices : IGameServices
         });
     }
 
-    private static string SafeUserName()
+    /// <summary>The computer user's name, or "" when the platform gives none.</summary>
+    public static string SafeUserName()
     {
         try { return Environment.UserName; }
         catch (Exception e) when (e is InvalidOperationException or PlatformNotSupportedException) { return ""; }

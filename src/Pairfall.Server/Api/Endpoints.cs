@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pairfall.Rules;
 using Pairfall.Server.Games;
 using Pairfall.Server.Page;
 using Pairfall.Server.Players;

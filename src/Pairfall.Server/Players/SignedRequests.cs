@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Threading.RateLimiting;
 using Microsoft.Extensions.Options;
+using Pairfall.Rules;
 using Pairfall.Server.Api;
 using Pairfall.Server.Store;
 

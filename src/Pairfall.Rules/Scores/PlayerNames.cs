@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pairfall.Server.Players;
+namespace Pairfall.Rules;
 
 /// <summary>
 /// What a display name may be: 1 to 24 printable characters, no control or formatting characters

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Pairfall.Server.Players;
+namespace Pairfall.Rules;
 
 /// <summary>
 /// How a request that changes something is signed: the player's ECDSA P-256 key signs (SHA-256,

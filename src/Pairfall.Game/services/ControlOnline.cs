@@ -1,0 +1,261 @@
+using System.Globalization;
+using Pairfall.Engine;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The game's side of the score server, for the whole run: it keeps today's challenge and a ranked
+/// ticket at hand, sends the outbox's finished games and reads the boards. Every call runs off the
+/// frame loop on a task of its own; its outcome is posted to the main thread and handed over at the
+/// start of a frame, so the frame loop never waits on the network, whatever the server does. With
+/// online play off (or no server address) nothing is sent and the outbox waits.
+/// </summary>
+public sealed class ControlOnline : Component
+{
+    public static ControlOnline? mCO;
+
+    public static ControlOnline Instance => ControlObject.Manager(mCO);
+
+    /// <summary>Preferences key of the ranked ticket at hand: "ticket seed expires" (expiry in Unix seconds).</summary>
+    public const string SAVE_TICKET = "onlticket";
+
+    /// <summary>Seconds between two looks at the outbox.</summary>
+    public const float PumpInterval = 1f;
+
+    /// <summary>A ticket kept for later needs this much of its life left to be used.</summary>
+    public static readonly TimeSpan TicketMargin = TimeSpan.FromHours(2);
+
+    private OnlineOutbox? outbox;
+    private Task<IScoreServer>? server;
+    private Uri? serverFor;
+    private volatile string name = "";
+    private readonly CancellationTokenSource stopping = new();
+    private float pumpTimer;
+    private bool sending, fetchingTicket, fetchingDaily;
+    private int running;
+
+    /// <summary>Today's challenge as last read from the server (null until it has answered).</summary>
+    public DailyChallenge? mDaily;
+
+    /// <summary>The sentence of the last call that failed ("" after one that worked), for the screens to show.</summary>
+    public string mLastProblem = "";
+
+    /// <summary>Calls on their way: a test waits for them to come back.</summary>
+    public int mRunning => Volatile.Read(ref running);
+
+    /// <summary>The finished games waiting to be sent.</summary>
+    public OnlineOutbox mOutbox => Outbox;
+
+    /// <summary>Told on the main thread whenever a call has come back (a screen refreshes what it shows).</summary>
+    public event Action? onChanged;
+
+    private OnlineOutbox Outbox => outbox ??= OnlineOutbox.Load();
+
+    protected override void Awake()
+    {
+        ControlObject.Register(ref mCO, this);
+    }
+
+    protected override void Start()
+    {
+        name = OnlineSettings.mName;
+        _ = Outbox;
+        runRefresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mCO != this) return;
+        mCO = null;
+        stopping.Cancel();
+        // A call still on its way finds its server disposed and fails; nothing waits for it.
+        server?.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
+    protected override void Update()
+    {
+        pumpTimer -= Time.unscaledDeltaTime;
+        if (pumpTimer > 0f) return;
+        pumpTimer = PumpInterval;
+        runPump();
+    }
+
+    private static DateTime UtcNow => Clock.Now.ToUniversalTime();
+
+    /// <summary>The settings changed (or a screen that shows online things opened): reads today's challenge and keeps a ticket at hand.</summary>
+    public void runRefresh()
+    {
+        name = OnlineSettings.mName;
+        if (!OnlineSettings.isReady) return;
+        runFetchDaily();
+        if (PeekTicket() == null) runFetchTicket();
+    }
+
+    /// <summary>The server's address changed: the games waiting are due at once, to the new server.</summary>
+    public void runServerChanged()
+    {
+        Outbox.runAllDue(UtcNow);
+        mDaily = null;
+        Prefs.DeleteKey(SAVE_TICKET);
+        runRefresh();
+    }
+
+    // ---------------------------------------------------------------- ranked tickets
+
+    /// <summary>The ticket at hand, when it has enough life left; it stays until <see cref="runTakeTicket"/>.</summary>
+    public RankedTicket? PeekTicket()
+    {
+        var parts = Prefs.GetString(SAVE_TICKET, "").Split(' ');
+        if (parts.Length != 3 || !Rules.ReplayOrigin.IsTicket(parts[0])
+            || !ulong.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
+            || !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out long expires))
+            return null;
+        var ticket = new RankedTicket(parts[0], seed, DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(expires, 0, 253402300799)));
+        return ticket.Expires - TicketMargin > new DateTimeOffset(UtcNow) ? ticket : null;
+    }
+
+    /// <summary>Takes the ticket at hand for a ranked game (it is used once) and asks for the next one; null when there is none.</summary>
+    public RankedTicket? runTakeTicket()
+    {
+        var ticket = PeekTicket();
+        Prefs.DeleteKey(SAVE_TICKET);
+        Prefs.Flush();
+        runFetchTicket();
+        return ticket;
+    }
+
+    private void runFetchTicket()
+    {
+        if (fetchingTicket || !OnlineSettings.isReady) return;
+        fetchingTicket = true;
+        Run((s, c) => s.TicketAsync(c), answer =>
+        {
+            fetchingTicket = false;
+            if (!answer.IsDone) return;
+            var t = answer.Value!;
+            Prefs.SetString(SAVE_TICKET, string.Create(CultureInfo.InvariantCulture, $"{t.Ticket} {t.Seed} {t.Expires.ToUnixTimeSeconds()}"));
+            Prefs.Flush();
+        });
+    }
+
+    // ---------------------------------------------------------------- daily challenge
+
+    /// <summary>Today's challenge when the server has told it and it is still today (UTC).</summary>
+    public DailyChallenge? TodaysChallenge =>
+        mDaily != null && mDaily.Day == DateOnly.FromDateTime(UtcNow) ? mDaily : null;
+
+    private void runFetchDaily()
+    {
+        if (fetchingDaily || !OnlineSettings.isReady) return;
+        fetchingDaily = true;
+        Run((s, c) => s.DailyAsync(c), answer =>
+        {
+            fetchingDaily = false;
+            if (answer.IsDone) mDaily = answer.Value;
+        });
+    }
+
+    // ---------------------------------------------------------------- boards
+
+    /// <summary>Reads a board; <paramref name="done"/> gets the outcome on the main thread.</summary>
+    public void runBoard(OnlineBoardKind kind, Action<ScoreAnswer<OnlineBoard>> done)
+    {
+        var day = TodaysChallenge?.Day ?? DateOnly.FromDateTime(UtcNow);
+        Run((s, c) => s.BoardAsync(kind, day, c), done);
+    }
+
+    /// <summary>The server's own page, for the browser; null when online play is off.</summary>
+    public static Uri? PageAddress => OnlineSettings.isReady ? OnlineSettings.ServerUri(OnlineSettings.mServer) : null;
+
+    // ---------------------------------------------------------------- the outbox
+
+    /// <summary>A ranked or daily game has ended: its replay goes into the outbox at once and is sent when the server can take it.</summary>
+    public void runGameFinished(string replay)
+    {
+        Outbox.runAdd(replay, UtcNow);
+        pumpTimer = 0f;
+    }
+
+    /// <summary>Sends the game that is due, one at a time.</summary>
+    public void runPump()
+    {
+        if (sending || !OnlineSettings.isReady) return;
+        if (Outbox.Due(UtcNow) is { } game) runSend(game);
+    }
+
+    // Apart from the look above, which runs every second and must not allocate: the call's closure does.
+    private void runSend(OnlineOutbox.WaitingGame game)
+    {
+        sending = true;
+        string replay = game.Replay;
+        Run((s, c) => s.SubmitAsync(replay, c), answer =>
+        {
+            sending = false;
+            switch (answer.Kind)
+            {
+                case ScoreAnswerKind.Done:
+                    Outbox.runSettled(game);
+                    Debug.Log($"A game of {answer.Value!.Score} points was ranked on the score server.");
+                    runFetchDaily();
+                    break;
+                case ScoreAnswerKind.Refused:
+                    Outbox.runSettled(game);
+                    Debug.Log($"The score server refused a game ({answer.Code}): {answer.Message}");
+                    ControlNotify.Instance.runShow("Online", "The server did not rank your game: " + answer.Message, false);
+                    break;
+                default:
+                    Outbox.runFailed(game, UtcNow);
+                    break;
+            }
+            pumpTimer = 0f;
+        });
+    }
+
+    // ---------------------------------------------------------------- running calls
+
+    /// <summary>The server for the address set now, made (with the player's key) off the frame loop once per address.</summary>
+    private Task<IScoreServer>? ServerNow()
+    {
+        var uri = OnlineSettings.isOnline ? OnlineSettings.ServerUri(OnlineSettings.mServer) : null;
+        if (uri == null) return null;
+        if (server != null && uri == serverFor) return server;
+        var old = server;
+        old?.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        serverFor = uri;
+        return server = Task.Run<IScoreServer>(() => new HttpScoreServer(uri, PlayerKeyFile.LoadOrCreate(), () => name));
+    }
+
+    /// <summary>Runs <paramref name="call"/> on a task; <paramref name="done"/> gets its outcome on the main thread at a frame's start.</summary>
+    private void Run<T>(Func<IScoreServer, CancellationToken, Task<ScoreAnswer<T>>> call, Action<ScoreAnswer<T>> done) where T : class
+    {
+        var target = ServerNow();
+        if (target == null)
+        {
+            MainThread.Post(() => done(ScoreAnswer<T>.Failed("offline", "Online play is off.")));
+            return;
+        }
+        Interlocked.Increment(ref running);
+        var token = stopping.Token;
+        _ = Task.Run(async () =>
+        {
+            ScoreAnswer<T> answer;
+            try
+            {
+                answer = await call(await target, token);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever went wrong on the way, the game goes on: the call failed and may be tried again.
+                Debug.Log("A call to the score server failed: " + e.GetType().Name + ": " + e.Message);
+                answer = ScoreAnswer<T>.Failed("internal", "The score server cannot be reached.");
+            }
+            MainThread.Post(() =>
+            {
+                Interlocked.Decrement(ref running);
+                mLastProblem = answer.Kind == ScoreAnswerKind.Failed ? answer.Message : "";
+                done(answer);
+                onChanged?.Invoke();
+            });
+        });
+    }
+}

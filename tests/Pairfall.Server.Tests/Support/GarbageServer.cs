@@ -1,0 +1,118 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Pairfall.Server.Tests;
+
+/// <summary>What a server that is not a score server does with a request.</summary>
+public enum Garbage
+{
+    /// <summary>A web page where JSON was due.</summary>
+    Html,
+
+    /// <summary>JSON, but not the interface's: every field missing.</summary>
+    WrongJson,
+
+    /// <summary>JSON cut off half-way.</summary>
+    BrokenJson,
+
+    /// <summary>A server error with bytes that read as nothing.</summary>
+    ServerError,
+
+    /// <summary>The connection is closed before a byte of the answer.</summary>
+    Hangup,
+
+    /// <summary>The connection is taken and never answered.</summary>
+    Silent,
+
+    /// <summary>An answer far larger than any the interface gives.</summary>
+    Huge,
+
+    /// <summary>No server at all: the port is closed.</summary>
+    Gone,
+}
+
+/// <summary>A listener on a loopback port that answers every request with the same kind of garbage.</summary>
+public sealed class GarbageServer : IDisposable
+{
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly Garbage kind;
+    private readonly CancellationTokenSource stop = new();
+    private readonly int port;
+    private int requests;
+
+    public GarbageServer(Garbage kind)
+    {
+        this.kind = kind;
+        listener.Start();
+        port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        if (kind == Garbage.Gone) listener.Stop();
+        else _ = AcceptAsync();
+    }
+
+    /// <summary>A loopback port that nothing listens on now.</summary>
+    public static int FreePort()
+    {
+        using var gone = new GarbageServer(Garbage.Gone);
+        return gone.port;
+    }
+
+    public Uri Address => new($"http://127.0.0.1:{port}/");
+
+    public int Requests => Volatile.Read(ref requests);
+
+    private async Task AcceptAsync()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { return; }
+            _ = AnswerAsync(client);
+        }
+    }
+
+    private async Task AnswerAsync(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var buffer = new byte[64 * 1024];
+                // Enough of the request to know that one came.
+                _ = await stream.ReadAsync(buffer, stop.Token);
+                Interlocked.Increment(ref requests);
+                switch (kind)
+                {
+                    case Garbage.Hangup:
+                        return;
+                    case Garbage.Silent:
+                        await Task.Delay(Timeout.Infinite, stop.Token);
+                        return;
+                }
+                (int status, string type, byte[] body) = kind switch
+                {
+                    Garbage.Html => (200, "text/html", Encoding.UTF8.GetBytes("<html><body>It works!</body></html>")),
+                    Garbage.WrongJson => (201, "application/json", Encoding.UTF8.GetBytes("{\"hello\": [1, 2, 3]}")),
+                    Garbage.BrokenJson => (200, "application/json", Encoding.UTF8.GetBytes("{\"day\": \"2027-01-0")),
+                    Garbage.ServerError => (500, "application/octet-stream", new byte[] { 0xff, 0x00, 0xfe, 0x13 }),
+                    _ => (200, "application/json", Encoding.UTF8.GetBytes("[" + string.Join(",", Enumerable.Repeat("\"xxxxxxxxxxxxxxxx\"", 200_000)) + "]")),
+                };
+                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                await stream.WriteAsync(head, stop.Token);
+                await stream.WriteAsync(body, stop.Token);
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        stop.Dispose();
+    }
+}
