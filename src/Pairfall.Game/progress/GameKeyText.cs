@@ -6,7 +6,8 @@ namespace Pairfall.Game;
 /// <summary>
 /// The key counter of the game scene: the key count, the level and a bar toward the level's key
 /// target. The bar moves one hundredth per frame; once it has settled the counter checks for a
-/// level-up, which happens only on the player's turn with the pair at rest.
+/// level-up, which happens only on the player's turn with the pair at rest: a bar at or past its
+/// target never stays so past the start of a turn.
 /// </summary>
 public sealed class GameKeyText : Component
 {
@@ -90,7 +91,13 @@ public sealed class GameKeyText : Component
 
     protected override void Update()
     {
-        if (mTimeUpdateKey <= 0f) return;
+        if (mTimeUpdateKey <= 0f)
+        {
+            // A full bar whose check found the board busy (merges resolving, a panel up) is looked at
+            // again until the level-up can come, so it comes as soon as the next turn allows it.
+            if (mKeyDisplay >= mTargetBox) runBoxShow();
+            return;
+        }
         mTimeUpdateKey -= Time.deltaTime;
         if (mTimeUpdateKey <= 0f)
         {

@@ -79,8 +79,11 @@ public class LevelUpTests
         Assert.Equal(100 + reward + bonus, data.mCoin);
     }
 
-    [Fact]
-    public void A_check_that_falls_while_merges_resolve_waits_for_the_next_key()
+    /// <summary>The turn ends at once, or the player pauses as it begins and plays on later.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bar_filled_while_merges_resolve_gives_its_level_up_when_the_next_turn_begins(bool pausedAtOnce)
     {
         using var host = CoinFixture.Start(keys: 4, level: 1);
         CoinFixture.HoldPlayAfter();
@@ -90,15 +93,24 @@ public class LevelUpTests
         Assert.False(CoinFixture.LevelUpShown);
         Assert.Equal(1, CoinFixture.Data.mLevel);
 
+        // No further key arrives: the full bar alone gives the level-up, once the turn has been saved.
         CoinFixture.ReleasePlayAfter(host);
-        host.StepSeconds(3);
-        Assert.False(CoinFixture.LevelUpShown);
-        Assert.Equal(1, CoinFixture.Data.mLevel);
-
-        CoinFixture.SendKeys(1);
-        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        if (pausedAtOnce)
+        {
+            host.PressKey(Key.Escape);
+            host.Step();
+            Assert.True(GamePause.mGP!.isShown);
+            host.StepSeconds(3);
+            Assert.False(CoinFixture.LevelUpShown);
+            host.PressKey(Key.Escape);
+            host.Step();
+            Assert.False(GamePause.mGP.isShown);
+        }
+        host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 2);
+        Assert.False(CoinFixture.Center.isTurnSave);
         Assert.Equal(2, CoinFixture.Data.mLevel);
-        Assert.Equal(1, CoinFixture.Data.mKeys);
+        Assert.Equal(0, CoinFixture.Data.mKeys);
+        Assert.Equal((2, 0), (Prefs.GetInt(ControlData.SAVE_LEVEL, -1), Prefs.GetInt(ControlData.SAVE_KEYS, -1)));
     }
 
     [Fact]
