@@ -32,6 +32,7 @@ internal static class StartCase
         }
         int runs = Math.Max(5, Runs.RunsFrom(args));
         var game = new List<double>();
+        var screen = new List<double>();
         var bare = new List<double>();
         // One of each first, not counted: the system's file cache then holds both programs alike.
         if (Time("game") == null || Time("bare") == null) return ExitCodes.Failure;
@@ -40,15 +41,17 @@ internal static class StartCase
             var g = Time("game");
             var b = Time("bare");
             if (g == null || b == null) return ExitCodes.Failure;
-            game.Add(g.Value);
-            bare.Add(b.Value);
+            game.Add(g.Value.First);
+            screen.Add(g.Value.Game ?? double.NaN);
+            bare.Add(b.Value.First);
         }
         bool ahead = IsReadyToRun();
         Console.WriteLine($"Start-up to the first frame on screen, window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a fresh data folder each time, "
             + $"{(ahead ? "compiled ahead of time (published)" : "compiled as it runs (a build)")}, {runs} runs of each in turn, min / median / max:");
-        Console.WriteLine($"  game         {Runs.Spread(game, "0.0")} ms");
+        Console.WriteLine($"  game         {Runs.Spread(game, "0.0")} ms   (its backdrop, shown as the window opens)");
+        Console.WriteLine($"  game screen  {Runs.Spread(screen, "0.0")} ms   (the first frame of the game's own screen, the loading bar)");
         Console.WriteLine($"  bare window  {Runs.Spread(bare, "0.0")} ms");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game / bare window: {Runs.PairedRatio(game, bare):0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game / bare window: {Runs.PairedRatio(game, bare):0.00}; game screen / bare window: {Runs.PairedRatio(screen, bare):0.00}"));
         Console.WriteLine("game: " + Baseline.Ratio(Name, "ms", Runs.Median(game), "ms"));
         return ExitCodes.Ok;
     }
@@ -64,8 +67,8 @@ internal static class StartCase
         return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
-    /// <summary>Milliseconds from just before a child of <paramref name="phase"/> starts to its first frame.</summary>
-    private static double? Time(string phase)
+    /// <summary>Milliseconds from just before a child of <paramref name="phase"/> starts to its first frame on screen, and to the game's own first frame.</summary>
+    private static (double First, double? Game)? Time(string phase)
     {
         long start = Stopwatch.GetTimestamp();
         var output = Runs.Child(Name, phase, 1000);
@@ -75,15 +78,17 @@ internal static class StartCase
             if (output != null) Console.Error.WriteLine($"The {phase} phase printed no first frame.");
             return null;
         }
-        return (shown.Value - start) * 1000.0 / Stopwatch.Frequency;
+        var game = Runs.Read(output!, "GAME_FRAME");
+        return ((shown.Value - start) * 1000.0 / Stopwatch.Frequency, game == null ? null : (game.Value - start) * 1000.0 / Stopwatch.Frequency);
     }
 
     private static int Game()
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
-        long shown = 0;
+        long shown = 0, backdrop = 0;
         var host = new DesktopHost(new LaunchOptions { Frames = 1, Mute = true, Seed = 1, Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight }, dataDir)
         {
+            BackdropShown = () => backdrop = Stopwatch.GetTimestamp(),
             FrameEnded = frame =>
             {
                 if (frame == 1) shown = Stopwatch.GetTimestamp();
@@ -99,7 +104,8 @@ internal static class StartCase
         {
             Directory.Delete(dataDir, recursive: true);
         }
-        Console.WriteLine(Runs.Record("FIRST_FRAME", shown));
+        Console.WriteLine(Runs.Record("FIRST_FRAME", backdrop));
+        Console.WriteLine(Runs.Record("GAME_FRAME", shown));
         return ExitCodes.Ok;
     }
 

@@ -35,6 +35,9 @@ public sealed unsafe class DesktopHost
     /// <summary>Called after each frame has run (and been shown, when it showed anything new), with the number of frames run so far.</summary>
     public Action<int>? FrameEnded { get; init; }
 
+    /// <summary>Called once the window's backdrop is on screen, before the game's first frame (a benchmark times the start).</summary>
+    public Action? BackdropShown { get; init; }
+
     /// <summary>Shows every frame, changed or not, as a loop that always redraws would (a benchmark of the drawing itself).</summary>
     public bool PresentEveryFrame { get; init; }
 
@@ -77,6 +80,8 @@ public sealed unsafe class DesktopHost
             Console.Error.WriteLine("Pairfall could not open its window: no usable display or OpenGL driver was found.");
             return ExitCodes.NoDisplay;
         }
+
+        ShowBackdrop();
 
         RaylibRenderer? renderer = null;
         var input = new RaylibInput();
@@ -208,6 +213,20 @@ public sealed unsafe class DesktopHost
             pacing.WaitForNextFrame(focused, stopWake);
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Shows the screens' backdrop the moment the window opens, so the player sees the game's window at once
+    /// rather than an empty one while the font, the sound and the first screen are made (the first screen
+    /// then appears over the same colour).
+    /// </summary>
+    private void ShowBackdrop()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.LetterboxColor);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        BackdropShown?.Invoke();
     }
 
     /// <summary>Frames between two looks at the window's place, remembered in case the window is destroyed from outside.</summary>
