@@ -156,9 +156,11 @@ public sealed unsafe class DesktopHost
             if (closing && (options.ScreenshotPath == null || X11Errors.WindowLost)) break;
 
             long now = Stopwatch.GetTimestamp();
-            // Minimised, nothing is drawn and the game stands still; its events are still read, and a stop ends the wait.
+            // Minimised, nothing is drawn and the game stands still; its events are still read, a stop ends the wait,
+            // and the music playing goes on being fed.
             if (GameWindow.IsMinimized && !closing)
             {
+                Runtime.Audio.Update();
                 stopWake.Wait(MinimizedPollMs);
                 lastTick = 0;
                 forceShow = true;
