@@ -4,7 +4,7 @@ namespace Pairfall.Testing;
 
 /// <summary>
 /// Another program on the game's X11 display, doing to the game's window what a window manager or a
-/// window tool does: taking the focus away and giving it back, marking it minimised, destroying it.
+/// window tool does: taking the focus away and giving it back, marking it minimised, destroying it, killing its client.
 /// Tests and benchmarks use it on the game's window.
 /// </summary>
 public sealed unsafe class XDisplay : IDisposable
@@ -106,6 +106,13 @@ public sealed unsafe class XDisplay : IDisposable
         XSync(display, 0);
     }
 
+    /// <summary>Closes the connection of the program that made the window, as a window tool that kills a client does.</summary>
+    public void KillClient(ulong window)
+    {
+        XKillClient(display, window);
+        XSync(display, 0);
+    }
+
     public void Dispose() => XCloseDisplay(display);
 
     private const string Lib = "libX11.so.6";
@@ -123,6 +130,7 @@ public sealed unsafe class XDisplay : IDisposable
     [DllImport(Lib)] private static extern ulong XStringToKeysym(string name);
     [DllImport(Lib)] private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+    [DllImport(Lib)] private static extern int XKillClient(IntPtr display, ulong resource);
     [DllImport(Lib)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(Lib)] private static extern int XFree(IntPtr data);
 }

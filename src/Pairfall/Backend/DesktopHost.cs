@@ -138,6 +138,7 @@ public sealed unsafe class DesktopHost
         int exitCode = ExitCodes.Ok;
         IRenderer drawTo = WrapRenderer?.Invoke(renderer) ?? renderer;
         X11Errors.Lost = RequestStop;
+        X11Errors.ConnectionLost = SaveWithoutDisplay;
         var pacing = new FramePacing(GameWindow.FrameRate(TargetFps));
         // What this frame asked to draw, and what the screen shows.
         var drawn = new FrameRecord();
@@ -215,6 +216,15 @@ public sealed unsafe class DesktopHost
             pacing.WaitForNextFrame(focused, stopWake);
         }
         return exitCode;
+    }
+
+    /// <summary>What a clean exit saves, when the display is gone and nothing of the window's can be released.</summary>
+    private void SaveWithoutDisplay()
+    {
+        if (Runtime.IsInitialized) Runtime.Shutdown();
+        if (!options.Preview) GameWindow.Placement().Write(dataDir);
+        // The process ends without its usual way out, so what the background writer holds is written now.
+        DataWriter.Stop();
     }
 
     /// <summary>

@@ -8,7 +8,9 @@ namespace Pairfall.Backend;
 /// code 1, before the game could save anything; the usual cause is the window destroyed by another
 /// program (a window tool, a session ending). Here a window or drawable that no longer exists is read as
 /// a close request (<see cref="WindowLost"/>: the loop ends and saves as for the window's close button),
-/// and any other error is logged and the game goes on.
+/// and any other error is logged and the game goes on. A connection to the display closed from outside (a
+/// window tool killing the game's client) cannot be lived through: Xlib ends the process once its handler
+/// returns, so the handler saves first (<see cref="ConnectionLost"/>) and ends the process with exit code 0.
 /// </summary>
 internal static unsafe class X11Errors
 {
@@ -25,6 +27,11 @@ internal static unsafe class X11Errors
     /// <summary>Called (from the thread that made the X11 call) when the window is found gone.</summary>
     public static Action? Lost { get; set; }
 
+    /// <summary>Saves what the game holds when the display's connection is gone; the process ends right after it.</summary>
+    public static Action? ConnectionLost { get; set; }
+
+    private static int connectionLost;
+
     /// <summary>Installs the handler where the window is an X11 one; elsewhere nothing changes.</summary>
     public static void Install()
     {
@@ -33,6 +40,7 @@ internal static unsafe class X11Errors
         try
         {
             XSetErrorHandler(&OnError);
+            XSetIOErrorHandler(&OnConnectionLost);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -63,6 +71,27 @@ internal static unsafe class X11Errors
         return 0;
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnConnectionLost(IntPtr display)
+    {
+        // Saving may touch the display again and land here once more: the second time ends at once.
+        if (Interlocked.Exchange(ref connectionLost, 1) != 0) _exit(ExitCodes.Ok);
+        windowLost = true;
+        try
+        {
+            Engine.Debug.Log("The connection to the display was closed from outside; the game saves and closes.");
+            ConnectionLost?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Pairfall lost its display and could not save everything ({e.GetType().Name}: {e.Message}).");
+            _exit(ExitCodes.Failure);
+        }
+        // Nothing of the window's is released: its libraries would talk to the display that is gone.
+        _exit(ExitCodes.Ok);
+        return 0;
+    }
+
     /// <summary>Xlib's XErrorEvent.</summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct ErrorEvent
@@ -78,4 +107,10 @@ internal static unsafe class X11Errors
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, ErrorEvent*, int> handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
+
+    [DllImport("libc")]
+    private static extern void _exit(int status);
 }

@@ -100,16 +100,20 @@ public sealed class ProgramExitTests
         Assert.True(File.Exists(Path.Combine(game.DataDir, "window.json")), "The window's place was not saved.");
     }
 
-    [DisplayFact]
-    public void A_window_destroyed_from_outside_is_a_close_request_that_saves_and_exits_0()
+    [DisplayTheory]
+    [InlineData("destroyed", "destroyed from outside")]
+    [InlineData("its client killed", "closed from outside")]
+    public void A_window_destroyed_or_cut_off_from_outside_is_a_close_request_that_saves_and_exits_0(string how, string logged)
     {
         using var x = XDisplay.Open();
         if (x == null) return;
         using var game = ProgramProcess.RunningGame.Start();
-        x.Destroy(x.WaitForWindowOf(game.Id));
-        game.AssertEndsCleanly("its window destroyed");
+        ulong window = x.WaitForWindowOf(game.Id);
+        if (how == "destroyed") x.Destroy(window);
+        else x.KillClient(window);
+        game.AssertEndsCleanly("its window " + how);
         Assert.DoesNotContain("X Error", game.Stderr);
         Assert.True(File.Exists(Path.Combine(game.DataDir, "window.json")), "The window's place was not saved.");
-        Assert.Contains("destroyed from outside", File.ReadAllText(Path.Combine(game.DataDir, "pairfall.log")));
+        Assert.Contains(logged, File.ReadAllText(Path.Combine(game.DataDir, "pairfall.log")));
     }
 }
