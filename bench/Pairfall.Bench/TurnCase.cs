@@ -11,26 +11,32 @@ namespace Pairfall.Bench;
 /// real disk (beside this program, not in a memory-backed folder): the headless bot plays seeded games
 /// and every frame of steady play is timed, those in which the store was handed to the disk apart from
 /// the rest. Two phases run in turn, each in a child process: the program's way, where the background
-/// writer puts the store on the disk, and for comparison the store written in the frame itself.
+/// writer puts the store on the disk, and for comparison the store written in the frame itself. What
+/// a flush of the store costs alone is measured too: the rest of a turn's first frame is the turn's own
+/// work (the new pair, the saved record, the statistics).
 /// </summary>
 internal static class TurnCase
 {
     private const string Name = "turn";
-    private const string Background = "background", InFrame = "in-frame";
+    private const string Background = "background", InFrame = "in-frame", InMemory = "in-memory";
+    private static readonly string[] Phases = [Background, InFrame, InMemory];
+    private const string BenchKey = "bench-turn";
+    private const int FlushSamples = 100;
 
     public static int Run(int frames, IReadOnlyList<string> args)
     {
         frames = Math.Max(frames, BotCase.MinFrames);
-        if (Runs.Phase is Background or InFrame) return Play(frames, Runs.Phase == Background);
+        if (Runs.Phase is { } running && Phases.Contains(running)) return Play(frames, running);
         int runs = Runs.RunsFrom(args);
-        var ratio = new Dictionary<string, List<double>> { [Background] = new(), [InFrame] = new() };
-        var turn = new Dictionary<string, List<double>> { [Background] = new(), [InFrame] = new() };
-        var other = new Dictionary<string, List<double>> { [Background] = new(), [InFrame] = new() };
-        var worst = new Dictionary<string, List<double>> { [Background] = new(), [InFrame] = new() };
+        var ratio = Phases.ToDictionary(p => p, _ => new List<double>());
+        var turn = Phases.ToDictionary(p => p, _ => new List<double>());
+        var other = Phases.ToDictionary(p => p, _ => new List<double>());
+        var worst = Phases.ToDictionary(p => p, _ => new List<double>());
+        var flush = Phases.ToDictionary(p => p, _ => new List<double>());
         string? sample = null;
         for (int r = 0; r < runs; r++)
         {
-            foreach (var phase in new[] { Background, InFrame })
+            foreach (var phase in Phases)
             {
                 var output = Runs.Child(Name, phase, frames);
                 if (output == null) return ExitCodes.Failure;
@@ -39,28 +45,32 @@ internal static class TurnCase
                 other[phase].Add(Runs.Read(output, "OTHER_US") ?? double.NaN);
                 worst[phase].Add(Runs.Read(output, "TURN_P99_US") ?? double.NaN);
                 ratio[phase].Add(Runs.Read(output, "RATIO") ?? double.NaN);
+                flush[phase].Add(Runs.Read(output, "FLUSH_US") ?? double.NaN);
             }
         }
         foreach (string line in sample!.Split('\n'))
             if (line.StartsWith("Headless", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd());
         Console.WriteLine($"{runs} runs, min / median / max, microseconds per frame (median over each run's frames):");
-        foreach (var phase in new[] { Background, InFrame })
+        foreach (var phase in Phases)
         {
-            string label = phase == Background ? "background writer" : "written in the frame";
-            Console.WriteLine($"  {label,-21} turn's first frame {Runs.Spread(turn[phase], "0.0")}   p99 {Runs.Spread(worst[phase], "0.0")}   other frames {Runs.Spread(other[phase], "0.0")}");
+            string label = phase switch { Background => "background writer", InFrame => "written in the frame", _ => "no disk at all" };
+            Console.WriteLine($"  {label,-21} turn's first frame {Runs.Spread(turn[phase], "0.0")}   p99 {Runs.Spread(worst[phase], "0.0")}   other frames {Runs.Spread(other[phase], "0.0")}   a flush alone {Runs.Spread(flush[phase], "0.0")}");
         }
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"turn's first frame / other frames: {Runs.Median(ratio[Background]):0.00} with the background writer, {Runs.Median(ratio[InFrame]):0.00} written in the frame"));
+        Console.WriteLine(string.Create(inv, $"turn's first frame / other frames: {Runs.Median(ratio[Background]):0.00} with the background writer, {Runs.Median(ratio[InFrame]):0.00} written in the frame, {Runs.Median(ratio[InMemory]):0.00} with no disk at all"));
+        Console.WriteLine(string.Create(inv, $"turn's first frame, background writer / no disk at all: {Runs.PairedRatio(turn[Background], turn[InMemory]):0.00}"));
         return ExitCodes.Ok;
     }
 
-    private static int Play(int frames, bool background)
+    private static int Play(int frames, string phase)
     {
+        bool background = phase == Background;
         string dataDir = Path.Combine(AppContext.BaseDirectory, "turn-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         try
         {
-            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, BestScore = 1, DataDir = dataDir, BackgroundWrites = background });
+            // With no disk at all the data folder is only read, so the store and the files live in memory.
+            using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 1, BestScore = 1, DataDir = dataDir, BackgroundWrites = background, ReadOnlyData = phase == InMemory });
             host.Step(2);
             host.LoadScene(ControlScene.mSceneGames);
             var bot = new GameBot();
@@ -78,7 +88,7 @@ internal static class TurnCase
             {
                 int loads = SceneManager.loadCount;
                 bool playing = bot.Playing;
-                long saves = Prefs.WriteCount;
+                string record = Prefs.GetString(GameCenterClassic.SAVE_FILE);
                 long start = Stopwatch.GetTimestamp();
                 bot.Act();
                 host.Step();
@@ -87,8 +97,23 @@ internal static class TurnCase
                 host.Audio.ClearPlayed();
                 // Frames that load a scene or end a game are neither: their cost is the load's.
                 if (next || !playing || !bot.Playing || SceneManager.loadCount != loads) continue;
-                (Prefs.WriteCount != saves ? turnFrames : otherFrames).Add(us);
+                // The turn's save stores a new record (read outside the timing: a changed record is made into a string).
+                bool saved = !ReferenceEquals(record, Prefs.GetString(GameCenterClassic.SAVE_FILE));
+                (saved ? turnFrames : otherFrames).Add(us);
+                // A player's turn lasts far longer than a write: the frames after it are not run while
+                // the disk is still busy with it, as they would be at this loop's thousands of frames a second.
+                if (saved) host.DrainWrites();
             }
+            host.DrainWrites();
+            // The store's own part of a turn's first frame: a changed store flushed, alone, as the turn's save does.
+            long flushStart = Stopwatch.GetTimestamp();
+            for (int k = 0; k < FlushSamples; k++)
+            {
+                Prefs.SetInt(BenchKey, k);
+                Prefs.Flush();
+            }
+            double flushUs = (Stopwatch.GetTimestamp() - flushStart) * usPerTick / FlushSamples;
+            Prefs.DeleteKey(BenchKey);
             host.DrainWrites();
             double turnMedian = Runs.Median(turnFrames), otherMedian = Runs.Median(otherFrames);
             var sorted = turnFrames.Order().ToArray();
@@ -99,6 +124,7 @@ internal static class TurnCase
             Console.WriteLine(Runs.Record("TURN_P99_US", p99));
             Console.WriteLine(Runs.Record("OTHER_US", otherMedian));
             Console.WriteLine(Runs.Record("RATIO", turnMedian / otherMedian));
+            Console.WriteLine(Runs.Record("FLUSH_US", flushUs));
             return ExitCodes.Ok;
         }
         finally

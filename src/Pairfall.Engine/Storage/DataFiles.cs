@@ -302,15 +302,24 @@ public static class DataFiles
         }
     }
 
-    /// <summary>Writes JSON made by <paramref name="json"/> as the whole file at <paramref name="path"/>, as <see cref="Write"/> does.</summary>
+    /// <summary>
+    /// Writes JSON made by <paramref name="json"/> as the whole file at <paramref name="path"/>, as
+    /// <see cref="Write"/> does. Called from the game's thread; the JSON is made in a buffer kept from one
+    /// call to the next, so a file written every turn (with a delegate its owner keeps) allocates nothing.
+    /// </summary>
     public static bool WriteJson(string? path, Action<Utf8JsonWriter> json)
     {
         if (path == null) return true;
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            json(writer);
-        return Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        jsonOutput.ResetWrittenCount();
+        if (jsonWriter == null) jsonWriter = new Utf8JsonWriter(jsonOutput, new JsonWriterOptions { Indented = true });
+        else jsonWriter.Reset(jsonOutput);
+        json(jsonWriter);
+        jsonWriter.Flush();
+        return Write(path, jsonOutput.WrittenSpan);
     }
+
+    private static readonly System.Buffers.ArrayBufferWriter<byte> jsonOutput = new(4096);
+    private static Utf8JsonWriter? jsonWriter;
 
     /// <summary>In a read-only run a written file is held in memory instead; true when that is what happened.</summary>
     private static bool HoldInstead(string path, ReadOnlySpan<byte> bytes)

@@ -44,7 +44,7 @@ public static class DataWriter
 
     private static readonly object gate = new();
     private static readonly Queue<Job> queue = new(16);
-    private static readonly Stack<byte[]> spare = new();
+    private static readonly List<byte[]> spare = new();
     private static readonly Dictionary<string, Result> results = new();
     private static Job current;
     private static bool busy;
@@ -117,14 +117,31 @@ public static class DataWriter
         lock (gate)
         {
             if (thread == null || stopping) return false;
-            var buffer = spare.Count > 0 ? spare.Pop() : null;
-            if (buffer == null || buffer.Length < bytes.Length) buffer = new byte[Math.Max(bytes.Length, (buffer?.Length ?? 0) * 2)];
+            var buffer = TakeBuffer(bytes.Length);
             bytes.CopyTo(buffer);
             queue.Enqueue(new Job { Path = path, Buffer = buffer, Length = bytes.Length });
             Monitor.PulseAll(gate);
             return true;
         }
     }
+
+    /// <summary>
+    /// A spare buffer of at least <paramref name="length"/> bytes (the smallest that fits, so files of
+    /// different sizes each find theirs), or a new one when none fits.
+    /// </summary>
+    private static byte[] TakeBuffer(int length)
+    {
+        int best = -1;
+        for (int i = 0; i < spare.Count; i++)
+            if (spare[i].Length >= length && (best < 0 || spare[i].Length < spare[best].Length)) best = i;
+        if (best < 0) return new byte[Math.Max(MinBuffer, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)length))];
+        var buffer = spare[best];
+        spare[best] = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return buffer;
+    }
+
+    private const int MinBuffer = 256;
 
     /// <summary>The bytes last handed over for <paramref name="path"/> that are not on the disk yet, as a copy; null when none are pending.</summary>
     internal static byte[]? Pending(string path)
@@ -187,7 +204,7 @@ public static class DataWriter
                 // A run of failures of one file is logged once: a store written every turn would fill the log.
                 tell = failure != null && !(results.TryGetValue(job.Path, out var before) && before.Error != null);
                 results[job.Path] = new Result { Outcome = failure == null ? Outcome.Written : Outcome.Failed, Error = failure };
-                spare.Push(job.Buffer);
+                spare.Add(job.Buffer);
                 current = default;
                 busy = false;
                 Monitor.PulseAll(gate);

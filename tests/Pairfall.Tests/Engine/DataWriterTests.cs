@@ -49,8 +49,15 @@ public sealed class DataWriterTests : IDisposable
     public void Files_handed_over_are_written_in_order_read_back_before_they_land_and_cost_the_caller_no_allocation()
     {
         DataWriter.Start();
-        string a = Path.Combine(dir, "a.json"), b = Path.Combine(dir, "b.json");
+        string a = Path.Combine(dir, "a.json"), b = Path.Combine(dir, "b.json"), c = Path.Combine(dir, "c.json");
         var text = new byte[64];
+        int counted = 0;
+        Action<System.Text.Json.Utf8JsonWriter> count = w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("n", counted);
+            w.WriteEndObject();
+        };
         void Put(string path, int n)
         {
             n.TryFormat(text, out int length);
@@ -65,16 +72,23 @@ public sealed class DataWriterTests : IDisposable
         }
         Assert.True(DataWriter.Drain());
 
-        // A burst as deep as the one measured grows the writer's queue and buffers first.
-        for (int i = 300; i < 340; i++) Put(a, i);
-        Assert.True(DataWriter.Drain());
+        // Turn by turn, as in play: each turn's files are handed over and land before the next turn's.
+        void Turn(int i)
+        {
+            Put(a, i);
+            counted = i;
+            Assert.True(DataFiles.WriteJson(c, count));
+            Assert.True(DataWriter.Drain());
+        }
+        for (int i = 300; i < 320; i++) Turn(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 300; i < 340; i++) Put(a, i);
+        for (int i = 320; i < 340; i++) Turn(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(DataWriter.Drain());
         Assert.Equal("339", File.ReadAllText(a));
         Assert.Equal("200", File.ReadAllText(b));
+        Assert.Contains("\"n\": 339", File.ReadAllText(c));
         Assert.Equal(0, allocated);
     }
 
