@@ -104,7 +104,9 @@ public static class ProgramProcess
         {
             var game = new RunningGame();
             var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!(Directory.Exists(game.DataDir) && Directory.EnumerateFiles(game.DataDir).Any()) && !game.process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            // Running: its services have written their first files (the folder's lock comes before the game starts).
+            while (!(Directory.Exists(game.DataDir) && Directory.EnumerateFiles(game.DataDir).Any(f => System.IO.Path.GetFileName(f) != Pairfall.Engine.FolderLock.FileName))
+                   && !game.process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
             Thread.Sleep(500);
             if (game.process.HasExited)
             {
