@@ -147,12 +147,12 @@ internal static class BoardWindowCase
             TargetFps = Fps,
             // Every frame is drawn and shown, changed or not: the figures are what one frame of this screen costs.
             PresentEveryFrame = true,
-            Boot = static () =>
+            Boot = static launch =>
             {
                 // A player who has scored before, far from a new best: a normal game with no tutorial
                 // and no new-best panel.
                 Prefs.SetInt(ControlData.SAVE_SCORE_BEST, 1_000_000);
-                DesktopHost.DefaultBoot();
+                DesktopHost.DefaultBoot(launch);
             },
             WrapRenderer = inner => counter = new CountingRenderer(inner),
             FrameEnded = frame =>

@@ -110,11 +110,11 @@ internal static class IdleCase
         host = new DesktopHost(new LaunchOptions { Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight, Mute = true, Seed = 1 }, dataDir)
         {
             TargetFps = Fps,
-            Boot = static () =>
+            Boot = static launch =>
             {
                 // A player who has scored before: no tutorial and no new-best panel.
                 Prefs.SetInt(ControlData.SAVE_SCORE_BEST, 1_000_000);
-                DesktopHost.DefaultBoot();
+                DesktopHost.DefaultBoot(launch);
             },
             FrameEnded = frame =>
             {

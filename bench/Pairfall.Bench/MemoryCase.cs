@@ -76,10 +76,10 @@ internal static class MemoryCase
         var host = new DesktopHost(new LaunchOptions { Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight, Mute = true, Seed = 1 }, dataDir)
         {
             TargetFps = Fps,
-            Boot = static () =>
+            Boot = static launch =>
             {
                 Prefs.SetInt(ControlData.SAVE_SCORE_BEST, 1_000_000);
-                DesktopHost.DefaultBoot();
+                DesktopHost.DefaultBoot(launch);
             },
             FrameEnded = _ =>
             {

@@ -201,7 +201,7 @@ internal static class Program
             var host = new DesktopHost(options, dataDir)
             {
                 TargetFps = Fps,
-                Boot = emptyScene ? static () => { } : holdStartup ? BootHeldOnLoading : DesktopHost.DefaultBoot,
+                Boot = emptyScene ? static _ => { } : holdStartup ? BootHeldOnLoading : DesktopHost.DefaultBoot,
                 FrameEnded = frame =>
                 {
                     if (frame == WarmupFrames) meter.Start(frame);
@@ -223,9 +223,9 @@ internal static class Program
         }
 
         /// <summary>Boots the game and stretches the loading time so the startup scene stays for the whole run.</summary>
-        private static void BootHeldOnLoading()
+        private static void BootHeldOnLoading(Pairfall.Game.GameLaunch launch)
         {
-            DesktopHost.DefaultBoot();
+            DesktopHost.DefaultBoot(launch);
             World.VisitInDrawOrder(static go =>
             {
                 var loader = go.GetComponent<Pairfall.Game.LoadingGames>();

@@ -44,6 +44,9 @@ public sealed class HeadlessOptions
     /// <summary>Starts with all sound muted, as the --mute option does.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>The window counts as opened multisampled, as the program's is when smooth edges are asked for or stored.</summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>Reads the data folder but never writes to it, as the program's --scene previews do.</summary>
     public bool ReadOnlyData { get; set; }
 
@@ -75,6 +78,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<string> log = new();
     private readonly bool ownsDataDir;
     private readonly bool backgroundWrites;
+    // The fill asked for, kept for the moments no ad network is built.
+    private bool adFill;
     private bool disposed;
 
     private HeadlessHost(HeadlessOptions options, string dataDir, bool ownsDir)
@@ -87,6 +92,7 @@ public sealed class HeadlessHost : IDisposable
         Urls = new RecordingUrlOpener();
         World.CatchExceptions = false;
         backgroundWrites = options.BackgroundWrites;
+        adFill = options.AdFill;
         if (backgroundWrites) DataWriter.Start();
         Runtime.Initialize(new RuntimeOptions
         {
@@ -109,6 +115,7 @@ public sealed class HeadlessHost : IDisposable
             FromReminder = options.FromReminder,
             UserName = options.UserName,
             Mute = options.Mute,
+            SmoothEdges = options.SmoothEdges,
         });
     }
 
@@ -176,8 +183,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Whether the ad network fills its loads from now on (loads under way finish by the new setting).</summary>
     public bool AdFill
     {
-        get => HouseAdNetwork.Fill;
-        set => HouseAdNetwork.Fill = value;
+        get => HouseAdNetwork.Current?.Fill ?? adFill;
+        set
+        {
+            adFill = value;
+            if (HouseAdNetwork.Current is { } network) network.Fill = value;
+        }
     }
 
     /// <summary>Whether the leaderboard screen is up.</summary>

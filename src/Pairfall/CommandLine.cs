@@ -51,6 +51,15 @@ public sealed class LaunchOptions
 
     /// <summary>Replay file to check by re-playing it with the rules alone; the program prints the verdict and exits.</summary>
     public string? VerifyPath;
+
+    /// <summary>The settings the game starts with: the options that are the game's, and whether its window was opened multisampled.</summary>
+    public Game.GameLaunch ForGame(bool windowSmooth) => new()
+    {
+        InstantRewards = InstantRewards,
+        FromReminder = FromReminder,
+        Mute = Mute,
+        SmoothEdges = windowSmooth,
+    };
 }
 
 /// <summary>The outcome of parsing: options, or one sentence saying what is wrong.</summary>

@@ -91,7 +91,7 @@ internal static class Program
         if (!options.Preview) Engine.DataWriter.Start();
         try
         {
-            var boot = options.Scene is { } scene ? () => Game.SceneShortcuts.Boot(scene) : (Action)DesktopHost.DefaultBoot;
+            var boot = options.Scene is { } scene ? launch => Game.SceneShortcuts.Boot(scene, launch) : (Action<Game.GameLaunch>)DesktopHost.DefaultBoot;
             return new DesktopHost(options, dataDir) { Boot = boot, Log = log.Write }.Run();
         }
         catch (Exception e)

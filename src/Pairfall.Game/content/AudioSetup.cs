@@ -11,7 +11,8 @@ public static class AudioSetup
 
     public const float SoundVolume = 1f;
 
-    public static void Build(Transform root)
+    /// <summary>Builds the audio service; <paramref name="muteRun"/> silences this run whatever the mute key left stored.</summary>
+    public static void Build(Transform root, bool muteRun)
     {
         var go = new GameObject("ControlAudio", root);
         var music = new GameObject("Music", go.transform).AddComponent<AudioSource>();
@@ -26,6 +27,7 @@ public static class AudioSetup
         var audio = go.AddComponent<ControlAudio>();
         audio.audioMusic = music;
         audio.audioSound = sound;
+        audio.isMutedForRun = muteRun;
         var clips = SoundBank.CreateClips();
         for (int i = 0; i < clips.Length && i < audio.mClip.Length; i++) audio.mClip[i] = clips[i];
 

@@ -17,16 +17,21 @@ public static class GameScenes
     /// <summary>The result screen.</summary>
     public const string Gameover = "SceneGameover";
 
-    public static void RegisterAll()
+    /// <summary>Registers every scene's builder, handing the scenes that need them their parts of <paramref name="launch"/>.</summary>
+    public static void RegisterAll(GameLaunch launch)
     {
-        SceneManager.Register(Startup, StartupSceneBuilder.Build);
-        SceneManager.Register(Menu, MenuSceneBuilder.Build);
+        SceneManager.Register(Startup, () => StartupSceneBuilder.Build(launch));
+        SceneManager.Register(Menu, () => MenuSceneBuilder.Build(launch));
         SceneManager.Register(Games, GameSceneBuilder.Build);
         SceneManager.Register(Gameover, GameoverSceneBuilder.Build);
     }
 }
 
-/// <summary>How this run talks to its platform services; the host sets it at boot.</summary>
+/// <summary>
+/// The settings of one run, as the host was asked for them (the program's command line, a test's
+/// options). The host gives them to <see cref="GameBoot.Start"/>, and the scene builders hand each
+/// component the part it needs, so nothing of a launch outlives its run in a static field.
+/// </summary>
 public sealed class GameLaunch
 {
     /// <summary>Whether the ad network finds ads to fill its loads.</summary>
@@ -43,25 +48,18 @@ public sealed class GameLaunch
 
     /// <summary>The run starts with all sound muted, whatever the mute key left stored (the mute key still works).</summary>
     public bool Mute;
+
+    /// <summary>The window of this run was opened multisampled (the settings say when the stored switch waits for the next start).</summary>
+    public bool SmoothEdges;
 }
 
 /// <summary>Starts the game: registers scenes and resources and loads the startup scene.</summary>
 public static class GameBoot
 {
-    /// <summary>The platform settings the next start uses; the host sets them before it boots.</summary>
-    public static GameLaunch Launch = new();
-
-    public static void Start() => Start(Launch);
-
     public static void Start(GameLaunch launch)
     {
-        Launch = launch;
-        HouseAdNetwork.Fill = launch.AdFill;
-        AdsManager.isDevelopment = launch.InstantRewards;
-        LocalReminders.OpenedFromReminder = launch.FromReminder;
-        LocalGameServices.UserNameOverride = launch.UserName;
         ControlKeys.load();
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(launch);
         GameResources.RegisterAll();
         SceneManager.LoadSceneImmediate(GameScenes.Startup);
     }

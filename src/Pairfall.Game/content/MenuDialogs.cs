@@ -34,10 +34,12 @@ public static class MenuDialogs
         return box;
     }
 
-    public static MenuSetting BuildSetting(Transform canvas)
+    /// <summary>The settings panel; <paramref name="windowSmooth"/> says whether the window in use was opened multisampled.</summary>
+    public static MenuSetting BuildSetting(Transform canvas, bool windowSmooth)
     {
         var kit = DialogKit.Stacked(canvas, "MenuSetting", Width);
         var setting = kit.Root.AddComponent<MenuSetting>();
+        setting.isEdgesSmoothNow = windowSmooth;
         kit.Title("Settings");
         kit.Divider();
         ScreenBuild.Switches(kit, setting);

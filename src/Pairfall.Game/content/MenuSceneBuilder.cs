@@ -19,7 +19,7 @@ public static class MenuSceneBuilder
     /// <summary>Height of the controls hint's centre: midway between Play and the row of round buttons.</summary>
     public const float ControlsY = -234f;
 
-    public static void Build()
+    public static void Build(GameLaunch launch)
     {
         var root = Canvas.Create("Canvas").transform;
         CoverContent.Build();
@@ -67,7 +67,7 @@ public static class MenuSceneBuilder
         var dialogs = Canvas.Create("MenuDialogs", DialogSortingOrder).transform;
         menu.mGameObject = MenuDialogs.BuildContinue(dialogs).gameObject;
         menu.mConfirm = ScreenBuild.Confirm(dialogs);
-        MenuDialogs.BuildSetting(dialogs);
+        MenuDialogs.BuildSetting(dialogs, launch.SmoothEdges);
         MenuDialogs.BuildControls(dialogs);
         MenuDialogs.BuildStats(dialogs);
         MenuRewardsContent.Build();

@@ -128,9 +128,9 @@ public static class SceneShortcuts
     }
 
     /// <summary>Boots the game as usual, then goes straight to <paramref name="name"/>'s screen.</summary>
-    public static void Boot(string name)
+    public static void Boot(string name, GameLaunch launch)
     {
-        GameBoot.Start();
+        GameBoot.Start(launch);
         Open(name);
     }
 

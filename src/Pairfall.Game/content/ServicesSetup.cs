@@ -18,9 +18,10 @@ public static class ServicesSetup
     /// <summary>The game's leaderboard: best scores.</summary>
     public const string LeaderboardId = "pairfall.best";
 
-    public static void Build(Transform root)
+    /// <summary>Builds the services, each told what it needs of <paramref name="launch"/>.</summary>
+    public static void Build(Transform root, GameLaunch launch)
     {
-        BuildAds(root);
+        BuildAds(root, launch);
 
         var analytics = new GameObject("AnalyticManager", root).AddComponent<AnalyticManager>();
         analytics.mService = new LocalAnalytics();
@@ -29,21 +30,22 @@ public static class ServicesSetup
         {
             Screen = LeaderboardContent.Build(),
             LeaderboardId = LeaderboardId,
+            UserNameOverride = launch.UserName,
         };
         var gp = new GameObject("ControGP", root).AddComponent<ControGP>();
         gp.mID_Leaderbroad = LeaderboardId;
         gp.mService = services;
 
         var reminders = new GameObject("NotificationsManager", root).AddComponent<NotificationsManager>();
-        reminders.mService = new LocalReminders();
+        reminders.mService = new LocalReminders { OpenedFromReminder = launch.FromReminder };
 
         new GameObject("ControlOnline", root).AddComponent<ControlOnline>();
     }
 
-    private static void BuildAds(Transform root)
+    private static void BuildAds(Transform root, GameLaunch launch)
     {
         var presenter = AdsContent.Build();
-        var network = new HouseAdNetwork(presenter);
+        var network = new HouseAdNetwork(presenter) { Fill = launch.AdFill };
         network.AddUnit(AdUnits.TestBanner, HouseAdNetwork.AdFormat.Banner);
         network.AddUnit(AdUnits.TestInterstitial, HouseAdNetwork.AdFormat.Interstitial);
         network.AddUnit(AdUnits.TestRewarded, HouseAdNetwork.AdFormat.Rewarded);
@@ -62,5 +64,6 @@ public static class ServicesSetup
         ads.idFullAndroid = InterstitialUnit;
         ads.idRewardAndroid = RewardedUnit;
         ads.mNetwork = network;
+        ads.isDevelopment = launch.InstantRewards;
     }
 }

@@ -9,9 +9,9 @@ public static class StartupSceneBuilder
     /// <summary>How long the loading bar takes to fill, in seconds.</summary>
     public const float LoadingTime = 1.5f;
 
-    public static void Build()
+    public static void Build(GameLaunch launch)
     {
-        BuildPersistentManagers();
+        BuildPersistentManagers(launch);
 
         var canvas = Canvas.Create("Canvas");
         var root = canvas.transform;
@@ -39,11 +39,11 @@ public static class StartupSceneBuilder
     }
 
     /// <summary>The root that lives for the whole run, with one child per manager.</summary>
-    private static void BuildPersistentManagers()
+    private static void BuildPersistentManagers(GameLaunch launch)
     {
         var root = new GameObject("ControlObject");
         root.AddComponent<ControlObject>();
         new GameObject("ControlScene", root.transform).AddComponent<ControlScene>();
-        PersistentManagers.Build(root.transform);
+        PersistentManagers.Build(root.transform, launch);
     }
 }

@@ -21,6 +21,9 @@ public sealed class MenuSetting : AudioSwitchPanel
     /// <summary>The caption of the smooth-edges switch, saying its state.</summary>
     public Text? mTextEdges;
 
+    /// <summary>Whether the window in use was opened multisampled, so the caption can say when the stored switch waits for the next start.</summary>
+    public bool isEdgesSmoothNow;
+
     protected override void Awake()
     {
         mMS = this;
@@ -70,7 +73,7 @@ public sealed class MenuSetting : AudioSwitchPanel
 
     public void mLoadEdgesText()
     {
-        if (mTextEdges != null) mTextEdges.text = SmoothEdgesSetting.Caption;
+        if (mTextEdges != null) mTextEdges.text = SmoothEdgesSetting.Caption(isEdgesSmoothNow);
     }
 
     public void runBtnRate()

@@ -18,11 +18,11 @@ public static class SmoothEdgesSetting
     /// <summary>Said after the caption while the window in use differs from the stored choice.</summary>
     public const string TextAtNextStart = " (next start)";
 
-    /// <summary>Whether the window in use was opened multisampled; the desktop host sets it.</summary>
-    public static bool isActive;
-
     /// <summary>The stored choice: what the next start opens.</summary>
     public static bool isStored => Prefs.GetInt(SAVE_SMOOTH_EDGES, 0) == 1;
+
+    /// <summary>The choice stored in the data folder <paramref name="dataDir"/>, read before the engine starts (the window is opened by it).</summary>
+    public static bool isStoredIn(string dataDir) => Prefs.PeekInt(Path.Combine(dataDir, Prefs.FileName), SAVE_SMOOTH_EDGES, 0) == 1;
 
     /// <summary>Stores the switch and flushes the preferences store.</summary>
     public static void setSmoothEdges(bool on)
@@ -33,6 +33,6 @@ public static class SmoothEdgesSetting
 
     public static void btnSmoothEdges() => setSmoothEdges(!isStored);
 
-    /// <summary>The switch's caption: its stored state, and whether that waits for the next start.</summary>
-    public static string Caption => (isStored ? TextOn : TextOff) + (isStored != isActive ? TextAtNextStart : "");
+    /// <summary>The switch's caption: its stored state, and whether that waits for the next start (the window in use is <paramref name="windowSmooth"/>).</summary>
+    public static string Caption(bool windowSmooth) => (isStored ? TextOn : TextOff) + (isStored != windowSmooth ? TextAtNextStart : "");
 }

@@ -74,7 +74,7 @@ public sealed class AdsManager : Component
     /// The development environment: a loaded rewarded video is not shown, its reward is paid at once
     /// (the lockout still starts). Off in a normal run.
     /// </summary>
-    public static bool isDevelopment;
+    public bool isDevelopment;
 
     // A displayed video pays at most once, however often the network says it was earned.
     private bool isRewardOwed;

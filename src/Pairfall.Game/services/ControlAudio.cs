@@ -58,6 +58,9 @@ public sealed class ControlAudio : Component
     /// <summary>The sound effects, indexed by <see cref="SoundSlot"/>.</summary>
     public AudioClip?[] mClip = new AudioClip?[ClipCount];
 
+    /// <summary>This run was launched muted: it starts silent and the mute key still unmutes it, leaving the stored state as it was.</summary>
+    public bool isMutedForRun;
+
     protected override void Awake()
     {
         if (!ControlObject.Register(ref _instance, this, keepOverLoads: false)) return;
@@ -65,8 +68,8 @@ public sealed class ControlAudio : Component
         if (audioSound != null) soundLevel = audioSound.volume;
         loadAudio();
         runApplyVolumes();
-        // The mute key's state carries over from the last run; --mute silences this run whatever it was.
-        AudioSource.MuteAll = GameBoot.Launch.Mute || inMute == 1;
+        // The mute key's state carries over from the last run; a run launched muted is silent whatever it was.
+        AudioSource.MuteAll = isMutedForRun || inMute == 1;
         if (audioSound != null) audioSound.mute = false;
         if (audioMusic != null && inMusic != 1) audioMusic.mute = true;
         if (audioSound != null && inSound != 1) audioSound.mute = true;

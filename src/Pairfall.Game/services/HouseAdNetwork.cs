@@ -23,7 +23,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     public static HouseAdNetwork? Current => HouseAdPresenter.mHAP?.mNetwork;
 
     /// <summary>Whether loads find an ad to fill them; a host may change it during a run.</summary>
-    public static bool Fill = true;
+    public bool Fill { get; set; } = true;
 
     private readonly Dictionary<string, AdFormat> units = new();
     private readonly List<Pending> pending = new();

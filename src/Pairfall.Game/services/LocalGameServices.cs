@@ -17,7 +17,7 @@ public sealed class LocalGameServices : IGameServices
     public const int MaxNameLength = 24;
 
     /// <summary>The name signing in uses; null takes the computer's user name.</summary>
-    public static string? UserNameOverride;
+    public string? UserNameOverride { get; init; }
 
     private string userName = "";
     private bool signedIn, greeted;

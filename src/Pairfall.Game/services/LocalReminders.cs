@@ -19,7 +19,7 @@ public sealed class LocalReminders : INotificationService
     private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss";
 
     /// <summary>Whether this launch came from a reminder (the program's --from-reminder).</summary>
-    public static bool OpenedFromReminder;
+    public bool OpenedFromReminder { get; init; }
 
     private readonly List<Entry> entries = new();
     private readonly string? path;

@@ -44,8 +44,8 @@ public sealed unsafe class DesktopHost
     /// <summary>Frames shown on screen so far (a frame that shows nothing new is run but not shown).</summary>
     public int Presents { get; private set; }
 
-    /// <summary>Starts the game scene after the engine is initialised; the default boots the real game.</summary>
-    public Action Boot { get; init; } = DefaultBoot;
+    /// <summary>Starts the game scene after the engine is initialised, with the run's settings; the default boots the real game.</summary>
+    public Action<global::Pairfall.Game.GameLaunch> Boot { get; init; } = DefaultBoot;
 
     /// <summary>Wraps the renderer every frame is drawn through (a benchmark counts the draw calls); null draws straight to Raylib.</summary>
     public Func<IRenderer, IRenderer>? WrapRenderer { get; init; }
@@ -53,7 +53,7 @@ public sealed unsafe class DesktopHost
     /// <summary>Where the developer log goes (the program's log file); null writes it to standard error.</summary>
     public Action<string>? Log { get; init; }
 
-    public static void DefaultBoot() => global::Pairfall.Game.GameBoot.Start();
+    public static void DefaultBoot(global::Pairfall.Game.GameLaunch launch) => global::Pairfall.Game.GameBoot.Start(launch);
 
     /// <summary>Asks the running loop to finish the current frame and shut down cleanly (safe from any thread).</summary>
     public static void RequestStop()
@@ -68,8 +68,7 @@ public sealed unsafe class DesktopHost
     public int Run()
     {
         // Multisampling is chosen as the window opens: asked for on the command line or stored by the settings' switch.
-        bool smoothEdges = options.SmoothEdges
-            || Prefs.PeekInt(Path.Combine(dataDir, Prefs.FileName), global::Pairfall.Game.SmoothEdgesSetting.SAVE_SMOOTH_EDGES, 0) == 1;
+        bool smoothEdges = options.SmoothEdges || global::Pairfall.Game.SmoothEdgesSetting.isStoredIn(dataDir);
         // The window opens where the player left it (unless a size is asked for), and is remembered when it closes;
         // a preview writes nothing to the data folder, so it neither reads the place (a damaged file would be set
         // aside) nor keeps it.
@@ -103,17 +102,9 @@ public sealed unsafe class DesktopHost
                 ScreenHeight = Raylib.GetRenderHeight(),
                 Log = Log,
             });
-            AudioSource.MuteAll = options.Mute;
-            global::Pairfall.Game.SmoothEdgesSetting.isActive = smoothEdges;
             // Art and sounds built for later screens are rendered in the loading screen's spare time.
             LaterContent.RenderInSpareTime = true;
-            global::Pairfall.Game.GameBoot.Launch = new global::Pairfall.Game.GameLaunch
-            {
-                InstantRewards = options.InstantRewards,
-                FromReminder = options.FromReminder,
-                Mute = options.Mute,
-            };
-            Boot();
+            Boot(options.ForGame(smoothEdges));
             return Loop(renderer, input);
         }
         finally

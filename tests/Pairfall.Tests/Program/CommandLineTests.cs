@@ -15,6 +15,8 @@ public sealed class CommandLineTests
         Assert.True(result.Ok, result.Error);
         var o = result.Options!;
         Assert.Equal((width, height, fullscreen, mute), (o.Width, o.Height, o.Fullscreen, o.Mute));
+        // The game is started muted by the same switch.
+        Assert.Equal(mute, o.ForGame(windowSmooth: false).Mute);
     }
 
     [Theory]
@@ -26,6 +28,9 @@ public sealed class CommandLineTests
         var result = CommandLine.Parse(args);
         Assert.True(result.Ok, result.Error);
         Assert.Equal((instantRewards, fromReminder), (result.Options!.InstantRewards, result.Options.FromReminder));
+        // They reach the game in the settings it is started with, beside the window's multisampling.
+        var game = result.Options.ForGame(windowSmooth: true);
+        Assert.Equal((instantRewards, fromReminder, true), (game.InstantRewards, game.FromReminder, game.SmoothEdges));
     }
 
     [Theory]

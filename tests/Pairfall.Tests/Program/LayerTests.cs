@@ -41,7 +41,7 @@ public sealed class LayerTests
         "progress -> ControlObject", "progress -> DialogPanel", "progress -> GameLoadingAds", "progress -> MenuScene",
         "screens -> BasicSprites", "screens -> DialogKit", "screens -> GameScenes", "screens -> RoundedBox", "screens -> UiBuild",
         "screens -> UiColors",
-        "services -> ControlData", "services -> ControlObject", "services -> DialogPanel", "services -> GameBoot",
+        "services -> ControlData", "services -> ControlObject", "services -> DialogPanel",
         "services -> GameBoxSelect", "services -> GameHighscore", "services -> GameLevelUp", "services -> GameLoadingAds",
         "services -> GameScenes", "services -> GameoverScene", "services -> MenuGift", "services -> RoundedBox",
         "services -> UIShop", "services -> UiColors",

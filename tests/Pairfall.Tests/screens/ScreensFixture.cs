@@ -16,9 +16,9 @@ public static class ScreensFixture
     /// lockout. The ad network has nothing to show unless <paramref name="ads"/> is set, so scene
     /// changes happen at once.
     /// </summary>
-    public static HeadlessHost Start(string scene, int best = 1_000_000, string? stored = null, int seed = 7, bool ads = false)
+    public static HeadlessHost Start(string scene, int best = 1_000_000, string? stored = null, int seed = 7, bool ads = false, bool smoothEdges = false)
     {
-        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AdFill = ads });
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, AdFill = ads, SmoothEdges = smoothEdges });
         Prefs.SetInt(ControlData.SAVE_SCORE_BEST, best);
         ControlData.Instance.mScoreBest = best;
         if (stored != null) Prefs.SetString(GameCenterClassic.SAVE_FILE, stored);

@@ -55,7 +55,6 @@ public class SettingsTests
         finally
         {
             MotionSetting.inReducedMotion = 0;
-            SmoothEdgesSetting.isActive = false;
         }
     }
 
@@ -64,30 +63,24 @@ public class SettingsTests
     [InlineData(true)]
     public void Smooth_edges_flips_and_stores_its_choice_and_says_when_it_waits_for_the_next_start(bool windowSmooth)
     {
-        SmoothEdgesSetting.isActive = windowSmooth;
-        try
-        {
-            using var host = Start(GameScenes.Menu);
-            host.Click(Button("BtnSetting"));
-            var caption = MenuSetting.mMS!.mTextEdges!;
-            // Nothing stored yet: the choice is off, which waits for the next start only if this window is smooth.
-            Assert.Equal(SmoothEdgesSetting.TextOff + (windowSmooth ? SmoothEdgesSetting.TextAtNextStart : ""), caption.text);
+        using var host = Start(GameScenes.Menu, smoothEdges: windowSmooth);
+        host.Click(Button("BtnSetting"));
+        var caption = MenuSetting.mMS!.mTextEdges!;
+        // Nothing stored yet: the choice is off, which waits for the next start only if this window is smooth.
+        Assert.Equal(SmoothEdgesSetting.TextOff + (windowSmooth ? SmoothEdgesSetting.TextAtNextStart : ""), caption.text);
 
-            host.Audio.ClearPlayed();
-            host.Click(Button("BtnEdges"));
-            Assert.Equal(1, IntOnDisk(host, SmoothEdgesSetting.SAVE_SMOOTH_EDGES));
-            Assert.Equal(SmoothEdgesSetting.TextOn + (windowSmooth ? "" : SmoothEdgesSetting.TextAtNextStart), caption.text);
-            Assert.Equal(new[] { Click }, Played(host));
+        host.Audio.ClearPlayed();
+        host.Click(Button("BtnEdges"));
+        Assert.Equal(1, IntOnDisk(host, SmoothEdgesSetting.SAVE_SMOOTH_EDGES));
+        // What the program's next window is opened by.
+        Assert.True(SmoothEdgesSetting.isStoredIn(host.DataDir));
+        Assert.Equal(SmoothEdgesSetting.TextOn + (windowSmooth ? "" : SmoothEdgesSetting.TextAtNextStart), caption.text);
+        Assert.Equal(new[] { Click }, Played(host));
 
-            host.Click(Button("BtnEdges"));
-            Assert.Equal(0, IntOnDisk(host, SmoothEdgesSetting.SAVE_SMOOTH_EDGES));
-            // The host reads the stored choice from the file before the engine starts, as the next start will.
-            Assert.Equal(0, Prefs.PeekInt(Path.Combine(host.DataDir, Prefs.FileName), SmoothEdgesSetting.SAVE_SMOOTH_EDGES, 7));
-        }
-        finally
-        {
-            SmoothEdgesSetting.isActive = false;
-        }
+        host.Click(Button("BtnEdges"));
+        Assert.Equal(0, IntOnDisk(host, SmoothEdgesSetting.SAVE_SMOOTH_EDGES));
+        // The host reads the stored choice from the file before the engine starts, as the next start will.
+        Assert.Equal(0, Prefs.PeekInt(Path.Combine(host.DataDir, Prefs.FileName), SmoothEdgesSetting.SAVE_SMOOTH_EDGES, 7));
     }
 
     [Theory]
