@@ -39,12 +39,23 @@ public static class EventSystem
     /// <summary>True while the current press started over a UI element that catches the pointer.</summary>
     public static bool pointerCaptured { get; private set; }
 
+    /// <summary>The button the pointer clicked this frame, or null.</summary>
+    public static Button? clickedThisFrame => clickFrame == Time.frameCount ? clicked : null;
+
+    private static Button? clicked;
+    private static int clickFrame = -1;
+
     internal static void Reset()
     {
         pressed = null;
         hit = null;
+        clicked = null;
+        clickFrame = -1;
         pointerCaptured = false;
     }
+
+    /// <summary>Forgets the press under way: its release clicks nothing (a layer opened over what it began on).</summary>
+    public static void CancelPress() => pressed = null;
 
     internal static void Process()
     {
@@ -67,7 +78,12 @@ public static class EventSystem
                 var at = Pointer.worldPosition;
                 var top = TopmostAt(at);
                 bool still = System.Numerics.Vector2.Distance(at, pressedAt) <= TapSlop;
-                if (still || (top != null && ButtonOf(top.gameObject) == wasPressed)) wasPressed.Click();
+                if (still || (top != null && ButtonOf(top.gameObject) == wasPressed))
+                {
+                    clicked = wasPressed;
+                    clickFrame = Time.frameCount;
+                    wasPressed.Click();
+                }
             }
         }
     }

@@ -198,6 +198,7 @@ public sealed class DialogKit
     public Button DoubleButton(Vector2 at, Action onClick, string name = "ButtonX2", Transform? parent = null)
     {
         var button = Button(name, at, ButtonSize, "", UiColors.Accent, onClick, parent: parent);
+        dialog.mNoAutoFocus.Add(button);
         UiBuild.Image(button.transform, "Play", new Vector2(-52f, 0f), new Vector2(52f, 52f), Color.white, RewardArt.PlayMark);
         UiBuild.Label(button.transform, "Caption", new Vector2(22f, 0f), new Vector2(110f, 80f), "x2", 52f, UiColors.ButtonText);
         return button;
@@ -209,6 +210,7 @@ public sealed class DialogKit
     public Button WatchButton(Vector2 at, Action onClick, string name = "ButtonWatch")
     {
         var button = Button(name, at, WatchButtonSize, "", UiColors.AccentGreen, onClick);
+        dialog.mNoAutoFocus.Add(button);
         UiBuild.Image(button.transform, "Play", new Vector2(-100f, 0f), new Vector2(54f, 54f), Color.white, RewardArt.PlayMark);
         UiBuild.Label(button.transform, "Caption", new Vector2(32f, 0f), new Vector2(190f, 90f), "WATCH", 46f, UiColors.ButtonText);
         return button;
@@ -241,6 +243,17 @@ public sealed class DialogKit
     /// <summary>Esc runs <paramref name="action"/> (for a dialog without a back button).</summary>
     public void Back(Action action) => dialog.onBack = action;
 
+    /// <summary>
+    /// Makes the dialog a pop-up, one that opens by itself during play: it waits
+    /// <see cref="DialogPanel.PopupWaitSeconds"/> before it takes a key or a press, and never rings a
+    /// video button by itself.
+    /// </summary>
+    public DialogKit Popup()
+    {
+        dialog.mWaitSeconds = DialogPanel.PopupWaitSeconds;
+        return this;
+    }
+
     /// <summary>Motion in real time, for a dialog that stays live while the game's time is slowed or stopped.</summary>
     public DialogKit Unscaled()
     {
@@ -255,6 +268,13 @@ public sealed class DialogKit
         var ring = UiBuild.Image(Panel, "FocusRing", Vector2.Zero, ButtonSize, UiColors.Text.WithAlpha(0.9f));
         ring.gameObject.SetActive(false);
         dialog.mFocusRing = ring;
+        if (dialog.mWaitSeconds > 0f)
+        {
+            // Over everything of the dialog, catching the presses while a pop-up waits.
+            var blocker = UiBuild.Blocker(Root.transform, "Wait", Color.clear);
+            blocker.gameObject.SetActive(false);
+            dialog.mWaitBlocker = blocker;
+        }
         if (dialog.isStacked) dialog.Layout();
         return dialog;
     }

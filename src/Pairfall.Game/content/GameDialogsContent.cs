@@ -59,7 +59,8 @@ public static class GameDialogsContent
 
     private static GameHighscore BuildHighscore(Transform canvas)
     {
-        var kit = DialogKit.Stacked(canvas, "GameHighscore", Width);
+        // It opens by itself as a turn begins, while the player may still be pressing keys.
+        var kit = DialogKit.Stacked(canvas, "GameHighscore", Width).Popup();
         var high = kit.Root.AddComponent<GameHighscore>();
         kit.Title("New Record");
         var art = kit.Row("Record", 250f);

@@ -23,7 +23,7 @@ public static class LevelUpContent
 
     private static void BuildLevelUp(Transform canvas)
     {
-        var kit = DialogKit.Fixed(canvas, "GameLevelUp", new Vector2(PanelWidth, 720f), new Vector2(0f, 30f));
+        var kit = DialogKit.Fixed(canvas, "GameLevelUp", new Vector2(PanelWidth, 720f), new Vector2(0f, 30f)).Popup();
         var up = kit.Root.AddComponent<GameLevelUp>();
         var panel = kit.Panel;
 
@@ -51,7 +51,7 @@ public static class LevelUpContent
 
     private static void BuildBox(Transform canvas)
     {
-        var kit = DialogKit.Fixed(canvas, "GameBoxSelect", new Vector2(PanelWidth, 820f), new Vector2(0f, 20f));
+        var kit = DialogKit.Fixed(canvas, "GameBoxSelect", new Vector2(PanelWidth, 820f), new Vector2(0f, 20f)).Popup();
         var box = kit.Root.AddComponent<GameBoxSelect>();
         var panel = kit.Panel;
 

@@ -13,8 +13,9 @@ public static class NotifySetup
     {
         var canvas = Canvas.Create("NoticeCanvas", ControlNotify.SortingOrder);
         // The dialog's own object is what shows and hides; the canvas stays up for the whole run.
+        // Notices come by themselves (a reward paid, a save that failed), often in the middle of play.
         var kit = DialogKit.Stacked(canvas.transform, "Dialog", PanelWidth, new Vector2(0f, 40f))
-            .Unscaled();
+            .Unscaled().Popup();
         var notify = kit.Root.AddComponent<ControlNotify>();
 
         var title = kit.Title("", fontSize: 46f);

@@ -18,6 +18,13 @@ namespace Pairfall.Game;
 /// <item>Its panel drops in from above the screen when shown (the <see cref="EffDropIn"/> on the panel)
 ///   while the shade darkens, and its dim lifts when it hides; hiding itself is immediate. Under reduced
 ///   motion it appears and goes in place.</item>
+/// <item>A pop-up (a dialog that opens by itself during play: a new record, a level-up, the reward
+///   box, a notice; <see cref="mWaitSeconds"/>) waits before it listens: for its first
+///   <see cref="PopupWaitSeconds"/> it takes no key and no press (a press that began before it opened
+///   does nothing either), its focus ring fades in meanwhile, and it never rings a video or purchase
+///   button by itself (<see cref="mNoAutoFocus"/>), so keys meant for the board cannot dismiss it or
+///   start a video.</item>
+/// <item>A click of the mouse on one of its buttons moves the focus ring there too.</item>
 /// <item>A dialog that halts play holds the board's pause (<see cref="runPauseBoard"/>). When it hides,
 ///   the player's turn comes back only if that pause is still its own (<see cref="GameCenter.runPauseRelease"/>).</item>
 /// </list>
@@ -65,6 +72,18 @@ public sealed class DialogPanel : Component
 
     public Image? mFocusRing;
 
+    /// <summary>How long a pop-up waits before it takes a key or a press.</summary>
+    public const float PopupWaitSeconds = 0.5f;
+
+    /// <summary>Seconds the dialog waits after opening before it listens; 0 for a dialog the player opened.</summary>
+    public float mWaitSeconds;
+
+    /// <summary>Catches the pointer over the whole dialog while it waits; shown only then.</summary>
+    public Image? mWaitBlocker;
+
+    /// <summary>Buttons a pop-up never rings by itself (a video, a purchase): the player moves the ring there.</summary>
+    public readonly List<Button> mNoAutoFocus = new();
+
     /// <summary>Motion in real time, for dialogs that stay live while the game's time is slowed or stopped.</summary>
     public bool useUnscaledTime;
 
@@ -88,6 +107,8 @@ public sealed class DialogPanel : Component
     private int openedFrame = -1;
     private Button? focused;
     private Vector2 ringSize;
+    private float ringAlpha = -1f;
+    private float waitLeft;
     private Tween shadeFade, veilFade;
 
     /// <summary>The dialog that reads the keys: the one drawn highest, then the latest opened.</summary>
@@ -119,6 +140,9 @@ public sealed class DialogPanel : Component
 
     public bool isTopmost => Topmost == this;
 
+    /// <summary>A pop-up still waiting before it listens.</summary>
+    public bool isWaiting => waitLeft > 0f;
+
     /// <summary>The button Enter would press now.</summary>
     public Button? focusedButton => focused;
 
@@ -144,6 +168,13 @@ public sealed class DialogPanel : Component
         HoldInput();
         openedFrame = Time.frameCount;
         focused = null;
+        waitLeft = mWaitSeconds;
+        if (waitLeft > 0f)
+        {
+            // A press already under way was meant for what lay beneath.
+            EventSystem.CancelPress();
+            mWaitBlocker?.gameObject.SetActive(true);
+        }
         RefreshFocus();
 
         // Under reduced motion the dialog appears in place, its dim at once.
@@ -205,6 +236,12 @@ public sealed class DialogPanel : Component
 
     protected override void Update()
     {
+        if (waitLeft > 0f && openedFrame != Time.frameCount)
+        {
+            waitLeft -= Time.unscaledDeltaTime;
+            if (waitLeft <= 0f) mWaitBlocker?.gameObject.SetActive(false);
+            return;
+        }
         if (openedFrame == Time.frameCount || !isTopmost || isKeysPaused) return;
         RefreshFocus();
 
@@ -231,8 +268,16 @@ public sealed class DialogPanel : Component
 
     protected override void LateUpdate()
     {
+        FollowClick();
         RefreshFocus();
         PlaceFocusRing();
+    }
+
+    /// <summary>The ring goes where the mouse last clicked one of this dialog's buttons.</summary>
+    private void FollowClick()
+    {
+        var clicked = EventSystem.clickedThisFrame;
+        if (clicked != null && clicked != focused && mButtons.Contains(clicked) && IsOnShow(clicked)) focused = clicked;
     }
 
     /// <summary>Esc: presses the back button when it is shown, else runs <see cref="onBack"/>.</summary>
@@ -273,7 +318,7 @@ public sealed class DialogPanel : Component
         if (focused != null && IsOnShow(focused)) return;
         focused = null;
         for (int i = 0; i < mButtons.Count; i++)
-            if (IsOnShow(mButtons[i]))
+            if (IsOnShow(mButtons[i]) && !(mWaitSeconds > 0f && mNoAutoFocus.Contains(mButtons[i])))
             {
                 focused = mButtons[i];
                 return;
@@ -342,6 +387,10 @@ public sealed class DialogPanel : Component
             mFocusRing.sprite = BasicSprites.RoundedRing(size, UiBuild.ButtonRadius + FocusMargin, FocusStroke);
         }
         mFocusRing.transform.position = focused.transform.position;
+        // A waiting pop-up shows it: its ring fades in over the wait.
+        if (ringAlpha < 0f) ringAlpha = mFocusRing.color.a;
+        float alpha = mWaitSeconds > 0f ? ringAlpha * (1f - Math.Clamp(waitLeft / mWaitSeconds, 0f, 1f)) : ringAlpha;
+        if (mFocusRing.color.a != alpha) mFocusRing.color = mFocusRing.color.WithAlpha(alpha);
         // A button popping in takes its ring with it.
         mFocusRing.transform.localScale = focused.transform.localScale;
     }

@@ -141,6 +141,7 @@ public class LevelBoxTests
         using var host = CoinFixture.Start(coins: 0, keys: 9, level: 4);
         CoinFixture.SendKeys(1);
         host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
+        ScreensFixture.WaitListening(host, CoinFixture.LevelUp.mDialog!);
 
         host.PressKey(Key.Enter);
         host.Step();
@@ -175,6 +176,7 @@ public class LevelBoxTests
         host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
         ControlNotify.Instance.runShow("Notice", "A message over the panel.", false);
         host.Step();
+        ScreensFixture.WaitListening(host, ControlNotify.Instance.mPanel!);
 
         host.PressKey(Key.Enter);
         host.Step();

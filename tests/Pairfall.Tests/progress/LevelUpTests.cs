@@ -191,6 +191,7 @@ public class LevelUpTests
         host.StepUntil(() => CoinFixture.LevelUpShown, maxSeconds: 5);
         // The game ends while the panel is up (as when a new best score and a full board come at one turn start).
         CoinFixture.Center.sendStatusGameover();
+        ScreensFixture.WaitListening(host, CoinFixture.LevelUp.mDialog!);
 
         if (close == "claim") host.Click(CoinFixture.PanelButton(CoinFixture.LevelUp, "ButtonClaim"));
         else CoinFixture.LevelUp.runRewardedAds();

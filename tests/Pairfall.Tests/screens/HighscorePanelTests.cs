@@ -210,6 +210,7 @@ public class HighscorePanelTests
         host.StepUntil(() => AdsManager._instance!.isHaveRewardAds(), maxSeconds: 10);
         Score(host);
         int coins = ControlData.Instance.mCoin;
+        WaitListening(host, Panel.mDialog!);
 
         host.Audio.ClearPlayed();
         host.Click(Button("BtnX2"));
@@ -246,5 +247,55 @@ public class HighscorePanelTests
         Panel.runRewardedAds();
         Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
         host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 10);
+    }
+
+    [Fact]
+    public void The_panel_ignores_keys_and_clicks_for_its_first_half_second_rings_Continue_never_the_video_and_fades_its_ring_in()
+    {
+        using var host = StartTurn(best: 10, ads: true);
+        host.StepUntil(() => AdsManager._instance!.isHaveRewardAds(), maxSeconds: 10);
+        Score(host);
+        var dialog = Panel.mDialog!;
+        Assert.True(Panel.isShown);
+        Assert.True(dialog.isWaiting);
+        Assert.Equal("BtnContinue", dialog.focusedButton!.gameObject.name);
+
+        // A player still steering the pair: arrows, Space and Enter, and a click on x2, all while it waits.
+        float ringAtOpen = dialog.mFocusRing!.color.a;
+        foreach (var key in new[] { Key.Right, Key.Space, Key.Enter, Key.Tab })
+        {
+            host.PressKey(key);
+            host.Step();
+        }
+        host.Click(Button("BtnX2"));
+        Assert.Null(host.AdCard);
+        Assert.True(Panel.isShown);
+        Assert.Equal("BtnContinue", dialog.focusedButton!.gameObject.name);
+        Assert.True(dialog.mFocusRing.color.a > ringAtOpen);
+
+        WaitListening(host, dialog);
+        Assert.Equal(0.9f, dialog.mFocusRing.color.a, 3);
+        host.Click(Button("BtnX2"));
+        Assert.Equal("rewarded", host.AdCard);
+    }
+
+    [Fact]
+    public void A_press_that_began_before_the_panel_opened_clicks_nothing_when_it_ends()
+    {
+        using var host = StartTurn(best: 10);
+        ControlData.Instance.mCoin = 0;
+        // The player holds the hammer's button as the turn ends; with no coins it would open the shop.
+        var hammer = Button("HeaderItem0").transform.position;
+        BoardFixture.Lay("222....");
+        BoardFixture.Center.sendStatusPlayAfter();
+        host.PointerDown(hammer.X, hammer.Y);
+        host.StepUntil(() => Panel.isShown, maxSeconds: 10);
+        host.StepSeconds(1);
+        host.Audio.ClearPlayed();
+        host.PointerUp();
+        host.Step();
+        Assert.False(UIShop.mUIShop!.isShown);
+        Assert.Empty(Played(host));
+        Assert.True(Panel.isShown);
     }
 }

@@ -223,6 +223,22 @@ public class PauseTests
         Assert.Equal(scene, SceneManager.activeSceneName);
     }
 
+    [Fact]
+    public void The_focus_ring_follows_the_mouses_last_click_and_a_panel_the_player_opened_listens_at_once()
+    {
+        using var host = StartTurn();
+        Pause(host, "button");
+        var dialog = GamePause.mGP!.mDialog!;
+        Assert.False(dialog.isWaiting);
+        Assert.Equal("BtnContinue", dialog.focusedButton!.gameObject.name);
+        host.Click(Button("BtnSound"));
+        Assert.Equal("BtnSound", dialog.focusedButton!.gameObject.name);
+        // Enter now presses the button the mouse pressed last.
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal(1, ControlAudio.inSound);
+    }
+
     [Theory]
     [InlineData("music")]
     [InlineData("sound")]

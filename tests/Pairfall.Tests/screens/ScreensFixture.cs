@@ -41,6 +41,10 @@ public static class ScreensFixture
 
     public static Button Button(string name) => SoundWiringFixture.FindButton(name);
 
+    /// <summary>Steps until a pop-up (which takes no key or press for its first moment) listens.</summary>
+    public static void WaitListening(HeadlessHost host, DialogPanel popup) =>
+        host.StepUntil(() => !popup.isWaiting, maxSeconds: 2);
+
     public static bool IsShown(string name)
     {
         var buttons = new List<Button>();

@@ -23,6 +23,7 @@ public class AdsManagerTests
         {
             CoinFixture.LevelUp.runLevelUpShow();
             expected = 30;
+            ScreensFixture.WaitListening(host, CoinFixture.LevelUp.mDialog!);
             host.Click(CoinFixture.PanelButton(CoinFixture.LevelUp, "ButtonX2"));
         }
         else if (code == AdsManager.REWARD_BOX)

@@ -63,6 +63,7 @@ public class NotifyTests
         using var host = StartOverButton(() => { });
         Notice.runShow("Ad Notice", "Ad is not available. Please wait a few seconds.", false);
         host.Step(1);
+        WaitListening(host);
         host.Audio.ClearPlayed();
 
         host.Click(OkButton);
@@ -79,6 +80,7 @@ public class NotifyTests
         host.Step(1);
         Notice.runShow(" Daily Gift ", "You got today's reward. Please wait for tomorrow's reward.", false);
         host.Step(1);
+        WaitListening(host);
 
         Assert.True(Notice.isShown);
         Assert.Equal(" Daily Gift ", Notice.mTextTitle!.text);
@@ -89,6 +91,10 @@ public class NotifyTests
         host.Click(OkButton);
         Assert.False(Notice.isShown);
     }
+
+    /// <summary>A notice, like every pop-up, takes no key or press for its first moment.</summary>
+    private static void WaitListening(HeadlessHost host) =>
+        host.StepUntil(() => !Notice.mPanel!.isWaiting, maxSeconds: 2);
 
     private static string[] ShownLines() => Notice.mTextLines.Where(t => t.gameObject.activeSelf).Select(t => t.text).ToArray();
 
@@ -146,6 +152,7 @@ public class NotifyTests
 
         Notice.runShow(" Notice ", "No Ads. You wait a few seconds.", false);
         host.Step(1);
+        WaitListening(host);
         Tap(host, new Vector2(0, 40));
         Tap(host, new Vector2(-250, -550));
         Assert.Equal(1, pressed);
@@ -180,6 +187,7 @@ public class NotifyTests
         using var host = StartOverButton(() => { });
         Notice.runShow(" Notice ", "No Ads. You wait a few seconds.", false);
         host.Step(1);
+        WaitListening(host);
         host.PressKey(Key.Enter);
         host.Step(1);
         Assert.False(Notice.isShown);
