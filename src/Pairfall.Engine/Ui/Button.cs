@@ -1,10 +1,33 @@
 namespace Pairfall.Engine;
 
-/// <summary>A clickable element: a press and a release both inside it make a click.</summary>
+/// <summary>
+/// A clickable element: a press and a release both inside it make a click. One that is not
+/// <see cref="interactable"/> takes no click and looks it: its graphics are drawn faded
+/// (<see cref="DisabledAlpha"/>).
+/// </summary>
 public sealed class Button : Component
 {
     public Action? onClick;
-    public bool interactable = true;
+
+    /// <summary>How opaque a button that cannot be pressed is drawn, of its own opacity.</summary>
+    public const float DisabledAlpha = 0.4f;
+
+    private bool isInteractable = true;
+    private static readonly List<Graphic> look = new();
+
+    public bool interactable
+    {
+        get => isInteractable;
+        set
+        {
+            if (isInteractable == value) return;
+            isInteractable = value;
+            look.Clear();
+            gameObject.GetComponentsInChildren(look, includeInactive: true);
+            for (int i = 0; i < look.Count; i++) look[i].lookAlpha = value ? 1f : DisabledAlpha;
+            look.Clear();
+        }
+    }
 
     internal override bool Ticks => false;
 

@@ -10,6 +10,12 @@ public abstract class Graphic : Component
     /// <summary>Whether the element catches the pointer (and so blocks elements beneath it).</summary>
     public bool raycastTarget;
 
+    /// <summary>A share of the opacity the element is drawn with, beside its own colour: a disabled button fades its parts.</summary>
+    public float lookAlpha { get; internal set; } = 1f;
+
+    /// <summary>The colour the element is drawn in.</summary>
+    protected Color drawColor => lookAlpha >= 1f ? color : color.WithAlpha(color.a * lookAlpha);
+
     internal override bool Ticks => false;
 
     public abstract void Draw(IRenderer renderer);

@@ -18,6 +18,6 @@ public sealed class Image : Graphic
     {
         if (color.a <= 0f || fill <= 0f) return;
         WorldRect(out var center, out var size, out var rotation);
-        renderer.DrawImage(sprite, center, size, rotation, color, fill, fillMethod);
+        renderer.DrawImage(sprite, center, size, rotation, drawColor, fill, fillMethod);
     }
 }

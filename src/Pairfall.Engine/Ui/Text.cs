@@ -100,6 +100,6 @@ public sealed class Text : Graphic
             float len = dir.Length();
             if (len > 0f) anchor += dir / len * half;
         }
-        renderer.DrawText(span, anchor, worldSize, color, alignment, rotation);
+        renderer.DrawText(span, anchor, worldSize, drawColor, alignment, rotation);
     }
 }

@@ -27,7 +27,7 @@ public static class GameDialogsContent
         pause.mConfirm = ScreenBuild.Confirm(canvas);
         var header = new GameObject("GameHeader", canvasRoot).AddComponent<GameHeader>();
         header.mPause = pause;
-        ScreenBuild.IconButton(canvasRoot, "BtnPause", PausePosition, 64f, MenuArt.Pause, UiColors.Panel, header.btnPause);
+        header.mButtonPause = ScreenBuild.IconButton(canvasRoot, "BtnPause", PausePosition, 64f, MenuArt.Pause, UiColors.Panel, header.btnPause);
         var high = BuildHighscore(canvas);
         // The question goes over every other dialog of the play screen.
         pause.mConfirm.transform.SetAsLastSibling();

@@ -26,8 +26,13 @@ public sealed class HeaderItem : Component
         mTextItemCost?.SetNumber(Cost(data));
     }
 
+    private Button? button;
+
     protected override void Update()
     {
+        // The tutorial keeps the boosters back, and the button shows it.
+        button ??= GetComponent<Button>();
+        if (button != null) button.interactable = !GameTutorial.isTutorial;
         if (mIDItems < 0 || mIDItems > GameCenterClassic.ItemSwap || !Keyboard.WasPressed(KeyOf(mIDItems))) return;
         runButton();
     }
@@ -49,7 +54,7 @@ public sealed class HeaderItem : Component
         var data = ControlData.Instance;
         if (data.mCoin < Cost(data))
         {
-            runShopShow();
+            UIShop.mUIShop?.runShowShortOf(Cost(data));
             return;
         }
         var center = GameCenter.mGC;
@@ -80,7 +85,4 @@ public sealed class HeaderItem : Component
         var data = ControlData.Instance;
         data.runCreditCoins(-Cost(data));
     }
-
-    /// <summary>Too few coins for this booster: the shop opens, on the tab that sells coins.</summary>
-    private static void runShopShow() => UIShop.mUIShop?.runShowTab(UIShop.TabCoins);
 }

@@ -54,6 +54,18 @@ public sealed class UIShop : Component
         runCoinsShow();
     }
 
+    public const string TextNotEnoughCoins = "Not enough coins";
+
+    /// <summary>
+    /// A purchase of <paramref name="mCost"/> coins the balance cannot pay: the shop opens on the tab
+    /// that sells coins, with the reason over it, so the press is not a silent jump to another screen.
+    /// </summary>
+    public void runShowShortOf(int mCost)
+    {
+        runShowTab(TabCoins);
+        ControlNotify.Instance.runShow(TextNotEnoughCoins, "It costs " + mCost + " coins and you have " + ControlData.Instance.mCoin + ".", false);
+    }
+
     /// <summary>The back button: the button sound, then the shop closes.</summary>
     public void runShopBack()
     {
@@ -74,6 +86,7 @@ public sealed class UIShop : Component
     {
         ControlAudio.Instance.mSoundButton();
         var ads = AdsManager._instance;
+        if (Alive(ads) && ads!.runLockoutNotice()) return;
         if (Alive(ads) && ads!.isHaveRewardAds())
         {
             ads.showRewardAdsVideo(AdsManager.REWARD_SHOP);

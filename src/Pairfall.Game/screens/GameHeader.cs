@@ -12,6 +12,9 @@ public sealed class GameHeader : Component
     /// <summary>The pause panel.</summary>
     public GamePause? mPause;
 
+    /// <summary>The pause button; it looks disabled while the tutorial runs, when it cannot pause.</summary>
+    public Button? mButtonPause;
+
     private bool wasFocused = true;
 
     /// <summary>Pausing is allowed only in the player's turn and never during the tutorial.</summary>
@@ -31,6 +34,7 @@ public sealed class GameHeader : Component
 
     protected override void Update()
     {
+        if (mButtonPause != null) mButtonPause.interactable = !GameTutorial.isTutorial;
         bool focused = Application.isFocused;
         if (wasFocused && !focused && isPauseAllowed()) mPause?.runShow();
         wasFocused = focused;

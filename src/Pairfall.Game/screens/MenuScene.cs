@@ -240,10 +240,11 @@ public sealed class MenuScene : Component
         MenuPanels.runThemeShow();
     }
 
+    /// <summary>The gift button: the gift when it is ready, else how long is left.</summary>
     public void btnGift()
     {
         click();
-        if (isGift) MenuPanels.runGiftShow();
+        MenuPanels.runGiftShow();
     }
 
     public void btnHighscore()

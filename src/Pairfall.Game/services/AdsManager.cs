@@ -239,10 +239,25 @@ public sealed class AdsManager : Component
         showFullAdsHighscore();
     }
 
-    /// <summary>Shows a rewarded video for reward code <paramref name="inShowAds"/>; nothing at all during the lockout.</summary>
+    /// <summary>Whole seconds left of the rewarded-video lockout, rounded up; 0 when there is none.</summary>
+    public int inSecondsToNextVideo => timeUpdateAdsRewards > 0f ? (int)MathF.Ceiling(timeUpdateAdsRewards) : 0;
+
+    /// <summary>The lockout's notice, e.g. "Next video in 42 s".</summary>
+    public static string TextNextVideo(int seconds) => "Next video in " + seconds + " s";
+
+    /// <summary>During the lockout, tells the player when the next video can play and returns true.</summary>
+    public bool runLockoutNotice()
+    {
+        int seconds = inSecondsToNextVideo;
+        if (seconds <= 0) return false;
+        ControlNotify.Instance.runShow("Ad Notice", TextNextVideo(seconds), false);
+        return true;
+    }
+
+    /// <summary>Shows a rewarded video for reward code <paramref name="inShowAds"/>; during the lockout only says when the next can play.</summary>
     public void showRewardAdsVideo(int inShowAds)
     {
-        if (timeUpdateAdsRewards > 0f) return;
+        if (runLockoutNotice()) return;
         inRewardAds = inShowAds;
         if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded())
         {

@@ -19,8 +19,8 @@ public interface IGameServices
 
 /// <summary>
 /// Signs the player in to the game-services platform, submits the best score to the game's
-/// leaderboard and opens the leaderboard screen. A player not signed in is only signed in by the
-/// first request; the next one submits and shows.
+/// leaderboard and opens the leaderboard screen. A player not signed in is signed in by the first
+/// request, which then submits and shows as any later one does, once the sign-in notice is closed.
 /// </summary>
 public sealed class ControGP : Component
 {
@@ -36,11 +36,26 @@ public sealed class ControGP : Component
     public IGameServices? mService;
 
     private readonly Action<bool> onSignedIn, onReported;
+    private readonly Action submitWaiting;
+
+    // The score of a request that waits for its sign-in.
+    private long waitingScore;
+    private bool isSubmitWaiting;
 
     public ControGP()
     {
-        onSignedIn = ok => isSign = ok;
+        onSignedIn = runSignedIn;
         onReported = _ => showLeaderbroad();
+        submitWaiting = () => submitLeaderbroad(waitingScore);
+    }
+
+    private void runSignedIn(bool ok)
+    {
+        isSign = ok;
+        if (!isSubmitWaiting) return;
+        isSubmitWaiting = false;
+        // A failed sign-in is only logged by the platform; the board opens once one works.
+        if (ok) ControlNotify.Instance.runWhenClosed(submitWaiting);
     }
 
     protected override void Awake()
@@ -61,6 +76,8 @@ public sealed class ControGP : Component
         if (mService == null) return;
         if (!mService.IsSignedIn)
         {
+            waitingScore = valueSubmit;
+            isSubmitWaiting = true;
             mService.SignIn(onSignedIn);
             return;
         }

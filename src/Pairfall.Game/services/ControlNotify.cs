@@ -68,7 +68,21 @@ public sealed class ControlNotify : Component
 
     protected override void Update()
     {
+        // What was to follow the notice belonged to the screen that has gone.
         if (isShown && SceneManager.loadCount != shownAtLoad) runClose();
+    }
+
+    private Action? afterClose;
+
+    /// <summary>Runs <paramref name="next"/> once the player has closed the notice on show (at once when none is).</summary>
+    public void runWhenClosed(Action next)
+    {
+        if (!isShown)
+        {
+            next();
+            return;
+        }
+        afterClose = next;
     }
 
     /// <summary>Shows the dialog with a title and a message; an open dialog simply takes the new texts.</summary>
@@ -91,13 +105,19 @@ public sealed class ControlNotify : Component
     public static string CoinsReceived(int coins, int balance) =>
         "You received " + coins + " coins. Your current coin number is " + balance + ".";
 
-    /// <summary>Hides the dialog.</summary>
-    public void runClose() => mDialog?.SetActive(false);
+    /// <summary>Hides the dialog; what was to follow it is dropped.</summary>
+    public void runClose()
+    {
+        afterClose = null;
+        mDialog?.SetActive(false);
+    }
 
     /// <summary>The close button: the button sound, then the dialog closes.</summary>
     public void btnOk()
     {
         ControlAudio.Instance.mSoundButton();
+        var next = afterClose;
         runClose();
+        next?.Invoke();
     }
 }

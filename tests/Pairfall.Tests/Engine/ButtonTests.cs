@@ -40,4 +40,36 @@ public class ButtonTests
 
         Assert.Equal(clicked ? 1 : 0, clicks);
     }
+
+    [Fact]
+    public void A_button_that_cannot_be_pressed_takes_no_click_and_is_drawn_faded_until_it_can_again()
+    {
+        using var host = EngineFixture.StartEmpty();
+        int clicks = 0;
+        var canvas = Canvas.Create("Canvas");
+        var go = new GameObject("Button", canvas.transform);
+        go.transform.sizeDelta = new Vector2(128f, 128f);
+        var back = go.AddComponent<Image>();
+        var caption = new GameObject("Caption", go.transform).AddComponent<Text>();
+        var button = go.AddComponent<Button>();
+        button.onClick = () => clicks++;
+
+        button.interactable = false;
+        host.PointerDown(0f, 0f);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(0, clicks);
+        Assert.Equal(Button.DisabledAlpha, back.lookAlpha);
+        Assert.Equal(Button.DisabledAlpha, caption.lookAlpha);
+
+        button.interactable = true;
+        Assert.Equal(1f, back.lookAlpha);
+        Assert.Equal(1f, caption.lookAlpha);
+        host.PointerDown(0f, 0f);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(1, clicks);
+    }
 }

@@ -77,6 +77,25 @@ public class BoosterTests
         Assert.Equal(0, CountPlayed(host, SoundSlot.Swap));
     }
 
+    [Fact]
+    public void While_the_tutorial_runs_the_boosters_and_pause_look_disabled_and_they_come_back_after_it()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7 });
+        host.LoadScene("SceneGames");
+        host.StepUntil(() => BoardFixture.Center.mStatus == GameStatus.mPlayPlayer, maxSeconds: 3);
+        Assert.True(GameTutorial.isTutorial);
+        host.Step();
+        var pause = SoundWiringFixture.FindButton("BtnPause");
+        for (int id = 0; id <= GameCenterClassic.ItemSwap; id++) Assert.False(ButtonOf(id).interactable);
+        Assert.False(pause.interactable);
+        Assert.Equal(Button.DisabledAlpha, pause.GetComponent<Image>()!.lookAlpha);
+
+        GameTutorial.isTutorial = false;
+        host.Step();
+        for (int id = 0; id <= GameCenterClassic.ItemSwap; id++) Assert.True(ButtonOf(id).interactable);
+        Assert.True(pause.interactable);
+    }
+
     [Theory]
     [InlineData(2, 3, new[] { 0, 1, 3 })]
     [InlineData(0, 3, new[] { 1, 2, 3 })]

@@ -45,6 +45,16 @@ public class GiftTests
     }
 
     [Fact]
+    public void The_menus_gift_button_before_the_gift_is_ready_says_how_long_is_left()
+    {
+        using var host = Start(ads: true);
+        StoreGift(host, 10.5);
+        host.Click(ScreensFixture.Button("BtnGift"));
+        Assert.Equal((" Notice ", "No Gift. You wait 19 seconds."), NoticeShown);
+        Assert.False(Gift.isShown);
+    }
+
+    [Fact]
     public void After_the_wait_with_no_video_the_gift_is_not_offered_and_its_button_does_nothing()
     {
         using var host = Start(ads: false);

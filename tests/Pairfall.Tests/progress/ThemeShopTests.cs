@@ -216,14 +216,14 @@ public class ThemeShopTests
         host.Step();
         Assert.Equal("70", Shop.mTextCoins!.text);
 
-        // The lockout after a video: the next press asks for nothing and pays nothing.
+        // The lockout after a video: the next press asks for nothing, pays nothing and says when the next can.
         Notice.runClose();
         host.Step();
         host.Click(ButtonIn(Shop, "ButtonWatch"));
         host.FinishAd();
         Assert.Null(host.AdCard);
         Assert.Equal(70, Data.mCoin);
-        Assert.Equal((" Notice ", "No Ads. You wait a few seconds."), NoticeShown);
+        Assert.Equal(("Ad Notice", AdsManager.TextNextVideo(AdsManager._instance!.inSecondsToNextVideo)), NoticeShown);
     }
 
     [Fact]
@@ -271,6 +271,10 @@ public class ThemeShopTests
         Assert.False(center.gameObject.activeSelf);
         Assert.Equal(10, Data.mCoin);
         Assert.Equal("10", Shop.mTextCoins!.text);
+        // The reason is over the shop: it is closed first.
+        Assert.Equal((UIShop.TextNotEnoughCoins, "It costs " + BoosterFixture.Cost(GameCenterClassic.ItemHammer) + " coins and you have 10."), NoticeShown);
+        Notice.runClose();
+        host.Step();
 
         host.PressKey(Key.Escape);
         host.Step();

@@ -166,10 +166,13 @@ public class ResultScreenTests
         Assert.Equal(coins + Result.mCoinAds, IntOnDisk(host, ControlData.SAVE_COINS));
         Assert.True(IsShown("BtnX2"));
 
-        // Within the minute after a video the offer does nothing at all.
+        // Within the minute after a video the offer plays nothing and says when the next can.
         host.StepSeconds(5);
         host.Click(Button("BtnX2"));
         Assert.Null(host.AdCard);
+        Assert.True(ControlNotify.Instance.isShown);
+        Assert.Equal(AdsManager.TextNextVideo(AdsManager._instance!.inSecondsToNextVideo), ControlNotify.Instance.mTextDes!.text);
+        ControlNotify.Instance.runClose();
         host.StepSeconds(1);
         Assert.Equal(coins + Result.mCoinAds, ControlData.Instance.mCoin);
 

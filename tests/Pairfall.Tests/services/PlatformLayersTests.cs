@@ -99,6 +99,22 @@ public class PlatformLayersTests
         Assert.Empty(screen.Shown);
     }
 
+    [Fact]
+    public void The_first_Ranking_press_opens_the_board_once_the_sign_in_notice_is_closed()
+    {
+        using var host = ScreensFixture.Start(GameScenes.Menu, best: 120);
+        host.Click(ScreensFixture.Button("BtnHighscore"));
+        host.Step();
+        var notice = ControlNotify.Instance;
+        Assert.True(notice.isShown);
+        Assert.StartsWith("Signed in as ", notice.mTextDes!.text);
+        Assert.False(host.LeaderboardShown);
+        ScreensFixture.WaitListening(host, notice.mPanel!);
+        host.Click(ScreensFixture.Button("ButtonOk"));
+        host.Step();
+        Assert.True(host.LeaderboardShown);
+    }
+
     [Theory]
     [InlineData("Ann\u0007e", "Anne")]
     [InlineData("  Bob \t", "Bob")]
