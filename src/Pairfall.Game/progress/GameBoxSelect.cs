@@ -139,7 +139,7 @@ public sealed class GameBoxSelect : Component
     public void runX2VideoAds()
     {
         ControlAudio.Instance.mSoundButton();
-        AdsManager._instance?.showRewardAdsVideo(AdsManager.REWARD_BOX);
+        AdsManager.Instance.showRewardAdsVideo(AdsManager.REWARD_BOX, runRewardedAds);
     }
 
     /// <summary>The rewarded video was watched: the bonus is paid again and the box closes.</summary>

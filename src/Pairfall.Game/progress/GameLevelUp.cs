@@ -67,7 +67,7 @@ public sealed class GameLevelUp : Component
     /// <summary>The double button: a rewarded video that pays the reward again (no button sound).</summary>
     public void runX2WatchVideoAds()
     {
-        AdsManager._instance?.showRewardAdsVideo(AdsManager.REWARD_LEVELUP);
+        AdsManager.Instance.showRewardAdsVideo(AdsManager.REWARD_LEVELUP, runRewardedAds);
     }
 
     /// <summary>The rewarded video was watched: the reward is paid a second time and the panel closes.</summary>

@@ -97,7 +97,7 @@ public sealed class MenuGift : Component
     {
         ControlAudio.Instance.mSoundButton();
         runSaveDate();
-        AdsManager._instance?.showRewardAdsVideo(AdsManager.REWARD_GIFT);
+        AdsManager.Instance.showRewardAdsVideo(AdsManager.REWARD_GIFT, runRewardedAds);
     }
 
     /// <summary>The video was watched: the menu showers the 30 coins, and the panel closes.</summary>
@@ -126,9 +126,5 @@ public sealed class MenuGift : Component
         gameObject.SetActive(false);
     }
 
-    private static bool isVideoReady()
-    {
-        var ads = AdsManager._instance;
-        return Alive(ads) && ads!.isHaveRewardAds();
-    }
+    private static bool isVideoReady() => AdsManager.Instance.isHaveRewardAds();
 }

@@ -81,18 +81,11 @@ public sealed class UIShop : Component
         gameObject.SetActive(false);
     }
 
-    /// <summary>The video button: a rewarded video for coins, or a notice that none is ready yet.</summary>
+    /// <summary>The video button: a rewarded video for coins (the ad service says so when none is ready).</summary>
     public void runShowAd()
     {
         ControlAudio.Instance.mSoundButton();
-        var ads = AdsManager._instance;
-        if (Alive(ads) && ads!.runLockoutNotice()) return;
-        if (Alive(ads) && ads!.isHaveRewardAds())
-        {
-            ads.showRewardAdsVideo(AdsManager.REWARD_SHOP);
-            return;
-        }
-        ControlNotify.Instance.runShow(" Notice ", "No Ads. You wait a few seconds.", false);
+        AdsManager.Instance.showRewardAdsVideo(AdsManager.REWARD_SHOP, runRewardedAd);
     }
 
     /// <summary>The video was watched: 30 coins, stored at once, and a notice of the new balance. The shop stays open.</summary>

@@ -72,7 +72,7 @@ public sealed class GameHighscore : Component
     }
 
     /// <summary>Asks for the video that doubles the reward. No click.</summary>
-    public void runButtonX2WatchVideoAds() => MenuPanels.showRewardAdsVideo(RewardCode);
+    public void runButtonX2WatchVideoAds() => MenuPanels.showRewardAdsVideo(RewardCode, runRewardedAds);
 
     /// <summary>The video was watched: the coins are paid again and stored, a notice says so, and the game goes on.</summary>
     public void runRewardedAds()

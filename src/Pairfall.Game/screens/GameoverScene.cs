@@ -131,7 +131,7 @@ public sealed class GameoverScene : Component
     public void runX2WatchAds()
     {
         click();
-        MenuPanels.showRewardAdsVideo(RewardCode);
+        MenuPanels.showRewardAdsVideo(RewardCode, runWatchedAds);
     }
 
     /// <summary>The video was watched: the coins are paid again. The offer stays for the next video.</summary>

@@ -21,7 +21,7 @@ public static class MenuPanels
     }
 
     /// <summary>Submits the best score to the leaderboard and shows it.</summary>
-    public static void runLeaderboardShow(long mScoreBest) => ControGP.mControlGP?.submitLeaderbroad(mScoreBest);
+    public static void runLeaderboardShow(long mScoreBest) => ControGP.Instance.submitLeaderbroad(mScoreBest);
 
     /// <summary>Gives the interstitial a chance without a change of scene.</summary>
     public static void runShowAdsFast() => GameLoadingAds.mGLA?.runShowAdsFast();
@@ -34,6 +34,6 @@ public static class MenuPanels
         else ControlScene.Instance.sendScene(mScene);
     }
 
-    /// <summary>Asks for a rewarded video whose reward goes to the screen named by <paramref name="inRewardAds"/>.</summary>
-    public static void showRewardAdsVideo(int inRewardAds) => AdsManager._instance?.showRewardAdsVideo(inRewardAds);
+    /// <summary>Asks for a rewarded video for the screen of <paramref name="inRewardAds"/>, which <paramref name="onPaid"/> pays.</summary>
+    public static void showRewardAdsVideo(int inRewardAds, Action onPaid) => AdsManager.Instance.showRewardAdsVideo(inRewardAds, onPaid);
 }

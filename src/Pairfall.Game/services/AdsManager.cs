@@ -5,15 +5,19 @@ namespace Pairfall.Game;
 /// <summary>
 /// The game's one ad service: a banner that stays on screen, interstitials that the interstitial
 /// cover shows at chosen moments (at most one a minute) and rewarded videos that screens ask for
-/// with a reward code. When a video has earned its reward the service hands it to the screen the
-/// code names. Every displayed ad is reported to analytics. It drives whatever ad network the
+/// with a reward code and what to do once it is earned. When a video has earned its reward the
+/// service pays exactly the screen that asked, if it is still there. Every displayed ad is reported
+/// to analytics. It drives whatever ad network the
 /// scene content gives it in <see cref="mNetwork"/>.
 /// </summary>
 public sealed class AdsManager : Component
 {
     public static AdsManager? _instance;
 
-    // Reward codes: which screen a rewarded video pays.
+    /// <summary>The ad service; fails with a clear message if the startup scene has not built it.</summary>
+    public static AdsManager Instance => ControlObject.Manager(_instance);
+
+    // Reward codes: which screen asked for a rewarded video.
     public const int REWARD_SHOP = 0;
     public const int REWARD_HIGHSCORE = 3;
     public const int REWARD_GAMEOVER = 4;
@@ -78,6 +82,9 @@ public sealed class AdsManager : Component
 
     // A displayed video pays at most once, however often the network says it was earned.
     private bool isRewardOwed;
+
+    // What the screen that asked for the video does once it has earned its reward.
+    private Action? rewardPaid;
 
     private readonly Action onStarted, onBannerLoaded, onInterstitialClosed, onRewarded, onRewardClosed, onRewardFailed;
     private bool isRewardFailed;
@@ -229,7 +236,7 @@ public sealed class AdsManager : Component
         var cover = GameLoadingAds.mGLA;
         if (Alive(cover)) cover!.mTimeAdsWaitt = GameLoadingAds.AfterAdWait;
         interstitial.Show();
-        AnalyticManager.instance?.AnalyticsAdsFull();
+        AnalyticManager.Instance.AnalyticsAdsFull();
     }
 
     /// <summary>As <see cref="showFullAdsHighscore"/>, once interstitials are enabled and the interval is over.</summary>
@@ -254,11 +261,16 @@ public sealed class AdsManager : Component
         return true;
     }
 
-    /// <summary>Shows a rewarded video for reward code <paramref name="inShowAds"/>; during the lockout only says when the next can play.</summary>
-    public void showRewardAdsVideo(int inShowAds)
+    /// <summary>
+    /// Shows a rewarded video for the screen that asks with reward code <paramref name="inShowAds"/>;
+    /// <paramref name="onPaid"/>, an operation of that screen, runs once when the video has earned its
+    /// reward. During the lockout it only says when the next can play.
+    /// </summary>
+    public void showRewardAdsVideo(int inShowAds, Action onPaid)
     {
         if (runLockoutNotice()) return;
         inRewardAds = inShowAds;
+        rewardPaid = onPaid;
         if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded())
         {
             if (isDevelopment)
@@ -271,7 +283,7 @@ public sealed class AdsManager : Component
             isRewardOwed = true;
             rewardBasedVideo.Show();
             timeUpdateAdsRewards = timeAdsRewards;
-            AnalyticManager.instance?.AnalyticsAdsRewarded();
+            AnalyticManager.Instance.AnalyticsAdsRewarded();
             return;
         }
         // Switched off or not loaded: the player is told, and a video is asked for when there can be one.
@@ -295,45 +307,30 @@ public sealed class AdsManager : Component
         return rewardBasedVideo.IsLoaded();
     }
 
-    /// <summary>Hands the reward for <see cref="inRewardAds"/> to the screen it names, through that screen's registered instance.</summary>
+    /// <summary>Whether <paramref name="code"/> is one of the reward codes a screen asks with.</summary>
+    public static bool isRewardCode(int code) =>
+        code is REWARD_SHOP or REWARD_HIGHSCORE or REWARD_GAMEOVER or REWARD_BOX or REWARD_LEVELUP or REWARD_GIFT;
+
+    /// <summary>
+    /// Pays the reward of the last video to the screen that asked for it. A code no screen asks with
+    /// pays nothing, and a screen that has gone since it asked is not paid; each with one log line.
+    /// </summary>
     public void runCallRewardAds()
     {
-        switch (inRewardAds)
+        var paid = rewardPaid;
+        rewardPaid = null;
+        if (!isRewardCode(inRewardAds))
         {
-            case REWARD_HIGHSCORE:
-                if (Pay(GameHighscore.mGHS, nameof(GameHighscore))) GameHighscore.mGHS!.runRewardedAds();
-                break;
-            case REWARD_GAMEOVER:
-                if (Pay(GameoverScene.mGS, nameof(GameoverScene))) GameoverScene.mGS!.runWatchedAds();
-                break;
-            case REWARD_BOX:
-                if (Pay(GameBoxSelect.mGameBoxSel, nameof(GameBoxSelect))) GameBoxSelect.mGameBoxSel!.runRewardedAds();
-                break;
-            case REWARD_LEVELUP:
-                if (Pay(GameLevelUp.mGLU, nameof(GameLevelUp))) GameLevelUp.mGLU!.runRewardedAds();
-                break;
-            case 1:
-            case 2:
-                // Codes no screen asks for.
-                break;
-            case REWARD_SHOP:
-                if (Pay(UIShop.mUIShop, nameof(UIShop))) UIShop.mUIShop!.runRewardedAd();
-                break;
-            case REWARD_GIFT:
-                if (Pay(MenuGift.mMG, nameof(MenuGift))) MenuGift.mMG!.runRewardedAds();
-                break;
-            default:
-                Debug.Log("A rewarded video came back with the unknown reward code " + inRewardAds + "; nothing is paid.");
-                break;
+            Debug.Log("A rewarded video came back with the unknown reward code " + inRewardAds + "; nothing is paid.");
+            return;
         }
-    }
-
-    /// <summary>Whether the screen that a reward goes to is still there; a reward for a screen that has gone is dropped with one log line.</summary>
-    private bool Pay(Component? screen, string name)
-    {
-        if (Alive(screen)) return true;
-        Debug.Log("The reward for code " + inRewardAds + " found no " + name + " on screen; nothing is paid.");
-        return false;
+        if (paid == null) return;
+        if (paid.Target is Component asker && !Alive(asker))
+        {
+            Debug.Log("The reward for code " + inRewardAds + " found no " + asker.GetType().Name + " on screen; nothing is paid.");
+            return;
+        }
+        paid();
     }
 
     private void handleRewarded()
@@ -354,7 +351,7 @@ public sealed class AdsManager : Component
 
 /// <summary>
 /// What a screen offering a rewarded video could implement to hear of its outcome. Nothing
-/// implements it: rewards go to their screen by reward code (<see cref="AdsManager.runCallRewardAds"/>).
+/// implements it: a screen hands its own payment to <see cref="AdsManager.showRewardAdsVideo"/>.
 /// </summary>
 public interface RewardListener
 {

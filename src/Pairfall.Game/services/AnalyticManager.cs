@@ -29,6 +29,9 @@ public sealed class AnalyticManager : Component
 {
     public static AnalyticManager? instance;
 
+    /// <summary>The analytics service; fails with a clear message if the startup scene has not built it.</summary>
+    public static AnalyticManager Instance => ControlObject.Manager(instance);
+
     public const string EVENT_ADS_FULL = "ADS_F";
     public const string PARAM_ADS_FULL = "ADSFULL";
     public const string EVENT_ADS_REWARDED = "ADS_R";

@@ -26,6 +26,9 @@ public sealed class ControGP : Component
 {
     public static ControGP? mControlGP;
 
+    /// <summary>The game-services layer; fails with a clear message if the startup scene has not built it.</summary>
+    public static ControGP Instance => ControlObject.Manager(mControlGP);
+
     /// <summary>Result of the last sign-in attempt.</summary>
     public bool isSign;
 

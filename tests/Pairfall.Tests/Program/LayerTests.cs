@@ -42,9 +42,7 @@ public sealed class LayerTests
         "screens -> BasicSprites", "screens -> DialogKit", "screens -> GameScenes", "screens -> RoundedBox", "screens -> UiBuild",
         "screens -> UiColors",
         "services -> ControlData", "services -> ControlObject", "services -> DialogPanel",
-        "services -> GameBoxSelect", "services -> GameHighscore", "services -> GameLevelUp", "services -> GameLoadingAds",
-        "services -> GameScenes", "services -> GameoverScene", "services -> MenuGift", "services -> RoundedBox",
-        "services -> UIShop", "services -> UiColors",
+        "services -> GameLoadingAds", "services -> GameScenes", "services -> RoundedBox", "services -> UiColors",
     };
 
     private static readonly Regex Declaration = new(@"\b(?:class|struct|enum|interface|record)\s+([A-Z]\w*)", RegexOptions.Compiled);

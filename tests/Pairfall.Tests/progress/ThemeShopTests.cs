@@ -233,7 +233,8 @@ public class ThemeShopTests
         Shop.runShowTab(UIShop.TabCoins);
         host.Step();
         host.Click(ButtonIn(Shop, "ButtonWatch"));
-        Assert.Equal((" Notice ", "No Ads. You wait a few seconds."), NoticeShown);
+        // The ad service's own notice: the shop does not check for a video itself.
+        Assert.Equal(("Ad Notice", "Ad is not available. Please wait a few seconds."), NoticeShown);
         Assert.Null(host.AdCard);
         Assert.Equal(40, Data.mCoin);
         Assert.Equal(new[] { SoundWiringFixture.Click }, SoundWiringFixture.Played(host));

@@ -19,6 +19,7 @@ public class AdsManagerTests
         var data = ControlData.Instance;
         data.mLevel = 6;
         int expected = 0;
+        int paidOtherwise = 0;
         if (code == AdsManager.REWARD_LEVELUP)
         {
             CoinFixture.LevelUp.runLevelUpShow();
@@ -34,7 +35,7 @@ public class AdsManagerTests
             CoinFixture.Box.runX2VideoAds();
             Assert.Equal(["sfx/button"], host.Audio.Played);
         }
-        else AdsFixture.Ads.showRewardAdsVideo(code);
+        else AdsFixture.Ads.showRewardAdsVideo(code, () => paidOtherwise++);
         int before = AdsFixture.Coins;
 
         host.Step();
@@ -58,6 +59,7 @@ public class AdsManagerTests
             Assert.True(CoinFixture.Center.gameObject.activeSelf);
         }
         Assert.Equal(code == 42, host.Log.Any(l => l.Contains("unknown reward code 42")));
+        Assert.Equal(0, paidOtherwise);
     }
 
     [Theory]
@@ -72,7 +74,8 @@ public class AdsManagerTests
         int reward = code == AdsManager.REWARD_HIGHSCORE ? GameHighscore.mGHS!.mCoinAds : GameoverScene.mGS!.mCoinAds;
         Assert.True(reward > 0);
         int before = AdsFixture.Coins;
-        AdsFixture.Ads.showRewardAdsVideo(code);
+        if (code == AdsManager.REWARD_HIGHSCORE) GameHighscore.mGHS!.runButtonX2WatchVideoAds();
+        else GameoverScene.mGS!.runX2WatchAds();
         host.Step();
         host.FinishAd();
         Assert.Equal(before + reward, AdsFixture.Coins);
@@ -123,7 +126,7 @@ public class AdsManagerTests
         Assert.True(ads.isFullAdsLoad());
 
         // The video lockout, likewise.
-        ads.showRewardAdsVideo(1);
+        ads.showRewardAdsVideo(1, static () => { });
         host.Step();
         Assert.Equal("rewarded", host.AdCard);
         host.StepSeconds(10);
@@ -202,12 +205,35 @@ public class AdsManagerTests
     public void A_reward_for_a_screen_that_is_gone_is_dropped_with_a_log_line()
     {
         using var host = AdsFixture.StartGame();
+        Action payLevelUp = CoinFixture.LevelUp.runRewardedAds;
         host.LoadScene(GameScenes.Menu);
         int before = AdsFixture.Coins;
-        AdsFixture.Ads.showRewardAdsVideo(AdsManager.REWARD_LEVELUP);
+        AdsFixture.Ads.showRewardAdsVideo(AdsManager.REWARD_LEVELUP, payLevelUp);
         host.Step();
         host.FinishAd();
         Assert.Equal(before, AdsFixture.Coins);
+        Assert.Single(host.Log, l => l.Contains("found no GameLevelUp"));
+    }
+
+    [Fact]
+    public void A_reward_goes_to_the_screen_that_asked_not_to_another_of_its_kind_shown_since()
+    {
+        using var host = AdsFixture.StartGame(fill: false);
+        var network = AdsFixture.Scripted(host);
+        var asker = CoinFixture.LevelUp;
+        asker.runLevelUpShow();
+        network.Video.Loaded = true;
+        asker.runX2WatchVideoAds();
+        Assert.Equal(1, network.Video.Shows);
+
+        // The game scene is opened anew before the video says it was earned: a new level-up panel stands there.
+        host.LoadScene(GameScenes.Games);
+        host.StepUntil(() => GameLevelUp.mGLU != null && GameLevelUp.mGLU != asker, maxSeconds: 2);
+        int before = AdsFixture.Coins;
+        network.Video.SendRewarded();
+        host.Step(2);
+        Assert.Equal(before, AdsFixture.Coins);
+        Assert.False(ControlNotify.Instance.isShown);
         Assert.Single(host.Log, l => l.Contains("found no GameLevelUp"));
     }
 
