@@ -49,8 +49,7 @@ public sealed class GameBot
     public bool GameEnded(HeadlessHost host)
     {
         if (SceneManager.activeSceneName != GameScenes.Gameover) return false;
-        var data = ControlData.mCD;
-        if (data != null) data.isFileLoad = false;
+        ControlData.Instance.isFileLoad = false;
         host.LoadScene(GameScenes.Games);
         return true;
     }
