@@ -61,8 +61,12 @@ public sealed class DialogPanel : Component
 
     public Text? mCoinAmount;
 
+    // Focus navigation over the dialog's buttons, and the rows of a stacked dialog: the engine's own.
+    private readonly FocusGroup focus = new();
+    private readonly RowStack rows = new();
+
     /// <summary>The buttons the keyboard can focus, in Tab order; the first shown one is focused on opening.</summary>
-    public readonly List<Button> mButtons = new();
+    public List<Button> mButtons => focus.buttons;
 
     /// <summary>What Esc presses, when it is shown.</summary>
     public Button? mBackButton;
@@ -82,7 +86,7 @@ public sealed class DialogPanel : Component
     public Image? mWaitBlocker;
 
     /// <summary>Buttons a pop-up never rings by itself (a video, a purchase): the player moves the ring there.</summary>
-    public readonly List<Button> mNoAutoFocus = new();
+    public List<Button> mNoAutoFocus => focus.noAutoFocus;
 
     /// <summary>Motion in real time, for dialogs that stay live while the game's time is slowed or stopped.</summary>
     public bool useUnscaledTime;
@@ -95,9 +99,6 @@ public sealed class DialogPanel : Component
     /// <summary>How far the focus ring stands out around its button, and its stroke.</summary>
     public const float FocusMargin = 10f, FocusStroke = 6f;
 
-    // Rows of a stacked dialog, top to bottom, with the gap above each; the panel is sized to them.
-    private readonly List<Transform> rows = new();
-    private readonly List<float> rowGaps = new();
     public bool isStacked;
     public float mWidth;
     public float mPadding = 36f;
@@ -105,7 +106,6 @@ public sealed class DialogPanel : Component
     private readonly List<string> wrapped = new();
     private int order;
     private int openedFrame = -1;
-    private Button? focused;
     private Vector2 ringSize;
     private float ringAlpha = -1f;
     private float waitLeft;
@@ -144,7 +144,7 @@ public sealed class DialogPanel : Component
     public bool isWaiting => waitLeft > 0f;
 
     /// <summary>The button Enter would press now.</summary>
-    public Button? focusedButton => focused;
+    public Button? focusedButton => focus.focused;
 
     public void Show() => gameObject.SetActive(true);
 
@@ -167,7 +167,8 @@ public sealed class DialogPanel : Component
         shown.Add(this);
         HoldInput();
         openedFrame = Time.frameCount;
-        focused = null;
+        focus.Clear();
+        focus.isAutoFocusGuarded = mWaitSeconds > 0f;
         waitLeft = mWaitSeconds;
         if (waitLeft > 0f)
         {
@@ -247,20 +248,20 @@ public sealed class DialogPanel : Component
 
         if (Take(Key.Tab))
         {
-            MoveFocusInOrder(Keyboard.IsHeldModal(Key.Shift) ? -1 : 1);
+            focus.MoveInOrder(Keyboard.IsHeldModal(Key.Shift) ? -1 : 1);
             return;
         }
         // The gamepad drives the same focus: the d-pad or stick moves it, the south button presses, East or Start goes back.
-        if (Take(Key.Left, Key.PadLeft)) { MoveFocusToward(new Vector2(-1f, 0f)); return; }
-        if (Take(Key.Right, Key.PadRight)) { MoveFocusToward(new Vector2(1f, 0f)); return; }
-        if (Take(Key.Up, Key.PadUp)) { MoveFocusToward(new Vector2(0f, 1f)); return; }
-        if (Take(Key.Down, Key.PadDown)) { MoveFocusToward(new Vector2(0f, -1f)); return; }
+        if (Take(Key.Left, Key.PadLeft)) { focus.MoveToward(new Vector2(-1f, 0f)); return; }
+        if (Take(Key.Right, Key.PadRight)) { focus.MoveToward(new Vector2(1f, 0f)); return; }
+        if (Take(Key.Up, Key.PadUp)) { focus.MoveToward(new Vector2(0f, 1f)); return; }
+        if (Take(Key.Down, Key.PadDown)) { focus.MoveToward(new Vector2(0f, -1f)); return; }
 
         bool enter = Take(Key.Enter, Key.PadSouth);
         bool space = Take(Key.Space);
         if (enter || space)
         {
-            focused?.Click();
+            focus.focused?.Click();
             return;
         }
         if (Take(Key.Escape, Key.PadEast) | Take(Key.PadStart)) runBack();
@@ -268,16 +269,10 @@ public sealed class DialogPanel : Component
 
     protected override void LateUpdate()
     {
-        FollowClick();
+        // The ring goes where the mouse last clicked one of this dialog's buttons.
+        focus.FollowClick();
         RefreshFocus();
         PlaceFocusRing();
-    }
-
-    /// <summary>The ring goes where the mouse last clicked one of this dialog's buttons.</summary>
-    private void FollowClick()
-    {
-        var clicked = EventSystem.clickedThisFrame;
-        if (clicked != null && clicked != focused && mButtons.Contains(clicked) && IsOnShow(clicked)) focused = clicked;
     }
 
     /// <summary>Esc: presses the back button when it is shown, else runs <see cref="onBack"/>.</summary>
@@ -292,10 +287,7 @@ public sealed class DialogPanel : Component
     }
 
     /// <summary>Moves the focus ring to <paramref name="button"/> (one of this dialog's buttons).</summary>
-    public void Focus(Button button)
-    {
-        if (mButtons.Contains(button) && IsOnShow(button)) focused = button;
-    }
+    public void Focus(Button button) => focus.Focus(button);
 
     private static bool Take(Key key, Key gamepad) => Take(key) | Take(gamepad);
 
@@ -310,68 +302,15 @@ public sealed class DialogPanel : Component
         return true;
     }
 
-    private static bool IsOnShow(Button b) => b.isActiveAndEnabled && b.interactable;
+    private static bool IsOnShow(Button b) => FocusGroup.IsOnShow(b);
 
-    /// <summary>Keeps the focus on a button that is on show: the first one when the focused one has gone.</summary>
-    private void RefreshFocus()
-    {
-        if (focused != null && IsOnShow(focused)) return;
-        focused = null;
-        for (int i = 0; i < mButtons.Count; i++)
-            if (IsOnShow(mButtons[i]) && !(mWaitSeconds > 0f && mNoAutoFocus.Contains(mButtons[i])))
-            {
-                focused = mButtons[i];
-                return;
-            }
-    }
-
-    private void MoveFocusInOrder(int step)
-    {
-        int n = mButtons.Count;
-        if (n == 0) return;
-        int at = focused != null ? mButtons.IndexOf(focused) : -1;
-        for (int k = 1; k <= n; k++)
-        {
-            int i = ((at + step * k) % n + n) % n;
-            if (IsOnShow(mButtons[i]))
-            {
-                focused = mButtons[i];
-                return;
-            }
-        }
-    }
-
-    /// <summary>The nearest shown button in a direction, favouring those straight ahead; stays put when there is none.</summary>
-    private void MoveFocusToward(Vector2 dir)
-    {
-        if (focused == null) return;
-        var from = Flat(focused.transform.position);
-        Button? best = null;
-        float bestScore = float.MaxValue;
-        for (int i = 0; i < mButtons.Count; i++)
-        {
-            var b = mButtons[i];
-            if (b == focused || !IsOnShow(b)) continue;
-            var d = Flat(b.transform.position) - from;
-            float along = Vector2.Dot(d, dir);
-            if (along <= 1e-4f) continue;
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = b;
-            }
-        }
-        if (best != null) focused = best;
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    private void RefreshFocus() => focus.Refresh();
 
     private void PlaceFocusRing()
     {
         if (mFocusRing == null) return;
         var ring = mFocusRing.gameObject;
+        var focused = focus.focused;
         // Only the dialog that reads the keys shows where Enter goes.
         if (focused == null || !IsOnShow(focused) || !isTopmost)
         {
@@ -452,40 +391,17 @@ public sealed class DialogPanel : Component
     }
 
     /// <summary>Adds a row to a stacked dialog, below the rows before it.</summary>
-    public void AddRow(Transform row, float gapBefore)
-    {
-        rows.Add(row);
-        rowGaps.Add(gapBefore);
-    }
+    public void AddRow(Transform row, float gapBefore) => rows.Add(row, gapBefore);
 
     /// <summary>Stacks the shown rows top to bottom and sizes the panel around them.</summary>
     public void Layout()
     {
-        float height = 2f * mPadding;
-        bool first = true;
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (!rows[i].gameObject.activeSelf) continue;
-            height += rows[i].sizeDelta.Y + (first ? 0f : rowGaps[i]);
-            first = false;
-        }
+        float height = rows.Height(mPadding);
         var size = new Vector2(mWidth, height);
         if (mPanel != null) mPanel.sizeDelta = size;
         mBack?.SetSize(size);
         mBorder?.SetSize(size + new Vector2(DialogKit.BorderWidth * 2f, DialogKit.BorderWidth * 2f));
         mShadow?.SetSize(size + new Vector2(DialogKit.BorderWidth * 2f, DialogKit.BorderWidth * 2f));
-
-        float y = height * 0.5f - mPadding;
-        first = true;
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var row = rows[i];
-            if (!row.gameObject.activeSelf) continue;
-            if (!first) y -= rowGaps[i];
-            first = false;
-            float h = row.sizeDelta.Y;
-            row.anchoredPosition = new Vector2(row.anchoredPosition.X, y - h * 0.5f);
-            y -= h;
-        }
+        rows.Place(height, mPadding);
     }
 }
