@@ -10,30 +10,22 @@ namespace Pairfall.Engine;
 /// (its tweens too). The frame after the last
 /// card closes is an ordinary frame.
 /// </para>
-/// <para>
-/// An input shade (a cover that waits on something) leaves the game running but hides the pointer
-/// and the keys from it while it is up.
-/// </para>
-/// Both are sampled at the start of a frame, so opening or closing one in the middle of a frame
+/// Who gets a key or a press is the input stack's (<see cref="InputLayers"/>); a card is
+/// sampled at the start of a frame, so opening or closing one in the middle of a frame
 /// takes effect with the next.
 /// </summary>
 public static class Modal
 {
     private static readonly List<GameObject> cards = new();
-    private static readonly List<GameObject> shades = new();
     private static bool loopsPaused;
 
     /// <summary>A card is up this frame: the game beneath is frozen.</summary>
     public static bool isFrozen { get; private set; }
 
-    /// <summary>An input shade is up this frame and no card is: the game runs but sees no input.</summary>
-    public static bool isInputBlocked { get; private set; }
-
     internal static void Reset()
     {
         cards.Clear();
-        shades.Clear();
-        isFrozen = isInputBlocked = false;
+        isFrozen = false;
         loopsPaused = false;
     }
 
@@ -45,14 +37,6 @@ public static class Modal
 
     public static void CloseCard(GameObject card) => cards.Remove(card);
 
-    /// <summary>Hides the input from the game while <paramref name="shade"/> is up.</summary>
-    public static void OpenShade(GameObject shade)
-    {
-        if (!shades.Contains(shade)) shades.Add(shade);
-    }
-
-    public static void CloseShade(GameObject shade) => shades.Remove(shade);
-
     /// <summary>Whether <paramref name="go"/> belongs to a card that is up (it runs while the game is frozen).</summary>
     public static bool IsOnCard(GameObject go)
     {
@@ -62,13 +46,11 @@ public static class Modal
         return false;
     }
 
-    /// <summary>Takes the state of this frame: cards and shades that went away without closing are dropped.</summary>
+    /// <summary>Takes the state of this frame: cards that went away without closing are dropped.</summary>
     internal static void BeginFrame()
     {
         Prune(cards);
-        Prune(shades);
         isFrozen = cards.Count > 0;
-        isInputBlocked = !isFrozen && shades.Count > 0;
         if (isFrozen != loopsPaused)
         {
             loopsPaused = isFrozen;

@@ -79,6 +79,7 @@ public static class Runtime
         Pointer.Reset();
         Keyboard.Reset();
         WindowKeys.Reset();
+        InputLayers.Reset();
         Resources.Reset();
         SceneManager.Reset();
         DataFiles.BeginRun();
@@ -92,9 +93,10 @@ public static class Runtime
         Modal.BeginFrame();
         bool frozen = Modal.isFrozen;
         Time.Advance(deltaSeconds, frozen);
+        InputLayers.BeginFrame(Time.unscaledDeltaTime);
         input?.Poll(ref snapshot);
         WindowKeys.Take(ref snapshot);
-        if (Modal.isInputBlocked)
+        if (InputLayers.isBlind && !frozen)
         {
             // The pointer stays where it is but neither it nor any key is down for the game.
             var hidden = new InputSnapshot { pointerPosition = snapshot.pointerPosition };

@@ -4,29 +4,30 @@ namespace Pairfall.Engine;
 
 /// <summary>
 /// The primary pointer: the left mouse button on the desktop, a finger on a touch screen.
-/// While a modal layer (an open dialog) holds the input (<see cref="captured"/>), presses and holds
-/// are hidden from every reader: the dialog's own buttons still work, because the UI's pointer
-/// events read the pointer before the hold applies, and whatever lies beneath sees nothing.
-/// A release is always reported, so a gesture that began before the dialog opened still ends.
+/// Presses and holds are the game's (<see cref="InputLayers.Game"/>) only while no other layer stands
+/// above it: under an open dialog whatever lies beneath sees nothing, and the dialog's own buttons
+/// still work, because the UI's pointer events read the pointer itself. A release is always
+/// reported, so a gesture that began before the dialog opened still ends.
 /// </summary>
 public static class Pointer
 {
     private static bool wasHeld;
-    private static bool rawDown, rawHeld;
 
-    /// <summary>A modal layer holds the pointer.</summary>
-    public static bool captured { get; set; }
+    /// <summary>Some layer stands above the game and holds the pointer.</summary>
+    public static bool captured => !InputLayers.Game.isTop;
 
-    /// <summary>Went down this frame.</summary>
-    public static bool down => rawDown && !captured;
+    /// <summary>Went down this frame, for the game.</summary>
+    public static bool down => InputLayers.Game.pointerDown;
 
     /// <summary>Went up this frame.</summary>
     public static bool up { get; private set; }
 
-    public static bool held => rawHeld && !captured;
+    public static bool held => InputLayers.Game.pointerHeld;
 
-    /// <summary>Went down this frame, whoever holds the pointer: for the UI's own events.</summary>
-    internal static bool downUnblocked => rawDown;
+    /// <summary>Went down this frame, whoever holds the pointer: for the UI's own events and the layers.</summary>
+    internal static bool rawDown { get; private set; }
+
+    internal static bool rawHeld { get; private set; }
 
     /// <summary>Position in window pixels, y down from the top-left corner.</summary>
     public static Vector2 screenPosition { get; private set; }
@@ -37,7 +38,6 @@ public static class Pointer
     internal static void Reset()
     {
         wasHeld = rawDown = up = rawHeld = false;
-        captured = false;
         screenPosition = Vector2.Zero;
     }
 
@@ -62,12 +62,11 @@ public static class Pointer
 
 /// <summary>
 /// Keyboard state of this frame, with the gamepad's buttons read as keys (its left stick pushed past
-/// <see cref="StickThreshold"/> counts as the d-pad). While a modal layer holds the keys
-/// (<see cref="captured"/>), the ordinary reads see no key at all; the holder reads through
-/// <see cref="WasPressedModal"/>. A key that has been acted on can be used up with
-/// <see cref="Consume"/>, so no later reader in the same frame acts on it again. Besides the pressed
-/// keys, the frame keeps its presses in the order they came (<see cref="PressAt"/>), so two taps of
-/// one key within a frame count twice.
+/// <see cref="StickThreshold"/> counts as the d-pad). The ordinary reads here are the game's
+/// (<see cref="InputLayers.Game"/>): they see no key while another layer stands above it, and that
+/// layer reads through its own <see cref="InputLayer.WasPressed"/> and <see cref="InputLayer.Take"/>.
+/// Besides the pressed keys, the frame keeps its presses in the order they came (<see cref="PressAt"/>),
+/// so two taps of one key within a frame count twice.
 /// </summary>
 public static class Keyboard
 {
@@ -80,37 +79,34 @@ public static class Keyboard
     private static KeyPressList order;
     private static int orderCount;
 
-    /// <summary>A modal layer holds the keys.</summary>
-    public static bool captured { get; set; }
+    /// <summary>Some layer stands above the game and holds the keys.</summary>
+    public static bool captured => !InputLayers.Game.isTop;
 
-    public static bool IsHeld(Key key) => !captured && (heldBits & Bit(key)) != 0;
+    public static bool IsHeld(Key key) => InputLayers.Game.IsHeld(key);
 
-    /// <summary>Went down this frame.</summary>
-    public static bool WasPressed(Key key) => !captured && (pressedBits & Bit(key)) != 0;
+    /// <summary>Went down this frame, for the game.</summary>
+    public static bool WasPressed(Key key) => InputLayers.Game.WasPressed(key);
 
     public static bool WasReleased(Key key) => (releasedBits & Bit(key)) != 0;
 
-    /// <summary>Went down this frame and is not used up, whoever holds the keys: for the modal layer.</summary>
-    public static bool WasPressedModal(Key key) => (pressedBits & Bit(key)) != 0;
+    /// <summary>This frame's presses not used up, in order, for the game; none while another layer is above it.</summary>
+    public static int pressCount => InputLayers.Game.pressCount;
 
-    /// <summary>Held now, whoever holds the keys: for the modal layer.</summary>
-    public static bool IsHeldModal(Key key) => (heldBits & Bit(key)) != 0;
-
-    /// <summary>This frame's presses not used up, in order; none while a modal layer holds the keys.</summary>
-    public static int pressCount => captured ? 0 : orderCount;
-
-    /// <summary>This frame's presses not used up, whoever holds the keys: for the modal layer.</summary>
-    public static int pressCountModal => orderCount;
-
-    /// <summary>The <paramref name="index"/>-th press of this frame (below <see cref="pressCountModal"/>).</summary>
+    /// <summary>The <paramref name="index"/>-th press of this frame (below the reading layer's press count).</summary>
     public static Key PressAt(int index)
     {
         if ((uint)index >= (uint)orderCount) throw new ArgumentOutOfRangeException(nameof(index));
         return order[index];
     }
 
+    internal static bool RawPressed(Key key) => (pressedBits & Bit(key)) != 0;
+
+    internal static bool RawHeld(Key key) => (heldBits & Bit(key)) != 0;
+
+    internal static int rawPressCount => orderCount;
+
     /// <summary>Uses up this frame's press of <paramref name="key"/>: nothing reads it again until it is pressed anew.</summary>
-    public static void Consume(Key key)
+    internal static void Use(Key key)
     {
         pressedBits &= ~Bit(key);
         int n = 0;
@@ -125,7 +121,6 @@ public static class Keyboard
     {
         heldBits = pressedBits = releasedBits = 0;
         orderCount = 0;
-        captured = false;
     }
 
     internal static void Apply(in InputSnapshot s)

@@ -16,7 +16,7 @@ public static class WindowKeys
     private static bool fullscreenAsked, muteAsked;
 
     /// <summary>Set while a control waits for a key of the player's choosing: M then reaches it as an ordinary key.</summary>
-    public static bool isKeyWanted { get; set; }
+    public static bool isKeyWanted { get; internal set; }
 
     /// <summary>The window key taken this frame (F11, Enter of Alt+Enter, or M), or null.</summary>
     public static Key? takenKey { get; private set; }

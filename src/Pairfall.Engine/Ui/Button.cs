@@ -82,7 +82,7 @@ public static class EventSystem
 
     internal static void Process()
     {
-        if (Pointer.downUnblocked)
+        if (Pointer.rawDown)
         {
             var top = TopmostAt(Pointer.worldPosition);
             // Under a card only the card can be pressed.

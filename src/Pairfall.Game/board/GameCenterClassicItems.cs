@@ -102,11 +102,9 @@ public sealed partial class GameCenterClassic
             if (isTileAt(ma)) runItemTarget(ma);
             return;
         }
-        if (Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.PadEast))
+        // Taken: the turn that comes back must not read the same Esc as its pause.
+        if (InputLayers.Game.Take(Key.Escape) | InputLayers.Game.Take(Key.PadEast))
         {
-            // Used up: the turn that comes back must not read the same Esc as its pause.
-            Keyboard.Consume(Key.Escape);
-            Keyboard.Consume(Key.PadEast);
             runItemCancel();
             return;
         }

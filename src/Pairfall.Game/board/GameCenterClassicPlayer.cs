@@ -196,7 +196,7 @@ public sealed partial class GameCenterClassic
     /// </summary>
     private void runKeys(ItemMove pair)
     {
-        bool accepting = pair.gameObject.activeSelf && !pair.isMoveBegin && !ControlKeys.isListening;
+        bool accepting = pair.gameObject.activeSelf && !pair.isMoveBegin;
         bool pressedMove = false;
         int presses = Keyboard.pressCount;
         for (int i = 0; i < presses && accepting; i++)

@@ -50,13 +50,6 @@ public static class ControlKeys
 
     private static readonly Key?[][] bound = NewTable();
 
-    /// <summary>Set while the controls panel waits for a new key: no shortcut (mute, commands) acts on a key meanwhile.</summary>
-    public static bool isListening
-    {
-        get => WindowKeys.isKeyWanted;
-        set => WindowKeys.isKeyWanted = value;
-    }
-
     private static Key?[][] NewTable()
     {
         var t = new Key?[ActionCount][];
@@ -175,7 +168,6 @@ public static class ControlKeys
     /// <summary>Reads the stored keys; none stored, or a record that does not make sense, gives the defaults.</summary>
     public static void load()
     {
-        isListening = false;
         for (int a = 0; a < ActionCount; a++) Array.Copy(Defaults[a], bound[a], SlotCount);
         string stored = Prefs.GetString(SAVE_CONTROL_KEYS, "");
         if (stored.Length == 0) return;

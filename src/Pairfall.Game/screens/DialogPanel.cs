@@ -7,9 +7,9 @@ namespace Pairfall.Game;
 /// What every dialog does, on the root of a dialog that <see cref="DialogKit"/> built. The root's
 /// active flag is the dialog being shown; the screen's own component sits beside this one.
 /// <list type="bullet">
-/// <item>While any dialog is shown, the pointer and the keys are held (<see cref="Pointer.captured"/>,
-///   <see cref="Keyboard.captured"/>): nothing beneath reacts, board swipes and keys included. The shade
-///   catches presses, so buttons beneath are not pressed either.</item>
+/// <item>A shown dialog has its own layer on the input stack (<see cref="inputLayer"/>): nothing beneath
+///   reacts to a key or a press, board swipes included. The shade catches presses, so buttons beneath
+///   are not pressed either.</item>
 /// <item>Dialogs stack. Only the topmost one (drawn highest, then the latest opened) reads the keys:
 ///   arrows and Tab move the focus ring between its shown buttons, Enter or Space presses the focused
 ///   one, Esc presses its back button (or runs <see cref="onBack"/>); the gamepad's
@@ -108,7 +108,10 @@ public sealed class DialogPanel : Component
     private int openedFrame = -1;
     private Vector2 ringSize;
     private float ringAlpha = -1f;
-    private float waitLeft;
+    private InputLayer? layer;
+
+    /// <summary>The dialog's layer of the input stack: it reads its keys through it, and so do the controls it holds.</summary>
+    public InputLayer inputLayer => layer ??= new InputLayer(gameObject.name, gameObject);
     private Tween shadeFade, veilFade;
 
     /// <summary>The dialog that reads the keys: the one drawn highest, then the latest opened.</summary>
@@ -122,7 +125,7 @@ public sealed class DialogPanel : Component
             {
                 var p = shown[i];
                 if (!Alive(p)) continue;
-                int sort = RootOf(p.transform).gameObject.sortingOrder;
+                int sort = p.inputLayer.sortOrder;
                 if (best == null || sort > bestSort || (sort == bestSort && p.order > best.order))
                 {
                     best = p;
@@ -141,7 +144,7 @@ public sealed class DialogPanel : Component
     public bool isTopmost => Topmost == this;
 
     /// <summary>A pop-up still waiting before it listens.</summary>
-    public bool isWaiting => waitLeft > 0f;
+    public bool isWaiting => inputLayer.isWaiting;
 
     /// <summary>The button Enter would press now.</summary>
     public Button? focusedButton => focus.focused;
@@ -165,12 +168,13 @@ public sealed class DialogPanel : Component
         shown.RemoveAll(static p => !Alive(p));
         order = ++openCounter;
         shown.Add(this);
-        HoldInput();
+        inputLayer.sortOrder = RootOf(transform).gameObject.sortingOrder;
+        inputLayer.waitSeconds = mWaitSeconds;
+        InputLayers.Open(inputLayer);
         openedFrame = Time.frameCount;
         focus.Clear();
         focus.isAutoFocusGuarded = mWaitSeconds > 0f;
-        waitLeft = mWaitSeconds;
-        if (waitLeft > 0f)
+        if (mWaitSeconds > 0f)
         {
             // A press already under way was meant for what lay beneath.
             EventSystem.CancelPress();
@@ -195,7 +199,7 @@ public sealed class DialogPanel : Component
     protected override void OnDisable()
     {
         shown.Remove(this);
-        HoldInput();
+        InputLayers.Close(inputLayer);
         runResumeBoard();
 
         float dim = mShade != null ? mShade.color.a : 0f;
@@ -214,17 +218,13 @@ public sealed class DialogPanel : Component
         }
     }
 
-    protected override void OnDestroy() => shown.Remove(this);
+    protected override void OnDestroy()
+    {
+        shown.Remove(this);
+        if (layer != null) InputLayers.Close(layer);
+    }
 
     private static void SetAlpha(Image image, float alpha) => image.color = image.color.WithAlpha(alpha);
-
-    private static void HoldInput()
-    {
-        bool any = false;
-        for (int i = 0; i < shown.Count; i++) any |= Alive(shown[i]);
-        Pointer.captured = any;
-        Keyboard.captured = any;
-    }
 
     private static Transform RootOf(Transform t)
     {
@@ -232,23 +232,16 @@ public sealed class DialogPanel : Component
         return t;
     }
 
-    /// <summary>While set, the dialog leaves the keys alone (a control of it is waiting for a key of its own).</summary>
-    public bool isKeysPaused;
-
     protected override void Update()
     {
-        if (waitLeft > 0f && openedFrame != Time.frameCount)
-        {
-            waitLeft -= Time.unscaledDeltaTime;
-            if (waitLeft <= 0f) mWaitBlocker?.gameObject.SetActive(false);
-            return;
-        }
-        if (openedFrame == Time.frameCount || !isTopmost || isKeysPaused) return;
+        if (mWaitBlocker != null && mWaitBlocker.gameObject.activeSelf && !inputLayer.isWaiting) mWaitBlocker.gameObject.SetActive(false);
+        // A layer above the dialog's own (a control of it waiting for a key) has the keys meanwhile.
+        if (!isTopmost || !inputLayer.isListening) return;
         RefreshFocus();
 
         if (Take(Key.Tab))
         {
-            focus.MoveInOrder(Keyboard.IsHeldModal(Key.Shift) ? -1 : 1);
+            focus.MoveInOrder(inputLayer.IsHeld(Key.Shift) ? -1 : 1);
             return;
         }
         // The gamepad drives the same focus: the d-pad or stick moves it, the south button presses, East or Start goes back.
@@ -289,18 +282,13 @@ public sealed class DialogPanel : Component
     /// <summary>Moves the focus ring to <paramref name="button"/> (one of this dialog's buttons).</summary>
     public void Focus(Button button) => focus.Focus(button);
 
-    private static bool Take(Key key, Key gamepad) => Take(key) | Take(gamepad);
+    private bool Take(Key key, Key gamepad) => Take(key) | Take(gamepad);
 
     /// <summary>A key the topmost dialog acts on itself: the focus keys, Enter and Space, Esc and the gamepad's buttons.</summary>
     public static bool isDialogKey(Key key) => key is Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down
         or Key.Enter or Key.Space or Key.Escape || (key >= Key.PadLeft && key <= Key.PadStart);
 
-    private static bool Take(Key key)
-    {
-        if (!Keyboard.WasPressedModal(key)) return false;
-        Keyboard.Consume(key);
-        return true;
-    }
+    private bool Take(Key key) => inputLayer.Take(key);
 
     private static bool IsOnShow(Button b) => FocusGroup.IsOnShow(b);
 
@@ -328,7 +316,7 @@ public sealed class DialogPanel : Component
         mFocusRing.transform.position = focused.transform.position;
         // A waiting pop-up shows it: its ring fades in over the wait.
         if (ringAlpha < 0f) ringAlpha = mFocusRing.color.a;
-        float alpha = mWaitSeconds > 0f ? ringAlpha * (1f - Math.Clamp(waitLeft / mWaitSeconds, 0f, 1f)) : ringAlpha;
+        float alpha = mWaitSeconds > 0f ? ringAlpha * (1f - Math.Clamp(inputLayer.waitLeft / mWaitSeconds, 0f, 1f)) : ringAlpha;
         if (mFocusRing.color.a != alpha) mFocusRing.color = mFocusRing.color.WithAlpha(alpha);
         // A button popping in takes its ring with it.
         mFocusRing.transform.localScale = focused.transform.localScale;

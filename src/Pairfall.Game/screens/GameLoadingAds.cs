@@ -42,9 +42,23 @@ public sealed class GameLoadingAds : Component
         gameObject.SetActive(false);
     }
 
-    protected override void OnEnable() => Modal.OpenShade(gameObject);
+    // While the cover is up nothing sees a key or a press, its own interface included; a card shown
+    // over it (an interstitial) is drawn above it and takes them.
+    private InputLayer? cover;
 
-    protected override void OnDisable() => Modal.CloseShade(gameObject);
+    protected override void OnEnable()
+    {
+        cover ??= new InputLayer("Cover", gameObject) { isBlind = true };
+        var root = transform;
+        while (root.parent != null) root = root.parent;
+        cover.sortOrder = root.gameObject.sortingOrder;
+        InputLayers.Open(cover);
+    }
+
+    protected override void OnDisable()
+    {
+        if (cover != null) InputLayers.Close(cover);
+    }
 
     protected override void OnDestroy()
     {

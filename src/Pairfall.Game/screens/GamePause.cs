@@ -38,11 +38,11 @@ public sealed class GamePause : AudioSwitchPanel
     /// </summary>
     protected override void Update()
     {
-        if (!isShown || !mDialog!.isTopmost || shownFrame == Time.frameCount || ControlKeys.isListening) return;
+        if (!isShown || !mDialog!.isTopmost || shownFrame == Time.frameCount) return;
+        var layer = mDialog.inputLayer;
         for (int s = 0; s < ControlKeys.SlotCount; s++)
         {
-            if (ControlKeys.keyAt(ControlKeys.ActionPause, s) is not Key k || DialogPanel.isDialogKey(k) || !Keyboard.WasPressedModal(k)) continue;
-            Keyboard.Consume(k);
+            if (ControlKeys.keyAt(ControlKeys.ActionPause, s) is not Key k || DialogPanel.isDialogKey(k) || !layer.Take(k)) continue;
             runContinue();
             return;
         }

@@ -31,6 +31,9 @@ public sealed class MenuControls : Component
 
     public bool isListening => mListenAction >= 0;
 
+    // While a slot waits for its key, a layer of its own above the panel's takes every key as a plain key.
+    private InputLayer? keyWait;
+
     protected override void Awake()
     {
         mMC = this;
@@ -59,8 +62,9 @@ public sealed class MenuControls : Component
         ControlAudio.Instance.mSoundButton();
         mListenAction = mAction;
         mListenSlot = mSlot;
-        ControlKeys.isListening = true;
-        if (mDialog != null) mDialog.isKeysPaused = true;
+        keyWait ??= new InputLayer("Controls key", gameObject) { wantsEveryKey = true };
+        keyWait.sortOrder = mDialog != null ? mDialog.inputLayer.sortOrder : 0;
+        InputLayers.Open(keyWait);
         runRefresh(string.Format(TextPrompt, ControlKeys.ActionNames[mAction].ToLowerInvariant()));
     }
 
@@ -83,12 +87,12 @@ public sealed class MenuControls : Component
 
     protected override void Update()
     {
-        if (!isListening) return;
+        if (!isListening || keyWait == null || !keyWait.isListening) return;
         Key key;
-        if (Keyboard.pressCountModal > 0)
+        if (keyWait.pressCount > 0)
         {
             key = Keyboard.PressAt(0);
-            Keyboard.Consume(key);
+            keyWait.Take(key);
         }
         // A key the window took for itself (F11) is refused with its reason like any reserved key.
         else if (WindowKeys.takenKey is Key taken) key = taken;
@@ -125,8 +129,7 @@ public sealed class MenuControls : Component
     private void runStopListening()
     {
         mListenAction = mListenSlot = -1;
-        ControlKeys.isListening = false;
-        if (mDialog != null) mDialog.isKeysPaused = false;
+        if (keyWait != null) InputLayers.Close(keyWait);
     }
 
     /// <summary>Writes every slot's key on its button and <paramref name="message"/> on the message lines.</summary>

@@ -17,8 +17,9 @@ public class WindowKeysTests
 
         protected override void Update()
         {
-            if (Keyboard.WasPressed(key) || Keyboard.WasPressedModal(key)) presses++;
-            if (Keyboard.IsHeld(key)) heldFrames++;
+            // Whichever layer is on top reads it: the game's, or a dialog's.
+            if (InputLayers.Top.WasPressed(key)) presses++;
+            if (InputLayers.Top.IsHeld(key)) heldFrames++;
         }
     }
 
