@@ -12,9 +12,6 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed partial class GameCenterClassic
 {
-    /// <summary>Booster ids, as the buttons carry them.</summary>
-    public const int ItemHammer = 0, ItemRocket = 1, ItemColor = 2, ItemBomb = 3, ItemSwap = 4;
-
     /// <summary>The keyboard's cursor over the board while a booster waits for its target (board frame).</summary>
     public Transform? mItemAim;
 
@@ -167,12 +164,12 @@ public sealed partial class GameCenterClassic
             {
                 var panel = GameItemSel.mGIS;
                 if (panel != null) panel.runShow(cell.mIDColor);
-                else runItemBack(ItemColor);
+                else runItemBack(BoosterId.ColorChange);
                 break;
             }
             case PlayAfterStatus.ItemBomb:
             {
-                var from = ItemButtonPosition(ItemBomb);
+                var from = ItemButtonPosition(BoosterId.Bomb);
                 var bomb = Spawn<GameItemBomb>(data.mItemBomb, from);
                 if (bomb == null) runItemID3Get();
                 else bomb.runItemPosBegin(from, tileWorld);
@@ -298,21 +295,21 @@ public sealed partial class GameCenterClassic
         sendStatusPlayPlayer();
     }
 
-    /// <summary>The booster waiting for its tile, or -1 when none waits (none started, or its animation runs).</summary>
-    public int mItemWaiting => mStatus != GameStatus.mPlayAfter ? -1 : mStatusPlayAfter switch
+    /// <summary>The booster waiting for its tile, or <see cref="BoosterId.None"/> when none waits (none started, or its animation runs).</summary>
+    public int mItemWaiting => mStatus != GameStatus.mPlayAfter ? BoosterId.None : mStatusPlayAfter switch
     {
-        PlayAfterStatus.ItemHammer => ItemHammer,
-        PlayAfterStatus.ItemRocket => ItemRocket,
-        PlayAfterStatus.ItemColor => ItemColor,
-        PlayAfterStatus.ItemBomb => ItemBomb,
-        _ => -1,
+        PlayAfterStatus.ItemHammer => BoosterId.Hammer,
+        PlayAfterStatus.ItemRocket => BoosterId.Rocket,
+        PlayAfterStatus.ItemColor => BoosterId.ColorChange,
+        PlayAfterStatus.ItemBomb => BoosterId.Bomb,
+        _ => BoosterId.None,
     };
 
     /// <summary>Calls off the booster waiting for its tile (Esc, the gamepad's B, its button again): the price comes back. Returns whether one waited.</summary>
     public bool runItemCancel()
     {
         int waiting = mItemWaiting;
-        if (waiting < 0) return false;
+        if (waiting == BoosterId.None) return false;
         runItemBack(waiting);
         return true;
     }

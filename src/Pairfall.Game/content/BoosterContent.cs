@@ -35,7 +35,7 @@ public static class BoosterContent
     public static void Build(Transform canvasRoot, GameCenterClassic center, Transform board)
     {
         var row = UiBuild.Node(canvasRoot, "Boosters", new Vector2(0f, RowY), new Vector2(Viewport.CanvasWidth, ButtonSize.Y)).transform;
-        for (int id = 0; id <= GameCenterClassic.ItemSwap; id++) BuildButton(row, id);
+        for (int id = 0; id < BoosterId.Count; id++) BuildButton(row, id);
         BuildHighlight(row);
         center.mItemAim = BuildAim(board);
         BuildPanel();
@@ -43,7 +43,7 @@ public static class BoosterContent
 
     private static void BuildButton(Transform row, int id)
     {
-        float x = (id - GameCenterClassic.ItemSwap / 2f) * ButtonSpacing;
+        float x = (id - BoosterId.Swap / 2f) * ButtonSpacing;
         var back = UiBuild.Image(row, "HeaderItem" + id, new Vector2(x, 0f), ButtonSize, UiColors.Panel, BasicSprites.Rounded(ButtonSize, ButtonRadius));
         var button = back.gameObject.AddComponent<Button>();
         var t = back.transform;

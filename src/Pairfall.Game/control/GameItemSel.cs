@@ -104,7 +104,7 @@ public sealed class GameItemSel : Component
             return;
         }
         drop.mPosTo = target;
-        drop.mPosFrom = GameCenterClassic.ItemButtonPosition(GameCenterClassic.ItemColor);
+        drop.mPosFrom = GameCenterClassic.ItemButtonPosition(BoosterId.ColorChange);
         drop.mColorChange = mColorX;
     }
 
@@ -113,6 +113,6 @@ public sealed class GameItemSel : Component
     {
         Debug.Log("AAAA Call Close");
         gameObject.SetActive(false);
-        if (GameCenter.mGC is GameCenterClassic center) center.runItemBack(GameCenterClassic.ItemColor);
+        if (GameCenter.mGC is GameCenterClassic center) center.runItemBack(BoosterId.ColorChange);
     }
 }

@@ -33,7 +33,7 @@ public sealed class HeaderItem : Component
         // The tutorial keeps the boosters back, and the button shows it.
         button ??= GetComponent<Button>();
         if (button != null) button.interactable = !GameTutorial.isTutorial;
-        if (mIDItems < 0 || mIDItems > GameCenterClassic.ItemSwap || !Keyboard.WasPressed(KeyOf(mIDItems))) return;
+        if (mIDItems < 0 || mIDItems >= BoosterId.Count || !Keyboard.WasPressed(KeyOf(mIDItems))) return;
         runButton();
     }
 
@@ -62,15 +62,15 @@ public sealed class HeaderItem : Component
         bool started;
         switch (mIDItems)
         {
-            case GameCenterClassic.ItemSwap:
+            case BoosterId.Swap:
                 if (!center.runItemID4()) return;
                 runCoinSub();
                 audio.mSoundSwap();
                 return;
-            case GameCenterClassic.ItemHammer: started = center.runItemID0(); break;
-            case GameCenterClassic.ItemRocket: started = center.runItemID1(); break;
-            case GameCenterClassic.ItemColor: started = center.runItemID2(); break;
-            case GameCenterClassic.ItemBomb: started = center.runItemID3(); break;
+            case BoosterId.Hammer: started = center.runItemID0(); break;
+            case BoosterId.Rocket: started = center.runItemID1(); break;
+            case BoosterId.ColorChange: started = center.runItemID2(); break;
+            case BoosterId.Bomb: started = center.runItemID3(); break;
             default: return;
         }
         if (!started) return;

@@ -3,10 +3,23 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>
-/// The closed reward box, driven by its animation controller's "id": 0 sways gently, 1 shakes and
-/// swells as it bursts open, 2 is gone (the opened box takes its place).
-/// </summary>
+/// <summary>The values of the reward box's animation parameter, <see cref="Parameter"/>.</summary>
+public static class BoxLookId
+{
+    /// <summary>The box's animation controller's integer parameter.</summary>
+    public const string Parameter = "id";
+
+    /// <summary>Closed: the box sways gently.</summary>
+    public const int Closed = 0;
+
+    /// <summary>Opening: the box shakes and swells as it bursts open.</summary>
+    public const int Opening = 1;
+
+    /// <summary>Open: the closed box is gone, the opened box takes its place.</summary>
+    public const int Open = 2;
+}
+
+/// <summary>The closed reward box, driven by its animation controller's <see cref="BoxLookId"/>.</summary>
 public sealed class BoxLook : Component
 {
     public Animator? mAni;
@@ -23,7 +36,7 @@ public sealed class BoxLook : Component
 
     protected override void Update()
     {
-        int id = mAni != null ? mAni.GetInteger("id") : 0;
+        int id = mAni != null ? mAni.GetInteger(BoxLookId.Parameter) : BoxLookId.Closed;
         if (id != shownId)
         {
             shownId = id;
@@ -33,13 +46,13 @@ public sealed class BoxLook : Component
         float angle, scale, lift;
         switch (id)
         {
-            case 1:
+            case BoxLookId.Opening:
                 float k = MathF.Min(phase / GameBoxSelect.OpeningTime, 1f);
                 angle = 9f * MathF.Sin(phase * 70f) * (0.4f + 0.6f * k);
                 scale = 1f + 0.12f * k;
                 lift = 18f * k;
                 break;
-            case 2:
+            case BoxLookId.Open:
                 angle = 0f;
                 scale = 1f;
                 lift = 0f;
@@ -53,7 +66,7 @@ public sealed class BoxLook : Component
         transform.localEulerAngles = new Vector3(0f, 0f, angle);
         transform.localScale = new Vector3(scale, scale, 1f);
         if (mLid != null) mLid.anchoredPosition = lidHome + new Vector2(0f, lift);
-        bool visible = id != 2;
+        bool visible = id != BoxLookId.Open;
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i).gameObject;

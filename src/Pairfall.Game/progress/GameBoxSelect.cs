@@ -2,6 +2,19 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
+/// <summary>The reward box's steps, <see cref="GameBoxSelect.mStatus"/>.</summary>
+public static class BoxStatus
+{
+    /// <summary>Shown closed, its bonus paid; the open button comes after a short wait.</summary>
+    public const int Closed = 0;
+
+    /// <summary>Playing its opening.</summary>
+    public const int Opening = 1;
+
+    /// <summary>Open with its bonus shown; the claim and double buttons come after a wait.</summary>
+    public const int Open = 2;
+}
+
 /// <summary>
 /// The reward box: shown closed with its bonus already paid and stored, it offers an open button after a short
 /// wait, plays its opening, shows the bonus and then offers to claim it or double it with a
@@ -11,7 +24,7 @@ public sealed class GameBoxSelect : Component
 {
     public static GameBoxSelect? mGameBoxSel;
 
-    /// <summary>0 closed, 1 opening, 2 open.</summary>
+    /// <summary>The box's step, a <see cref="BoxStatus"/>.</summary>
     public int mStatus;
 
     /// <summary>Coin bonus of one box.</summary>
@@ -36,7 +49,7 @@ public sealed class GameBoxSelect : Component
     public GameObject? mButtonClaim;
     public GameObject? mButtonX2Video;
 
-    /// <summary>The box's look: "id" 0 closed, 1 opening, 2 open.</summary>
+    /// <summary>The box's look, by its <see cref="BoxLookId"/>.</summary>
     public Animator? mAni;
 
     /// <summary>The dialog the box is shown in: the keys press its button on show, Esc its claim.</summary>
@@ -49,7 +62,7 @@ public sealed class GameBoxSelect : Component
     protected override void Awake()
     {
         mGameBoxSel = this;
-        mAni?.SetInteger("id", 0);
+        mAni?.SetInteger(BoxLookId.Parameter, BoxLookId.Closed);
         mTimeUpdateSel = -1f;
         gameObject.SetActive(false);
     }
@@ -64,9 +77,9 @@ public sealed class GameBoxSelect : Component
     {
         var data = ControlData.Instance;
         mTimeUpdateSel = ClosedWait;
-        mStatus = 0;
+        mStatus = BoxStatus.Closed;
         data.runCreditCoinsStored(mCoinAdd);
-        mAni?.SetInteger("id", 0);
+        mAni?.SetInteger(BoxLookId.Parameter, BoxLookId.Closed);
         gameObject.SetActive(true);
         mBoxopen?.SetActive(false);
         if (mTextOpen != null)
@@ -91,12 +104,12 @@ public sealed class GameBoxSelect : Component
         if (mTimeUpdateSel >= 0f) return;
         switch (mStatus)
         {
-            case 0:
+            case BoxStatus.Closed:
                 mButtonOpen?.SetActive(true);
                 break;
-            case 1:
+            case BoxStatus.Opening:
                 mTimeUpdateSel = OpenWait;
-                mAni?.SetInteger("id", 2);
+                mAni?.SetInteger(BoxLookId.Parameter, BoxLookId.Open);
                 mBoxopen?.SetActive(true);
                 if (mBoxopenEff != null && mBoxopen != null)
                 {
@@ -104,13 +117,13 @@ public sealed class GameBoxSelect : Component
                     eff.transform.position = mBoxopen.transform.position;
                     eff.transform.localEulerAngles = System.Numerics.Vector3.Zero;
                 }
-                mStatus = 2;
+                mStatus = BoxStatus.Open;
                 mBonusGO?.SetActive(true);
                 var data = ControlData.Instance;
                 data.mKeysUser = ControlData.Sum(data.mKeysUser, 1);
                 data.runSaveKeysUser();
                 break;
-            case 2:
+            case BoxStatus.Open:
                 mButtonClaim?.SetActive(true);
                 mButtonX2Video?.SetActive(true);
                 break;
@@ -121,15 +134,15 @@ public sealed class GameBoxSelect : Component
     public void runBox()
     {
         if (mTimeUpdateSel > 0f) return;
-        if (mStatus == 0)
+        if (mStatus == BoxStatus.Closed)
         {
-            mAni?.SetInteger("id", 1);
+            mAni?.SetInteger(BoxLookId.Parameter, BoxLookId.Opening);
             mTextOpen?.gameObject.SetActive(false);
             mButtonOpen?.SetActive(false);
             mTimeUpdateSel = OpeningTime;
-            mStatus = 1;
+            mStatus = BoxStatus.Opening;
         }
-        else if (mStatus == 2)
+        else if (mStatus == BoxStatus.Open)
         {
             Close();
         }

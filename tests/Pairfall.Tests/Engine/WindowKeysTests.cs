@@ -75,7 +75,7 @@ public class WindowKeysTests
     {
         using var host = BoosterFixture.Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
         int coins = Data.mCoin;
         // The marker starts on the only tile, so an Enter would strike it.
         Assert.Equal(new System.Numerics.Vector2(0, 0), Center.mMaAim);

@@ -12,7 +12,7 @@ public class BoosterAnimationTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
         TapCell(host, 0, 0);
         var hammer = Roots("GameItemHammer").Single().GetComponent<GameItemHammer>()!;
         var tile = BoardFixture.Cell(0, 0).transform.position;
@@ -43,7 +43,7 @@ public class BoosterAnimationTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
         TapCell(host, 0, 0);
         var hammer = Roots("GameItemHammer").Single().GetComponent<GameItemHammer>()!;
         host.StepUntil(() => hammer.mStep >= 3, maxSeconds: 2);
@@ -76,10 +76,10 @@ public class BoosterAnimationTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemBomb);
+        Press(host, BoosterId.Bomb);
         TapCell(host, 0, 0);
         var bomb = Roots("GameItemBomb").Single().GetComponent<GameItemBomb>()!;
-        Assert.Equal(ItemButtonOrigin(GameCenterClassic.ItemBomb), bomb.mPosFrom);
+        Assert.Equal(ItemButtonOrigin(BoosterId.Bomb), bomb.mPosFrom);
         var target = BoardFixture.Cell(0, 0).transform.position;
         double start = host.Frame * host.FrameSeconds;
 
@@ -104,12 +104,12 @@ public class BoosterAnimationTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemColor);
+        Press(host, BoosterId.ColorChange);
         TapCell(host, 0, 0);
         GameItemSel.mGIS!.runColorChoose(1);
         host.Step();
         var drop = Roots("GameItemColor").Single().GetComponent<GameItemColor>()!;
-        Assert.Equal(ItemButtonOrigin(GameCenterClassic.ItemColor), drop.mPosFrom);
+        Assert.Equal(ItemButtonOrigin(BoosterId.ColorChange), drop.mPosFrom);
         Assert.Equal(BoardFixture.Cell(0, 0).transform.position, drop.mPosTo);
         Assert.Equal(3, BoardFixture.Value(0, 0));
 
@@ -124,7 +124,7 @@ public class BoosterAnimationTests
     {
         using var host = Start();
         BoardFixture.Lay("..", ".3");
-        Press(host, GameCenterClassic.ItemRocket);
+        Press(host, BoosterId.Rocket);
         TapCell(host, 1, 0);
         var rocket = Roots("GameItemEatCell").Single().GetComponent<GameItemEatCell>()!;
         float y = BoardFixture.Cell(1, 0).transform.position.Y;

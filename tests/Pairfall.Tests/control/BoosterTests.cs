@@ -9,12 +9,12 @@ namespace Pairfall.Tests;
 public class BoosterTests
 {
     [Theory]
-    [InlineData(GameCenterClassic.ItemHammer, 0, true)]
-    [InlineData(GameCenterClassic.ItemHammer, -1, false)]
-    [InlineData(GameCenterClassic.ItemColor, 0, true)]
-    [InlineData(GameCenterClassic.ItemBomb, -1, false)]
-    [InlineData(GameCenterClassic.ItemSwap, 0, true)]
-    [InlineData(GameCenterClassic.ItemSwap, -1, false)]
+    [InlineData(BoosterId.Hammer, 0, true)]
+    [InlineData(BoosterId.Hammer, -1, false)]
+    [InlineData(BoosterId.ColorChange, 0, true)]
+    [InlineData(BoosterId.Bomb, -1, false)]
+    [InlineData(BoosterId.Swap, 0, true)]
+    [InlineData(BoosterId.Swap, -1, false)]
     public void Exact_coins_buy_a_booster_down_to_zero_and_one_coin_short_buys_nothing(int id, int offset, bool bought)
     {
         using var host = Start();
@@ -27,7 +27,7 @@ public class BoosterTests
         Assert.Equal(bought ? 0 : coins, Data.mCoin);
         // Short of coins, the press opens the shop instead.
         Assert.Equal(!bought, UIShop.mUIShop!.isShown);
-        bool targeted = id != GameCenterClassic.ItemSwap;
+        bool targeted = id != BoosterId.Swap;
         Assert.Equal(bought && targeted, Center.mStatus == GameStatus.mPlayAfter);
         Assert.Equal(bought && targeted, HighlightShown);
         Assert.Equal(!(bought && targeted), PairShown);
@@ -38,7 +38,7 @@ public class BoosterTests
     public void A_targeted_booster_on_an_empty_board_charges_nothing_and_the_turn_goes_on()
     {
         using var host = Start();
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
         Assert.Equal(1000, Data.mCoin);
         Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
         Assert.False(HighlightShown);
@@ -50,11 +50,11 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
         Assert.Equal(1000 - Cost(0), Data.mCoin);
         // Another booster while the hammer waits for its tile.
-        Press(host, GameCenterClassic.ItemBomb);
-        Press(host, GameCenterClassic.ItemSwap);
+        Press(host, BoosterId.Bomb);
+        Press(host, BoosterId.Swap);
         Assert.Equal(1000 - Cost(0), Data.mCoin);
         Assert.Equal(PlayAfterStatus.ItemHammer, Center.mStatusPlayAfter);
     }
@@ -69,7 +69,7 @@ public class BoosterTests
         ControlData.Instance.mCoin = 1000;
         host.Audio.ClearPlayed();
 
-        for (int id = 0; id <= GameCenterClassic.ItemSwap; id++) ButtonOf(id).GetComponent<HeaderItem>()!.runButton();
+        for (int id = 0; id <= BoosterId.Swap; id++) ButtonOf(id).GetComponent<HeaderItem>()!.runButton();
 
         Assert.Equal(1000, ControlData.Instance.mCoin);
         Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
@@ -86,13 +86,13 @@ public class BoosterTests
         Assert.True(GameTutorial.isTutorial);
         host.Step();
         var pause = SoundWiringFixture.FindButton("BtnPause");
-        for (int id = 0; id <= GameCenterClassic.ItemSwap; id++) Assert.False(ButtonOf(id).interactable);
+        for (int id = 0; id <= BoosterId.Swap; id++) Assert.False(ButtonOf(id).interactable);
         Assert.False(pause.interactable);
         Assert.Equal(Button.DisabledAlpha, pause.GetComponent<Image>()!.lookAlpha);
 
         GameTutorial.isTutorial = false;
         host.Step();
-        for (int id = 0; id <= GameCenterClassic.ItemSwap; id++) Assert.True(ButtonOf(id).interactable);
+        for (int id = 0; id <= BoosterId.Swap; id++) Assert.True(ButtonOf(id).interactable);
         Assert.True(pause.interactable);
     }
 
@@ -107,7 +107,7 @@ public class BoosterTests
         BoardFixture.Cell(2, 0).runItemChange(tile);
         ItemNext.mIN!.mColorMax = colorMax;
 
-        Press(host, GameCenterClassic.ItemColor);
+        Press(host, BoosterId.ColorChange);
         TapCell(host, 2, 0);
 
         var panel = GameItemSel.mGIS!;
@@ -124,7 +124,7 @@ public class BoosterTests
         using var host = Start();
         BoardFixture.Cell(0, 0).runItemChange(2);
         ItemNext.mIN!.mColorMax = 3;
-        Press(host, GameCenterClassic.ItemColor);
+        Press(host, BoosterId.ColorChange);
         TapCell(host, 0, 0);
         var panel = GameItemSel.mGIS!;
 
@@ -142,7 +142,7 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("11", "020");
-        Press(host, GameCenterClassic.ItemColor);
+        Press(host, BoosterId.ColorChange);
         TapCell(host, 1, 0);
         var paths = new List<GameItemSelPath>();
         GameItemSel.mGIS!.mRT!.gameObject.GetComponentsInChildren(paths);
@@ -165,7 +165,7 @@ public class BoosterTests
         BoardFixture.Lay("3");
         var pair = ItemMove.mIM!;
         int color0 = pair.mIDColor0, color1 = pair.mIDColor1;
-        Press(host, GameCenterClassic.ItemColor);
+        Press(host, BoosterId.ColorChange);
         TapCell(host, 0, 0);
 
         host.Click(SoundWiringFixture.FindButton("ButtonClose"));
@@ -188,10 +188,23 @@ public class BoosterTests
     public enum CancelBy { Escape, PadB, ButtonAgain, NumberKeyAgain }
 
     [Theory]
-    [InlineData(GameCenterClassic.ItemHammer, CancelBy.Escape)]
-    [InlineData(GameCenterClassic.ItemRocket, CancelBy.PadB)]
-    [InlineData(GameCenterClassic.ItemColor, CancelBy.ButtonAgain)]
-    [InlineData(GameCenterClassic.ItemBomb, CancelBy.NumberKeyAgain)]
+    [InlineData(0, 4)]
+    [InlineData(1, 5)]
+    [InlineData(2, 6)]
+    [InlineData(3, 10)]
+    public void A_targeted_booster_waits_in_its_own_play_after_sub_state_and_is_known_by_its_button_id(int id, int subState)
+    {
+        using var host = Start();
+        BoardFixture.Lay("3");
+        Press(host, id);
+        Assert.Equal((GameStatus.mPlayAfter, subState, id), (Center.mStatus, Center.mStatusPlayAfter, Center.mItemWaiting));
+    }
+
+    [Theory]
+    [InlineData(BoosterId.Hammer, CancelBy.Escape)]
+    [InlineData(BoosterId.Rocket, CancelBy.PadB)]
+    [InlineData(BoosterId.ColorChange, CancelBy.ButtonAgain)]
+    [InlineData(BoosterId.Bomb, CancelBy.NumberKeyAgain)]
     public void A_booster_waiting_for_its_tile_is_called_off_for_its_price_and_the_same_turn_goes_on_with_pause_working(int id, CancelBy by)
     {
         using var host = Start();
@@ -234,7 +247,7 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("..5....", ".1.2.1.");
-        Press(host, GameCenterClassic.ItemRocket);
+        Press(host, BoosterId.Rocket);
         TapCell(host, 3, 0);
         Assert.Equal(1, CountPlayed(host, SoundSlot.Rocket));
 
@@ -260,7 +273,7 @@ public class BoosterTests
     {
         using var host = Start(frameSeconds: 1.0 / 60.0);
         BoardFixture.Lay("1234561");
-        Press(host, GameCenterClassic.ItemRocket);
+        Press(host, BoosterId.Rocket);
         TapCell(host, 0, 0);
         host.FrameSeconds = frameSeconds;
         host.StepUntil(() => Roots("GameItemEatCell").Count == 0, maxSeconds: 4);
@@ -287,8 +300,8 @@ public class BoosterTests
     }
 
     [Theory]
-    [InlineData(GameCenterClassic.ItemRocket)]
-    [InlineData(GameCenterClassic.ItemBomb)]
+    [InlineData(BoosterId.Rocket)]
+    [InlineData(BoosterId.Bomb)]
     public void A_coin_and_a_key_on_tiles_the_rocket_or_the_bomb_destroys_fly_to_their_counters_and_are_credited(int id)
     {
         using var host = Start(coins: 500);
@@ -312,7 +325,7 @@ public class BoosterTests
         BoardFixture.Lay("1.....", ".2.....", "3.4....");
         // Near the corner of the tile, still inside its cell.
         var tap = CellWorld(0, 0) + new Vector2(0.2f, 0.25f);
-        Press(host, GameCenterClassic.ItemBomb);
+        Press(host, BoosterId.Bomb);
         Tap(host, tap);
         Assert.Equal(PlayAfterStatus.ItemWait, Center.mStatusPlayAfter);
 
@@ -328,9 +341,9 @@ public class BoosterTests
     }
 
     [Theory]
-    [InlineData(GameCenterClassic.ItemHammer)]
-    [InlineData(GameCenterClassic.ItemRocket)]
-    [InlineData(GameCenterClassic.ItemBomb)]
+    [InlineData(BoosterId.Hammer)]
+    [InlineData(BoosterId.Rocket)]
+    [InlineData(BoosterId.Bomb)]
     public void After_a_removing_booster_the_tiles_above_fall_and_merge_and_the_same_pair_comes_back(int id)
     {
         using var host = Start();
@@ -360,7 +373,7 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("....1..", "....1..", "...15..");
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
         TapCell(host, 4, 0);
         WaitTurnBack(host);
         // The two falling 1s and the 1 beside them merge on the leftmost, lowest cell.
@@ -373,7 +386,7 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
         TapCell(host, 0, 0);
         Assert.Single(Roots("GameItemHammer"));
         double start = host.Frame * host.FrameSeconds;
@@ -393,7 +406,7 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
 
         TapCell(host, 3, 0);
         Tap(host, CellWorld(0, 0) + new Vector2(-2f, 0f));
@@ -412,7 +425,7 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemHammer);
+        Press(host, BoosterId.Hammer);
         var canvas = Canvas.Create("Overlay", 5);
         var over = UiBuild.Image(canvas.transform, "Over", Vector2.Zero, new Vector2(200f, 200f), Color.white);
         over.raycastTarget = true;
@@ -425,15 +438,15 @@ public class BoosterTests
     }
 
     [Theory]
-    [InlineData(GameCenterClassic.ItemHammer)]
-    [InlineData(GameCenterClassic.ItemRocket)]
-    [InlineData(GameCenterClassic.ItemBomb)]
+    [InlineData(BoosterId.Hammer)]
+    [InlineData(BoosterId.Rocket)]
+    [InlineData(BoosterId.Bomb)]
     public void Without_its_animation_a_booster_takes_effect_at_once_and_the_turn_comes_back(int id)
     {
         using var host = Start();
-        if (id == GameCenterClassic.ItemHammer) Data.mItemHammer = null;
-        if (id == GameCenterClassic.ItemRocket) Data.mItemEatCell = null;
-        if (id == GameCenterClassic.ItemBomb) Data.mItemBomb = null;
+        if (id == BoosterId.Hammer) Data.mItemHammer = null;
+        if (id == BoosterId.Rocket) Data.mItemEatCell = null;
+        if (id == BoosterId.Bomb) Data.mItemBomb = null;
         BoardFixture.Lay("3");
         Press(host, id);
         TapCell(host, 0, 0);
@@ -449,7 +462,7 @@ public class BoosterTests
         using var host = Start();
         Data.arrBombPoint.Clear();
         BoardFixture.Lay("3");
-        Press(host, GameCenterClassic.ItemBomb);
+        Press(host, BoosterId.Bomb);
         TapCell(host, 0, 0);
         WaitTurnBack(host);
         Assert.True(BoardFixture.Occupied(0, 0));
@@ -463,20 +476,20 @@ public class BoosterTests
         var next = ItemNext.mIN!;
         var preview = (next.mIDColor0, next.mIDColor1);
 
-        Press(host, GameCenterClassic.ItemSwap);
+        Press(host, BoosterId.Swap);
         Assert.Equal(PlayAfterStatus.ItemSwap, Center.mStatusPlayAfter);
         Assert.Equal(GameStatus.mPlayPlayer, Center.mStatus);
         Assert.Equal(1, CountPlayed(host, SoundSlot.Swap));
-        Press(host, GameCenterClassic.ItemSwap);
+        Press(host, BoosterId.Swap);
 
-        Assert.Equal(1000 - Cost(GameCenterClassic.ItemSwap), Data.mCoin);
+        Assert.Equal(1000 - Cost(BoosterId.Swap), Data.mCoin);
         Assert.Equal(1, CountPlayed(host, SoundSlot.Swap));
         BoardFixture.WaitReady(host);
         var pair = ItemMove.mIM!;
         Assert.Equal(preview, (pair.mIG0.mIDColor, pair.mIG1.mIDColor));
         // Flown in, it can be swapped again.
-        Press(host, GameCenterClassic.ItemSwap);
-        Assert.Equal(1000 - 2 * Cost(GameCenterClassic.ItemSwap), Data.mCoin);
+        Press(host, BoosterId.Swap);
+        Assert.Equal(1000 - 2 * Cost(BoosterId.Swap), Data.mCoin);
     }
 
     [Fact]
@@ -496,7 +509,7 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("3..", "2.4");
-        host.PressKey(HeaderItem.KeyOf(GameCenterClassic.ItemHammer));
+        host.PressKey(HeaderItem.KeyOf(BoosterId.Hammer));
         host.Step();
         Assert.Equal(PlayAfterStatus.ItemHammer, Center.mStatusPlayAfter);
         Assert.True(Center.mItemAim!.gameObject.activeSelf);
@@ -524,7 +537,7 @@ public class BoosterTests
     {
         using var host = Start();
         BoardFixture.Lay("3");
-        host.PressKey(HeaderItem.KeyOf(GameCenterClassic.ItemColor));
+        host.PressKey(HeaderItem.KeyOf(BoosterId.ColorChange));
         host.Step();
         host.PressKey(Key.Space);
         host.Step();
@@ -538,7 +551,7 @@ public class BoosterTests
         Assert.True(PairShown);
 
         host.Step();
-        host.PressKey(HeaderItem.KeyOf(GameCenterClassic.ItemColor));
+        host.PressKey(HeaderItem.KeyOf(BoosterId.ColorChange));
         host.Step();
         host.PressKey(Key.Enter);
         host.Step();

@@ -267,13 +267,13 @@ public class ThemeShopTests
     {
         using var host = BoosterFixture.Start(coins: 10);
         var center = BoosterFixture.Center;
-        BoosterFixture.Press(host, GameCenterClassic.ItemHammer);
+        BoosterFixture.Press(host, BoosterId.Hammer);
         Assert.True(Shop.isShown);
         Assert.False(center.gameObject.activeSelf);
         Assert.Equal(10, Data.mCoin);
         Assert.Equal("10", Shop.mTextCoins!.text);
         // The reason is over the shop: it is closed first.
-        Assert.Equal((UIShop.TextNotEnoughCoins, "It costs " + BoosterFixture.Cost(GameCenterClassic.ItemHammer) + " coins and you have 10."), NoticeShown);
+        Assert.Equal((UIShop.TextNotEnoughCoins, "It costs " + BoosterFixture.Cost(BoosterId.Hammer) + " coins and you have 10."), NoticeShown);
         Notice.runClose();
         host.Step();
 

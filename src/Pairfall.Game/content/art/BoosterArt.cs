@@ -45,10 +45,10 @@ public static class BoosterArt
     /// <summary>The picture of each booster, index = booster id.</summary>
     public static Sprite Icon(int id) => id switch
     {
-        GameCenterClassic.ItemHammer => Hammer,
-        GameCenterClassic.ItemRocket => Rocket,
-        GameCenterClassic.ItemColor => ColorDrop,
-        GameCenterClassic.ItemBomb => Bomb,
+        BoosterId.Hammer => Hammer,
+        BoosterId.Rocket => Rocket,
+        BoosterId.ColorChange => ColorDrop,
+        BoosterId.Bomb => Bomb,
         _ => Swap,
     };
 
