@@ -137,6 +137,7 @@ public sealed unsafe class DesktopHost
         bool forceShow = true;
         int shownWidth = 0, shownHeight = 0;
         bool wasFocused = true;
+        int loadsCollected = SceneManager.loadCount;
         long lastTick = Stopwatch.GetTimestamp();
         while (true)
         {
@@ -178,6 +179,13 @@ public sealed unsafe class DesktopHost
             drawn.Clear();
             Runtime.RunFrame(delta, drawn);
             frames++;
+            // Steady play makes no garbage, so the collector would seldom run and what a screen left behind
+            // would stay in memory: it is collected while the next screen comes in, where a pause is not seen.
+            if (SceneManager.loadCount != loadsCollected)
+            {
+                loadsCollected = SceneManager.loadCount;
+                GC.Collect();
+            }
 
             bool last = closing || Runtime.QuitRequested || (options.Frames > 0 && frames >= options.Frames);
             bool focused = Application.isFocused;
