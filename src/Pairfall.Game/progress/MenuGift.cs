@@ -74,13 +74,17 @@ public sealed class MenuGift : Component
         return false;
     }
 
-    /// <summary>The menu's gift button: the panel when the gift is ready, else how many seconds are left.</summary>
+    /// <summary>
+    /// The menu's gift button: the panel when the gift is ready, else how many seconds are left; once
+    /// the gift's wait is over but another video's lockout still runs, when the next video can play.
+    /// </summary>
     public void runShow()
     {
         double x = CheckDate();
         if (x < FarPast && x >= mTimeGift)
         {
             if (isVideoReady()) gameObject.SetActive(true);
+            else AdsManager.Instance.runLockoutNotice();
             return;
         }
         if (x > FarPast || x <= 0d)

@@ -66,6 +66,25 @@ public class GiftTests
     }
 
     [Fact]
+    public void After_the_wait_during_the_video_lockout_the_gift_button_says_when_the_next_video_can_play()
+    {
+        using var host = Start(ads: true);
+        StoreGift(host, 31);
+        Gift.runShow();
+        host.Click(ButtonIn(Gift, "ButtonWatch"));
+        host.FinishAd();
+        LandFlights(host);
+
+        // The gift's own wait is over again, but the video just watched still locks the next one out.
+        StoreGift(host, 31);
+        Assert.False(Gift.isGift());
+        host.Click(ScreensFixture.Button("BtnGift"));
+        Assert.False(Gift.isShown);
+        Assert.Equal("Ad Notice", NoticeShown!.Value.Title);
+        Assert.Equal(AdsManager.TextNextVideo(AdsManager.Instance.inSecondsToNextVideo), NoticeShown!.Value.Message);
+    }
+
+    [Fact]
     public void A_gift_video_lights_the_button_opens_the_panel_restarts_the_wait_and_showers_30_coins()
     {
         using var host = Start(coins: 5, ads: true);
