@@ -9,11 +9,6 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed partial class GameCenterClassic
 {
-    public const int CommandLeft = 0;
-    public const int CommandRight = 1;
-    public const int CommandTurn = 2;
-    public const int CommandDrop = 3;
-
     /// <summary>Gestures are read only while the finger is below this world height.</summary>
     public const float TouchTopY = 3.0f;
 
@@ -32,8 +27,8 @@ public sealed partial class GameCenterClassic
     /// <summary>Key presses kept while the pair is busy with a move or a turn; further ones are dropped.</summary>
     public const int KeyQueueSize = 4;
 
-    // Keys: the move command being held (or -1), its repeat countdown, and the commands waiting for the pair, oldest first.
-    private int keyHeldMove = -1;
+    // Keys: the move command being held (or none), its repeat countdown, and the commands waiting for the pair, oldest first.
+    private int keyHeldMove = PlayerCommand.None;
     private float keyRepeatTimer;
     private readonly int[] keyQueue = new int[KeyQueueSize];
     private int keyQueueCount;
@@ -85,24 +80,24 @@ public sealed partial class GameCenterClassic
         if (mObjTouchPos != null) mObjTouchPos.transform.position = cur;
         if (cur.Y >= TouchTopY) return;
 
-        int command = -1;
+        int command = PlayerCommand.None;
         float threshold = ControlData.mTouchDisAction + SwipeTolerance;
         float ax = MathF.Abs(dx), ay = MathF.Abs(dy);
         if (ax > ay + SwipeTolerance)
         {
-            if (dx < -threshold) command = CommandLeft;
-            else if (dx > threshold) command = CommandRight;
+            if (dx < -threshold) command = PlayerCommand.Left;
+            else if (dx > threshold) command = PlayerCommand.Right;
         }
         else if (ax < ay - SwipeTolerance)
         {
-            if (dy < -threshold) command = CommandDrop;
-            else if (dy > threshold) command = CommandTurn;
+            if (dy < -threshold) command = PlayerCommand.Drop;
+            else if (dy > threshold) command = PlayerCommand.Turn;
         }
-        if (command < 0 || !isCommandAllowed(command)) return;
+        if (command == PlayerCommand.None || !isCommandAllowed(command)) return;
 
         runCommand(command);
         mPosTouchBegin = cur;
-        if (command == CommandLeft || command == CommandRight) inTouchChange++;
+        if (PlayerCommand.isMove(command)) inTouchChange++;
     }
 
     /// <summary>
@@ -122,17 +117,17 @@ public sealed partial class GameCenterClassic
         mDir = mCommand;
         switch (mCommand)
         {
-            case CommandLeft:
+            case PlayerCommand.Left:
                 runMoveLeft();
                 break;
-            case CommandRight:
+            case PlayerCommand.Right:
                 runMoveRight();
                 break;
-            case CommandTurn:
+            case PlayerCommand.Turn:
                 ItemMove.mIM?.runRotated();
                 isUpdateItemMove = true;
                 break;
-            case CommandDrop:
+            case PlayerCommand.Drop:
                 runMoveDown();
                 break;
         }
@@ -202,9 +197,9 @@ public sealed partial class GameCenterClassic
         for (int i = 0; i < presses && accepting; i++)
         {
             int command = ControlKeys.actionOf(Keyboard.PressAt(i));
-            if (command < CommandLeft || command > CommandDrop) continue;
+            if (!PlayerCommand.isBoard(command)) continue;
             if (keyQueueCount < KeyQueueSize) keyQueue[keyQueueCount++] = command;
-            if (command == CommandLeft || command == CommandRight)
+            if (PlayerCommand.isMove(command))
             {
                 keyHeldMove = command;
                 keyRepeatTimer = KeyRepeatDelay;
@@ -212,9 +207,9 @@ public sealed partial class GameCenterClassic
             }
         }
 
-        if (!pressedMove && keyHeldMove >= 0)
+        if (!pressedMove && keyHeldMove != PlayerCommand.None)
         {
-            if (!ControlKeys.isHeld(keyHeldMove)) keyHeldMove = -1;
+            if (!ControlKeys.isHeld(keyHeldMove)) keyHeldMove = PlayerCommand.None;
             else
             {
                 keyRepeatTimer -= Time.deltaTime;
@@ -243,14 +238,14 @@ public sealed partial class GameCenterClassic
         for (int i = 0; i < presses && keyQueueCount < KeyQueueSize; i++)
         {
             int command = ControlKeys.actionOf(Keyboard.PressAt(i));
-            if (command >= CommandLeft && command <= CommandDrop) keyQueue[keyQueueCount++] = command;
+            if (PlayerCommand.isBoard(command)) keyQueue[keyQueueCount++] = command;
         }
     }
 
     /// <summary>A new turn: a held key's repeat starts over; presses kept from the drop on wait for the new pair.</summary>
     private void ResetKeyHold()
     {
-        keyHeldMove = -1;
+        keyHeldMove = PlayerCommand.None;
         keyRepeatTimer = 0f;
     }
 

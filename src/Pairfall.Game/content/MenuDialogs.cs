@@ -109,8 +109,8 @@ public static class MenuDialogs
         var controls = kit.Root.AddComponent<MenuControls>();
         kit.Title("Controls");
         kit.Divider();
-        controls.arrSlotText = new Text[ControlKeys.ActionCount][];
-        for (int a = 0; a < ControlKeys.ActionCount; a++)
+        controls.arrSlotText = new Text[PlayerCommand.Count][];
+        for (int a = 0; a < PlayerCommand.Count; a++)
         {
             var row = kit.Row("Action" + a, 72f);
             UiBuild.Label(row, "Name", new Vector2(-205f, 0f), new Vector2(200f, 60f), ControlKeys.ActionNames[a], 32f, UiColors.Text, TextAlign.Left);

@@ -92,7 +92,7 @@ public static class SceneShortcuts
 
     /// <summary>Drops the pair once the board has reached the player's turn, as the drop key does.</summary>
     private static void DropAtPlayersTurn() =>
-        AtPlayersTurn(static () => (GameCenter.mGC as GameCenterClassic)?.runCommand(GameCenterClassic.CommandDrop));
+        AtPlayersTurn(static () => (GameCenter.mGC as GameCenterClassic)?.runCommand(PlayerCommand.Drop));
 
     /// <summary>The last visit was yesterday, so the menu opens with the day's reward.</summary>
     private static void StoreYesterday() =>

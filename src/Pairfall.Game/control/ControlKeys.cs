@@ -15,13 +15,6 @@ public static class ControlKeys
     /// <summary>Preference key of the stored keys: per command its slots' key names, commas between slots, semicolons between commands.</summary>
     public const string SAVE_CONTROL_KEYS = "ctlkeys";
 
-    public const int ActionLeft = 0;
-    public const int ActionRight = 1;
-    public const int ActionTurn = 2;
-    public const int ActionDrop = 3;
-    public const int ActionPause = 4;
-    public const int ActionCount = 5;
-
     /// <summary>Keys each command can have.</summary>
     public const int SlotCount = 3;
 
@@ -52,8 +45,8 @@ public static class ControlKeys
 
     private static Key?[][] NewTable()
     {
-        var t = new Key?[ActionCount][];
-        for (int a = 0; a < ActionCount; a++)
+        var t = new Key?[PlayerCommand.Count][];
+        for (int a = 0; a < PlayerCommand.Count; a++)
         {
             t[a] = new Key?[SlotCount];
             Array.Copy(Defaults[a], t[a], SlotCount);
@@ -94,10 +87,10 @@ public static class ControlKeys
         return false;
     }
 
-    /// <summary>The command that <paramref name="key"/> gives (a key or a gamepad button), or -1.</summary>
+    /// <summary>The command that <paramref name="key"/> gives (a key or a gamepad button), or <see cref="PlayerCommand.None"/>.</summary>
     public static int actionOf(Key key)
     {
-        for (int a = 0; a < ActionCount; a++)
+        for (int a = 0; a < PlayerCommand.Count; a++)
         {
             var slots = bound[a];
             for (int s = 0; s < SlotCount; s++)
@@ -106,7 +99,7 @@ public static class ControlKeys
             for (int i = 0; i < pad.Length; i++)
                 if (pad[i] == key) return a;
         }
-        return -1;
+        return PlayerCommand.None;
     }
 
     /// <summary>Why <paramref name="key"/> cannot be bound at all, or null when it can.</summary>
@@ -161,14 +154,14 @@ public static class ControlKeys
     /// <summary>Back to the keys the game starts with, stored at once.</summary>
     public static void runReset()
     {
-        for (int a = 0; a < ActionCount; a++) Array.Copy(Defaults[a], bound[a], SlotCount);
+        for (int a = 0; a < PlayerCommand.Count; a++) Array.Copy(Defaults[a], bound[a], SlotCount);
         save();
     }
 
     /// <summary>Reads the stored keys; none stored, or a record that does not make sense, gives the defaults.</summary>
     public static void load()
     {
-        for (int a = 0; a < ActionCount; a++) Array.Copy(Defaults[a], bound[a], SlotCount);
+        for (int a = 0; a < PlayerCommand.Count; a++) Array.Copy(Defaults[a], bound[a], SlotCount);
         string stored = Prefs.GetString(SAVE_CONTROL_KEYS, "");
         if (stored.Length == 0) return;
         var parsed = Parse(stored);
@@ -177,7 +170,7 @@ public static class ControlKeys
             Debug.Log("The stored control keys could not be read; the default keys are used.");
             return;
         }
-        for (int a = 0; a < ActionCount; a++) Array.Copy(parsed[a], bound[a], SlotCount);
+        for (int a = 0; a < PlayerCommand.Count; a++) Array.Copy(parsed[a], bound[a], SlotCount);
     }
 
     /// <summary>Stores the keys and flushes the preferences store.</summary>
@@ -212,10 +205,10 @@ public static class ControlKeys
     public static Key?[][]? Parse(string record)
     {
         var actions = record.Split(';');
-        if (actions.Length != ActionCount) return null;
-        var table = new Key?[ActionCount][];
+        if (actions.Length != PlayerCommand.Count) return null;
+        var table = new Key?[PlayerCommand.Count][];
         ulong seen = 0;
-        for (int a = 0; a < ActionCount; a++)
+        for (int a = 0; a < PlayerCommand.Count; a++)
         {
             var slots = actions[a].Split(',');
             if (slots.Length != SlotCount) return null;

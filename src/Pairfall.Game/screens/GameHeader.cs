@@ -39,6 +39,6 @@ public sealed class GameHeader : Component
         if (wasFocused && !focused && isPauseAllowed()) mPause?.runShow();
         wasFocused = focused;
 
-        if (ControlKeys.isPressed(ControlKeys.ActionPause)) btnPause();
+        if (ControlKeys.isPressed(PlayerCommand.Pause)) btnPause();
     }
 }

@@ -42,7 +42,7 @@ public sealed class GamePause : AudioSwitchPanel
         var layer = mDialog.inputLayer;
         for (int s = 0; s < ControlKeys.SlotCount; s++)
         {
-            if (ControlKeys.keyAt(ControlKeys.ActionPause, s) is not Key k || DialogPanel.isDialogKey(k) || !layer.Take(k)) continue;
+            if (ControlKeys.keyAt(PlayerCommand.Pause, s) is not Key k || DialogPanel.isDialogKey(k) || !layer.Take(k)) continue;
             runContinue();
             return;
         }

@@ -45,7 +45,7 @@ public class ModelMatchTests
                 for (int t = 0; t < quarterTurns; t++)
                 {
                     Until(host, model, () => pair.isReady() && !center.isUpdateItemMove);
-                    center.runCommand(GameCenterClassic.CommandTurn);
+                    center.runCommand(PlayerCommand.Turn);
                 }
                 Until(host, model, () => pair.isReady() && !center.isUpdateItemMove);
                 var gm = GameMatrix.mGM!;

@@ -43,7 +43,7 @@ public sealed class SeededPlay
             for (int t = 0; t < quarterTurns; t++)
             {
                 Until(() => pair.isReady() && !center.isUpdateItemMove, "the pair to take a turn");
-                center.runCommand(GameCenterClassic.CommandTurn);
+                center.runCommand(PlayerCommand.Turn);
             }
             Until(() => pair.isReady() && !center.isUpdateItemMove, "the pair to settle");
             var gm = GameMatrix.mGM!;

@@ -56,7 +56,7 @@ public class InputKeyTests
         host.Step();
         Assert.False(BoardFixture.Pair.gameObject.activeSelf);
         Assert.Equal(GameStatus.mPlayAfter, BoardFixture.Center.mStatus);
-        Assert.Equal(GameCenterClassic.CommandDrop, BoardFixture.Center.mDir);
+        Assert.Equal(PlayerCommand.Drop, BoardFixture.Center.mDir);
         Assert.True(BoardFixture.Cell((int)landing.X, (int)landing.Y).gameObject.activeSelf);
     }
 

@@ -108,7 +108,7 @@ public class InputSwipeTests
         host.StepUntil(() => !pair.isMove && !center.isUpdateItemMove, maxSeconds: 1);
         Assert.Equal(5, PairColumn);
         Assert.Equal(2, center.inTouchChange);
-        Assert.Equal(GameCenterClassic.CommandRight, center.mDir);
+        Assert.Equal(PlayerCommand.Right, center.mDir);
     }
 
     [Fact]
@@ -237,7 +237,7 @@ public class InputSwipeTests
         host.PointerMove(-0.5f, 0.5f);
         host.Step(5);
         Assert.Equal(0, PairColumn);
-        Assert.Equal(GameCenterClassic.CommandLeft, Center.mDir);
+        Assert.Equal(PlayerCommand.Left, Center.mDir);
         Assert.Equal(1, Center.inTouchChange);
         Assert.False(Center.isUpdateItemMove, "a refused move does not wait for the pair");
 
@@ -259,7 +259,7 @@ public class InputSwipeTests
         host.PointerMove(0f, 1f);
         host.Step();
         Assert.Equal(PairOrientation.HorizontalReversed, Pair.mStatus);
-        Assert.Equal(GameCenterClassic.CommandTurn, Center.mDir);
+        Assert.Equal(PlayerCommand.Turn, Center.mDir);
         Assert.True(Center.isUpdateItemMove);
         Assert.True(Pair.isRotatedFinish);
         Assert.False(Pair.isItemReady());

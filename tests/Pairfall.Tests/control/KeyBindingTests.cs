@@ -32,7 +32,7 @@ public class KeyBindingTests
         var dir = folder.Path;
         using (var host = OpenControls(dir))
         {
-            ClickSlot(host, ControlKeys.ActionLeft, 0);
+            ClickSlot(host, PlayerCommand.Left, 0);
             Assert.True(MenuControls.mMC!.isListening);
             Assert.Equal(MenuControls.TextWaiting, MenuControls.mMC.arrSlotText[0][0].text);
             host.PressKey(Key.J);
@@ -44,7 +44,7 @@ public class KeyBindingTests
 
         using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, DataDir = dir, BestScore = 100 }))
         {
-            Assert.Equal(Key.J, ControlKeys.keyAt(ControlKeys.ActionLeft, 0));
+            Assert.Equal(Key.J, ControlKeys.keyAt(PlayerCommand.Left, 0));
             host.LoadScene(GameScenes.Games);
             BoardFixture.WaitReady(host);
             // The arrow no longer moves the pair; the new key does, and the other one still does.
@@ -75,13 +75,13 @@ public class KeyBindingTests
     public void A_key_that_is_taken_is_refused_with_a_message_and_the_wait_goes_on_until_Esc(Key key, string message)
     {
         using var host = OpenControls();
-        ClickSlot(host, ControlKeys.ActionLeft, 0);
+        ClickSlot(host, PlayerCommand.Left, 0);
         bool mutedBefore = AudioSource.MuteAll;
         host.PressKey(key);
         host.Step();
         Assert.Equal(message, Message);
         Assert.True(MenuControls.mMC!.isListening);
-        Assert.Equal(Key.Left, ControlKeys.keyAt(ControlKeys.ActionLeft, 0));
+        Assert.Equal(Key.Left, ControlKeys.keyAt(PlayerCommand.Left, 0));
         // While a key is awaited, M is a key like the others: it does not mute.
         Assert.Equal(mutedBefore, AudioSource.MuteAll);
 
@@ -101,7 +101,7 @@ public class KeyBindingTests
         float height = panel.sizeDelta.Y;
         var seen = new List<string> { Message };
 
-        ClickSlot(host, ControlKeys.ActionLeft, 0);
+        ClickSlot(host, PlayerCommand.Left, 0);
         seen.Add(Message);
         Assert.Equal(height, panel.sizeDelta.Y);
         host.PressKey(Key.D);
@@ -138,34 +138,34 @@ public class KeyBindingTests
     public void Backspace_empties_a_slot_but_leaves_a_command_its_last_key_and_reset_brings_back_the_defaults()
     {
         using var host = OpenControls();
-        ClickSlot(host, ControlKeys.ActionPause, 1);
+        ClickSlot(host, PlayerCommand.Pause, 1);
         host.PressKey(Key.Backspace);
         host.Step();
-        Assert.Null(ControlKeys.keyAt(ControlKeys.ActionPause, 1));
-        Assert.Equal(MenuControls.TextEmpty, MenuControls.mMC!.arrSlotText[ControlKeys.ActionPause][1].text);
-        ClickSlot(host, ControlKeys.ActionPause, 0);
+        Assert.Null(ControlKeys.keyAt(PlayerCommand.Pause, 1));
+        Assert.Equal(MenuControls.TextEmpty, MenuControls.mMC!.arrSlotText[PlayerCommand.Pause][1].text);
+        ClickSlot(host, PlayerCommand.Pause, 0);
         host.PressKey(Key.Delete);
         host.Step();
-        Assert.Equal(Key.Escape, ControlKeys.keyAt(ControlKeys.ActionPause, 0));
+        Assert.Equal(Key.Escape, ControlKeys.keyAt(PlayerCommand.Pause, 0));
         Assert.Equal("Pause needs at least one key.", Message);
         // Backspace on a slot that is already empty is no refusal.
-        ClickSlot(host, ControlKeys.ActionPause, 1);
+        ClickSlot(host, PlayerCommand.Pause, 1);
         host.PressKey(Key.Backspace);
         host.Step();
-        Assert.Null(ControlKeys.keyAt(ControlKeys.ActionPause, 1));
+        Assert.Null(ControlKeys.keyAt(PlayerCommand.Pause, 1));
         Assert.Equal(MenuControls.TextHint, Message);
 
-        ClickSlot(host, ControlKeys.ActionTurn, 2);
+        ClickSlot(host, PlayerCommand.Turn, 2);
         host.PressKey(Key.K);
         host.Step();
-        Assert.Equal(Key.K, ControlKeys.keyAt(ControlKeys.ActionTurn, 2));
+        Assert.Equal(Key.K, ControlKeys.keyAt(PlayerCommand.Turn, 2));
 
         host.Click(Button("BtnReset"));
-        for (int a = 0; a < ControlKeys.ActionCount; a++)
+        for (int a = 0; a < PlayerCommand.Count; a++)
             for (int s = 0; s < ControlKeys.SlotCount; s++)
                 Assert.Equal(ControlKeys.defaultKeyAt(a, s), ControlKeys.keyAt(a, s));
         Assert.Equal("Left,A,;Right,D,;Up,W,;Down,S,Space;Escape,P,", StringOnDisk(host, ControlKeys.SAVE_CONTROL_KEYS));
-        Assert.Equal("P", MenuControls.mMC.arrSlotText[ControlKeys.ActionPause][1].text);
+        Assert.Equal("P", MenuControls.mMC.arrSlotText[PlayerCommand.Pause][1].text);
 
         host.Click(Button("BtnBack"));
         Assert.False(MenuControls.mMC.isShown);
@@ -206,8 +206,8 @@ public class KeyBindingTests
         using var host = HeadlessHost.Start();
         Prefs.SetString(ControlKeys.SAVE_CONTROL_KEYS, "Left,Left,;;;;");
         ControlKeys.load();
-        Assert.Equal(Key.Left, ControlKeys.keyAt(ControlKeys.ActionLeft, 0));
-        Assert.Equal(Key.Space, ControlKeys.keyAt(ControlKeys.ActionDrop, 2));
+        Assert.Equal(Key.Left, ControlKeys.keyAt(PlayerCommand.Left, 0));
+        Assert.Equal(Key.Space, ControlKeys.keyAt(PlayerCommand.Drop, 2));
         Assert.Contains(host.Log, l => l.Contains("control keys could not be read"));
     }
 }

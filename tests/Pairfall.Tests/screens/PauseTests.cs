@@ -111,8 +111,8 @@ public class PauseTests
     {
         using var host = StartTurn();
         // Enter cannot be a play key; Space, which presses dialog buttons too, can once drop gives it up.
-        Assert.True(ControlKeys.runClear(ControlKeys.ActionDrop, 2));
-        Assert.Null(ControlKeys.runBind(ControlKeys.ActionPause, 2, Key.Space));
+        Assert.True(ControlKeys.runClear(PlayerCommand.Drop, 2));
+        Assert.Null(ControlKeys.runBind(PlayerCommand.Pause, 2, Key.Space));
         Pause(host, "Space");
         Assert.True(GamePause.mGP!.isShown);
         host.StepSeconds(0.5);
