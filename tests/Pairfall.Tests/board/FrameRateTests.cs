@@ -71,7 +71,13 @@ public class FrameRateTests
         Assert.Equal(3, first.Distinct().Count());
     }
 
-    private static HeadlessHost Start() => HeadlessHost.Start(new HeadlessOptions { Seed = 5, BestScore = BoardFixture.UnreachedBest });
+    /// <summary>A run of seed 5 whose player has coins enough for every booster the moves buy.</summary>
+    private static HeadlessHost Start()
+    {
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, BestScore = BoardFixture.UnreachedBest });
+        ControlData.Instance.mCoin = 100_000;
+        return host;
+    }
 
     private static List<string> Play(double[] frames, int turns)
     {

@@ -7,7 +7,8 @@ namespace Pairfall.Tests;
 
 /// <summary>
 /// Plays the real game turn by turn with moves that depend on the turn's number alone (turns, then a
-/// column), at a given pattern of frame lengths, and notes what each turn began with.
+/// column; every ninth turn a booster on a tile), at a given pattern of frame lengths, and notes what
+/// each turn began with.
 /// </summary>
 public sealed class SeededPlay
 {
@@ -15,6 +16,9 @@ public sealed class SeededPlay
     private readonly double[] frames;
     private readonly Random moves;
     private int frame;
+
+    // Turns played over every call, so that a game played on after a restore keeps the same moves.
+    private int turnsPlayed;
 
     public SeededPlay(HeadlessHost host, double[] frames, int movesSeed = 99)
     {
@@ -39,6 +43,7 @@ public sealed class SeededPlay
             States.Add($"pair {pair.mIG0.mIDColor}{pair.mIG1.mIDColor} next {next.mIDColor0}{next.mIDColor1} score {GameScore.mScore} "
                 + $"coins {Prefs.GetInt(ControlData.SAVE_COINS, 0)} keys {Prefs.GetInt(ControlData.SAVE_KEYS, 0)} level {Prefs.GetInt(ControlData.SAVE_LEVEL, 0)}");
 
+            if (turnsPlayed++ % 9 == 8 && UseBooster()) continue;
             int quarterTurns = moves.Next(4), column = moves.Next(7);
             for (int t = 0; t < quarterTurns; t++)
             {
@@ -55,6 +60,32 @@ public sealed class SeededPlay
     }
 
     private static bool IsOver => SceneManager.activeSceneName != GameScenes.Games || GameCenter.mGC?.mStatus == GameStatus.mGameover;
+
+    /// <summary>
+    /// A booster bought with its button and aimed at a tile drawn from the moves, as a player does
+    /// (the colour change's colour too); false, using none, when the board is empty.
+    /// </summary>
+    private bool UseBooster()
+    {
+        var cells = GameCenter.mGC!.arrItemGrid;
+        var tiles = Enumerable.Range(0, cells.Count).Where(t => cells[t].gameObject.activeSelf).ToList();
+        if (tiles.Count == 0) return false;
+        int id = moves.Next(5), target = tiles[moves.Next(tiles.Count)];
+        Until(() => ItemMove.mIM!.isReady(), "the pair to rest before a booster");
+        host.Click(SoundWiringFixture.FindButton("HeaderItem" + id));
+        if (id == BoosterId.Swap) return true;
+        var at = cells[target].transform.position;
+        host.PointerDown(new Vector2(at.X, at.Y));
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        if (id == BoosterId.ColorChange)
+        {
+            var offered = Enumerable.Range(0, ItemNext.mIN!.mColorMax + 1).Where(c => c != cells[target].mIDColor).ToList();
+            GameItemSel.mGIS!.runColorChoose(offered[moves.Next(offered.Count)]);
+        }
+        return true;
+    }
 
     private void Until(Func<bool> done, string what)
     {
