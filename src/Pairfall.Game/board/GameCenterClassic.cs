@@ -46,6 +46,9 @@ public sealed partial class GameCenterClassic : GameCenter
 
     public GameScoreManagerEff? mGSME;
 
+    /// <summary>Records the game as a replay, turn by turn.</summary>
+    public readonly GameRecorder mRecorder = new();
+
     private static GameMatrix Matrix => GameMatrix.mGM!;
 
     protected override void Start()
@@ -78,6 +81,7 @@ public sealed partial class GameCenterClassic : GameCenter
         ControlAudio.Instance.mSoundLose();
         // Each further tile in the danger rows restarts the wait and sounds again; the game ends once.
         if (!ending) return;
+        mRecorder.runGameOver();
         runGameoverSave();
         ControlStats.Instance.runGameEnd(GameScore.mScore);
     }
@@ -173,6 +177,7 @@ public sealed partial class GameCenterClassic : GameCenter
 
     public override void sendStatusPlayPlayer()
     {
+        mRecorder.runTurnEnd(GameScore.mScore);
         mTurnCombo = 1;
         mStatus = GameStatus.mPlayPlayer;
         isUpdateTouch = false;

@@ -124,6 +124,7 @@ public sealed partial class GameCenterClassic
         seedBuilder.Clear();
         seedBuilder.Append(mPairs.Seed).Append(' ').Append(mPairs.Draws);
         Prefs.SetString(SAVE_FILE_SEED, seedBuilder);
+        mRecorder.runStore();
     }
 
     /// <summary>Deletes the saved game and writes the store at once.</summary>
@@ -132,6 +133,7 @@ public sealed partial class GameCenterClassic
         Prefs.SetString(SAVE_FILE, "");
         Prefs.SetInt(SAVE_FILE_BEST, 0);
         Prefs.SetString(SAVE_FILE_SEED, "");
+        Prefs.SetString(GameRecorder.SAVE_FILE_REPLAY, "");
         Prefs.Flush();
     }
 
@@ -155,12 +157,14 @@ public sealed partial class GameCenterClassic
         if (line.Length == 0)
         {
             runFileNew();
+            mRecorder.runBeginNew(mPairs.Seed, null);
             return;
         }
         if (!GameFileRecord.TryRead(line, fileRead, out var reason))
         {
             Debug.Log($"The saved game could not be read ({reason}); a new game starts.");
             runFileNew();
+            mRecorder.runBeginNew(mPairs.Seed, null);
             return;
         }
         runFileApply(fileRead);
@@ -173,6 +177,8 @@ public sealed partial class GameCenterClassic
             isHighscorePaid = true;
             ControlData.Instance.isScoreBestNew = true;
         }
+        if (GameTutorial.isTutorial) mRecorder.runBeginNew(mPairs.Seed, fileRead);
+        else mRecorder.runBeginContinued(fileRead, mPairs, isHighscorePaid);
     }
 
     /// <summary>Puts a read record on the board: the score, the pair entering, the preview, and the marks the begin status restores.</summary>

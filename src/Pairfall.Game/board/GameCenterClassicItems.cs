@@ -45,6 +45,7 @@ public sealed partial class GameCenterClassic
         mIShadow1?.gameObject.SetActive(false);
         isUpdateTouch = false;
         pair.runReload();
+        mRecorder.runSwap(GameScore.mScore);
         // The new pair is stored, with the price, once it has come in.
         runTurnSaveDue();
         return true;
@@ -135,6 +136,13 @@ public sealed partial class GameCenterClassic
         var cell = arrItemGrid[Matrix.runConvertMatrixToTag(ma)];
         var tileWorld = cell.transform.position;
         var data = ControlData.Instance;
+        mRecorder.runBooster(waitState switch
+        {
+            PlayAfterStatus.ItemHammer => ItemHammer,
+            PlayAfterStatus.ItemRocket => ItemRocket,
+            PlayAfterStatus.ItemColor => ItemColor,
+            _ => ItemBomb,
+        }, (int)ma.X, (int)ma.Y);
         switch (waitState)
         {
             case PlayAfterStatus.ItemHammer:
@@ -249,6 +257,7 @@ public sealed partial class GameCenterClassic
     /// <summary>The colour drop has arrived: the tile takes its colour and may merge at once.</summary>
     public override void runItemID2Get(int mColorChange)
     {
+        mRecorder.runColour(mColorChange);
         if (isTileAt(mMaPosEat)) arrItemGrid[Matrix.runConvertMatrixToTag(mMaPosEat)].runItemChange(mColorChange);
         mStatusPlayAfter = PlayAfterStatus.Fall;
         runItemPairBack();
@@ -291,6 +300,7 @@ public sealed partial class GameCenterClassic
         var data = ControlData.Instance;
         if (mIDItems >= 0 && mIDItems < data.arrItemCost.Count) data.runRefundCoins(data.arrItemCost[mIDItems]);
         mItemAim?.gameObject.SetActive(false);
+        mRecorder.runCancel();
         runItemPairBack();
         sendStatusPlayPlayer();
     }

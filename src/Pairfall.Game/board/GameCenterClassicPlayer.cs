@@ -164,6 +164,7 @@ public sealed partial class GameCenterClassic
         // The turn's save always comes before its drop.
         runTurnSaveWhenEntered();
         if (!pair.runMoveDown()) return;
+        mRecorder.runDrop((int)MathF.Min(pair.mMaP0.X, pair.mMaP1.X), pair.mStatus);
         isUpdateItemMove = true;
         var stats = ControlStats.Instance;
         stats.runTile(pair.mIDColor0);

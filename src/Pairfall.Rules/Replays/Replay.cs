@@ -197,6 +197,17 @@ public readonly record struct ReplayEntry(ReplayEntryKind Kind, int Column, int 
 
     public bool IsBooster => Kind is ReplayEntryKind.Hammer or ReplayEntryKind.Rocket or ReplayEntryKind.ColourChange or ReplayEntryKind.Bomb or ReplayEntryKind.Swap;
 
+    /// <summary>The booster's id in the rules (<see cref="RuleTables.Hammer"/> ... <see cref="RuleTables.Swap"/>); -1 for an entry that is no booster.</summary>
+    public int BoosterId => Kind switch
+    {
+        ReplayEntryKind.Hammer => RuleTables.Hammer,
+        ReplayEntryKind.Rocket => RuleTables.Rocket,
+        ReplayEntryKind.ColourChange => RuleTables.ColorChange,
+        ReplayEntryKind.Bomb => RuleTables.Bomb,
+        ReplayEntryKind.Swap => RuleTables.Swap,
+        _ => -1,
+    };
+
     /// <summary>The booster needs a tile to strike or recolour.</summary>
     public bool HasTarget => Kind is ReplayEntryKind.Hammer or ReplayEntryKind.Rocket or ReplayEntryKind.ColourChange or ReplayEntryKind.Bomb;
 

@@ -77,36 +77,44 @@ public sealed class ReplayRun
     /// <summary>Applies the next entry; false when there is none left or it was refused (see <see cref="Fault"/>).</summary>
     public bool Step()
     {
-        if (Done) return false;
-        var e = replay.Entries[next];
+        if (Done || !Apply(replay.Entries[next])) return false;
+        next++;
+        return true;
+    }
+
+    /// <summary>
+    /// Applies <paramref name="e"/>, an entry that follows the replay's own (a game being recorded);
+    /// false when it was refused, or an earlier one was (see <see cref="Fault"/>).
+    /// </summary>
+    public bool Play(in ReplayEntry e) => Fault == ReplayFault.None && Apply(e);
+
+    private bool Apply(in ReplayEntry e)
+    {
         int turn = TurnsPlayed + 1;
         if (Game.IsOver)
             return Refuse(ReplayFault.TurnAfterGameOver, turn, e.IsTurn
                 ? $"Turn {turn} comes after the game was over (it ended at turn {TurnsPlayed})."
                 : $"The replay goes on after the game was over (it ended at turn {TurnsPlayed}).");
-        if (e.Kind == ReplayEntryKind.Coins)
+        switch (e.Kind)
         {
-            Game.Wallet.CreditCoins(e.Amount);
-            next++;
-            return true;
+            case ReplayEntryKind.Coins:
+                Game.Wallet.CreditCoins(e.Amount);
+                return true;
+            case ReplayEntryKind.Resume:
+                Resume(e.Wallet);
+                return true;
+            case ReplayEntryKind.Drop:
+                if (!FallingPair.IsPlacement(e.Column, e.Orientation))
+                    return Refuse(ReplayFault.ColumnOffBoard, turn, e.Orientation is < 0 or >= Orientation.Count
+                        ? $"Turn {turn} turns the pair to orientation {e.Orientation}, which is not one of 0 to 3."
+                        : $"Turn {turn} drops the pair at column {e.Column}, off the board (a {(Orientation.IsHorizontal(e.Orientation) ? "side-by-side" : "stacked")} pair takes columns 0 to {FallingPair.MaxColumn(e.Orientation)}).");
+                Game.Drop(e.Column, e.Orientation);
+                break;
+            default:
+                if (!UseBooster(e, turn)) return false;
+                break;
         }
-        if (e.Kind == ReplayEntryKind.Resume)
-        {
-            Resume(e.Wallet);
-            next++;
-            return true;
-        }
-        if (e.Kind == ReplayEntryKind.Drop)
-        {
-            if (!FallingPair.IsPlacement(e.Column, e.Orientation))
-                return Refuse(ReplayFault.ColumnOffBoard, turn, e.Orientation is < 0 or >= Orientation.Count
-                    ? $"Turn {turn} turns the pair to orientation {e.Orientation}, which is not one of 0 to 3."
-                    : $"Turn {turn} drops the pair at column {e.Column}, off the board (a {(Orientation.IsHorizontal(e.Orientation) ? "side-by-side" : "stacked")} pair takes columns 0 to {FallingPair.MaxColumn(e.Orientation)}).");
-            Game.Drop(e.Column, e.Orientation);
-        }
-        else if (!UseBooster(e, turn)) return false;
         TurnsPlayed = turn;
-        next++;
         NoteEvents();
         if (Game.Score != e.Score)
             return Refuse(ReplayFault.ScoreMismatch, turn, $"Turn {turn}'s check score is {e.Score}, but the rules reach {Game.Score}.");
@@ -138,7 +146,7 @@ public sealed class ReplayRun
     {
         string name = BoosterName(e.Kind);
         if (!boostersAllowed) return Refuse(ReplayFault.BoostersNotAllowed, turn, $"Turn {turn} uses the {name} in a game without boosters.");
-        var booster = Booster.Of(BoosterId(e.Kind));
+        var booster = Booster.Of(e.BoosterId);
         int price = booster.Price(Game.Tables);
         if (Game.Wallet.Coins < price)
             return Refuse(ReplayFault.BoosterWithoutCoins, turn, $"Turn {turn} uses the {name}, which costs {price} coins, with {Game.Wallet.Coins} in the wallet.");
@@ -223,15 +231,6 @@ public sealed class ReplayRun
         ReplayMarker.Coin => Marker.Coin,
         ReplayMarker.Key => Marker.Key,
         _ => Marker.None,
-    };
-
-    internal static int BoosterId(ReplayEntryKind kind) => kind switch
-    {
-        ReplayEntryKind.Hammer => RuleTables.Hammer,
-        ReplayEntryKind.Rocket => RuleTables.Rocket,
-        ReplayEntryKind.ColourChange => RuleTables.ColorChange,
-        ReplayEntryKind.Bomb => RuleTables.Bomb,
-        _ => RuleTables.Swap,
     };
 
     private static string BoosterName(ReplayEntryKind kind) => kind switch

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Text;
+using Pairfall.Engine;
+using Pairfall.Rules;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The replays kept in the data folder's "replays" folder: the last <see cref="LastGames"/> games
+/// ("game-DATE-TIME.replay", the oldest pruned as a new one comes) and the best game ever
+/// ("best.replay"), each written whole through the storage component at the game's end. A file that
+/// does not read as a replay is kept aside (under the storage component's ".corrupt-" name) and left
+/// out of the list; a file over the size limit is left as it is and out of the list too.
+/// </summary>
+public static class ReplayShelf
+{
+    public const string FolderName = "replays";
+    public const string BestName = "best.replay";
+    public const string GamePrefix = "game-";
+    public const string Extension = ".replay";
+
+    /// <summary>Finished games kept besides the best one.</summary>
+    public const int LastGames = 20;
+
+    /// <summary>One kept replay: where it is, and what the list shows of it.</summary>
+    public sealed record Kept(string Path, DateTime Played, int Score, int Turns, bool IsBest);
+
+    /// <summary>The shelf's folder, or null when the run keeps no data.</summary>
+    public static string? FolderPath => DataFiles.PathOf(FolderName);
+
+    /// <summary>
+    /// Keeps a finished game's replay (<paramref name="text"/>, the text of <paramref name="replay"/>):
+    /// as the newest of the last games, and as the best game when it scores above the one kept.
+    /// Returns where it was kept, or null when it could not be (the log says why).
+    /// </summary>
+    public static string? Keep(string text, Replay replay)
+    {
+        var folder = FolderPath;
+        if (folder == null) return null;
+        var bytes = Encoding.ASCII.GetBytes(text);
+        string path = FreeGameName(folder, replay.Played);
+        if (!DataFiles.Write(path, bytes)) return null;
+        string best = Path.Combine(folder, BestName);
+        var kept = Read(best);
+        if (kept == null || replay.LastScore > kept.LastScore) DataFiles.Write(best, bytes);
+        Prune(folder);
+        return path;
+    }
+
+    /// <summary>The best game first, then the last games, newest first; damaged files are kept aside and left out.</summary>
+    public static List<Kept> List()
+    {
+        var list = new List<Kept>();
+        var folder = FolderPath;
+        if (folder == null || !Directory.Exists(folder)) return list;
+        string best = Path.Combine(folder, BestName);
+        if (Read(best) is { } b) list.Add(new Kept(best, b.Played, b.LastScore, b.TurnCount, true));
+        foreach (var path in GameFiles(folder))
+            if (Read(path) is { } r) list.Add(new Kept(path, r.Played, r.LastScore, r.TurnCount, false));
+        return list;
+    }
+
+    /// <summary>The replay kept at <paramref name="path"/>, or null when it is missing or damaged (then kept aside).</summary>
+    public static Replay? Read(string path) =>
+        DataFiles.Load(path, bytes =>
+        {
+            var reading = ReplayText.Read(bytes);
+            if (reading.Replay == null) throw new FormatException(reading.Sentence);
+            return reading.Replay;
+        });
+
+    /// <summary>A clear name for an exported replay: the game's date and its score.</summary>
+    public static string ExportName(Replay replay) =>
+        "pairfall-" + replay.Played.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + replay.LastScore.ToString(CultureInfo.InvariantCulture) + Extension;
+
+    /// <summary>The last games' files, newest first (their names sort by date).</summary>
+    private static List<string> GameFiles(string folder)
+    {
+        var files = new List<string>();
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, GamePrefix + "*" + Extension))
+                files.Add(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log("The replays could not be listed: " + e.Message);
+        }
+        files.Sort((a, b) => string.CompareOrdinal(Path.GetFileName(b), Path.GetFileName(a)));
+        return files;
+    }
+
+    private static string FreeGameName(string folder, DateTime played)
+    {
+        string stem = Path.Combine(folder, GamePrefix + played.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
+        for (int i = 1; ; i++)
+        {
+            string path = i == 1 ? stem + Extension : stem + "-" + i.ToString(CultureInfo.InvariantCulture) + Extension;
+            if (!File.Exists(path)) return path;
+        }
+    }
+
+    /// <summary>Only the newest <see cref="LastGames"/> games stay.</summary>
+    private static void Prune(string folder)
+    {
+        if (Application.isDataReadOnly) return;
+        var files = GameFiles(folder);
+        for (int i = LastGames; i < files.Count; i++)
+        {
+            try
+            {
+                File.Delete(files[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.Log("An old replay could not be removed: " + e.Message);
+            }
+        }
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using System.Text;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Rules;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+/// <summary>Every game is recorded: played in the frame loop, kept on the shelf, and re-played by the rules alone to the same board after every turn.</summary>
+public sealed class RecordingTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pairfall-recording-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    private static GameCenterClassic Center => (GameCenterClassic)GameCenter.mGC!;
+
+    /// <summary>The board as the cells show it: each cell's value (or '.') and marker.</summary>
+    private static string CellsShown()
+    {
+        var sb = new StringBuilder();
+        foreach (var cell in Center.arrItemGrid)
+        {
+            if (!cell.gameObject.activeSelf) sb.Append(" .");
+            else sb.Append(' ').Append(cell.mIDColor).Append(GameObject.Alive(cell.mCoins) ? "c" : GameObject.Alive(cell.mKeys) ? "k" : "");
+        }
+        return sb.ToString();
+    }
+
+    private static string CellsOf(Board board)
+    {
+        var sb = new StringBuilder();
+        for (int tag = 0; tag < RuleTables.CellCount; tag++)
+        {
+            if (!board.IsOccupied(tag)) sb.Append(" .");
+            else sb.Append(' ').Append(board[tag]).Append(board.MarkerOf(tag) switch { Marker.Coin => "c", Marker.Key => "k", _ => "" });
+        }
+        return sb.ToString();
+    }
+
+    private static bool Over => SceneManager.activeSceneName != GameScenes.Games || GameCenter.mGC?.mStatus == GameStatus.mGameover;
+
+    private static void Until(HeadlessHost host, Func<bool> done, string what)
+    {
+        for (int i = 0; i < 20_000; i++)
+        {
+            // Dialogs that pause the board (a level-up, a new best) are closed by their buttons.
+            if (GameLevelUp.mGLU is { } levelUp && levelUp.gameObject.activeSelf) levelUp.runButtonClaim();
+            if (GameHighscore.mGHS is { } best && best.gameObject.activeSelf) best.runButtonContinue();
+            if (done()) return;
+            host.Step();
+        }
+        throw new TimeoutException("Waited 20,000 frames for " + what + ", and it did not happen.");
+    }
+
+    /// <summary>
+    /// Plays up to <paramref name="turns"/> turns as a player would, with a booster now and then, and
+    /// notes the board and score each turn ended with; stops at game over.
+    /// </summary>
+    private static List<(string Cells, int Score)> Play(HeadlessHost host, int turns, int movesSeed)
+    {
+        var moves = new Random(movesSeed);
+        var seen = new List<(string, int)>();
+        for (int turn = 0; turn < turns; turn++)
+        {
+            Until(host, () => GameBot.TurnSaved || Over, "the turn to begin");
+            if (Over) return seen;
+            var pair = ItemMove.mIM!;
+            int booster = turn % 9 == 4 ? GameCenterClassic.ItemHammer : turn % 9 == 7 ? GameCenterClassic.ItemColor : turn % 13 == 10 ? GameCenterClassic.ItemSwap : -1;
+            if (booster >= 0 && Center.isExitsItem())
+            {
+                ControlData.Instance.mCoin += 200;
+                BoosterFixture.Press(host, booster);
+                if (booster != GameCenterClassic.ItemSwap)
+                {
+                    int tag = Center.arrItemGrid.FindLastIndex(c => c.gameObject.activeSelf);
+                    BoosterFixture.TapCell(host, tag % 7, tag / 7);
+                    if (booster == GameCenterClassic.ItemColor)
+                    {
+                        Until(host, () => GameItemSel.mGIS!.gameObject.activeSelf, "the colour panel");
+                        GameItemSel.mGIS!.runColorChoose(Center.arrItemGrid[tag].mIDColor == 0 ? 1 : 0);
+                    }
+                    Until(host, () => GameBot.TurnSaved || Over, "the booster's turn to end");
+                    seen.Add((CellsShown(), GameScore.mScore));
+                    continue;
+                }
+                Until(host, () => GameBot.TurnSaved, "the swapped pair");
+                seen.Add((CellsShown(), GameScore.mScore));
+            }
+            for (int t = moves.Next(4); t > 0; t--)
+            {
+                Until(host, () => pair.isReady() && !Center.isUpdateItemMove, "the pair to take a turn");
+                Center.runCommand(GameCenterClassic.CommandTurn);
+            }
+            Until(host, () => pair.isReady() && !Center.isUpdateItemMove, "the pair to settle");
+            var gm = GameMatrix.mGM!;
+            pair.runMoveWithTouch(new Vector2(gm.runConvertToPoint(new Vector2(moves.Next(7), 0)).X + gm.mItemSizeX / 2, 0f));
+            Until(host, () => pair.isReady(), "the pair to be placed");
+            Center.runMoveDown();
+            Until(host, () => GameBot.TurnSaved || Over, "the turn to end");
+            seen.Add((Over ? "" : CellsShown(), GameScore.mScore));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void A_game_played_in_the_frame_loop_is_kept_on_the_shelf_and_re_played_by_the_rules_to_the_same_board_after_every_turn()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 21, BestScore = 1, DataDir = dir, AdFill = false });
+        host.LoadScene(GameScenes.Games);
+        var seen = Play(host, 10_000, movesSeed: 4);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 20);
+        int final = GameScore.mScore;
+
+        var kept = ReplayShelf.List();
+        Assert.Equal(2, kept.Count);
+        Assert.True(kept[0].IsBest && !kept[1].IsBest);
+        Assert.Equal((final, seen.Count), (kept[1].Score, kept[1].Turns));
+        var replay = ReplayShelf.Read(kept[1].Path)!;
+        Assert.True(replay.Ended);
+        Assert.Contains(replay.Entries, e => e.Kind == ReplayEntryKind.Hammer);
+        Assert.Contains(replay.Entries, e => e.Kind == ReplayEntryKind.ColourChange && e.Colour >= 0);
+        Assert.Contains(replay.Entries, e => e.Kind == ReplayEntryKind.Swap);
+        var run = new ReplayRun(replay);
+        for (int turn = 0; turn < seen.Count; turn++)
+        {
+            do Assert.True(run.Step(), run.Sentence);
+            while (!replay.Entries[run.NextEntry - 1].IsTurn);
+            Assert.Equal(seen[turn].Score, run.Game.Score);
+            if (seen[turn].Cells.Length > 0) Assert.Equal(seen[turn].Cells, CellsOf(run.Game.Board));
+        }
+        var verdict = run.Finish();
+        Assert.True(verdict.Ok && verdict.GameOver, verdict.Sentence);
+        Assert.Equal(final, verdict.FinalScore);
+        Assert.Equal("", Prefs.GetString(GameRecorder.SAVE_FILE_REPLAY, "x"));
+    }
+
+    [Fact]
+    public void A_game_continued_after_a_restart_goes_on_with_its_own_recording_and_re_plays_whole()
+    {
+        int before;
+        using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 8, BestScore = 1, DataDir = dir, AdFill = false }))
+        {
+            host.LoadScene(GameScenes.Games);
+            before = Play(host, 12, movesSeed: 6).Count;
+            Assert.False(Over);
+            Assert.StartsWith(ReplayText.Magic, Prefs.GetString(GameRecorder.SAVE_FILE_REPLAY, ""));
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 9, BestScore = 1, DataDir = dir, AdFill = false }))
+        {
+            ControlData.Instance.isFileLoad = true;
+            host.LoadScene(GameScenes.Games);
+            int after = Play(host, 10_000, movesSeed: 7).Count;
+            host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 20);
+
+            var replay = ReplayShelf.Read(ReplayShelf.List()[1].Path)!;
+            var verdict = ReplayCheck.Verify(replay);
+
+            Assert.True(verdict.Ok, verdict.Sentence);
+            Assert.Equal((before + after, GameScore.mScore), (verdict.TurnsPlayed, verdict.FinalScore));
+            Assert.Equal(ReplayStartKind.New, replay.Start.Kind);
+            Assert.Single(replay.Entries, e => e.Kind == ReplayEntryKind.Resume);
+        }
+    }
+
+    [Fact]
+    public void The_shelf_keeps_the_last_twenty_games_and_the_best_and_sets_a_damaged_file_aside()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3, BestScore = 1, DataDir = dir, AdFill = false });
+        var start = RulesGames.Played;
+        for (int i = 0; i < 23; i++)
+        {
+            var r = RulesGames.Play(seed: (ulong)i + 1, turns: 3, boosters: false);
+            var game = new Replay(r.RulesVersion, r.Seed, start.AddMinutes(i), r.Start, null, r.Entries, r.Ended);
+            ReplayShelf.Keep(ReplayText.Write(game), game);
+        }
+        string folder = ReplayShelf.FolderPath!;
+        string damaged = Path.Combine(folder, "game-20990101-000000.replay");
+        File.WriteAllText(damaged, "pairfall replay 1\nrules 1\nseed x\n");
+
+        var kept = ReplayShelf.List();
+
+        Assert.Equal(1 + ReplayShelf.LastGames, kept.Count);
+        Assert.True(kept[0].IsBest);
+        Assert.Equal(kept.Skip(1).Max(k => k.Score), kept[0].Score);
+        Assert.Equal(start.AddMinutes(22), kept[1].Played);
+        Assert.Equal(start.AddMinutes(3), kept[^1].Played);
+        Assert.False(File.Exists(damaged));
+        Assert.Single(Directory.GetFiles(folder, "game-20990101-000000.replay" + DataFiles.AsideMark + "*"));
+    }
+}
