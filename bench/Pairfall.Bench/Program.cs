@@ -43,6 +43,8 @@ internal static class Program
         ["soak"] = ($"a bot playing {HarnessCases.SoakTurns} turns, every one checked (--count N)", (count, _) => HarnessCases.Soak(count)),
         ["crash"] = ($"{HarnessCases.CrashKills} kills of a playing game, each followed by a fresh start (--count N)", (count, _) => HarnessCases.Crash(count)),
         ["fuzz"] = ($"{HarnessCases.FuzzCases} damaged saved games and store files (--count N)", (count, _) => HarnessCases.Fuzz(count)),
+        ["replay-fuzz"] = ($"{ReplayCases.FuzzCases} damaged and forged replays read and re-played, a million turns and a 100 MB file (--count N)", (count, _) => ReplayCases.Fuzz(count)),
+        ["replay-verify"] = ("the time to read and re-play a 1,000-turn replay (--count N runs)", (count, _) => ReplayCases.Verify(count)),
         ["launch"] = ($"{HarnessCases.Launches} launches of the window for 30 frames, under the current display (--count N)", (count, _) => HarnessCases.Launch(count)),
         // Run in child processes by "window", so each phase has a fresh process and window.
         ["window-game"] = ("(one phase of window) the game", (frames, _) => WindowCase.Game(frames, emptyScene: false)),
@@ -57,6 +59,8 @@ internal static class Program
         ["crash"] = HarnessCases.CrashKills,
         ["fuzz"] = HarnessCases.FuzzCases,
         ["launch"] = HarnessCases.Launches,
+        ["replay-fuzz"] = ReplayCases.FuzzCases,
+        ["replay-verify"] = 2000,
     };
 
     private static int Main(string[] args)

@@ -33,7 +33,7 @@ public sealed class LaunchOptions
     /// but writes nothing to the data folder (no preferences, service files, window place or log), so
     /// what the screen does (a stored board, coins paid) is forgotten when it closes.
     /// </summary>
-    public bool Preview => Scene != null;
+    public bool Preview => Scene != null || ReplayPath != null;
 
     /// <summary>Rewarded videos are skipped and pay at once (for trying out the rewards).</summary>
     public bool InstantRewards;
@@ -51,6 +51,9 @@ public sealed class LaunchOptions
 
     /// <summary>Replay file to check by re-playing it with the rules alone; the program prints the verdict and exits.</summary>
     public string? VerifyPath;
+
+    /// <summary>Replay file to watch on the board; like a screen opened by name it reads the player's data and writes none.</summary>
+    public string? ReplayPath;
 
     /// <summary>The settings the game starts with: the options that are the game's, and whether its window was opened multisampled.</summary>
     public Game.GameLaunch ForGame(bool windowSmooth) => new()
@@ -117,6 +120,9 @@ public static class CommandLine
           --verbose             Also print the developer log (kept in pairfall.log in the
                                 data folder) on standard error.
           --write-icon FILE     Write the game's icon to FILE (a .png) and exit.
+          --replay FILE         Watch the replay FILE on the board (Space pause and play,
+                                Right one turn forward, 1/2/4 the speed, Esc quits);
+                                like --scene it reads the saved data but never saves.
           --verify FILE         Re-play the replay FILE with the rules alone: print the
                                 score and turns it reaches and exit 0, or name its first
                                 bad turn and exit 1.
@@ -198,6 +204,13 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "FILE");
                     if (v.Length == 0 || v.IndexOf('\0') >= 0) return ParseResult.Failure("Option --verify needs a replay file.");
                     o.VerifyPath = v;
+                    break;
+                }
+                case "--replay":
+                {
+                    if (!TakeValue(args, ref i, inlineValue, out var v)) return MissingValue(name, "FILE");
+                    if (v.Length == 0 || v.IndexOf('\0') >= 0) return ParseResult.Failure("Option --replay needs a replay file.");
+                    o.ReplayPath = v;
                     break;
                 }
                 case "--from-reminder":

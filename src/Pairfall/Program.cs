@@ -30,6 +30,17 @@ internal static class Program
 
         if (options.IconPath != null) return WriteIcon(options.IconPath);
         if (options.VerifyPath != null) return Verify(options.VerifyPath);
+        Rules.Replay? watched = null;
+        if (options.ReplayPath != null)
+        {
+            var reading = Rules.ReplayText.ReadFile(options.ReplayPath);
+            if (reading.Replay == null)
+            {
+                Console.Error.WriteLine(reading.Sentence);
+                return ExitCodes.Failure;
+            }
+            watched = reading.Replay;
+        }
 
         string dataDir;
         try
@@ -91,7 +102,9 @@ internal static class Program
         if (!options.Preview) Engine.DataWriter.Start();
         try
         {
-            var boot = options.Scene is { } scene ? launch => Game.SceneShortcuts.Boot(scene, launch) : (Action<Game.GameLaunch>)DesktopHost.DefaultBoot;
+            var boot = options.Scene is { } scene ? launch => Game.SceneShortcuts.Boot(scene, launch)
+                : watched != null ? launch => Game.ReplayViewerContent.Boot(watched, launch)
+                : (Action<Game.GameLaunch>)DesktopHost.DefaultBoot;
             return new DesktopHost(options, dataDir) { Boot = boot, Log = log.Write }.Run();
         }
         catch (Exception e)

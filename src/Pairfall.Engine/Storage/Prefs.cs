@@ -69,6 +69,8 @@ public static class Prefs
     /// </summary>
     public static void Open(string? filePath, bool readOnly = false)
     {
+        heldInts = null;
+        heldStrings = null;
         ints.Clear();
         strings.Clear();
         dirty = false;
@@ -158,6 +160,8 @@ public static class Prefs
 
     internal static void Close()
     {
+        heldInts = null;
+        heldStrings = null;
         path = null;
         keysChanged = true;
         ints.Clear();
@@ -338,6 +342,38 @@ public static class Prefs
         if (text.Set(value)) dirty = true;
     }
 
+    // What the store held when it was put on hold, to be put back when the hold ends.
+    private static Dictionary<string, int>? heldInts;
+    private static Dictionary<string, string>? heldStrings;
+
+    /// <summary>The store is on hold: it changes in memory only and every change is undone at <see cref="Release"/>.</summary>
+    public static bool IsHeld => heldInts != null;
+
+    /// <summary>
+    /// Puts the store on hold (for a replay being watched): from here, writes live in memory and a
+    /// flush writes nothing, until <see cref="Release"/> puts back every key as it stood now.
+    /// </summary>
+    public static void Hold()
+    {
+        if (IsHeld) return;
+        heldInts = new Dictionary<string, int>(ints);
+        heldStrings = new Dictionary<string, string>(strings.Count);
+        foreach (var (key, value) in strings) heldStrings[key] = value.Text;
+    }
+
+    /// <summary>Ends the hold: the store is again what it was when it was put on hold, and flushes write as before.</summary>
+    public static void Release()
+    {
+        if (heldInts == null || heldStrings == null) return;
+        ints.Clear();
+        foreach (var (key, value) in heldInts) ints[key] = value;
+        strings.Clear();
+        foreach (var (key, value) in heldStrings) strings[key] = new TextValue(value);
+        heldInts = null;
+        heldStrings = null;
+        keysChanged = true;
+    }
+
     public static void DeleteKey(string key)
     {
         if (ints.Remove(key) | strings.Remove(key)) dirty = keysChanged = true;
@@ -360,7 +396,7 @@ public static class Prefs
     /// </summary>
     public static bool Flush()
     {
-        if (path == null) return true;
+        if (path == null || IsHeld) return true;
         // What the background writer made of the last store it was handed, heard here on the game's thread.
         switch (DataWriter.TakeOutcome(path, out var failure))
         {

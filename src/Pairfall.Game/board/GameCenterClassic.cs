@@ -80,7 +80,7 @@ public sealed partial class GameCenterClassic : GameCenter
         mStatus = GameStatus.mGameover;
         ControlAudio.Instance.mSoundLose();
         // Each further tile in the danger rows restarts the wait and sounds again; the game ends once.
-        if (!ending) return;
+        if (!ending || isWatching) return;
         mRecorder.runGameOver();
         runGameoverSave();
         ControlStats.Instance.runGameEnd(GameScore.mScore);
@@ -241,6 +241,8 @@ public sealed partial class GameCenterClassic : GameCenter
             isClearItem = false;
             return;
         }
+        // A watched game stays on its board: the viewer says it is over.
+        if (isWatching) return;
         saveFileNull();
         ControlScene.Instance.sendScene(GameScenes.Gameover);
     }
@@ -392,7 +394,7 @@ public sealed partial class GameCenterClassic : GameCenter
         if (popups != null) popups.runScoreEffShow(keeper.transform.position, score, n, mTurnCombo, value);
         else GameScore.mScore += score;
         if (mTurnCombo >= 2) GameVibrator.mGV?.runVibrator(mTurnCombo);
-        ControlStats.Instance.runMerge(value + 1, mTurnCombo);
+        if (!isWatching) ControlStats.Instance.runMerge(value + 1, mTurnCombo);
     }
 
     /// <summary>Compacts every column downward, keeping the order of its tiles; markers travel with their tiles.</summary>

@@ -67,6 +67,7 @@ public sealed partial class GameCenterClassic
     public void runTurnSave()
     {
         isTurnSave = false;
+        if (isWatching) return;
         var data = ControlData.Instance;
         // What the drop paid, and this turn's start, counts from here on.
         data.runTurnClose();
@@ -99,7 +100,7 @@ public sealed partial class GameCenterClassic
         // Left between a drop and the next turn's save: the saved game is the one before the drop, so
         // what the drop (and the next turn's start) paid is handed back, or continuing would pay it again.
         // The store may already be gone when the whole run shuts down.
-        ControlData.mCD?.runTurnAbandon();
+        if (!isWatching) ControlData.mCD?.runTurnAbandon();
         base.OnDestroy();
     }
 
@@ -146,6 +147,11 @@ public sealed partial class GameCenterClassic
     {
         var next = ItemNext.mIN;
         if (next != null) next.mColorMax = ColorRangeStart;
+        if (mWatch != null)
+        {
+            runWatchStart(mWatch);
+            return;
+        }
 
         string line;
         if (GameTutorial.isTutorial) line = GameFileRecord.Tutorial;

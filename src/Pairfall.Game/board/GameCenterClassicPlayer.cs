@@ -166,9 +166,12 @@ public sealed partial class GameCenterClassic
         if (!pair.runMoveDown()) return;
         mRecorder.runDrop((int)MathF.Min(pair.mMaP0.X, pair.mMaP1.X), pair.mStatus);
         isUpdateItemMove = true;
-        var stats = ControlStats.Instance;
-        stats.runTile(pair.mIDColor0);
-        stats.runTile(pair.mIDColor1);
+        if (!isWatching)
+        {
+            var stats = ControlStats.Instance;
+            stats.runTile(pair.mIDColor0);
+            stats.runTile(pair.mIDColor1);
+        }
         var gm = GameMatrix.mGM!;
         var land0 = mIShadow0 != null ? mIShadow0.mMa : pair.mMaP0;
         var land1 = mIShadow1 != null ? mIShadow1.mMa : pair.mMaP1;

@@ -69,6 +69,22 @@ public static class ReplayShelf
             return reading.Replay;
         });
 
+    /// <summary>
+    /// Writes <paramref name="replay"/> for the player to share: into <paramref name="folder"/> (the home
+    /// folder when none is given) under <see cref="ExportName"/>, never over a file that is there.
+    /// Returns the file's path, or null when it could not be written.
+    /// </summary>
+    public static string? Export(Replay replay, string? folder = null)
+    {
+        folder ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(folder)) return null;
+        string name = ExportName(replay);
+        string path = Path.Combine(folder, name);
+        for (int i = 2; File.Exists(path) && i < 1000; i++)
+            path = Path.Combine(folder, Path.GetFileNameWithoutExtension(name) + "-" + i.ToString(CultureInfo.InvariantCulture) + Extension);
+        return DataFiles.Write(path, Encoding.ASCII.GetBytes(ReplayText.Write(replay))) ? path : null;
+    }
+
     /// <summary>A clear name for an exported replay: the game's date and its score.</summary>
     public static string ExportName(Replay replay) =>
         "pairfall-" + replay.Played.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + replay.LastScore.ToString(CultureInfo.InvariantCulture) + Extension;

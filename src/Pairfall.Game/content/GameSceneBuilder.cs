@@ -42,6 +42,7 @@ public static class GameSceneBuilder
         BuildTouch();
         TutorialContent.Build();
         CoverContent.Build();
+        if (GameCenterClassic.mWatch is { } watched) ReplayViewerContent.Build(watched);
 
         // Destroyed first when the scene ends (roots go from the highest sorting order down).
         var recycle = new GameObject("ItemRecycle");

@@ -44,7 +44,8 @@ public sealed class HeaderItem : Component
     {
         var audio = ControlAudio.Instance;
         audio.mSoundButton();
-        if (GameTutorial.isTutorial) return;
+        // During the tutorial, and on a board showing a replay, the boosters are not the player's to use.
+        if (GameTutorial.isTutorial || GameCenter.mGC is GameCenterClassic { isWatching: true }) return;
         // The booster already waiting for its tile: a second press calls it off.
         if (GameCenter.mGC is GameCenterClassic board && board.mItemWaiting == mIDItems)
         {

@@ -21,7 +21,8 @@ public sealed class GameHeader : Component
     public static bool isPauseAllowed()
     {
         var center = GameCenter.mGC;
-        return center != null && center.mStatus == GameStatus.mPlayPlayer && !GameTutorial.isTutorial;
+        return center != null && center.mStatus == GameStatus.mPlayPlayer && !GameTutorial.isTutorial
+            && center is not GameCenterClassic { isWatching: true };
     }
 
     /// <summary>The pause button: gives the interstitial a chance, then opens the pause panel. No click.</summary>

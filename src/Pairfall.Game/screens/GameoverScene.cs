@@ -80,7 +80,11 @@ public sealed class GameoverScene : Component
     }
 
     /// <summary>The labels are given after the screen woke and paid, so they take their numbers here.</summary>
-    protected override void Start() => mTextCoins?.SetNumber(mCoinsPaid, "+");
+    protected override void Start()
+    {
+        mTextCoins?.SetNumber(mCoinsPaid, "+");
+        foreach (var button in mButtonsReplay) button.SetActive(GameRecorder.mLastReplay != null);
+    }
 
     protected override void Update()
     {
@@ -113,6 +117,25 @@ public sealed class GameoverScene : Component
     {
         click();
         MenuPanels.runShowAdsWithScene(ControlScene.mSceneGames);
+    }
+
+    /// <summary>The Watch and Export buttons, shown when the game that ended was recorded.</summary>
+    public GameObject[] mButtonsReplay = Array.Empty<GameObject>();
+
+    /// <summary>Watches the game that just ended on the board; Back comes to the menu (the result's coins are paid once).</summary>
+    public void runWatch()
+    {
+        click();
+        if (GameRecorder.mLastReplay is { } replay) WatchSession.Begin(replay, ControlScene.mSceneMenu);
+    }
+
+    /// <summary>Writes the game that just ended as a replay file the player can share, and says where.</summary>
+    public void runExport()
+    {
+        click();
+        if (GameRecorder.mLastReplay is not { } replay) return;
+        string? path = ReplayShelf.Export(replay);
+        ControlNotify.Instance.runShow(" Export ", path != null ? "The replay was saved as " + path + "." : "The replay could not be saved.", false);
     }
 
     public void runHome()

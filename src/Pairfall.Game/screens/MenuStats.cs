@@ -57,6 +57,40 @@ public sealed class MenuStats : Component
             mImgTile.gameObject.SetActive(tile);
             if (tile) mImgTile.sprite = ControlData.Instance.runItemSprite(s.mTileHighest);
         }
+        runReplaysRefresh();
+    }
+
+    /// <summary>Rows of kept replays the panel shows: the best game, then the last games.</summary>
+    public const int ReplayRows = 6;
+
+    public readonly List<GameObject> arrReplayRows = new();
+    public readonly List<Text> arrReplayDates = new();
+    public readonly List<Text> arrReplayScores = new();
+
+    private List<ReplayShelf.Kept> kept = new();
+
+    /// <summary>The best game and the last games, with their date and score; rows without a replay are hidden.</summary>
+    private void runReplaysRefresh()
+    {
+        kept = ReplayShelf.List();
+        for (int i = 0; i < arrReplayRows.Count; i++)
+        {
+            bool shown = i < kept.Count;
+            arrReplayRows[i].SetActive(shown);
+            if (!shown) continue;
+            var k = kept[i];
+            arrReplayDates[i].text = (k.IsBest ? "Best " : "") + k.Played.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+            arrReplayScores[i].SetNumber(k.Score);
+        }
+    }
+
+    /// <summary>Watches the replay of row <paramref name="row"/>; Back comes to the menu.</summary>
+    public void runWatch(int row)
+    {
+        ControlAudio.Instance.mSoundButton();
+        if (row >= kept.Count || ReplayShelf.Read(kept[row].Path) is not { } replay) return;
+        mDialog?.Hide();
+        WatchSession.Begin(replay, ControlScene.mSceneMenu);
     }
 
     public void runBack()

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Rules;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The board showing a replay instead of a game of the player's: it starts from the replay's start
+/// (its seed, its board, its wallet) and takes its moves from the viewer (<see cref="ReplayViewer"/>).
+/// While it watches it stores no game, records nothing, counts no statistics, keeps no best score and
+/// does not leave for the result screen at the end: whatever the watched game earned is the replay's.
+/// </summary>
+public sealed partial class GameCenterClassic
+{
+    /// <summary>The replay the next game scene shows, or null for a game of the player's.</summary>
+    public static Replay? mWatch;
+
+    /// <summary>This board shows a replay.</summary>
+    public bool isWatching;
+
+    /// <summary>Sets the board up at the replay's start: its seed, its position (the tutorial's or a continued game's) and its wallet.</summary>
+    private void runWatchStart(Replay replay)
+    {
+        isWatching = true;
+        mRecorder.runStop();
+        var start = replay.Start;
+        var w = start.Wallet;
+        runWatchWallet(w);
+        isHighscoreCheck = w.Best != 0;
+        isHighscorePaid = false;
+        var p = start.Position;
+        if (p == null)
+        {
+            runFileNew();
+            mPairs.Reset(replay.Seed);
+            return;
+        }
+        var record = new GameFileRecord
+        {
+            mScore = p.Score, mIDColor0 = p.Pair0, mIDColor1 = p.Pair1, mNextColor0 = p.Next0, mNextColor1 = p.Next1,
+        };
+        for (int tag = 0; tag < GameFileRecord.CellCount; tag++)
+        {
+            record.arrValue[tag] = p.Cells[tag] == ReplayPosition.Empty ? ControlData.mValueHidden : p.Cells[tag];
+            record.arrMarker[tag] = p.Markers[tag] switch { ReplayMarker.Coin => MarkerKind.Coin, ReplayMarker.Key => MarkerKind.Key, _ => MarkerKind.None };
+        }
+        runFileApply(record);
+        mPairs.Reset(replay.Seed, p.Draws);
+        if (p.HighscorePaid)
+        {
+            isHighscoreCheck = false;
+            isHighscorePaid = true;
+        }
+    }
+
+    private static void runWatchWallet(in ReplayWallet w)
+    {
+        var data = ControlData.Instance;
+        data.mCoin = w.Coins;
+        data.mKeys = w.Keys;
+        data.mLevel = Math.Max(1, w.Level);
+        data.mScoreBest = w.Best;
+    }
+
+    /// <summary>
+    /// The watched game was saved and continued here: it goes on as a continued game does, its colour
+    /// range rebuilt from the board and its count of drops without a merge begun again, with the wallet
+    /// it came back to.
+    /// </summary>
+    public void runWatchResume(in ReplayWallet w)
+    {
+        runWatchWallet(w);
+        mAmountCoinBorn = 0;
+        var next = ItemNext.mIN;
+        if (next == null) return;
+        next.mColorMax = ColorRangeStart;
+        foreach (var cell in arrItemGrid)
+            if (cell.gameObject.activeSelf) next.runColorNext(cell.mIDColor);
+    }
+
+    /// <summary>Uses booster <paramref name="mIDItems"/> on the tile at <paramref name="ma"/> as a player would, without its price; false when the board refuses it.</summary>
+    public bool runWatchBooster(int mIDItems, Vector2 ma)
+    {
+        bool started = mIDItems switch
+        {
+            ItemHammer => runItemID0(),
+            ItemRocket => runItemID1(),
+            ItemColor => runItemID2(),
+            ItemBomb => runItemID3(),
+            _ => false,
+        };
+        if (!started) return false;
+        if (mObjTouchPos != null) mObjTouchPos.transform.anchoredPosition = Matrix.runConvertToPoint(ma);
+        runItemTarget(ma);
+        return true;
+    }
+}

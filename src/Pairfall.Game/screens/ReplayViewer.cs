@@ -1,0 +1,210 @@
+using System.Numerics;
+using Pairfall.Engine;
+using Pairfall.Rules;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// Watches a replay on the real board: the board controller starts from the replay's start and this
+/// component plays its entries as a player would (the pair turned and moved a step at a time, then
+/// dropped; a booster aimed at its tile), so every animation and sound is the game's own. A bar at
+/// the bottom shows "Turn N of M" and the score, with buttons for pause and play, one turn forward,
+/// the speeds 1x, 2x and 4x, and back. Keys: Space pause and play, Right one turn forward, 1, 2 and
+/// 4 the speed, Esc back; on the gamepad A (or Start) pause and play, the d-pad's right one turn,
+/// X the next speed, B back. While it watches, the player's keys and presses do not reach the board.
+/// <para>
+/// Watching changes nothing of the player's: the board stores no game, records nothing, counts no
+/// statistics and keeps no best score while it shows a replay, and the wallet it shows is the
+/// replay's (the game's own is put back when the watch ends, see <see cref="WatchSession"/>).
+/// </para>
+/// </summary>
+public sealed class ReplayViewer : Component
+{
+    public static ReplayViewer? mRV;
+
+    /// <summary>The speeds the viewer offers, as time scales.</summary>
+    public static readonly int[] Speeds = { 1, 2, 4 };
+
+    public Replay? mReplay;
+
+    /// <summary>Turns shown so far.</summary>
+    public int mTurn { get; private set; }
+
+    /// <summary>The next entry to play.</summary>
+    public int mEntry { get; private set; }
+
+    public bool isPaused { get; private set; }
+
+    public int mSpeed { get; private set; } = 1;
+
+    /// <summary>Every entry has been played.</summary>
+    public bool isFinished => mReplay == null || mEntry >= mReplay.Entries.Count;
+
+    public Text? mTextTurn;
+    public Text? mTextScore;
+    public Text? mTextPlay;
+    public readonly List<Image> arrSpeedButtons = new();
+
+    /// <summary>What Back does (the command line's viewer quits; the game's goes back to the screen it came from).</summary>
+    public Action? mBack;
+
+    private int stepBudget;
+    private int shownTurn = -1, shownScore = -1;
+    private bool shownPaused;
+    private bool colourPending;
+
+    protected override void Awake() => mRV = this;
+
+    protected override void OnDestroy()
+    {
+        if (mRV == this) mRV = null;
+        Time.timeScale = 1f;
+        Pointer.captured = false;
+        Keyboard.captured = false;
+    }
+
+    protected override void Update()
+    {
+        // The player's keys and presses are the viewer's, not the board's (the bar's buttons still take clicks).
+        Pointer.captured = true;
+        Keyboard.captured = true;
+        ReadKeys();
+        Time.timeScale = mSpeed;
+        Drive();
+        ShowBar();
+    }
+
+    private void ReadKeys()
+    {
+        if (Keyboard.WasPressedModal(Key.Space) || Keyboard.WasPressedModal(Key.PadSouth) || Keyboard.WasPressedModal(Key.PadStart)) runPlayPause();
+        if (Keyboard.WasPressedModal(Key.Right) || Keyboard.WasPressedModal(Key.PadRight)) runStep();
+        if (Keyboard.WasPressedModal(Key.Digit1)) runSpeed(1);
+        if (Keyboard.WasPressedModal(Key.Digit2)) runSpeed(2);
+        if (Keyboard.WasPressedModal(Key.Digit4)) runSpeed(4);
+        if (Keyboard.WasPressedModal(Key.PadWest)) runSpeed(Speeds[(Array.IndexOf(Speeds, mSpeed) + 1) % Speeds.Length]);
+        if (Keyboard.WasPressedModal(Key.Escape) || Keyboard.WasPressedModal(Key.PadEast)) runBack();
+    }
+
+    public void runPlayPause()
+    {
+        isPaused = !isPaused;
+        stepBudget = 0;
+    }
+
+    /// <summary>One turn forward, then the viewer stands paused.</summary>
+    public void runStep()
+    {
+        isPaused = true;
+        stepBudget = 1;
+    }
+
+    public void runSpeed(int speed)
+    {
+        if (Array.IndexOf(Speeds, speed) >= 0) mSpeed = speed;
+    }
+
+    public void runBack()
+    {
+        Time.timeScale = 1f;
+        mBack?.Invoke();
+    }
+
+    /// <summary>Plays the next entry once the board is ready for the player's move, a step at a time.</summary>
+    private void Drive()
+    {
+        var board = GameCenter.mGC as GameCenterClassic;
+        var pair = ItemMove.mIM;
+        if (mReplay == null || board == null || pair == null) return;
+        CloseDialogs(board);
+        if (colourPending)
+        {
+            var panel = GameItemSel.mGIS;
+            if (panel == null || !panel.gameObject.activeSelf) return;
+            colourPending = false;
+            var e = mReplay.Entries[mEntry - 1];
+            if (e.Colour == ReplayEntry.NoColour) panel.btnClose();
+            else panel.runColorChoose(e.Colour);
+            return;
+        }
+        if (isFinished || board.mStatus != GameStatus.mPlayPlayer || board.isFileLoad) return;
+        if (!pair.gameObject.activeSelf || !pair.isReady() || board.isUpdateItemMove) return;
+        if (isPaused && stepBudget == 0) return;
+        var entry = mReplay.Entries[mEntry];
+        switch (entry.Kind)
+        {
+            case ReplayEntryKind.Coins:
+                ControlData.Instance.runCreditCoins(entry.Amount);
+                mEntry++;
+                return;
+            case ReplayEntryKind.Resume:
+                board.runWatchResume(entry.Wallet);
+                mEntry++;
+                return;
+            case ReplayEntryKind.Drop:
+                if (!StepTowards(board, pair, entry)) return;
+                break;
+            case ReplayEntryKind.Swap:
+                board.runItemID4();
+                break;
+            default:
+                if (!board.runWatchBooster(entry.BoosterId, new Vector2(entry.Column, entry.Row))) return;
+                colourPending = entry.Kind == ReplayEntryKind.ColourChange;
+                break;
+        }
+        mEntry++;
+        mTurn++;
+        if (stepBudget > 0) stepBudget--;
+    }
+
+    /// <summary>One command toward the drop's orientation and column; true once the pair is dropped.</summary>
+    private static bool StepTowards(GameCenterClassic board, ItemMove pair, in ReplayEntry e)
+    {
+        if (pair.mStatus != e.Orientation)
+        {
+            board.runCommand(GameCenterClassic.CommandTurn);
+            return false;
+        }
+        int column = (int)MathF.Min(pair.mMaP0.X, pair.mMaP1.X);
+        if (column != e.Column)
+        {
+            board.runCommand(column > e.Column ? GameCenterClassic.CommandLeft : GameCenterClassic.CommandRight);
+            // A move the board refuses (the column is off the board) drops where the pair stands.
+            if ((int)MathF.Min(pair.mMaP0.X, pair.mMaP1.X) == column && !pair.isMove) board.runCommand(GameCenterClassic.CommandDrop);
+            return !pair.gameObject.activeSelf;
+        }
+        board.runCommand(GameCenterClassic.CommandDrop);
+        return true;
+    }
+
+    /// <summary>A panel that pauses the board in play (a new best, a level-up) is closed at once: the watched player closed it too.</summary>
+    private static void CloseDialogs(GameCenterClassic board)
+    {
+        if (board.mStatus != GameStatus.mPause) return;
+        if (GameHighscore.mGHS is { } best && best.gameObject.activeSelf) best.gameObject.SetActive(false);
+        if (GameLevelUp.mGLU is { } levelUp && levelUp.gameObject.activeSelf) levelUp.gameObject.SetActive(false);
+        board.mStatus = GameStatus.mPlayPlayer;
+    }
+
+    private void ShowBar()
+    {
+        int total = mReplay?.TurnCount ?? 0;
+        if (mTurn != shownTurn && mTextTurn != null)
+        {
+            shownTurn = mTurn;
+            mTextTurn.text = "Turn " + mTurn + " of " + total;
+        }
+        if (GameScore.mScore != shownScore && mTextScore != null)
+        {
+            shownScore = GameScore.mScore;
+            mTextScore.SetNumber(shownScore);
+        }
+        bool paused = isPaused || isFinished;
+        if (paused != shownPaused && mTextPlay != null)
+        {
+            shownPaused = paused;
+            mTextPlay.text = paused ? "Play" : "Pause";
+        }
+        for (int i = 0; i < arrSpeedButtons.Count && i < Speeds.Length; i++)
+            arrSpeedButtons[i].color = Speeds[i] == mSpeed ? UiColors.Accent : UiColors.PanelLight;
+    }
+}

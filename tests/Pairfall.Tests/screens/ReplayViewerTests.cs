@@ -1,0 +1,131 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Rules;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests;
+
+/// <summary>The viewer: a replay played on the real board to the score and board the rules reach, its keys and bar, and a store left byte for byte as it was.</summary>
+public sealed class ReplayViewerTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pairfall-viewer-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>A game with every kind of booster in it, and coins from outside the rules.</summary>
+    private static readonly Replay Game = RulesGames.Play(seed: 5, turns: 40, moveSeed: 3, wallet: new ReplayWallet(400, 3, 2, 250));
+
+    private static ReplayViewer Viewer => ReplayViewer.mRV!;
+
+    private HeadlessHost StartAtMenu()
+    {
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, BestScore = 900, DataDir = dir, AdFill = false });
+        host.LoadScene(GameScenes.Menu);
+        host.Step(5);
+        return host;
+    }
+
+    private static string Cells()
+    {
+        var board = (GameCenterClassic)GameCenter.mGC!;
+        return string.Concat(board.arrItemGrid.Select(c => c.gameObject.activeSelf ? " " + c.mIDColor : " ."));
+    }
+
+    [Fact]
+    public void A_replay_watched_plays_on_the_real_board_to_the_rules_score_and_board_and_leaves_the_store_byte_for_byte_as_it_was()
+    {
+        using var host = StartAtMenu();
+        ControlData.Instance.mCoin = 77;
+        // A player who has played before: coins, keys and level are in the store.
+        ControlData.Instance.runSaveProgress();
+        Prefs.SetString(GameCenterClassic.SAVE_FILE, SavedGameFixture.Record(120, 4, 2, 1, 0, (0, "5 S 0")));
+        Prefs.Flush();
+        DataWriter.Drain();
+        string store = Path.Combine(dir, Prefs.FileName);
+        byte[] before = File.ReadAllBytes(store);
+        var rules = new ReplayRun(Game);
+        var verdict = rules.Finish();
+        Assert.True(verdict.Ok, verdict.Sentence);
+
+        WatchSession.Begin(Game, GameScenes.Menu);
+        host.StepUntil(() => ReplayViewer.mRV != null, maxSeconds: 2);
+        Viewer.runSpeed(4);
+        host.StepUntil(() => Viewer.isFinished && GameCenter.mGC!.mStatus is GameStatus.mPlayPlayer or GameStatus.mGameover, maxSeconds: 400);
+        host.StepSeconds(2);
+
+        Assert.Equal((Game.TurnCount, Game.LastScore), (Viewer.mTurn, GameScore.mScore));
+        if (!verdict.GameOver)
+            Assert.Equal(string.Concat(Enumerable.Range(0, 63).Select(t => rules.Game.Board.IsOccupied(t) ? " " + rules.Game.Board[t] : " .")), Cells());
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.Equal(before, File.ReadAllBytes(store));
+
+        Viewer.runBack();
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3);
+        host.Step(5);
+        Prefs.Flush();
+        DataWriter.Drain();
+
+        Assert.Equal(77, ControlData.Instance.mCoin);
+        Assert.Equal(before, File.ReadAllBytes(store));
+        Assert.False(WatchSession.isActive);
+    }
+
+    [Fact]
+    public void The_viewer_s_keys_pause_step_change_the_speed_and_go_back_and_its_bar_says_which_turn()
+    {
+        using var host = StartAtMenu();
+        WatchSession.Begin(Game, GameScenes.Menu);
+        host.StepUntil(() => ReplayViewer.mRV != null && Viewer.mTurn >= 2, maxSeconds: 20);
+
+        host.PressKey(Key.Space);
+        host.StepSeconds(1);
+        int held = Viewer.mTurn;
+        host.StepSeconds(3);
+        Assert.True(Viewer.isPaused);
+        Assert.Equal(held, Viewer.mTurn);
+
+        host.PressKey(Key.Right);
+        host.StepSeconds(3);
+        Assert.Equal(held + 1, Viewer.mTurn);
+        Assert.True(Viewer.isPaused);
+        Assert.Equal($"Turn {held + 1} of {Game.TurnCount}", Viewer.mTextTurn!.text);
+
+        host.Click(SoundWiringFixture.FindButton("Step"));
+        host.StepSeconds(3);
+        Assert.Equal(held + 2, Viewer.mTurn);
+
+        host.PressKey(Key.Digit2);
+        host.Step();
+        Assert.Equal((2, 2f), (Viewer.mSpeed, Time.timeScale));
+        host.PressPad(Key.PadWest);
+        host.Step();
+        Assert.Equal(4, Viewer.mSpeed);
+
+        host.PressPad(Key.PadSouth);
+        host.StepSeconds(2);
+        Assert.False(Viewer.isPaused);
+        Assert.True(Viewer.mTurn > held + 2);
+
+        host.PressKey(Key.Escape);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Export_writes_the_replay_under_a_clear_name_that_verifies_and_never_over_a_file_that_is_there()
+    {
+        using var host = StartAtMenu();
+        string folder = Path.Combine(dir, "home");
+        Directory.CreateDirectory(folder);
+
+        string? first = ReplayShelf.Export(Game, folder);
+        string? second = ReplayShelf.Export(Game, folder);
+
+        Assert.Equal(Path.Combine(folder, $"pairfall-20270102-035235-{Game.LastScore}.replay"), first);
+        Assert.Equal(Path.Combine(folder, $"pairfall-20270102-035235-{Game.LastScore}-2.replay"), second);
+        Assert.True(ReplayCheck.VerifyFile(first!).Ok);
+    }
+}
