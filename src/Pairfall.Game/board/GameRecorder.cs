@@ -50,12 +50,23 @@ public sealed class GameRecorder
         pending = false;
     }
 
+    /// <summary>
+    /// Where the next new game comes from when a score server gave it (a ranked ticket, a daily
+    /// challenge): set before the game scene loads, taken by that game's recording.
+    /// </summary>
+    public static ReplayOrigin? mNextOrigin;
+
+    /// <summary>Told of every game that ends, with its replay's text, once it is kept (the online side sends a ranked or daily one).</summary>
+    public static event Action<string, Replay>? onGameEnded;
+
     /// <summary>A new game with <paramref name="seed"/>, or the tutorial from its board, begins with the player's wallet as it stands.</summary>
     public void runBeginNew(ulong seed, GameFileRecord? tutorial)
     {
         var kind = tutorial != null ? ReplayStartKind.Tutorial : ReplayStartKind.New;
         var position = tutorial != null ? PositionOf(tutorial, 0, highscorePaid: false) : null;
-        Begin(seed, new ReplayStart(kind, WalletNow(), position), DateTime.UtcNow);
+        var origin = tutorial != null ? null : mNextOrigin;
+        mNextOrigin = null;
+        Begin(seed, new ReplayStart(kind, WalletNow(), position), DateTime.UtcNow, origin);
     }
 
     /// <summary>
@@ -208,8 +219,10 @@ public sealed class GameRecorder
         recording = false;
         var replay = new Replay(head.RulesVersion, head.Seed, head.Played, head.Start, head.Origin, entries.ToArray(), ended: true);
         ReplayText.WriteEnd(text, ended: true);
-        ReplayShelf.Keep(text.ToString(), replay);
+        string finished = text.ToString();
+        ReplayShelf.Keep(finished, replay);
         mLastReplay = replay;
+        onGameEnded?.Invoke(finished, replay);
     }
 
     /// <summary>The replay of the last game that ended here, for the result screen to watch or export.</summary>

@@ -37,8 +37,16 @@ public sealed class ReplayViewer : Component
 
     public int mSpeed { get; private set; } = 1;
 
-    /// <summary>Every entry has been played.</summary>
-    public bool isFinished => mReplay == null || mEntry >= mReplay.Entries.Count;
+    /// <summary>Every entry has been played, or every entry before the first one the rules refuse.</summary>
+    public bool isFinished => mReplay == null || mEntry >= mLimit;
+
+    /// <summary>Entries the viewer plays: all of a true replay, those before its first bad turn otherwise.</summary>
+    public int mLimit { get; private set; } = int.MaxValue;
+
+    /// <summary>Why the replay stops before its end (its first bad turn), or null for a true replay.</summary>
+    public string? mStopSentence { get; private set; }
+
+    private bool stopTold;
 
     public Text? mTextTurn;
     public Text? mTextScore;
@@ -54,6 +62,16 @@ public sealed class ReplayViewer : Component
     private bool colourPending;
 
     protected override void Awake() => mRV = this;
+
+    protected override void Start()
+    {
+        if (mReplay == null) return;
+        // The rules play it first: a forged or damaged turn is where the viewer stops, with the reason.
+        var run = new ReplayRun(mReplay);
+        while (run.Step()) { }
+        mLimit = run.Fault == ReplayFault.None ? mReplay.Entries.Count : run.NextEntry;
+        if (run.Fault != ReplayFault.None) mStopSentence = run.Sentence;
+    }
 
     protected override void OnDestroy()
     {
@@ -125,6 +143,11 @@ public sealed class ReplayViewer : Component
             if (e.Colour == ReplayEntry.NoColour) panel.btnClose();
             else panel.runColorChoose(e.Colour);
             return;
+        }
+        if (isFinished && mStopSentence != null && !stopTold && board.mStatus == GameStatus.mPlayPlayer)
+        {
+            stopTold = true;
+            ControlNotify.Instance.runShow(" Replay ", "The replay stops here: " + mStopSentence, false);
         }
         if (isFinished || board.mStatus != GameStatus.mPlayPlayer || board.isFileLoad) return;
         if (!pair.gameObject.activeSelf || !pair.isReady() || board.isUpdateItemMove) return;

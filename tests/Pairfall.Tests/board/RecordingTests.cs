@@ -192,4 +192,26 @@ public sealed class RecordingTests : IDisposable
         Assert.False(File.Exists(damaged));
         Assert.Single(Directory.GetFiles(folder, "game-20990101-000000.replay" + DataFiles.AsideMark + "*"));
     }
+
+    [Fact]
+    public void The_tutorial_is_recorded_from_its_board_and_re_played_by_the_rules()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 12, BestScore = 0, DataDir = dir, AdFill = false });
+        host.LoadScene(GameScenes.Games);
+        foreach (int command in new[] { GameCenterClassic.CommandLeft, GameCenterClassic.CommandRight, GameCenterClassic.CommandTurn, GameCenterClassic.CommandDrop })
+        {
+            Until(host, () => GameTutorial.isTutorial && GameTutorial.mStepTutorial == command + 1 && GameBot.TurnSaved && !Center.isUpdateItemMove, "the tutorial's step");
+            Center.runCommand(command);
+        }
+        Play(host, 10_000, movesSeed: 5);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Gameover, maxSeconds: 20);
+
+        var replay = ReplayShelf.Read(ReplayShelf.List()[1].Path)!;
+        var verdict = ReplayCheck.Verify(replay);
+
+        Assert.Equal(ReplayStartKind.Tutorial, replay.Start.Kind);
+        Assert.Equal((1, 3), (replay.Start.Position!.Next0, replay.Start.Position.Next1));
+        Assert.True(verdict.Ok, verdict.Sentence);
+        Assert.Equal(GameScore.mScore, verdict.FinalScore);
+    }
 }

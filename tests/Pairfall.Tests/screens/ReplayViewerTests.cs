@@ -128,4 +128,23 @@ public sealed class ReplayViewerTests : IDisposable
         Assert.Equal(Path.Combine(folder, $"pairfall-20270102-035235-{Game.LastScore}-2.replay"), second);
         Assert.True(ReplayCheck.VerifyFile(first!).Ok);
     }
+
+    [Fact]
+    public void A_forged_replay_plays_up_to_its_first_bad_turn_and_stops_there_with_the_reason()
+    {
+        using var host = StartAtMenu();
+        var entries = Game.Entries.ToList();
+        int fifth = entries.Select((e, i) => (e, i)).Where(p => p.e.IsTurn).ElementAt(4).i;
+        entries[fifth] = entries[fifth] with { Score = entries[fifth].Score + 9 };
+        var forged = new Replay(Game.RulesVersion, Game.Seed, Game.Played, Game.Start, null, entries, Game.Ended);
+
+        WatchSession.Begin(forged, GameScenes.Menu);
+        host.StepUntil(() => ReplayViewer.mRV is { isFinished: true }, maxSeconds: 60);
+        host.StepSeconds(3);
+
+        Assert.Equal(4, Viewer.mTurn);
+        Assert.StartsWith("Turn 5's check score is", Viewer.mStopSentence);
+        Viewer.runBack();
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3);
+    }
 }
