@@ -138,10 +138,10 @@ public sealed partial class GameCenterClassic
         var data = ControlData.Instance;
         mRecorder.runBooster(waitState switch
         {
-            PlayAfterStatus.ItemHammer => ItemHammer,
-            PlayAfterStatus.ItemRocket => ItemRocket,
-            PlayAfterStatus.ItemColor => ItemColor,
-            _ => ItemBomb,
+            PlayAfterStatus.ItemHammer => BoosterId.Hammer,
+            PlayAfterStatus.ItemRocket => BoosterId.Rocket,
+            PlayAfterStatus.ItemColor => BoosterId.ColorChange,
+            _ => BoosterId.Bomb,
         }, (int)ma.X, (int)ma.Y);
         switch (waitState)
         {

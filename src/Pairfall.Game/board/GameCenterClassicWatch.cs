@@ -83,10 +83,10 @@ public sealed partial class GameCenterClassic
     {
         bool started = mIDItems switch
         {
-            ItemHammer => runItemID0(),
-            ItemRocket => runItemID1(),
-            ItemColor => runItemID2(),
-            ItemBomb => runItemID3(),
+            BoosterId.Hammer => runItemID0(),
+            BoosterId.Rocket => runItemID1(),
+            BoosterId.ColorChange => runItemID2(),
+            BoosterId.Bomb => runItemID3(),
             _ => false,
         };
         if (!started) return false;

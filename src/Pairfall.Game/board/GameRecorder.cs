@@ -137,9 +137,9 @@ public sealed class GameRecorder
         pending = recording;
         pendingKind = mIDItems switch
         {
-            GameCenterClassic.ItemHammer => ReplayEntryKind.Hammer,
-            GameCenterClassic.ItemRocket => ReplayEntryKind.Rocket,
-            GameCenterClassic.ItemColor => ReplayEntryKind.ColourChange,
+            BoosterId.Hammer => ReplayEntryKind.Hammer,
+            BoosterId.Rocket => ReplayEntryKind.Rocket,
+            BoosterId.ColorChange => ReplayEntryKind.ColourChange,
             _ => ReplayEntryKind.Bomb,
         };
         pendingColumn = column;

@@ -73,19 +73,29 @@ public sealed class ReplayViewer : Component
         if (run.Fault != ReplayFault.None) mStopSentence = run.Sentence;
     }
 
+    // The player's keys and presses are the viewer's, not the board's (the bar's buttons still take clicks).
+    private InputLayer? layer;
+
+    protected override void OnEnable()
+    {
+        layer ??= new InputLayer("ReplayViewer", gameObject);
+        InputLayers.Open(layer);
+    }
+
+    protected override void OnDisable()
+    {
+        if (layer != null) InputLayers.Close(layer);
+    }
+
     protected override void OnDestroy()
     {
         if (mRV == this) mRV = null;
         Time.timeScale = 1f;
-        Pointer.captured = false;
-        Keyboard.captured = false;
+        if (layer != null) InputLayers.Close(layer);
     }
 
     protected override void Update()
     {
-        // The player's keys and presses are the viewer's, not the board's (the bar's buttons still take clicks).
-        Pointer.captured = true;
-        Keyboard.captured = true;
         ReadKeys();
         Time.timeScale = mSpeed;
         Drive();
@@ -94,13 +104,15 @@ public sealed class ReplayViewer : Component
 
     private void ReadKeys()
     {
-        if (Keyboard.WasPressedModal(Key.Space) || Keyboard.WasPressedModal(Key.PadSouth) || Keyboard.WasPressedModal(Key.PadStart)) runPlayPause();
-        if (Keyboard.WasPressedModal(Key.Right) || Keyboard.WasPressedModal(Key.PadRight)) runStep();
-        if (Keyboard.WasPressedModal(Key.Digit1)) runSpeed(1);
-        if (Keyboard.WasPressedModal(Key.Digit2)) runSpeed(2);
-        if (Keyboard.WasPressedModal(Key.Digit4)) runSpeed(4);
-        if (Keyboard.WasPressedModal(Key.PadWest)) runSpeed(Speeds[(Array.IndexOf(Speeds, mSpeed) + 1) % Speeds.Length]);
-        if (Keyboard.WasPressedModal(Key.Escape) || Keyboard.WasPressedModal(Key.PadEast)) runBack();
+        var keys = layer;
+        if (keys == null) return;
+        if (keys.Take(Key.Space) | keys.Take(Key.PadSouth) | keys.Take(Key.PadStart)) runPlayPause();
+        if (keys.Take(Key.Right) | keys.Take(Key.PadRight)) runStep();
+        if (keys.Take(Key.Digit1)) runSpeed(1);
+        if (keys.Take(Key.Digit2)) runSpeed(2);
+        if (keys.Take(Key.Digit4)) runSpeed(4);
+        if (keys.Take(Key.PadWest)) runSpeed(Speeds[(Array.IndexOf(Speeds, mSpeed) + 1) % Speeds.Length]);
+        if (keys.Take(Key.Escape) | keys.Take(Key.PadEast)) runBack();
     }
 
     public void runPlayPause()
@@ -184,18 +196,16 @@ public sealed class ReplayViewer : Component
     {
         if (pair.mStatus != e.Orientation)
         {
-            board.runCommand(GameCenterClassic.CommandTurn);
+            board.runCommand(PlayerCommand.Turn);
             return false;
         }
         int column = (int)MathF.Min(pair.mMaP0.X, pair.mMaP1.X);
         if (column != e.Column)
         {
-            board.runCommand(column > e.Column ? GameCenterClassic.CommandLeft : GameCenterClassic.CommandRight);
-            // A move the board refuses (the column is off the board) drops where the pair stands.
-            if ((int)MathF.Min(pair.mMaP0.X, pair.mMaP1.X) == column && !pair.isMove) board.runCommand(GameCenterClassic.CommandDrop);
-            return !pair.gameObject.activeSelf;
+            board.runCommand(column > e.Column ? PlayerCommand.Left : PlayerCommand.Right);
+            return false;
         }
-        board.runCommand(GameCenterClassic.CommandDrop);
+        board.runCommand(PlayerCommand.Drop);
         return true;
     }
 

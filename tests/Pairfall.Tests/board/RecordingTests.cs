@@ -70,16 +70,16 @@ public sealed class RecordingTests : IDisposable
             Until(host, () => GameBot.TurnSaved || Over, "the turn to begin");
             if (Over) return seen;
             var pair = ItemMove.mIM!;
-            int booster = turn % 9 == 4 ? GameCenterClassic.ItemHammer : turn % 9 == 7 ? GameCenterClassic.ItemColor : turn % 13 == 10 ? GameCenterClassic.ItemSwap : -1;
+            int booster = turn % 9 == 4 ? BoosterId.Hammer : turn % 9 == 7 ? BoosterId.ColorChange : turn % 13 == 10 ? BoosterId.Swap : -1;
             if (booster >= 0 && Center.isExitsItem())
             {
                 ControlData.Instance.mCoin += 200;
                 BoosterFixture.Press(host, booster);
-                if (booster != GameCenterClassic.ItemSwap)
+                if (booster != BoosterId.Swap)
                 {
                     int tag = Center.arrItemGrid.FindLastIndex(c => c.gameObject.activeSelf);
                     BoosterFixture.TapCell(host, tag % 7, tag / 7);
-                    if (booster == GameCenterClassic.ItemColor)
+                    if (booster == BoosterId.ColorChange)
                     {
                         Until(host, () => GameItemSel.mGIS!.gameObject.activeSelf, "the colour panel");
                         GameItemSel.mGIS!.runColorChoose(Center.arrItemGrid[tag].mIDColor == 0 ? 1 : 0);
@@ -94,7 +94,7 @@ public sealed class RecordingTests : IDisposable
             for (int t = moves.Next(4); t > 0; t--)
             {
                 Until(host, () => pair.isReady() && !Center.isUpdateItemMove, "the pair to take a turn");
-                Center.runCommand(GameCenterClassic.CommandTurn);
+                Center.runCommand(PlayerCommand.Turn);
             }
             Until(host, () => pair.isReady() && !Center.isUpdateItemMove, "the pair to settle");
             var gm = GameMatrix.mGM!;
@@ -198,7 +198,7 @@ public sealed class RecordingTests : IDisposable
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 12, BestScore = 0, DataDir = dir, AdFill = false });
         host.LoadScene(GameScenes.Games);
-        foreach (int command in new[] { GameCenterClassic.CommandLeft, GameCenterClassic.CommandRight, GameCenterClassic.CommandTurn, GameCenterClassic.CommandDrop })
+        foreach (int command in new[] { PlayerCommand.Left, PlayerCommand.Right, PlayerCommand.Turn, PlayerCommand.Drop })
         {
             Until(host, () => GameTutorial.isTutorial && GameTutorial.mStepTutorial == command + 1 && GameBot.TurnSaved && !Center.isUpdateItemMove, "the tutorial's step");
             Center.runCommand(command);
