@@ -65,4 +65,21 @@ public sealed class DataFilesTests : IDisposable
         Assert.Equal("line\n", File.ReadAllText(log));
         Assert.Equal("target", File.ReadAllText(target));
     }
+
+    [Fact]
+    public void A_file_that_exists_but_cannot_be_read_is_left_as_it_is_never_written_over_and_the_player_told()
+    {
+        var stats = Path.Combine(dir, ControlStats.FileName);
+        File.CreateSymbolicLink(stats, stats);
+        using (var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 1 }))
+        {
+            host.LoadScene(GameScenes.Games);
+            SavedGameFixture.WaitTurn(host);
+            SavedGameFixture.PlayTurn(host);
+            Assert.Single(host.Log, l => l.StartsWith(ControlStats.FileName + " could not be read") && l.Contains("not saved in this run"));
+            Assert.True(DataFiles.IsLeftAlone(stats));
+        }
+        Assert.Equal(stats, new FileInfo(stats).LinkTarget);
+        Assert.Equal([stats], Directory.GetFiles(dir, ControlStats.FileName + "*"));
+    }
 }
