@@ -34,7 +34,8 @@ public sealed class RuntimeOptions
 /// The frame loop. A host calls <see cref="Initialize"/> once, then <see cref="RunFrame"/> once per
 /// frame, then <see cref="Shutdown"/>. Each frame runs, in order: the frame's time, input, the
 /// service notifications posted since the last frame, the UI's pointer events, every Update,
-/// tweens, every LateUpdate, delayed calls, drawing, end-of-frame destruction and the scene change.
+/// tweens, every LateUpdate, delayed calls, drawing, end-of-frame destruction, the scene change, and the
+/// start of the data writer on the files the frame handed over.
 /// While a card is up (<see cref="Modal"/>) the frame is frozen: the game's clocks stand still, only
 /// the card's components and tweens run (in real frame time) and take the pointer, and every
 /// other tween and every delayed call waits.
@@ -119,6 +120,7 @@ public static class Runtime
         World.Draw(renderer);
         World.EndFrame();
         SceneManager.EndFrame();
+        DataWriter.EndFrame();
     }
 
     /// <summary>Flushes the preferences store and destroys every object, persistent ones included.</summary>

@@ -5,7 +5,8 @@ namespace Pairfall.Engine;
 /// waits for no disk. While a host runs it (<see cref="Start"/>), <see cref="DataFiles.Write"/> hands the
 /// whole file's bytes over and returns; one thread writes them in the order they were handed over,
 /// each the way <see cref="DataFiles.WriteNow"/> does. Each file is a snapshot taken when it was handed
-/// over, so what is on the disk is always a state the game was really in, never half of one. Reading a
+/// over, so what is on the disk is always a state the game was really in, never half of one. The writer
+/// starts on a frame's files once that frame has ended (<see cref="EndFrame"/>). Reading a
 /// file with a write pending gives the bytes last handed over. <see cref="Drain"/> waits for every
 /// pending write, and the writer drains itself when the process exits; a host that runs none (the
 /// tests' headless host by default) writes each file at once on the calling thread.
@@ -51,6 +52,21 @@ public static class DataWriter
     private static Thread? thread;
     private static bool stopping;
     private static bool exitHooked;
+    private static volatile bool wakeDue;
+
+    /// <summary>How long handed-over files wait at most when no frame ends (writes made outside the frame loop).</summary>
+    private static readonly TimeSpan IdleWake = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>The end of a frame: the writer starts on what the frame handed over. The runtime calls it last in every frame.</summary>
+    public static void EndFrame()
+    {
+        if (!wakeDue) return;
+        lock (gate)
+        {
+            wakeDue = false;
+            Monitor.PulseAll(gate);
+        }
+    }
 
     /// <summary>Whether writes go through the background thread.</summary>
     public static bool IsRunning
@@ -98,6 +114,8 @@ public static class DataWriter
         var deadline = DateTime.UtcNow + timeout;
         lock (gate)
         {
+            wakeDue = false;
+            Monitor.PulseAll(gate);
             while (queue.Count > 0 || busy)
             {
                 var left = deadline - DateTime.UtcNow;
@@ -120,7 +138,8 @@ public static class DataWriter
             var buffer = TakeBuffer(bytes.Length);
             bytes.CopyTo(buffer);
             queue.Enqueue(new Job { Path = path, Buffer = buffer, Length = bytes.Length });
-            Monitor.PulseAll(gate);
+            // The writer starts once the frame is over (EndFrame), so its disk work never lands inside the frame.
+            wakeDue = true;
             return true;
         }
     }
@@ -183,7 +202,12 @@ public static class DataWriter
             Job job;
             lock (gate)
             {
-                while (queue.Count == 0 && !stopping) Monitor.Wait(gate);
+                // Woken at the end of the frame that handed something over, or after a while without one.
+                while (!stopping)
+                {
+                    if (queue.Count == 0) Monitor.Wait(gate, IdleWake);
+                    else if (!wakeDue || !Monitor.Wait(gate, IdleWake)) break;
+                }
                 if (queue.Count == 0) return;
                 job = queue.Dequeue();
                 current = job;
