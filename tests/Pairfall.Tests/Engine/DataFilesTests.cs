@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pairfall.Engine;
 using Pairfall.Game;
 using Pairfall.Testing;
@@ -51,7 +50,7 @@ public sealed class DataFilesTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var pipe = Path.Combine(dir, "pipe");
-        using (var mkfifo = Process.Start("mkfifo", [pipe])!) mkfifo.WaitForExit();
+        Pipes.Make(pipe);
         Assert.Equal(DataReadStatus.NotRegular, DataFiles.Read(pipe).Status);
         Assert.Null(AppendFile.Open(pipe, out var problem));
         Assert.Contains("not a regular file", problem);

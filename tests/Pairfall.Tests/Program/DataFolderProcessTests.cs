@@ -6,21 +6,6 @@ namespace Pairfall.Tests;
 /// <summary>The data folder against what can stand in it, seen from the running program: another copy of the game, pipes, planted links.</summary>
 public sealed class DataFolderProcessTests
 {
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", [path])!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
-
-    private static bool IsFifo(string path)
-    {
-        using var stat = Process.Start(new ProcessStartInfo("stat", ["-c", "%F", path]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
-        string kind = stat.StandardOutput.ReadToEnd().Trim();
-        stat.WaitForExit();
-        return kind == "fifo";
-    }
-
     [Fact]
     public void A_folder_another_copy_holds_is_left_as_it_is_with_one_sentence_and_its_own_exit_code()
     {
@@ -88,16 +73,16 @@ public sealed class DataFolderProcessTests
     {
         using var temp = new ProgramProcess.TempFolder();
         string fifo = Path.Combine(temp.Path, name);
-        MakeFifo(fifo);
+        Pipes.Make(fifo);
         // Opening a pipe to read or write waits for the other end: a bounded run shows whether the game did.
         var run = ProgramProcess.Run(["--mute", "--data-dir", temp.Path, "--frames", "30"], timeoutSeconds: 45);
         Assert.True(run.ExitCode == 0, run.ToString());
         if (keptAside)
         {
-            Assert.True(IsFifo(Assert.Single(Directory.GetFiles(temp.Path, name + DataFiles.AsideMark + "*"))));
-            Assert.False(IsFifo(fifo));
+            Assert.True(Pipes.IsPipe(Assert.Single(Directory.GetFiles(temp.Path, name + DataFiles.AsideMark + "*"))));
+            Assert.False(Pipes.IsPipe(fifo));
         }
-        else Assert.True(IsFifo(fifo), name + " was replaced");
+        else Assert.True(Pipes.IsPipe(fifo), name + " was replaced");
         if (name == "pairfall.log") Assert.Contains("The log file", run.Stderr);
     }
 
