@@ -52,8 +52,9 @@ public static class GameoverSceneBuilder
         var home = ScreenBuild.WideButton(root, "BtnHome", new Vector2(0, -330), new Vector2(420, 120), MenuArt.Home, "Home", UiColors.AccentBlue, result.runHome, 52f);
         var rate = ScreenBuild.WideButton(root, "BtnRate", new Vector2(0, -460), new Vector2(300, 96), MenuArt.Star, "Rate", UiColors.Accent, result.runRate, 40f);
         result.mButtonRate = rate.gameObject;
-        var watch = UiBuild.Button(root, "BtnWatch", new Vector2(-115, -570), new Vector2(210, 76), "Watch", UiColors.PanelLight, result.runWatch, 34f, UiColors.Text);
-        var export = UiBuild.Button(root, "BtnExport", new Vector2(115, -570), new Vector2(210, 76), "Export", UiColors.PanelLight, result.runExport, 34f, UiColors.Text);
+        // Beside Rate, clear of the banner's strip along the bottom.
+        var watch = UiBuild.Button(root, "BtnWatch", new Vector2(-250, -460), new Vector2(150, 96), "Watch", UiColors.PanelLight, result.runWatch, 32f, UiColors.Text);
+        var export = UiBuild.Button(root, "BtnExport", new Vector2(250, -460), new Vector2(150, 96), "Export", UiColors.PanelLight, result.runExport, 32f, UiColors.Text);
         result.mButtonsReplay = new[] { watch.gameObject, export.gameObject };
         // Replay is ringed first, so Enter plays again.
         ScreenBuild.KeyboardFocus(result.gameObject, replay, home, rate, x2, watch, export);
