@@ -292,6 +292,16 @@ public sealed class HeadlessHost : IDisposable
         input.Presses.Add(key);
     }
 
+    /// <summary>Types <paramref name="text"/> as the keyboard would within one frame: each character, and Space for a space.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            input.Typed.Add(rune.Value);
+            if (rune.Value == ' ') input.Presses.Add(Key.Space);
+        }
+    }
+
     /// <summary>Leans the gamepad's left stick: each axis -1 to 1, y up; (0, 0) lets it go.</summary>
     public void SetStick(float x, float y) => input.Stick = new Vector2(x, y);
 
@@ -372,6 +382,9 @@ public sealed class HeadlessHost : IDisposable
         /// <summary>Presses since the last poll, in order.</summary>
         public readonly List<Key> Presses = new();
 
+        /// <summary>Characters typed since the last poll, in order.</summary>
+        public readonly List<int> Typed = new();
+
         public void Poll(ref InputSnapshot s)
         {
             s.pointerHeld = Held;
@@ -383,6 +396,8 @@ public sealed class HeadlessHost : IDisposable
             for (int k = 0; k < 64; k++)
                 if ((KeysHeld & (1ul << k)) != 0) s.SetHeld((Key)k);
             foreach (var key in Presses) s.AddPress(key);
+            foreach (int c in Typed) s.AddTyped(c);
+            Typed.Clear();
             Tapped = false;
             DownSincePoll = false;
             Presses.Clear();

@@ -78,6 +78,18 @@ public static class Keyboard
     private static ulong releasedBits;
     private static KeyPressList order;
     private static int orderCount;
+    private static TypedList typed;
+    private static int typedCount;
+
+    /// <summary>Characters typed this frame, whoever holds the keys: for a text field (which holds them while it is edited).</summary>
+    public static int typedCountModal => typedCount;
+
+    /// <summary>The <paramref name="index"/>-th character typed this frame (below <see cref="typedCountModal"/>), a Unicode scalar value.</summary>
+    public static int TypedAt(int index)
+    {
+        if ((uint)index >= (uint)typedCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return typed[index];
+    }
 
     /// <summary>Some layer stands above the game and holds the keys.</summary>
     public static bool captured => !InputLayers.Game.isTop;
@@ -121,6 +133,7 @@ public static class Keyboard
     {
         heldBits = pressedBits = releasedBits = 0;
         orderCount = 0;
+        typedCount = 0;
     }
 
     internal static void Apply(in InputSnapshot s)
@@ -129,6 +142,9 @@ public static class Keyboard
         heldBits = s.HeldBits | StickBits(s.padStick);
         pressedBits = s.PressedBits | (heldBits & ~before);
         releasedBits = before & ~heldBits;
+
+        typedCount = Math.Min(s.typedCount, TypedList.Capacity);
+        for (int i = 0; i < typedCount; i++) typed[i] = s.typed[i];
 
         orderCount = 0;
         ulong listed = 0;

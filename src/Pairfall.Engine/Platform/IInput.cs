@@ -27,9 +27,30 @@ public struct KeyPressList
     private Key element;
 }
 
+/// <summary>The characters typed in one frame, in order, as Unicode scalar values.</summary>
+[InlineArray(Capacity)]
+public struct TypedList
+{
+    /// <summary>Characters kept per frame; more than this in one frame are dropped.</summary>
+    public const int Capacity = 32;
+
+    private int element;
+}
+
 /// <summary>The raw input of one frame, filled by the backend.</summary>
 public struct InputSnapshot
 {
+    /// <summary>The characters typed since the last snapshot: the first <see cref="typedCount"/> of <see cref="typed"/>.</summary>
+    public TypedList typed;
+
+    public int typedCount;
+
+    /// <summary>Records a typed character (a Unicode scalar value) while there is room.</summary>
+    public void AddTyped(int character)
+    {
+        if (typedCount < TypedList.Capacity) typed[typedCount++] = character;
+    }
+
     /// <summary>Primary pointer (left mouse button or touch) is held.</summary>
     public bool pointerHeld;
 
@@ -101,6 +122,7 @@ public struct InputSnapshot
     {
         keysHeld = keysPressed = keysHeldHigh = keysPressedHigh = 0;
         pressCount = 0;
+        typedCount = 0;
     }
 }
 

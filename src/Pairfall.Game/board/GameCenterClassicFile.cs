@@ -228,7 +228,7 @@ public sealed partial class GameCenterClassic
     private void runFileNew()
     {
         isFileLoad = false;
-        mPairs.Reset(GameSeeds.Next());
+        mPairs.Reset(runTakeNewSeed());
         // The counter is not told to move: it drops by itself to a score below what it shows (a replay),
         // and a counter left counting would no longer wait for the first popup of the new game.
         GameScore.mScore = 0;

@@ -56,6 +56,9 @@ public sealed class GameRecorder
     /// </summary>
     public static ReplayOrigin? mNextOrigin;
 
+    /// <summary>Where the game recorded comes from (a ranked ticket, a daily challenge); null for a game of the player's own.</summary>
+    public ReplayOrigin? mOrigin => head?.Origin;
+
     /// <summary>Told of every game that ends, with its replay's text, once it is kept (the online side sends a ranked or daily one).</summary>
     public static event Action<string, Replay>? onGameEnded;
 

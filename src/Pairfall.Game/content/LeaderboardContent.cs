@@ -9,7 +9,7 @@ public static class LeaderboardContent
     /// <summary>Drawing order: above the scenes, their covers and the notice, below the ad cards.</summary>
     public const int SortingOrder = 1500;
 
-    private static readonly Vector2 PanelSize = new(660f, 1060f);
+    private static readonly Vector2 PanelSize = new(660f, 1200f);
     private const float RowHeight = 66f;
     private const float RowWidth = 600f;
 
@@ -27,8 +27,9 @@ public static class LeaderboardContent
         var panel = kit.Panel;
 
         float top = PanelSize.Y / 2f;
-        kit.Title("Leaderboard", new Vector2(0f, top - 70f), 62f);
-        float headerY = top - 150f;
+        kit.Title("Leaderboard", new Vector2(0f, top - 62f), 58f);
+        BuildTabs(kit, screen, top - 136f);
+        float headerY = top - 204f;
         Cell(panel, "HeadRank", RankX, headerY, 60f, "#", UiColors.TextDim, 28f);
         Cell(panel, "HeadName", NameX, headerY, NameWidth, "NAME", UiColors.TextDim, 28f, TextAlign.Left);
         Cell(panel, "HeadScore", ScoreX, headerY, ScoreWidth, "SCORE", UiColors.TextDim, 28f, TextAlign.Right);
@@ -52,12 +53,35 @@ public static class LeaderboardContent
             };
         }
         screen.mRows = rows;
-        screen.mEmpty = UiBuild.Label(panel, "Empty", new Vector2(0f, 40f), new Vector2(RowWidth, 50f), "No scores yet", 40f, UiColors.TextDim).gameObject;
+        screen.mTextEmpty = Fit(UiBuild.Label(panel, "Empty", new Vector2(0f, 40f), new Vector2(RowWidth, 50f), LeaderboardScreen.TextNoScores, 40f, UiColors.TextDim));
+        screen.mEmpty = screen.mTextEmpty.gameObject;
+        screen.mTextPlace = Fit(UiBuild.Label(panel, "Place", new Vector2(0f, y + RowHeight * 0.5f - 22f), new Vector2(RowWidth, 36f), "", 28f, UiColors.TextDim));
+        var browser = kit.Button("ButtonBrowser", new Vector2(0f, -top + 176f), new Vector2(360f, 64f), "View in browser", UiColors.AccentBlue, screen.btnBrowser, 32f);
+        screen.mButtonBrowser = browser.gameObject;
 
         var close = kit.Button("ButtonClose", new Vector2(0f, -top + 80f), new Vector2(280f, 96f), "CLOSE", UiColors.Accent, screen.btnClose);
         kit.Back(close);
         screen.mDialog = kit.End();
         return screen;
+    }
+
+    private static readonly string[] TabNames = { "Local", "Ranked", "Today" };
+    private static readonly Vector2 TabSize = new(190f, 64f);
+
+    /// <summary>The tabs Local, Ranked and Today, side by side (shown while online play is on).</summary>
+    private static void BuildTabs(DialogKit kit, LeaderboardScreen screen, float y)
+    {
+        var row = UiBuild.Node(kit.Panel, "Tabs", new Vector2(0f, y), new Vector2(RowWidth, TabSize.Y));
+        var images = new Image[TabNames.Length];
+        for (int i = 0; i < TabNames.Length; i++)
+        {
+            int tab = i;
+            float x = (i - 1) * (TabSize.X + 12f);
+            var button = kit.Button("Tab" + TabNames[i], new Vector2(x, 0f), TabSize, TabNames[i], UiColors.PanelLight, () => screen.btnTab(tab), 32f, row.transform);
+            images[i] = button.GetComponent<Image>()!;
+        }
+        screen.mTabs = row;
+        screen.mTabImages = images;
     }
 
     private static Text Fit(Text cell)

@@ -53,8 +53,14 @@ public static class MenuDialogs
             UiColors.PanelLight, setting.mBtnEdges, 36f, UiColors.Text);
         kit.Dialog.mButtons.Add(edges);
         setting.mTextEdges = FittedCaption(edges);
-        kit.Dialog.mButtons.Add(UiBuild.Button(kit.Row("Controls", 96f), "BtnControls", Vector2.Zero, SwitchSize, "Controls",
+        // Controls and Online share a row, each half a switch wide, so the panel stays clear of the banner.
+        var panels = kit.Row("Panels", 96f);
+        var half = new Vector2((SwitchSize.X - HalfGap) / 2f, SwitchSize.Y);
+        float halfX = (half.X + HalfGap) / 2f;
+        kit.Dialog.mButtons.Add(UiBuild.Button(panels, "BtnControls", new Vector2(-halfX, 0f), half, "Controls",
             UiColors.PanelLight, setting.btnControls, 36f, UiColors.Text));
+        kit.Dialog.mButtons.Add(UiBuild.Button(panels, "BtnOnline", new Vector2(halfX, 0f), half, "Online",
+            UiColors.PanelLight, setting.btnOnline, 36f, UiColors.Text));
         var rate = kit.Row("Rate", 96f);
         setting.mButtonRate = rate.gameObject;
         ScreenBuild.WideButton(rate, "BtnRate", Vector2.Zero, new Vector2(360f, 96f), MenuArt.Star, "Rate", UiColors.Accent, setting.runBtnRate, 40f, kit.Dialog);
@@ -66,6 +72,9 @@ public static class MenuDialogs
 
     /// <summary>The settings' switch buttons, as wide as a volume line from its minus to its plus.</summary>
     private static readonly Vector2 SwitchSize = new(464f, 96f);
+
+    /// <summary>Gap between two buttons that share a switch's row.</summary>
+    private const float HalfGap = 16f;
 
     /// <summary>Room kept on each side of a switch's caption, clear of the button's rounded ends.</summary>
     private const float SwitchCaptionMargin = 24f;
@@ -99,6 +108,50 @@ public static class MenuDialogs
         slider.mSlider.fillImage = fill;
         kit.Button("BtnUp", new Vector2(200f, -22f), new Vector2(64f, 56f), "+", UiColors.PanelLight, slider.btnUp, 40f, row);
         return slider;
+    }
+
+    public const float OnlineWidth = 640f;
+
+    /// <summary>The online panel's fields: as wide as the panel leaves room for.</summary>
+    private static readonly Vector2 FieldSize = new(560f, 88f);
+
+    public static MenuOnline BuildOnline(Transform canvas)
+    {
+        var kit = DialogKit.Stacked(canvas, "MenuOnline", OnlineWidth);
+        var online = kit.Root.AddComponent<MenuOnline>();
+        kit.Title("Online");
+        kit.Divider();
+        kit.Lines(3, 28f, color: UiColors.TextDim);
+        kit.Dialog.isLinesKept = true;
+        var toggle = UiBuild.Button(kit.Row("Switch", 96f), "BtnSwitch", Vector2.Zero, FieldSize, MenuOnline.TextOff,
+            UiColors.PanelLight, online.btnSwitch, 36f, UiColors.Text);
+        kit.Dialog.mButtons.Add(toggle);
+        online.mTextSwitch = FittedCaption(toggle);
+        online.mFieldServer = Field(kit, "Server", "Server: ", "none yet", OnlineSettings.MaxAddressLength, online.btnServer);
+        online.mFieldName = Field(kit, "Name", "Name: ", "", Rules.PlayerNames.MaxLength * 2, online.btnName);
+        var back = kit.Button("BtnBack", Vector2.Zero, new Vector2(360f, 96f), "Back", UiColors.AccentBlue, online.runBack, 40f, kit.Row("Back", 96f));
+        kit.Back(back);
+        online.mDialog = kit.End();
+        return online;
+    }
+
+    /// <summary>A field of the online panel: a button whose caption is the field, edited when it is pressed.</summary>
+    private static TextField Field(DialogKit kit, string name, string caption, string placeholder, int maxLength, Action onClick)
+    {
+        var button = UiBuild.Button(kit.Row(name, 96f), "Btn" + name, Vector2.Zero, FieldSize, caption, UiColors.PanelLight, onClick, 30f, UiColors.Text);
+        kit.Dialog.mButtons.Add(button);
+        var field = button.gameObject.AddComponent<TextField>();
+        var text = button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (text != null)
+        {
+            text.shrinkToFit = true;
+            text.transform.sizeDelta = new Vector2(FieldSize.X - 2f * SwitchCaptionMargin, FieldSize.Y);
+        }
+        field.mText = text;
+        field.mCaption = caption;
+        field.mPlaceholder = placeholder;
+        field.mMaxLength = maxLength;
+        return field;
     }
 
     public const float ControlsWidth = 680f;

@@ -56,23 +56,54 @@ public static class MenuSceneBuilder
         var stats = ScreenBuild.WideButton(p, "BtnStats", new Vector2(-150f, -480f), new Vector2(280f, 62f), MenuArt.Chart, "Statistics", UiColors.AccentBlue, menu.btnStats, 32f);
         var quit = ScreenBuild.WideButton(p, "BtnQuit", new Vector2(150f, -480f), new Vector2(280f, 62f), MenuArt.Power, "Quit", UiColors.AccentRed, menu.btnQuit, 32f);
         menu.mAniGift = GiftLook(gift);
+        var games = panel.AddComponent<MenuOnlineGames>();
+        var (ranked, daily) = BuildOnlineGames(p, games, play);
         // Play is ringed first, so Enter plays; Esc on the bare menu asks whether to quit.
-        ScreenBuild.KeyboardFocus(panel, play, shop, theme, gift, ranking, stats, quit, setting).onBack = menu.btnQuitAsk;
+        ScreenBuild.KeyboardFocus(panel, play, ranked, daily, shop, theme, gift, ranking, stats, quit, setting).onBack = menu.btnQuitAsk;
 
         // The hint sits in the gap under Play, clear of the round buttons and of the banner strip.
-        UiBuild.Label(p, "Controls", new Vector2(0, ControlsY), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim);
+        games.mHint = UiBuild.Label(p, "Controls", new Vector2(0, ControlsY), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim).gameObject;
 
         menu.mCoins = CoinKeyContent.CoinFlight;
 
         var dialogs = Canvas.Create("MenuDialogs", DialogSortingOrder).transform;
         menu.mGameObject = MenuDialogs.BuildContinue(dialogs).gameObject;
         menu.mConfirm = ScreenBuild.Confirm(dialogs);
+        games.mConfirm = menu.mConfirm;
         MenuDialogs.BuildSetting(dialogs, launch.SmoothEdges);
         MenuDialogs.BuildControls(dialogs);
+        MenuDialogs.BuildOnline(dialogs);
         MenuDialogs.BuildStats(dialogs);
         MenuRewardsContent.Build();
 
         ScreenEffects.Apply(root, ScreenEffects.Menu);
+    }
+
+    /// <summary>Where Play stands while the online games are shown under it (raised from its own place).</summary>
+    public const float PlayRaisedY = -100f;
+
+    /// <summary>The online games' row: between the raised Play and the round buttons.</summary>
+    public const float OnlineRowY = -218f;
+
+    private static readonly Vector2 OnlineButtonSize = new(300f, 72f);
+
+    /// <summary>"Ranked game" and "Daily challenge" side by side, the daily one with today's best under its name; shown while online play is on.</summary>
+    private static (Button Ranked, Button Daily) BuildOnlineGames(Transform p, MenuOnlineGames games, Button play)
+    {
+        var row = UiBuild.Node(p, "OnlineGames", new Vector2(0f, OnlineRowY), new Vector2(640f, OnlineButtonSize.Y));
+        float x = OnlineButtonSize.X / 2f + 8f;
+        var ranked = UiBuild.Button(row.transform, "BtnRanked", new Vector2(-x, 0f), OnlineButtonSize, MenuOnlineGames.TextRankedTitle,
+            UiColors.AccentBlue, games.btnRanked, 34f, UiColors.ButtonText);
+        var daily = UiBuild.Button(row.transform, "BtnDaily", new Vector2(x, 0f), OnlineButtonSize, "", UiColors.Accent, games.btnDaily);
+        UiBuild.Label(daily.transform, "Caption", new Vector2(0f, 13f), new Vector2(OnlineButtonSize.X - 24f, 38f), MenuOnlineGames.TextDailyTitle, 30f, UiColors.ButtonText);
+        var line = UiBuild.Label(daily.transform, "Today", new Vector2(0f, -19f), new Vector2(OnlineButtonSize.X - 36f, 28f), "", 22f, UiColors.ButtonText);
+        line.shrinkToFit = true;
+        games.mTextDaily = line;
+        games.mRow = row;
+        games.mPlay = play.transform;
+        games.mPlayAt = play.transform.anchoredPosition;
+        games.mPlayRaised = new Vector2(games.mPlayAt.X, PlayRaisedY);
+        return (ranked, daily);
     }
 
     /// <summary>Values of the faint tiles that fall past the sides.</summary>

@@ -39,7 +39,7 @@ public static class ServicesSetup
         var reminders = new GameObject("NotificationsManager", root).AddComponent<NotificationsManager>();
         reminders.mService = new LocalReminders { OpenedFromReminder = launch.FromReminder };
 
-        new GameObject("ControlOnline", root).AddComponent<ControlOnline>();
+        new GameObject("ControlOnline", root).AddComponent<ControlOnline>().mUserName = launch.UserName;
     }
 
     private static void BuildAds(Transform root, GameLaunch launch)

@@ -28,11 +28,25 @@ public sealed class HeaderItem : Component
 
     private Button? button;
 
+    /// <summary>A ranked or daily game has boosters off.</summary>
+    private static bool isBoostersOff => GameCenter.mGC is GameCenterClassic { isBoostersOff: true };
+
+    public const string TextOff = "off";
+    private bool shownOff;
+
     protected override void Update()
     {
-        // The tutorial keeps the boosters back, and the button shows it.
+        // The tutorial keeps the boosters back, and so does a ranked or daily game; the button shows it,
+        // and a game with boosters off says so in place of the price.
+        bool off = isBoostersOff;
         button ??= GetComponent<Button>();
-        if (button != null) button.interactable = !GameTutorial.isTutorial;
+        if (button != null) button.interactable = !GameTutorial.isTutorial && !off;
+        if (off != shownOff)
+        {
+            shownOff = off;
+            if (off) { if (mTextItemCost != null) mTextItemCost.text = TextOff; }
+            else mTextItemCost?.SetNumber(Cost(ControlData.Instance));
+        }
         if (mIDItems < 0 || mIDItems >= BoosterId.Count || !Keyboard.WasPressed(KeyOf(mIDItems))) return;
         runButton();
     }
@@ -46,6 +60,8 @@ public sealed class HeaderItem : Component
         audio.mSoundButton();
         // During the tutorial, and on a board showing a replay, the boosters are not the player's to use.
         if (GameTutorial.isTutorial || GameCenter.mGC is GameCenterClassic { isWatching: true }) return;
+        // The key of a booster that is off is refused as a press into a wall is: its button says why.
+        if (isBoostersOff) return;
         // The booster already waiting for its tile: a second press calls it off.
         if (GameCenter.mGC is GameCenterClassic board && board.mItemWaiting == mIDItems)
         {

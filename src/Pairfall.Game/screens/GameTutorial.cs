@@ -44,7 +44,9 @@ public sealed class GameTutorial : Component
         // A player who chose to continue a stored game gets that game back: the tutorial's drop would overwrite it.
         // A stored game that cannot be read gives nothing back, so the tutorial runs as it would for Play.
         bool continuing = data.isFileLoad && isStoredGameReadable();
-        if (scored || continuing)
+        // A ranked or daily game begins on an empty board from its own seed.
+        bool online = GameCenterClassic.mNextOnline != null;
+        if (scored || continuing || online)
         {
             isTutorial = false;
             mStepTutorial = 0;

@@ -2,7 +2,7 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The settings panel of the menu: music and sound switches, the two volumes, the reduced-motion and smooth-edges switches, the controls panel, Rate, and Back to the menu.</summary>
+/// <summary>The settings panel of the menu: music and sound switches, the two volumes, the reduced-motion and smooth-edges switches, the controls and online panels, Rate, and Back to the menu.</summary>
 public sealed class MenuSetting : AudioSwitchPanel
 {
     public static MenuSetting? mMS;
@@ -88,6 +88,14 @@ public sealed class MenuSetting : AudioSwitchPanel
         ControlAudio.Instance.mSoundButton();
         mDialog?.Hide();
         MenuControls.mMC?.runShow();
+    }
+
+    /// <summary>Opens the online panel in the settings' place; its Back comes back here.</summary>
+    public void btnOnline()
+    {
+        ControlAudio.Instance.mSoundButton();
+        mDialog?.Hide();
+        MenuOnline.mMO?.runShow();
     }
 
     /// <summary>Back to the menu panel.</summary>

@@ -25,6 +25,12 @@ public sealed class ControlOnline : Component
     /// <summary>A ticket kept for later needs this much of its life left to be used.</summary>
     public static readonly TimeSpan TicketMargin = TimeSpan.FromHours(2);
 
+    /// <summary>The user name the launch gives (null: the computer's), the display name until the player gives one.</summary>
+    public string? mUserName;
+
+    /// <summary>The display name the server is told.</summary>
+    public string mName => OnlineSettings.NameOr(mUserName);
+
     private OnlineOutbox? outbox;
     private Task<IScoreServer>? server;
     private Uri? serverFor;
@@ -40,6 +46,9 @@ public sealed class ControlOnline : Component
     /// <summary>The sentence of the last call that failed ("" after one that worked), for the screens to show.</summary>
     public string mLastProblem = "";
 
+    /// <summary>The player's id on the server, once a call has been made ("" before).</summary>
+    public string mPlayerId = "";
+
     /// <summary>Calls on their way: a test waits for them to come back.</summary>
     public int mRunning => Volatile.Read(ref running);
 
@@ -51,14 +60,22 @@ public sealed class ControlOnline : Component
 
     private OnlineOutbox Outbox => outbox ??= OnlineOutbox.Load();
 
+    private readonly Action<string, Rules.Replay> gameEnded;
+
+    public ControlOnline() => gameEnded = (text, replay) =>
+    {
+        if (replay.Origin != null) runGameFinished(text);
+    };
+
     protected override void Awake()
     {
-        ControlObject.Register(ref mCO, this);
+        if (!ControlObject.Register(ref mCO, this)) return;
+        GameRecorder.onGameEnded += gameEnded;
     }
 
     protected override void Start()
     {
-        name = OnlineSettings.mName;
+        name = mName;
         _ = Outbox;
         runRefresh();
     }
@@ -67,6 +84,7 @@ public sealed class ControlOnline : Component
     {
         if (mCO != this) return;
         mCO = null;
+        GameRecorder.onGameEnded -= gameEnded;
         stopping.Cancel();
         // A call still on its way finds its server disposed and fails; nothing waits for it.
         server?.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
@@ -85,8 +103,12 @@ public sealed class ControlOnline : Component
     /// <summary>The settings changed (or a screen that shows online things opened): reads today's challenge and keeps a ticket at hand.</summary>
     public void runRefresh()
     {
-        name = OnlineSettings.mName;
+        string now = mName;
+        bool renamed = now != name;
+        name = now;
         if (!OnlineSettings.isReady) return;
+        // A new name is told to the server at once (it keeps the old one in its history).
+        if (renamed && server != null) Run((s, c) => s.RegisterAsync(now, c), static _ => { });
         runFetchDaily();
         if (PeekTicket() == null) runFetchTicket();
     }
@@ -239,9 +261,12 @@ public sealed class ControlOnline : Component
         _ = Task.Run(async () =>
         {
             ScoreAnswer<T> answer;
+            string player = "";
             try
             {
-                answer = await call(await target, token);
+                var s = await target;
+                player = s.PlayerId;
+                answer = await call(s, token);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -252,6 +277,7 @@ public sealed class ControlOnline : Component
             MainThread.Post(() =>
             {
                 Interlocked.Decrement(ref running);
+                if (player.Length > 0) mPlayerId = player;
                 mLastProblem = answer.Kind == ScoreAnswerKind.Failed ? answer.Message : "";
                 done(answer);
                 onChanged?.Invoke();

@@ -23,16 +23,13 @@ public static class OnlineSettings
     /// <summary>The server's address as kept ("" when none was given).</summary>
     public static string mServer => Prefs.GetString(SAVE_SERVER, "");
 
-    /// <summary>The display name as kept, or the computer user's name made showable when none was given.</summary>
-    public static string mName
+    /// <summary>The display name as kept, or the computer user's name (<paramref name="userName"/> when the launch names one) made showable when none was given.</summary>
+    public static string NameOr(string? userName)
     {
-        get
-        {
-            string kept = Prefs.GetString(SAVE_NAME, "");
-            if (kept.Length > 0 && NameProblem(kept) == null) return kept;
-            string user = LocalGameServices.CleanName(LocalGameServices.SafeUserName());
-            return NameProblem(user) == null ? user : "Player";
-        }
+        string kept = Prefs.GetString(SAVE_NAME, "");
+        if (kept.Length > 0 && NameProblem(kept) == null) return kept;
+        string user = LocalGameServices.CleanName(userName ?? LocalGameServices.SafeUserName());
+        return NameProblem(user) == null ? user : "Player";
     }
 
     /// <summary>Online play is on and has a server to talk to.</summary>

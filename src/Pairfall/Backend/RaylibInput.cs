@@ -94,6 +94,9 @@ public sealed class RaylibInput : IInput
         foreach (var (alias, key) in Aliases)
             if (Raylib.IsKeyDown(alias)) snapshot.SetHeld(key);
 
+        // The characters the keyboard layout made of the keys, for text fields.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) snapshot.AddTyped(c);
+
         ReadGamepad(ref snapshot);
     }
 

@@ -46,7 +46,7 @@ public class OnlineSettingsTests
         Assert.Null(OnlineSettings.runSetName("Before"));
         string? problem = OnlineSettings.runSetName(name);
         Assert.Equal(kept, problem == null);
-        Assert.Equal(kept ? name : "Before", OnlineSettings.mName);
+        Assert.Equal(kept ? name : "Before", ControlOnline.Instance.mName);
         Assert.Equal(kept ? name : "Before", Prefs.GetString(OnlineSettings.SAVE_NAME));
         if (!kept) Assert.EndsWith(".", problem);
     }

@@ -1,0 +1,118 @@
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+using static Pairfall.Tests.ScreensFixture;
+
+namespace Pairfall.Tests;
+
+public class MenuOnlineTests
+{
+    private static HeadlessHost Menu()
+    {
+        var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, AdFill = false, BestScore = 100, UserName = "sam" });
+        host.LoadScene(GameScenes.Menu);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        return host;
+    }
+
+    private static string Message => string.Join(" ", MenuOnline.mMO!.mDialog!.mLines.Select(l => l.text).Where(t => t.Length > 0));
+
+    private static void Enter(HeadlessHost host, Key key = Key.Enter)
+    {
+        host.PressKey(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void The_online_panel_keeps_a_typed_address_and_name_refuses_one_the_server_would_not_take_and_Esc_gives_it_back()
+    {
+        using var host = Menu();
+        host.Click(Button("BtnSetting"));
+        host.Click(Button("BtnOnline"));
+        Assert.True(MenuOnline.mMO!.isShown);
+        Assert.Equal(MenuOnline.TextOff, MenuOnline.mMO.mTextSwitch!.text);
+        host.Click(Button("BtnSwitch"));
+        Assert.True(OnlineSettings.isOnline);
+        Assert.Equal(MenuOnline.TextOn, MenuOnline.mMO.mTextSwitch.text);
+
+        var server = MenuOnline.mMO.mFieldServer!;
+        host.Click(Button("BtnServer"));
+        Assert.True(server.isEditing);
+        host.Type("localhost:5000");
+        host.Step();
+        Assert.Equal("Server: localhost:5000" + TextField.Caret, server.mText!.text);
+        Enter(host);
+        // Refused with the reason; the field is still being edited, and nothing was kept.
+        Assert.True(server.isEditing);
+        Assert.StartsWith("A server address begins with http://", Message);
+        Assert.Equal("", OnlineSettings.mServer);
+        for (int i = 0; i < "localhost:5000".Length; i++) Enter(host, Key.Backspace);
+        host.Type("http://127.0.0.1:5000");
+        host.Step();
+        Enter(host);
+        Assert.False(server.isEditing);
+        Assert.Equal("http://127.0.0.1:5000", OnlineSettings.mServer);
+        Assert.Equal("Server: http://127.0.0.1:5000", server.mText.text);
+
+        var name = MenuOnline.mMO.mFieldName!;
+        Assert.Equal("Name: sam", name.mText!.text);
+        bool muted = AudioSource.MuteAll;
+        host.Click(Button("BtnName"));
+        host.Type(" m ");
+        host.Step();
+        // M is typed into the name, not taken by the window to mute; Space types a space and presses no button.
+        Assert.Equal(muted, AudioSource.MuteAll);
+        Assert.True(name.isEditing);
+        Enter(host);
+        Assert.Equal("A display name cannot begin or end with a space.", Message);
+        Enter(host, Key.Escape);
+        Assert.False(name.isEditing);
+        Assert.True(MenuOnline.mMO.isShown);
+        Assert.Equal("Name: sam", name.mText.text);
+        Assert.Equal("sam", ControlOnline.Instance.mName);
+
+        host.Click(Button("BtnName"));
+        for (int i = 0; i < 3; i++) Enter(host, Key.Backspace);
+        host.Type("Zoë");
+        host.Step();
+        Enter(host);
+        Assert.Equal("Zoë", ControlOnline.Instance.mName);
+
+        // Esc, no field edited: back to the settings.
+        Enter(host, Key.Escape);
+        host.Step();
+        Assert.False(MenuOnline.mMO.isShown);
+        Assert.True(MenuSetting.mMS!.isShown);
+    }
+
+    [Fact]
+    public void With_online_on_the_menu_offers_the_online_games_and_without_the_server_each_offers_a_normal_game()
+    {
+        using var host = Menu();
+        Assert.False(IsShown("BtnRanked"));
+        Assert.False(IsShown("BtnDaily"));
+
+        OnlineSettings.runSetOnline(true);
+        // A port nothing listens on: no ticket, no challenge.
+        Assert.Null(OnlineSettings.runSetServer("http://127.0.0.1:9"));
+        host.Step(2);
+        Assert.True(IsShown("BtnRanked"));
+        Assert.True(IsShown("BtnDaily"));
+        Assert.Equal(MenuOnlineGames.TextDailyUnknown, MenuOnlineGames.mMOG!.mTextDaily!.text);
+
+        host.Click(Button("BtnDaily"));
+        var confirm = MenuScene.mMS!.mConfirm!;
+        Assert.True(confirm.isShown);
+        Assert.Equal(MenuOnlineGames.TextDailyOffline, confirm.mQuestion);
+        host.Click(Button("BtnConfirmNo"));
+        Assert.False(confirm.isShown);
+
+        host.Click(Button("BtnRanked"));
+        Assert.Equal(MenuOnlineGames.TextRankedOffline, confirm.mQuestion);
+        host.Click(Button("BtnConfirmYes"));
+        host.StepUntil(() => GameCenter.mGC is GameCenterClassic { mStatus: GameStatus.mPlayPlayer }, what: "a normal game's first turn");
+        var board = (GameCenterClassic)GameCenter.mGC!;
+        Assert.Null(board.mOrigin);
+        Assert.False(board.isBoostersOff);
+    }
+}
