@@ -69,8 +69,10 @@ public sealed partial class GameCenterClassic
         isTurnSave = false;
         if (isWatching) return;
         var data = ControlData.Instance;
-        // What the drop paid, and this turn's start, counts from here on.
+        // What the drop paid, and this turn's start, counts from here on; a level-up the keys earned
+        // call for is decided now and stored with the turn, whatever the flights are doing.
         data.runTurnClose();
+        runLevelUpDecide();
         data.runSaveProgress();
         if (isHighscorePaid) data.runScoreBestNew(GameScore.mScore);
         saveFile();
@@ -89,6 +91,7 @@ public sealed partial class GameCenterClassic
         var data = ControlData.Instance;
         // The losing drop's payments are the player's: the game it would be handed back to is gone.
         data.runTurnClose();
+        runLevelUpDecide();
         data.runCreditCoinsResult(GameoverScene.CoinsPerGame);
         data.runSaveProgress();
         data.runScoreBestNew(GameScore.mScore);

@@ -41,13 +41,12 @@ public sealed class ControlData : Component
     public bool isScoreBestNew;
 
     /// <summary>
-    /// Coins and keys on their way to their counters: already earned (their markers have left the
-    /// board), not yet in <see cref="mCoin"/> and <see cref="mKeys"/>. What is stored counts them, so a
-    /// crash while they fly loses none and their arrival changes nothing that is stored.
+    /// Coins on their way to their counter: already earned (their markers have left the board), not
+    /// yet in <see cref="mCoin"/>. What is stored counts them, so a crash while they fly loses none and
+    /// their arrival changes nothing that is stored. Keys are in <see cref="mKeys"/> from the merge that
+    /// collects them; their flights only move the number the key counter shows.
     /// </summary>
     public int mCoinFlight;
-
-    public int mKeysFlight;
 
     /// <summary>
     /// Coins a lost game has paid (credited and stored the moment it was decided) that its result
@@ -276,14 +275,14 @@ public sealed class ControlData : Component
 
     private int StoredCoins => isTurnOpen ? coinsAtDrop : Sum(mCoin, mCoinFlight);
 
-    private int StoredKeys => isTurnOpen ? keysAtDrop : Sum(mKeys, mKeysFlight);
+    private int StoredKeys => isTurnOpen ? keysAtDrop : mKeys;
 
     /// <summary>The board left the player's turn (a drop or a booster): what is stored stays as it was until the turn ends.</summary>
     public void runTurnOpen()
     {
         if (isTurnOpen) return;
         coinsAtDrop = Sum(mCoin, mCoinFlight);
-        keysAtDrop = Sum(mKeys, mKeysFlight);
+        keysAtDrop = mKeys;
         isTurnOpen = true;
     }
 
@@ -301,7 +300,7 @@ public sealed class ControlData : Component
         isTurnOpen = false;
         // What is still flying lands later and brings the totals back to what they were at the drop.
         mCoin = coinsAtDrop - mCoinFlight;
-        mKeys = keysAtDrop - mKeysFlight;
+        mKeys = keysAtDrop;
         runCountCoins();
     }
 
@@ -327,15 +326,6 @@ public sealed class ControlData : Component
     /// their own, which counts them again as it takes off; the balance is not touched.
     /// </summary>
     public void runCoinFlightHandOver(int mCoinAdd) => mCoinFlight = Math.Max(0, mCoinFlight - mCoinAdd);
-
-    public void runKeysFlightBegin(int mKeysAdd) => mKeysFlight = Sum(mKeysFlight, mKeysAdd);
-
-    /// <summary>A key flight landed (or its scene ended): its keys join the count.</summary>
-    public void runKeysFlightEnd(int mKeysAdd)
-    {
-        mKeysFlight = Math.Max(0, mKeysFlight - mKeysAdd);
-        runCreditKeys(mKeysAdd);
-    }
 
     /// <summary>
     /// Raises the best score to <paramref name="mScore"/> when it beats it and remembers that for the

@@ -4,9 +4,8 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// One flying key: from a merged tile to the key counter, shrinking as it arrives, where it adds
-/// exactly one key and asks the counter to refresh. A key destroyed in the air (its scene ended)
-/// still counts.
+/// One flying key: from a merged tile to the key counter, shrinking as it arrives, where the counter
+/// shows it. The key itself was credited at the merge; the flight changes only what is shown.
 /// </summary>
 public sealed class GameKeyEff : Component
 {
@@ -46,9 +45,8 @@ public sealed class GameKeyEff : Component
         transform.position = mPosFrom;
         gameObject.SetActive(true);
         updateAction();
-        if (isPending) ControlData.Instance.runKeysFlightEnd(1);
+        if (isPending) Landed();
         isPending = true;
-        ControlData.Instance.runKeysFlightBegin(1);
     }
 
     /// <summary>Sets the key off at full size from <see cref="mPosFrom"/> toward <see cref="mPosTo"/>.</summary>
@@ -77,18 +75,22 @@ public sealed class GameKeyEff : Component
         isPending = false;
         Tweener.StopAll(gameObject);
         ItemPool.Effect(mKeyUpdateFinish, transform.position);
-        ControlData.Instance.runKeysFlightEnd(1);
+        Landed();
         gameObject.SetActive(false);
+    }
+
+    private static void Landed()
+    {
+        var counter = GameCenter.mGC?.mKeyText;
+        if (Alive(counter)) counter!.runKeyFlightEnd();
     }
 
     protected override void OnDestroy()
     {
         if (!isPending) return;
-        // The scene ended with the key still in the air: it counts all the same.
+        // The scene ended with the key still in the air: it was counted at the merge. A counter still
+        // alive stores the keys as its scene ends; without one they are stored here.
         isPending = false;
-        var data = ControlData.Instance;
-        data.runKeysFlightEnd(1);
-        // A counter still alive stores the keys as its scene ends; without one they are stored here.
-        if (!Alive(GameCenter.mGC?.mKeyText)) data.runSaveKeys();
+        if (!Alive(GameCenter.mGC?.mKeyText)) ControlData.Instance.runSaveKeys();
     }
 }

@@ -5,7 +5,7 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The key flights of the game scene, reused: a flight is free while it is hidden. With every flight
-/// busy the key counts at once.
+/// busy no flight goes and the counter shows the key at once.
 /// </summary>
 public sealed class GameKeyManagerEff : Component
 {
@@ -14,15 +14,16 @@ public sealed class GameKeyManagerEff : Component
 
     protected override void OnDestroy() => arrGO.Clear();
 
-    public void runCoinEffShow(Vector3 mPosFrom, Vector3 mPosTo, int mKeysAdd)
+    /// <summary>Sends a key off in a free flight; returns whether one went.</summary>
+    public bool runCoinEffShow(Vector3 mPosFrom, Vector3 mPosTo, int mKeysAdd)
     {
         for (int i = 0; i < arrGO.Count; i++)
         {
             var eff = arrGO[i];
             if (eff.gameObject.activeSelf) continue;
             eff.runKeysShow(mPosFrom, mPosTo, mKeysAdd);
-            return;
+            return true;
         }
-        ControlData.Instance.runCreditKeys(1);
+        return false;
     }
 }

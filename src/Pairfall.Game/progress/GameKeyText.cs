@@ -5,9 +5,11 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The key counter of the game scene: the key count, the level and a bar toward the level's key
-/// target. The bar moves one hundredth per frame; once it has settled the counter checks for a
-/// level-up, which happens only on the player's turn with the pair at rest: a bar at or past its
-/// target never stays so past the start of a turn.
+/// target. Keys are the player's from the merge that collects them; the counter shows them as their
+/// flights land. Whether a level-up is due is decided from the keys earned as a turn ends
+/// (<see cref="runLevelUpDecide"/>), so it never depends on how fast the flights go; its panel shows
+/// once the flights have landed and the board allows it (the player's turn, the pair at rest). Keys
+/// credited outside a turn are looked at by the counter's own check as the bar settles.
 /// </summary>
 public sealed class GameKeyText : Component
 {
@@ -16,8 +18,14 @@ public sealed class GameKeyText : Component
     /// <summary>While above 0 the bar animates; when it runs out the level-up check runs.</summary>
     public float mTimeUpdateKey;
 
-    /// <summary>The key count the counter works with.</summary>
+    /// <summary>The key count shown: the keys earned less those still flying to the counter.</summary>
     public int mKeyDisplay;
+
+    /// <summary>Keys earned whose flights have not landed yet.</summary>
+    public int mKeysFlying;
+
+    /// <summary>A level-up decided and paid whose panel has not been shown yet.</summary>
+    public bool isLevelUpDue;
 
     /// <summary>Key target of the current level.</summary>
     public int mTargetBox;
@@ -76,7 +84,7 @@ public sealed class GameKeyText : Component
         var data = ControlData.Instance;
         mTimeUpdateKey = RefreshWait;
         mTargetBox = data.getLevelsStar(data.mLevel);
-        mKeyDisplay = data.mKeys;
+        mKeyDisplay = Math.Max(0, data.mKeys - mKeysFlying);
         SetValueTo();
         mTextKeyLoad();
         transform.localScale = new Vector3(ArrivalPop, ArrivalPop, 1f);
@@ -93,9 +101,9 @@ public sealed class GameKeyText : Component
     {
         if (mTimeUpdateKey <= 0f)
         {
-            // A full bar whose check found the board busy (merges resolving, a panel up) is looked at
-            // again until the level-up can come, so it comes as soon as the next turn allows it.
-            if (mKeyDisplay >= mTargetBox) runBoxShow();
+            // A decided level-up, or a full bar whose check found the board busy (merges resolving, a
+            // panel up), is looked at again until its panel can come, as soon as the next turn allows it.
+            if (isLevelUpDue || mKeyDisplay >= mTargetBox) runBoxShow();
             return;
         }
         mTimeUpdateKey -= Time.deltaTime;
@@ -132,33 +140,59 @@ public sealed class GameKeyText : Component
         // A panel that has put the board aside (the reward box) is not the player's turn either.
         if (!center.gameObject.activeInHierarchy) return;
         var pair = ItemMove.mIM;
-        if ((pair != null && !pair.isReady()) || ControlData.Instance.isTurnOpen)
+        if ((pair != null && !pair.isReady()) || ControlData.Instance.isTurnOpen || (isLevelUpDue && mKeysFlying > 0))
         {
             // Checked again when the counter's own countdown runs out.
             mTimeUpdateKey = PairBusyRetry;
             return;
         }
-        if (isBoxShow())
+        if (isLevelUpDue || isBoxShow())
         {
-            GameLevelUp.mGLU?.runLevelUpShow();
+            isLevelUpDue = false;
+            GameLevelUp.mGLU?.runLevelUpShowPaid();
             runUpdate();
         }
     }
 
-    /// <summary>Raises the level when the keys reach the target; surplus keys carry over. One level per check.</summary>
+    /// <summary>
+    /// Keys credited outside a turn: raises the level when the keys earned reach the target and stores
+    /// the level, the keys it took and its reward in one flush, so that a crash cannot pay the same keys twice.
+    /// </summary>
     public bool isBoxShow()
     {
-        if (mKeyDisplay < mTargetBox) return false;
+        if (mKeyDisplay < mTargetBox || !runLevelUpDecide()) return false;
+        ControlData.Instance.runSaveProgress();
+        Prefs.Flush();
+        return true;
+    }
+
+    /// <summary>
+    /// The level-up decision, taken from the keys earned as a turn ends: a bar at or past its target
+    /// raises the level by one, keeps the surplus and pays the level's reward; the panel follows when
+    /// the board allows it. What it changes is stored by the caller's save. Returns whether it did.
+    /// </summary>
+    public bool runLevelUpDecide()
+    {
         var data = ControlData.Instance;
-        mKeyDisplay -= mTargetBox;
-        data.mKeys = mKeyDisplay;
+        if (data.mKeys < data.getLevelsStar(data.mLevel)) return false;
+        data.mKeys -= data.getLevelsStar(data.mLevel);
         data.mLevel = ControlData.Sum(data.mLevel, 1);
-        // The level and the keys it took are stored together, so that a crash cannot pay the same keys
-        // twice; the level-up's reward puts them on the disk in its own flush.
-        data.runSaveProgress();
+        data.runCreditCoins(GameLevelUp.RewardOf(data.mLevel));
+        isLevelUpDue = true;
         mTextLv?.SetNumber(data.mLevel, "Lv:");
         mTargetBox = data.getLevelsStar(data.mLevel);
+        mKeyDisplay = Math.Max(0, data.mKeys - mKeysFlying);
         return true;
+    }
+
+    /// <summary>A key flight took off toward the counter: its key, already earned, is shown when it lands.</summary>
+    public void runKeyFlightBegin() => mKeysFlying++;
+
+    /// <summary>A key flight landed: its key joins the number shown.</summary>
+    public void runKeyFlightEnd()
+    {
+        mKeysFlying = Math.Max(0, mKeysFlying - 1);
+        runUpdate();
     }
 
     private void SetValueTo()

@@ -42,14 +42,24 @@ public sealed class GameLevelUp : Component
         if (mGLU == this) mGLU = null;
     }
 
+    /// <summary>The coins a level-up to <paramref name="level"/> pays.</summary>
+    public static int RewardOf(int level) => ControlData.Saturate((long)CoinsPerLevel * level);
+
     /// <summary>Pays the reward of the level just reached and shows it.</summary>
     public void runLevelUpShow()
     {
         var data = ControlData.Instance;
-        mCoinAds = ControlData.Saturate((long)CoinsPerLevel * data.mLevel);
-        mTextCoins?.SetNumber(mCoinAds);
         // Stored at once, in one flush with the level and the keys it took.
-        data.runCreditCoinsStored(mCoinAds);
+        data.runCreditCoinsStored(RewardOf(data.mLevel));
+        runLevelUpShowPaid();
+    }
+
+    /// <summary>Shows the level just reached and its reward, which was paid when the level-up was decided.</summary>
+    public void runLevelUpShowPaid()
+    {
+        var data = ControlData.Instance;
+        mCoinAds = RewardOf(data.mLevel);
+        mTextCoins?.SetNumber(mCoinAds);
 
         gameObject.SetActive(true);
         mTextLv?.SetNumber(data.mLevel);

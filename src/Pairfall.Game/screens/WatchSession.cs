@@ -13,7 +13,7 @@ public static class WatchSession
 {
     private static bool active;
     private static string? backScene;
-    private static (int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinFlight, int KeysFlight) saved;
+    private static (int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinFlight) saved;
 
     /// <summary>A replay is being watched.</summary>
     public static bool isActive => active;
@@ -28,7 +28,7 @@ public static class WatchSession
         Prefs.Flush();
         Prefs.Hold();
         var d = ControlData.Instance;
-        saved = (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinFlight, d.mKeysFlight);
+        saved = (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinFlight);
         active = true;
         backScene = returnTo;
         // The board and its counters show the watched game's wallet from the start.
@@ -47,7 +47,7 @@ public static class WatchSession
         var d = ControlData.Instance;
         // A turn the watched game left open is not the player's: nothing of it is stored or handed back.
         d.runTurnClose();
-        (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinFlight, d.mKeysFlight) = saved;
+        (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinFlight) = saved;
         active = false;
         if (backScene == null) Application.Quit();
         else Load(backScene);

@@ -85,7 +85,7 @@ public sealed class SoakRun
 
     private static int Coins(ControlData data) => ControlData.Sum(data.mCoin, data.mCoinFlight);
 
-    private static int Keys(ControlData data) => ControlData.Sum(data.mKeys, data.mKeysFlight);
+    private static int Keys(ControlData data) => data.mKeys;
 
     private void Check(string? fault)
     {

@@ -18,13 +18,22 @@ public class FrameRateTests
         new object[] { "uneven", new[] { 1.0 / 25, 1.0 / 200, 1.0 / 60, 0.003, 1.0 / 90, 0.05 } },
     };
 
+    /// <summary>Each rate with a player far from a level-up and one whose key bar is a key short of it.</summary>
+    public static IEnumerable<object[]> RatesAndKeys() =>
+        Rates().SelectMany(r => new[] { 0, OneKeyShort }.Select(keys => new[] { r[0], r[1], keys }));
+
+    /// <summary>Keys at level 1 one short of its target.</summary>
+    private const int OneKeyShort = 4;
+
     [Theory]
-    [MemberData(nameof(Rates))]
-    public void The_same_seed_and_moves_give_the_same_game_at_any_frame_rate(string rate, double[] frames)
+    [MemberData(nameof(RatesAndKeys))]
+    public void The_same_seed_and_moves_give_the_same_game_at_any_frame_rate(string rate, double[] frames, int keys)
     {
-        var reference = Play(Steady60, 36);
-        var played = Play(frames, 36);
+        var reference = Play(Steady60, 36, keys);
+        var played = Play(frames, 36, keys);
         Assert.True(reference.Count >= 20, $"the reference game lasted only {reference.Count} turns");
+        if (keys == OneKeyShort)
+            Assert.True(reference.Any(s => s.EndsWith(" level 2", StringComparison.Ordinal)), "the game one key short never levelled up");
         for (int turn = 0; turn < reference.Count; turn++)
             Assert.True(turn < played.Count && reference[turn] == played[turn],
                 $"at {rate}, turn {turn} was {(turn < played.Count ? played[turn] : "not played")}, at 60 fps {reference[turn]}");
@@ -72,16 +81,17 @@ public class FrameRateTests
     }
 
     /// <summary>A run of seed 5 whose player has coins enough for every booster the moves buy.</summary>
-    private static HeadlessHost Start()
+    private static HeadlessHost Start(int keys = 0)
     {
         var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, BestScore = BoardFixture.UnreachedBest });
         ControlData.Instance.mCoin = 100_000;
+        ControlData.Instance.mKeys = keys;
         return host;
     }
 
-    private static List<string> Play(double[] frames, int turns)
+    private static List<string> Play(double[] frames, int turns, int keys = 0)
     {
-        using var host = Start();
+        using var host = Start(keys);
         host.LoadScene(GameScenes.Games);
         var play = new SeededPlay(host, frames);
         play.Play(turns);

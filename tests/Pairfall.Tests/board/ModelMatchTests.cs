@@ -140,24 +140,11 @@ public class ModelMatchTests
         int boxes = ControlData.Instance.mKeysUser + (box.gameObject.activeSelf && !box.mBoxopen!.activeSelf ? 1 : 0);
         model.Wallet.CreditCoins((boxes - boxesCredited) * box.mCoinAdd);
         boxesCredited = boxes;
-        // Every coin and key earned is counted alike. The game still levels up a moment after the key
-        // lands rather than at the turn's end, so the wallets are compared as all the keys ever earned
-        // and the coins apart from the level-ups' rewards, which the level alone decides.
+        // Keys are the player's when earned and a level-up is decided as the turn ends, as by the rules:
+        // the wallets stored are the same to the coin, the key and the level.
         var stored = Stored();
         var rules = model.Wallet.Values;
-        Assert.True(Earned(stored) == Earned(rules), $"{where}: the game stored {stored}, the rules hold {rules}");
-        Assert.InRange(stored.Level, rules.Level - 1, rules.Level + 1);
-    }
-
-    /// <summary>Keys counted with those the levels took, and coins without the levels' rewards.</summary>
-    private static (long Keys, long Coins) Earned(WalletValues w)
-    {
-        long keys = w.Keys, coins = w.Coins;
-        for (int level = 1; level < w.Level; level++)
-        {
-            keys += RuleTables.Standard.KeyTarget(level);
-            coins -= RuleTables.Standard.LevelUpCoinsPerLevel * (level + 1);
-        }
-        return (keys, coins);
+        Assert.True((stored.Coins, stored.Keys, stored.Level) == (rules.Coins, rules.Keys, rules.Level),
+            $"{where}: the game stored {stored}, the rules hold {rules}");
     }
 }

@@ -91,7 +91,12 @@ public sealed class SeededPlay
     {
         for (int i = 0; i < 20_000; i++)
         {
-            // Dialogs that pause the board (a level-up) are closed as their button would.
+            // Dialogs that pause the board (a level-up) are closed as their button would, and the
+            // level-up panel is claimed (and the interstitial it may bring closed), so that it never
+            // stands in front of a booster's button.
+            if (host.AdCard != null) host.CloseAd();
+            var levelUp = GameLevelUp.mGLU;
+            if (levelUp != null && levelUp.gameObject.activeSelf) levelUp.runButtonClaim();
             var c = GameCenter.mGC;
             if (c != null && c.mStatus == GameStatus.mPause) c.mStatus = GameStatus.mPlayPlayer;
             if (done()) return;

@@ -92,7 +92,7 @@ public sealed class TurnSaveTests : IDisposable
             host.LoadScene(GameScenes.Menu);
             host.Step();
             Assert.Equal((10, 2), (ControlData.Instance.mCoin, ControlData.Instance.mKeys));
-            Assert.Equal((0, 0), (ControlData.Instance.mCoinFlight, ControlData.Instance.mKeysFlight));
+            Assert.Equal(0, ControlData.Instance.mCoinFlight);
             var (ints, strings) = OnDisk(dir);
             Assert.Equal((10, 2), (ints[ControlData.SAVE_COINS], ints[ControlData.SAVE_KEYS]));
             Assert.Equal(before, strings[GameCenterClassic.SAVE_FILE]);
@@ -156,7 +156,7 @@ public sealed class TurnSaveTests : IDisposable
             Assert.Equal(GameScore.mScore, read.mScore);
             Assert.Equal(CellEntries(), GameFileRecordCells(read));
             Assert.Equal(data.mCoin + data.mCoinFlight, ints[ControlData.SAVE_COINS]);
-            Assert.Equal(data.mKeys + data.mKeysFlight, ints[ControlData.SAVE_KEYS]);
+            Assert.Equal(data.mKeys, ints[ControlData.SAVE_KEYS]);
             Assert.Equal(data.mLevel, ints[ControlData.SAVE_LEVEL]);
             // Nothing is spent in these turns: coins never fall, keys only when a level is reached.
             Assert.True(ints[ControlData.SAVE_COINS] >= lastCoins);

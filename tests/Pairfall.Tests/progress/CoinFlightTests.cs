@@ -111,7 +111,9 @@ public class CoinFlightTests
         CoinFixture.SendKeys(2);
         host.Step(5);
         Assert.Equal(30, CoinFixture.Data.mCoin);
-        Assert.Equal(1, CoinFixture.Data.mKeys);
+        // Keys are the player's from the merge; the counter shows them as they land.
+        Assert.Equal(1, CoinFixture.Keys.mKeyDisplay);
+        Assert.Equal(3, CoinFixture.Data.mKeys);
 
         host.LoadScene(GameScenes.Menu);
 
@@ -136,7 +138,9 @@ public class CoinFlightTests
         BoardFixture.Center.sendStatusPlayAfter();
         host.StepUntil(() => (key ? CoinFixture.ActiveKeyFlights() : CoinFixture.ActiveCoinFlights()) == 1, maxSeconds: 2);
         Assert.Equal(8, CoinFixture.Data.mCoin);
-        Assert.Equal(1, CoinFixture.Data.mKeys);
+        // A key is the player's from the merge; the counter shows it as it lands.
+        Assert.Equal(1, CoinFixture.Keys.mKeyDisplay);
+        Assert.Equal(key ? 2 : 1, CoinFixture.Data.mKeys);
         Assert.False(GameObject.Alive(marked.mCoins) || GameObject.Alive(marked.mKeys));
 
         host.StepUntil(() => CoinFixture.ActiveKeyFlights() + CoinFixture.ActiveCoinFlights() == 0, maxSeconds: 3);

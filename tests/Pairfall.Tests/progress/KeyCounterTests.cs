@@ -32,7 +32,7 @@ public class KeyCounterTests
     }
 
     [Fact]
-    public void A_key_flies_to_the_counter_and_counts_one_on_arrival_and_the_label_follows()
+    public void A_key_flies_to_the_counter_and_is_shown_on_arrival_and_the_label_follows()
     {
         using var host = CoinFixture.Start(keys: 2, level: 3);
         CoinFixture.Center.runKeyManagerEff(new Vector2(CoinFixture.BoardBottom.X, CoinFixture.BoardBottom.Y));
@@ -43,8 +43,11 @@ public class KeyCounterTests
         Assert.Equal(to.X, flight.mPosTo.X, 3);
         Assert.Equal(to.Y, flight.mPosTo.Y, 3);
 
+        // The key is the player's from the merge; the counter shows it as it lands.
+        Assert.Equal(3, CoinFixture.Data.mKeys);
         host.StepSeconds(0.3);
-        Assert.Equal(2, CoinFixture.Data.mKeys);
+        Assert.Equal(2, CoinFixture.Keys.mKeyDisplay);
+        Assert.Equal("2", CoinFixture.Keys.mTextKeys!.text);
         host.StepUntil(() => !flight.gameObject.activeSelf, maxSeconds: 3);
         Assert.Equal(3, CoinFixture.Data.mKeys);
         Assert.Equal("3", CoinFixture.Keys.mTextKeys!.text);
@@ -53,16 +56,18 @@ public class KeyCounterTests
     }
 
     [Fact]
-    public void With_every_key_flight_in_the_air_a_key_counts_at_once()
+    public void With_every_key_flight_in_the_air_a_key_is_shown_at_once()
     {
         using var host = CoinFixture.Start(keys: 0, level: 8);
         CoinFixture.SendKeys(CoinKeyContent.KeyFlightCount);
         Assert.Equal(CoinKeyContent.KeyFlightCount, CoinFixture.ActiveKeyFlights());
-        Assert.Equal(0, CoinFixture.Data.mKeys);
+        Assert.Equal(0, CoinFixture.Keys.mKeyDisplay);
+        Assert.Equal(CoinKeyContent.KeyFlightCount, CoinFixture.Data.mKeys);
 
         CoinFixture.SendKeys(1);
 
-        Assert.Equal(1, CoinFixture.Data.mKeys);
+        Assert.Equal(1, CoinFixture.Keys.mKeyDisplay);
+        Assert.Equal(CoinKeyContent.KeyFlightCount + 1, CoinFixture.Data.mKeys);
         Assert.Equal("1", CoinFixture.Keys.mTextKeys!.text);
         host.StepUntil(() => CoinFixture.ActiveKeyFlights() == 0, maxSeconds: 3);
         Assert.Equal(CoinKeyContent.KeyFlightCount + 1, CoinFixture.Data.mKeys);
