@@ -81,8 +81,8 @@ public sealed class MenuTheme : Component
 
     /// <summary>
     /// The button of theme <paramref name="mInB"/>: wears it when owned; buys it when the coins reach
-    /// (the coins and the ownership reach the disk in one flush); otherwise opens the shop and leaves
-    /// everything as it was. An index the list does not have does nothing.
+    /// (the coins and the ownership reach the disk in one flush); otherwise opens the shop with the
+    /// reason over it and leaves everything as it was. An index the list does not have does nothing.
     /// </summary>
     public void mBtnGames(int mInB)
     {
@@ -97,7 +97,7 @@ public sealed class MenuTheme : Component
         }
         else if (data.mCoin < price)
         {
-            UIShop.mUIShop?.runShowTab(UIShop.TabCoins);
+            UIShop.mUIShop?.runShowShortOf(price);
             return;
         }
         else

@@ -78,6 +78,9 @@ public class ThemeShopTests
         // The shop shows the balance itself while the menu is hidden.
         Assert.Equal("150", Shop.mTextCoins!.text);
         Assert.True(Shop.mTextCoins.gameObject.activeInHierarchy);
+        // The reason stands over the shop, so the press is no silent jump to another screen.
+        Assert.Equal((UIShop.TextNotEnoughCoins, "It costs 600 coins and you have 150."), NoticeShown);
+        Notice.runClose();
 
         // Closed, it gives back the menu and leaves the theme screen where it was.
         host.PressKey(Key.Escape);
