@@ -201,6 +201,7 @@ public static class MenuDialogs
         stats.mTextCoins = StatLine(kit, "Coins earned");
         stats.mTextTime = StatLine(kit, "Time played");
         kit.Divider();
+        var watches = new List<Button>();
         for (int i = 0; i < MenuStats.ReplayRows; i++)
         {
             var row = kit.Row("Replay" + i, 52f);
@@ -208,11 +209,13 @@ public static class MenuDialogs
             stats.arrReplayRows.Add(row.gameObject);
             stats.arrReplayDates.Add(UiBuild.Label(row, "Date", new Vector2(-125f, 0f), new Vector2(250f, 46f), "", 26f, UiColors.TextDim, TextAlign.Left));
             stats.arrReplayScores.Add(UiBuild.Counter(row, "Score", new Vector2(55f, 0f), new Vector2(150f, 46f), 30f, UiColors.Text, TextAlign.Right));
-            UiBuild.Button(row, "BtnWatch", new Vector2(205f, 0f), new Vector2(130f, 46f), "Watch", UiColors.AccentGreen, () => stats.runWatch(index), 26f);
+            watches.Add(UiBuild.Button(row, "BtnWatch", new Vector2(205f, 0f), new Vector2(130f, 46f), "Watch", UiColors.AccentGreen, () => stats.runWatch(index), 26f));
         }
         var back = kit.Button("BtnBack", Vector2.Zero, new Vector2(360f, 96f), "Back", UiColors.AccentBlue, stats.runBack, 40f, kit.Row("Back", 96f));
         kit.Back(back);
         stats.mDialog = kit.End();
+        // The Watch buttons join the focus after Back, so the panel opens ringing Back and the arrows reach them.
+        stats.mDialog.mButtons.AddRange(watches);
         return stats;
     }
 

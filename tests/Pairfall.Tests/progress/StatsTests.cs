@@ -205,4 +205,34 @@ public class StatsTests
         host.Step();
         Assert.False(p.isShown);
     }
+    [Fact]
+    public void The_kept_games_watch_buttons_are_reached_with_the_arrows_and_Back_keeps_the_first_ring()
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        var dir = folder.Path;
+        var replays = Directory.CreateDirectory(Path.Combine(dir, ReplayShelf.FolderName)).FullName;
+        File.WriteAllText(Path.Combine(replays, ReplayShelf.BestName), Pairfall.Rules.ReplayText.Write(RulesGames.Play(seed: 5, turns: 12, moveSeed: 3)));
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100, AdFill = false });
+        host.LoadScene(GameScenes.Menu);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.Click(ScreensFixture.Button("BtnStats"));
+        var p = MenuStats.mMS!;
+        Assert.Equal("BtnBack", p.mDialog!.focusedButton!.gameObject.name);
+
+        host.PressKey(Key.Up);
+        host.Step();
+        Assert.Equal("BtnWatch", p.mDialog.focusedButton!.gameObject.name);
+        host.PressKey(Key.Enter);
+        host.Step(2);
+        try
+        {
+            Assert.True(WatchSession.isActive);
+        }
+        finally
+        {
+            // The watch is left as a player leaves it, so no watched game outlives this test.
+            WatchSession.runBack();
+            host.Step(2);
+        }
+    }
 }
