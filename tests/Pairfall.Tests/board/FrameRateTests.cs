@@ -18,19 +18,22 @@ public class FrameRateTests
         new object[] { "uneven", new[] { 1.0 / 25, 1.0 / 200, 1.0 / 60, 0.003, 1.0 / 90, 0.05 } },
     };
 
-    /// <summary>Each rate with a player far from a level-up and one whose key bar is a key short of it.</summary>
+    /// <summary>
+    /// Each rate with a player far from a level-up, and with one whose key bar is a key short of it and
+    /// whose moves come while the bar would still be filling if the level-up waited for the flights.
+    /// </summary>
     public static IEnumerable<object[]> RatesAndKeys() =>
-        Rates().SelectMany(r => new[] { 0, OneKeyShort }.Select(keys => new[] { r[0], r[1], keys }));
+        Rates().SelectMany(r => new[] { (Keys: 0, Moves: 99), (Keys: OneKeyShort, Moves: 1) }.Select(g => new[] { r[0], r[1], g.Keys, g.Moves }));
 
     /// <summary>Keys at level 1 one short of its target.</summary>
     private const int OneKeyShort = 4;
 
     [Theory]
     [MemberData(nameof(RatesAndKeys))]
-    public void The_same_seed_and_moves_give_the_same_game_at_any_frame_rate(string rate, double[] frames, int keys)
+    public void The_same_seed_and_moves_give_the_same_game_at_any_frame_rate(string rate, double[] frames, int keys, int movesSeed)
     {
-        var reference = Play(Steady60, 36, keys);
-        var played = Play(frames, 36, keys);
+        var reference = Play(Steady60, 36, keys, movesSeed);
+        var played = Play(frames, 36, keys, movesSeed);
         Assert.True(reference.Count >= 20, $"the reference game lasted only {reference.Count} turns");
         if (keys == OneKeyShort)
             Assert.True(reference.Any(s => s.EndsWith(" level 2", StringComparison.Ordinal)), "the game one key short never levelled up");
@@ -89,11 +92,11 @@ public class FrameRateTests
         return host;
     }
 
-    private static List<string> Play(double[] frames, int turns, int keys = 0)
+    private static List<string> Play(double[] frames, int turns, int keys = 0, int movesSeed = 99)
     {
         using var host = Start(keys);
         host.LoadScene(GameScenes.Games);
-        var play = new SeededPlay(host, frames);
+        var play = new SeededPlay(host, frames, movesSeed);
         play.Play(turns);
         return play.States;
     }
