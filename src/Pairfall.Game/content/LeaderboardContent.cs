@@ -73,15 +73,18 @@ public static class LeaderboardContent
     {
         var row = UiBuild.Node(kit.Panel, "Tabs", new Vector2(0f, y), new Vector2(RowWidth, TabSize.Y));
         var images = new Image[TabNames.Length];
+        var texts = new Text[TabNames.Length];
         for (int i = 0; i < TabNames.Length; i++)
         {
             int tab = i;
             float x = (i - 1) * (TabSize.X + 12f);
             var button = kit.Button("Tab" + TabNames[i], new Vector2(x, 0f), TabSize, TabNames[i], UiColors.PanelLight, () => screen.btnTab(tab), 32f, row.transform);
             images[i] = button.GetComponent<Image>()!;
+            texts[i] = button.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         }
         screen.mTabs = row;
         screen.mTabImages = images;
+        screen.mTabTexts = texts;
     }
 
     private static Text Fit(Text cell)

@@ -32,6 +32,9 @@ public sealed class LeaderboardScreen : Component
     /// <summary>Tab buttons, in <see cref="TabLocal"/> order; the chosen one is drawn in the accent colour.</summary>
     public Image[] mTabImages = [];
 
+    /// <summary>The tabs' captions, in the same order: dark on the chosen tab, light on the others.</summary>
+    public Text[] mTabTexts = [];
+
     /// <summary>The player's own place on a server board ("Your place: 57 of 120").</summary>
     public Text? mTextPlace;
 
@@ -90,7 +93,6 @@ public sealed class LeaderboardScreen : Component
         bool online = OnlineSettings.isReady;
         mTabs?.SetActive(online);
         mButtonBrowser?.SetActive(online);
-        mDialog?.Layout();
         runFillLocal();
         gameObject.SetActive(true);
         Modal.OpenCard(gameObject);
@@ -134,6 +136,7 @@ public sealed class LeaderboardScreen : Component
     {
         mTab = tab;
         for (int i = 0; i < mTabImages.Length; i++) mTabImages[i].color = i == tab ? UiColors.Accent : UiColors.PanelLight;
+        for (int i = 0; i < mTabTexts.Length; i++) mTabTexts[i].color = i == tab ? UiColors.ButtonText : UiColors.Text;
     }
 
     private void runFillOnline(IReadOnlyList<OnlineRow> rows, string empty, OnlineBoard? board)
