@@ -51,6 +51,9 @@ public static class ScreenBuild
     /// <summary>Width of the yes-or-no question's panel.</summary>
     public const float ConfirmWidth = 520f;
 
+    /// <summary>Message lines of the yes-or-no question's panel.</summary>
+    public const int ConfirmLines = 4;
+
     /// <summary>The yes-or-no question of a screen (<see cref="DialogConfirm"/>), on <paramref name="canvas"/> above the screen's other dialogs.</summary>
     public static DialogConfirm Confirm(Transform canvas)
     {
@@ -58,7 +61,8 @@ public static class ScreenBuild
         var confirm = kit.Root.AddComponent<DialogConfirm>();
         kit.Title("");
         kit.Divider();
-        kit.Lines(2);
+        // Room for the longest question whole (an online game's offer of a normal one); unused lines fold away.
+        kit.Lines(ConfirmLines);
         var choices = kit.ButtonRow(new("BtnConfirmYes", "Yes", UiColors.Accent, confirm.btnYes),
                                     new("BtnConfirmNo", "No", UiColors.AccentGreen, confirm.btnNo));
         confirm.mButtonYes = choices[0];

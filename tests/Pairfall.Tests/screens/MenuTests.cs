@@ -265,4 +265,18 @@ public class MenuTests
         host.Click(Button("BtnConfirmYes"));
         Assert.True(host.QuitRequested);
     }
+    [Theory]
+    [InlineData(MenuScene.TextQuitQuestion)]
+    [InlineData(MenuOnlineGames.TextRankedOffline)]
+    [InlineData(MenuOnlineGames.TextDailyOffline)]
+    [InlineData(MenuOnlineGames.TextReplaceSaved)]
+    public void Every_question_the_menu_asks_is_shown_whole(string question)
+    {
+        using var host = Start(GameScenes.Menu);
+        var confirm = MenuScene.mMS!.mConfirm!;
+        confirm.runAsk("Title", question, () => { });
+        host.Step();
+        var shown = confirm.mDialog!.mLines.Where(l => l.gameObject.activeSelf && l.text.Length > 0).Select(l => l.text);
+        Assert.Equal(question, string.Join(" ", shown));
+    }
 }
