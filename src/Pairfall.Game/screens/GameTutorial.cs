@@ -46,7 +46,9 @@ public sealed class GameTutorial : Component
         bool continuing = data.isFileLoad && isStoredGameReadable();
         // A ranked or daily game begins on an empty board from its own seed.
         bool online = GameCenterClassic.mNextOnline != null;
-        if (scored || continuing || online)
+        // A replay shows the moves as they were made: its viewer gives no lessons, even of a first game.
+        bool watching = WatchSession.isActive;
+        if (scored || continuing || online || watching)
         {
             isTutorial = false;
             mStepTutorial = 0;

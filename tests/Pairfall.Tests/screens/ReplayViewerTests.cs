@@ -115,6 +115,27 @@ public sealed class ReplayViewerTests : IDisposable
     }
 
     [Fact]
+    public void A_first_game_watched_shows_no_tutorial_and_plays_its_moves()
+    {
+        // Recorded before any best score: the game it shows was the player's first, but the viewer teaches nothing.
+        var first = RulesGames.Play(seed: 7, turns: 6, moveSeed: 2, wallet: new ReplayWallet(5, 0, 1, 0));
+        using var host = StartAtMenu();
+        WatchSession.Begin(first, GameScenes.Menu);
+        host.StepUntil(() => ReplayViewer.mRV != null, maxSeconds: 2);
+        host.Step(2);
+        Assert.False(GameTutorial.isTutorial);
+        Assert.Null(GameTutorial.mGT);
+        Viewer.runSpeed(4);
+        host.StepUntil(() => Viewer.isFinished && GameCenter.mGC!.mStatus is GameStatus.mPlayPlayer or GameStatus.mGameover, maxSeconds: 60);
+        host.StepSeconds(2);
+        Assert.Equal(first.LastScore, GameScore.mScore);
+
+        Viewer.runBack();
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3);
+        Assert.False(WatchSession.isActive);
+    }
+
+    [Fact]
     public void Export_writes_the_replay_under_a_clear_name_that_verifies_and_never_over_a_file_that_is_there()
     {
         using var host = StartAtMenu();
