@@ -15,6 +15,19 @@ public sealed class PrefsNoticeTests : IDisposable
 
     private static ControlNotify Notice => ControlNotify.Instance;
 
+    /// <summary>The menu, just after a save failed because a folder stands where the store belongs.</summary>
+    private HeadlessHost StartWithAFailedSave()
+    {
+        var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
+        host.LoadScene(GameScenes.Menu);
+        host.Step(3);
+        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName));
+        Prefs.SetInt("probe", 1);
+        Assert.False(Prefs.Flush());
+        host.Step();
+        return host;
+    }
+
     [Theory]
     [InlineData("unreadable", "could not be read")]
     [InlineData("a folder", "not being saved")]
@@ -40,13 +53,7 @@ public sealed class PrefsNoticeTests : IDisposable
     [Fact]
     public void A_problem_told_just_before_the_screen_changes_is_told_again_on_the_next_screen_until_closed()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
-        host.LoadScene(GameScenes.Menu);
-        host.Step(3);
-        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName));
-        Prefs.SetInt("probe", 1);
-        Assert.False(Prefs.Flush());
-        host.Step();
+        using var host = StartWithAFailedSave();
         Assert.True(Notice.isShown);
 
         // The screen changes before the player has read it: the next screen shows it again.
@@ -83,13 +90,7 @@ public sealed class PrefsNoticeTests : IDisposable
     [Fact]
     public void A_failed_save_names_the_folder_in_plain_words_and_leaves_the_path_to_the_log()
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
-        host.LoadScene(GameScenes.Menu);
-        host.Step(3);
-        Directory.CreateDirectory(Path.Combine(dir, Prefs.FileName));
-        Prefs.SetInt("probe", 1);
-        Assert.False(Prefs.Flush());
-        host.Step();
+        using var host = StartWithAFailedSave();
 
         string told = Notice.mTextDes!.text;
         Assert.StartsWith("Your progress cannot be saved right now: ", told);
