@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Pairfall.Engine;
 
@@ -108,20 +107,15 @@ public sealed class ControlStats : Component
             gameTile = -1;
             gameChain = 0;
         }
-        if (path == null) return;
-        // Written into buffers kept from one write to the next: a write at every turn allocates nothing.
-        output.ResetWrittenCount();
-        if (json == null) json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
-        else json.Reset(output);
-        mStats.Write(json);
-        json.Flush();
-        DataFiles.Write(path, output.WrittenSpan);
+        // The delegate is kept so that a write at every turn allocates nothing.
+        DataFiles.WriteJson(path, writeStats ??= WriteStats);
     }
 
-    // Where the file lives in this run (null when the run keeps no data), and what it is written with.
+    private void WriteStats(Utf8JsonWriter json) => mStats.Write(json);
+
+    // Where the file lives in this run (null when the run keeps no data), and what writes it.
     private string? path;
-    private readonly ArrayBufferWriter<byte> output = new(512);
-    private Utf8JsonWriter? json;
+    private Action<Utf8JsonWriter>? writeStats;
 
     /// <summary>Adds what is pending to <paramref name="totals"/>; the game in play's records count already, its game only at its end.</summary>
     private void AddPending(GameStats totals, bool gameEnded, int score)
