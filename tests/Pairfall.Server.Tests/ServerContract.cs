@@ -196,6 +196,8 @@ public abstract class ServerContract(Database database)
             var game = await player.RankedGameAsync(moveSeed: 100 + i);
             Assert.Equal(HttpStatusCode.Created, (await player.SubmitAsync(game)).StatusCode);
             scores[player.Id] = ReplayCheck.Verify(game).FinalScore;
+            // Equal scores rank by when they came in; on a clock that stands still that would be the ids' order.
+            server.Clock.Advance(TimeSpan.FromSeconds(1));
         }
         var order = players.OrderByDescending(p => scores[p.Id]).ToList();
         var last = order[^1];
