@@ -74,13 +74,22 @@ public sealed class FocusGroup
         }
     }
 
-    /// <summary>The nearest button on show in a direction, favouring those straight ahead; stays put when there is none.</summary>
+    /// <summary>
+    /// The nearest button on show in a direction. Buttons in line with the focused one (overlapping it across
+    /// the direction) come first, the nearest ahead of them, then the one whose centre is nearer the line;
+    /// so a row of small buttons just below a wide one is reached before a row further on. With none in line,
+    /// the nearest ahead wins, a button off to the side counting <see cref="SidewaysWeight"/> times its offset.
+    /// Stays put when there is no button in that direction.
+    /// </summary>
     public void MoveToward(Vector2 dir)
     {
         if (focused == null) return;
         var from = Flat(focused.transform.position);
+        var side = new Vector2(-dir.Y, dir.X);
+        float fromHalf = HalfAcross(focused, side);
         Button? best = null;
-        float bestScore = float.MaxValue;
+        bool bestInLine = false;
+        float bestAlong = float.MaxValue, bestScore = float.MaxValue;
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
@@ -88,15 +97,28 @@ public sealed class FocusGroup
             var d = Flat(b.transform.position) - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1e-4f) continue;
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + SidewaysWeight * across;
-            if (score < bestScore)
+            float across = MathF.Abs(Vector2.Dot(d, side));
+            bool inLine = across < fromHalf + HalfAcross(b, side);
+            if (bestInLine && !inLine) continue;
+            float score = inLine ? across : along + SidewaysWeight * across;
+            bool better = inLine != bestInLine
+                || (inLine ? along < bestAlong - 1e-4f || (along <= bestAlong + 1e-4f && score < bestScore) : score < bestScore);
+            if (best == null || better)
             {
-                bestScore = score;
                 best = b;
+                bestInLine = inLine;
+                bestAlong = along;
+                bestScore = score;
             }
         }
         if (best != null) focused = best;
+    }
+
+    /// <summary>Half the button's extent in world units along <paramref name="side"/> (a unit axis).</summary>
+    private static float HalfAcross(Button b, Vector2 side)
+    {
+        var size = b.transform.sizeDelta * b.transform.lossyScale;
+        return 0.5f * (MathF.Abs(side.X) * MathF.Abs(size.X) + MathF.Abs(side.Y) * MathF.Abs(size.Y));
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

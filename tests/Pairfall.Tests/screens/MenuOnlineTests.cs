@@ -115,4 +115,27 @@ public class MenuOnlineTests
         Assert.Null(board.mOrigin);
         Assert.False(board.isBoostersOff);
     }
+
+    [Fact]
+    public void With_online_on_the_arrows_reach_the_online_games_between_play_and_the_round_buttons()
+    {
+        using var host = Menu();
+        OnlineSettings.runSetOnline(true);
+        host.Step(2);
+        var focus = MenuScene.mMS!.GetComponent<DialogPanel>()!;
+        Assert.Equal("BtnPlay", focus.focusedButton!.gameObject.name);
+        // Down from Play lands on the row just under it, and the row leads on to the round buttons beneath each of its buttons.
+        foreach (var (key, ringed) in new[] { (Key.Down, "BtnRanked"), (Key.Right, "BtnDaily"), (Key.Down, "BtnHighscore"),
+                     (Key.Up, "BtnDaily"), (Key.Left, "BtnRanked"), (Key.Down, "BtnShop"), (Key.Up, "BtnRanked"), (Key.Up, "BtnPlay") })
+        {
+            Enter(host, key);
+            Assert.Equal(ringed, focus.focusedButton!.gameObject.name);
+        }
+
+        // With online off the row is gone and Down goes straight to the round buttons.
+        OnlineSettings.runSetOnline(false);
+        host.Step(2);
+        Enter(host, Key.Down);
+        Assert.Equal("BtnTheme", focus.focusedButton!.gameObject.name);
+    }
 }
