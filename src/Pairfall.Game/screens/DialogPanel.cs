@@ -25,6 +25,9 @@ namespace Pairfall.Game;
 ///   button by itself (<see cref="mNoAutoFocus"/>), so keys meant for the board cannot dismiss it or
 ///   start a video.</item>
 /// <item>A click of the mouse on one of its buttons moves the focus ring there too.</item>
+/// <item>A dialog that makes way for another (hidden in the frame the other opens: Settings for Controls,
+///   the menu for Settings or the shop) and is shown again when that one closes rings the button it had
+///   ringed or clicked on the way out, so the keyboard player is back where they left.</item>
 /// <item>A dialog that halts play holds the board's pause (<see cref="runPauseBoard"/>). When it hides,
 ///   the player's turn comes back only if that pause is still its own (<see cref="GameCenter.runPauseRelease"/>).</item>
 /// </list>
@@ -110,6 +113,14 @@ public sealed class DialogPanel : Component
     private float ringAlpha = -1f;
     private InputLayer? layer;
 
+    // The hand-over between a dialog and the one that takes its place: the latest dialog hidden and shown,
+    // with their frames, pair them; the one that opened keeps who made way for it, and that one the button
+    // to ring when it comes back.
+    private static DialogPanel? lastHidden, lastShown;
+    private static int lastHiddenFrame = -1, lastShownFrame = -1;
+    private DialogPanel? madeWayFor;
+    private Button? ringOnReturn, ringWhenBack;
+
     /// <summary>The dialog's layer of the input stack: it reads its keys through it, and so do the controls it holds.</summary>
     public InputLayer inputLayer => layer ??= new InputLayer(gameObject.name, gameObject);
     private Tween shadeFade, veilFade;
@@ -173,6 +184,11 @@ public sealed class DialogPanel : Component
         InputLayers.Open(inputLayer);
         openedFrame = Time.frameCount;
         focus.Clear();
+        // Shown in the frame another hid, and not on the way back to this one: that one made way for it.
+        bool returning = ringWhenBack != null && ringWhenBackFrame == openedFrame;
+        if (!returning && lastHiddenFrame == openedFrame && lastHidden != this && Alive(lastHidden) && !lastHidden!.isShown) madeWayFor = lastHidden;
+        lastShown = this;
+        lastShownFrame = openedFrame;
         focus.isAutoFocusGuarded = mWaitSeconds > 0f;
         if (mWaitSeconds > 0f)
         {
@@ -199,6 +215,7 @@ public sealed class DialogPanel : Component
     protected override void OnDisable()
     {
         shown.Remove(this);
+        runHandOver();
         InputLayers.Close(inputLayer);
         runResumeBoard();
 
@@ -224,6 +241,38 @@ public sealed class DialogPanel : Component
         if (layer != null) InputLayers.Close(layer);
     }
 
+    /// <summary>
+    /// As this dialog hides: the one that made way for it gets its ring back if it is shown again in this frame,
+    /// and one shown just before this hid in this frame (and not the one returning) takes its place.
+    /// </summary>
+    private void runHandOver()
+    {
+        int frame = Time.frameCount;
+        var clicked = EventSystem.clickedThisFrame;
+        ringOnReturn = clicked != null && focus.buttons.Contains(clicked) ? clicked : focus.focused;
+        var back = madeWayFor;
+        if (back != null && Alive(back))
+        {
+            back.ringWhenBack = back.ringOnReturn;
+            back.ringWhenBackFrame = frame;
+        }
+        if (lastShownFrame == frame && lastShown != this && lastShown != back && Alive(lastShown) && lastShown!.isShown)
+            lastShown.madeWayFor = this;
+        lastHidden = this;
+        lastHiddenFrame = frame;
+    }
+
+    private int ringWhenBackFrame = -1;
+
+    /// <summary>Rings the button this dialog had when it made way for another, when it was shown again in the frame that one closed.</summary>
+    private void runRingWhenBack()
+    {
+        if (ringWhenBack == null) return;
+        var button = ringWhenBack;
+        ringWhenBack = null;
+        if (openedFrame == ringWhenBackFrame) focus.Focus(button);
+    }
+
     private static void SetAlpha(Image image, float alpha) => image.color = image.color.WithAlpha(alpha);
 
     private static Transform RootOf(Transform t)
@@ -234,6 +283,7 @@ public sealed class DialogPanel : Component
 
     protected override void Update()
     {
+        runRingWhenBack();
         if (mWaitBlocker != null && mWaitBlocker.gameObject.activeSelf && !inputLayer.isWaiting) mWaitBlocker.gameObject.SetActive(false);
         // A layer above the dialog's own (a control of it waiting for a key) has the keys meanwhile.
         if (!isTopmost || !inputLayer.isListening) return;
@@ -262,6 +312,7 @@ public sealed class DialogPanel : Component
 
     protected override void LateUpdate()
     {
+        runRingWhenBack();
         // The ring goes where the mouse last clicked one of this dialog's buttons.
         focus.FollowClick();
         RefreshFocus();

@@ -279,4 +279,35 @@ public class MenuTests
         var shown = confirm.mDialog!.mLines.Where(l => l.gameObject.activeSelf && l.text.Length > 0).Select(l => l.text);
         Assert.Equal(question, string.Join(" ", shown));
     }
+
+    [Theory]
+    [InlineData(false, "BtnSetting")]
+    [InlineData(true, "BtnSetting")]
+    [InlineData(false, "BtnSetting", "BtnControls")]
+    [InlineData(true, "BtnSetting", "BtnOnline")]
+    [InlineData(false, "BtnShop")]
+    [InlineData(true, "BtnShop")]
+    public void Closing_a_panel_opened_from_another_rings_the_button_that_opened_it(bool mouse, params string[] path)
+    {
+        using var host = Start(GameScenes.Menu);
+        foreach (var name in path)
+        {
+            var opener = DialogPanel.Topmost!;
+            if (mouse) host.Click(Button(name));
+            else
+            {
+                opener.Focus(Button(name));
+                Press(host, Key.Enter);
+            }
+            host.Step();
+            Assert.NotSame(opener, DialogPanel.Topmost);
+        }
+        for (int i = path.Length - 1; i >= 0; i--)
+        {
+            Press(host, Key.Escape);
+            host.Step();
+            Assert.Equal(path[i], DialogPanel.Topmost!.focusedButton!.gameObject.name);
+        }
+        Assert.Same(MenuScene.mMS!.GetComponent<DialogPanel>(), DialogPanel.Topmost);
+    }
 }
