@@ -113,7 +113,7 @@ public sealed partial class GameCenterClassic
         else if (Keyboard.WasPressed(Key.Down) || Keyboard.WasPressed(Key.S) || Keyboard.WasPressed(Key.PadDown)) dy = -1;
         if (dx != 0 || dy != 0)
         {
-            runAimMove(new Vector2(Math.Clamp(mMaAim.X + dx, 0, gm.mMaX - 1), Math.Clamp(mMaAim.Y + dy, 0, gm.mMaY - 1)));
+            runAimStep(dx, dy);
             return;
         }
         if ((Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space) || Keyboard.WasPressed(Key.PadSouth)) && isTileAt(mMaAim))
@@ -349,6 +349,39 @@ public sealed partial class GameCenterClassic
             }
         }
         runAimMove(new Vector2(mid, 0));
+    }
+
+    /// <summary>How much a tile off to the side of an arrow's line counts against it, beside its distance ahead.</summary>
+    private const int AimSidewaysWeight = 2;
+
+    /// <summary>
+    /// An arrow moves the cursor to the nearest tile in its direction: the next one in the same row or
+    /// column, else the nearest one ahead, a tile off to the side counting double. The cursor only ever
+    /// rests on a tile, as only a tile can be struck; with no tile that way it stays where it is.
+    /// </summary>
+    private void runAimStep(int dx, int dy)
+    {
+        var gm = Matrix;
+        var best = mMaAim;
+        int bestScore = int.MaxValue;
+        for (int row = 0; row < gm.mMaY; row++)
+            for (int col = 0; col < gm.mMaX; col++)
+            {
+                int ox = col - (int)mMaAim.X, oy = row - (int)mMaAim.Y;
+                int along = ox * dx + oy * dy;
+                if (along <= 0) continue;
+                var ma = new Vector2(col, row);
+                if (!isTileAt(ma)) continue;
+                int across = Math.Abs(ox * dy - oy * dx);
+                // In line first: any tile straight ahead beats every one off to the side.
+                int score = across == 0 ? along : gm.mMaX * gm.mMaY + along + AimSidewaysWeight * across;
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = ma;
+                }
+            }
+        runAimMove(best);
     }
 
     private void runAimMove(Vector2 ma)

@@ -532,6 +532,36 @@ public class BoosterTests
         Assert.Equal(new[] { ".......", "2.4...." }, BoardFixture.Rows(2));
     }
 
+    [Theory]
+    [InlineData("L", 1, 0)]
+    [InlineData("LLL", 0, 0)]
+    [InlineData("R", 4, 0)]
+    [InlineData("D", 3, 0)]
+    [InlineData("U", 4, 1)]
+    [InlineData("UUU", 4, 2)]
+    [InlineData("LU", 0, 1)]
+    [InlineData("UUDDL", 3, 0)]
+    public void The_arrows_move_the_marker_from_tile_to_tile_over_empty_cells_so_enter_always_strikes(string arrows, int col, int row)
+    {
+        using var host = Start();
+        BoardFixture.Lay("....3", "2...3", "21.13");
+        Press(host, BoosterId.Hammer);
+        // The cursor starts on the top tile nearest the middle: (3,0).
+        Assert.Equal(new Vector2(3, 0), Center.mMaAim);
+        foreach (char c in arrows)
+        {
+            host.PressKey(c switch { 'L' => Key.Left, 'R' => Key.Right, 'U' => Key.Up, _ => Key.Down });
+            host.Step();
+            Assert.True(BoardFixture.Occupied((int)Center.mMaAim.X, (int)Center.mMaAim.Y), $"the marker rests on an empty cell {Center.mMaAim}");
+        }
+        Assert.Equal(new Vector2(col, row), Center.mMaAim);
+
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal(PlayAfterStatus.ItemWait, Center.mStatusPlayAfter);
+        Assert.Equal(new Vector2(col, row), Center.mMaPosEat);
+    }
+
     [Fact]
     public void The_colour_panel_is_driven_by_the_keys_and_esc_closes_it()
     {
