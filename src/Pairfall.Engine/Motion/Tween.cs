@@ -122,6 +122,34 @@ public readonly struct Tween
         return this;
     }
 
+    /// <summary>
+    /// Ends each pass as soon as the value comes within <paramref name="distance"/> of the pass's end,
+    /// landing exactly on it: a motion that snaps onto its target once it is close.
+    /// </summary>
+    public Tween SetSnap(float distance)
+    {
+        if (Live is { } s) s.snap = float.IsFinite(distance) ? MathF.Max(0f, distance) : 0f;
+        return this;
+    }
+
+    /// <summary>
+    /// Holds <paramref name="next"/> until this tween completes, then starts it with the time this one ran
+    /// past its end; returns <paramref name="next"/>, so a sequence reads <c>a.Then(b).Then(c)</c>. Called
+    /// from this tween's own completion callback it starts <paramref name="next"/> at once, the same way, so
+    /// a sequence can be built one step at a time. A step started with left-over time goes at most to
+    /// its end in that frame and completes on the next, so no frame passes over a whole step. A tween
+    /// stopped before it completes stops the step it holds, and one already over holds nothing back.
+    /// </summary>
+    public Tween Then(Tween next)
+    {
+        var n = next.Live;
+        if (n == null || n.isDone || n == state) return next;
+        if (Live is not { } s) return next;
+        if (s.completing) Tweener.HandOn(s, n);
+        else if (!s.isDone) s.Hold(n);
+        return next;
+    }
+
     /// <summary>Stops the tween where it stands, without its completion callback.</summary>
     public void Kill()
     {
@@ -281,11 +309,12 @@ public static class Tweener
     /// <summary>Advances the tweens; a frozen frame advances only those of a card, in real frame time.</summary>
     internal static void Update(bool frozen = false)
     {
+        pass++;
         int n = active.Count;
         for (int i = 0; i < n; i++)
         {
             var s = active[i];
-            if (s.isDone || s.owner.IsDestroyed) continue;
+            if (s.isDone || s.owner.IsDestroyed || s.held || s.ranInPass == pass) continue;
             if (frozen && !Modal.IsOnCard(s.owner)) continue;
             if (!World.CatchExceptions)
             {
@@ -307,7 +336,11 @@ public static class Tweener
         for (int i = 0; i < active.Count; i++)
         {
             var s = active[i];
-            if (s.isDone || s.owner.IsDestroyed) Release(s);
+            if (s.isDone || s.owner.IsDestroyed)
+            {
+                s.DropHeld();
+                Release(s);
+            }
             else active[w++] = s;
         }
         active.RemoveRange(w, active.Count - w);
@@ -318,7 +351,30 @@ public static class Tweener
         float dt = frozen ? Time.realDeltaTime : s.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (!s.Advance(dt)) return;
         s.isDone = true;
-        if (s.onComplete != null) s.completeCall!.Complete(s.onComplete, s.completeTarget);
+        if (s.onComplete != null)
+        {
+            s.completing = true;
+            try
+            {
+                s.completeCall!.Complete(s.onComplete, s.completeTarget);
+            }
+            finally
+            {
+                s.completing = false;
+            }
+        }
+        if (s.TakeHeld() is { } next) HandOn(s, next);
+    }
+
+    // Counts the tween updates, so that a step started by a completion is not advanced twice in one.
+    private static int pass;
+
+    /// <summary>Starts <paramref name="next"/> on the time <paramref name="ended"/> ran past its end, at most up to its own end.</summary>
+    internal static void HandOn(TweenState ended, TweenState next)
+    {
+        next.held = false;
+        next.ranInPass = pass;
+        next.AdvanceWithin(ended.overflow);
     }
 }
 
@@ -348,6 +404,48 @@ internal sealed class TweenState
     public bool reversed;
     public bool isDone;
 
+    /// <summary>Distance from a pass's end at which the pass lands on it (0: only at its end).</summary>
+    public float snap;
+
+    /// <summary>Time the last pass ran past its end, handed to the step that follows it.</summary>
+    public float overflow;
+
+    /// <summary>Waiting for the tween before it in a sequence to complete.</summary>
+    public bool held;
+
+    /// <summary>In its own completion callback.</summary>
+    public bool completing;
+
+    public int ranInPass;
+
+    // The step this tween holds until it completes, and that step's version when it was held.
+    private TweenState? next;
+    private int nextVersion;
+
+    public void Hold(TweenState step)
+    {
+        TakeHeld()?.Unhold();
+        next = step;
+        nextVersion = step.version;
+        step.held = true;
+    }
+
+    /// <summary>The step still held, no longer held by this tween.</summary>
+    public TweenState? TakeHeld()
+    {
+        var step = next != null && next.version == nextVersion && !next.isDone ? next : null;
+        next = null;
+        return step;
+    }
+
+    /// <summary>A tween stopped before it completed stops the step it holds.</summary>
+    public void DropHeld()
+    {
+        if (TakeHeld() is { } step) step.isDone = true;
+    }
+
+    private void Unhold() => held = false;
+
     public void Clear()
     {
         owner = null!;
@@ -358,14 +456,57 @@ internal sealed class TweenState
         loops = 1;
         delay = elapsed = 0f;
         passesDone = 0;
-        useUnscaledTime = reversed = isDone = false;
+        useUnscaledTime = reversed = isDone = held = completing = false;
+        snap = overflow = 0f;
+        next = null;
     }
 
-    private void Apply(float progress)
+    private Vector4 ValueAt(float progress) =>
+        from + (to - from) * Easing.Evaluate(ease, reversed ? 1f - progress : progress);
+
+    private void Send(Vector4 value)
     {
-        if (onUpdate == null) return;
-        float e = Easing.Evaluate(ease, reversed ? 1f - progress : progress);
-        updateCall!.Update(onUpdate, target!, kind, from + (to - from) * e);
+        if (onUpdate != null) updateCall!.Update(onUpdate, target!, kind, value);
+    }
+
+    private void Apply(float progress) => Send(ValueAt(progress));
+
+    /// <summary>
+    /// Sends the value of a pass in progress; false when it has come within the snap distance of the
+    /// pass's end, which is then sent instead.
+    /// </summary>
+    private bool ApplyBeforeEnd(float progress)
+    {
+        var v = ValueAt(progress);
+        if (snap > 0f && Vector4.Distance(v, reversed ? from : to) < snap)
+        {
+            Apply(1f);
+            return false;
+        }
+        Send(v);
+        return true;
+    }
+
+    /// <summary>Spends <paramref name="dt"/> of its delay first, and returns what is left of it.</summary>
+    private float SpendDelay(float dt)
+    {
+        if (delay <= 0f) return dt;
+        delay -= dt;
+        if (delay > 0f) return 0f;
+        dt = -delay;
+        delay = 0f;
+        return dt;
+    }
+
+    /// <summary>Advances by <paramref name="dt"/> but never past the end of the pass, and never completes.</summary>
+    public void AdvanceWithin(float dt)
+    {
+        bool waiting = delay > 0f;
+        dt = SpendDelay(dt);
+        if (waiting && delay > 0f) return;
+        elapsed = duration <= 0f ? 0f : MathF.Min(elapsed + dt, duration);
+        if (duration <= 0f || elapsed >= duration) Apply(1f);
+        else ApplyBeforeEnd(elapsed / duration);
     }
 
     /// <summary>Advances by <paramref name="dt"/>; returns true when the tween has finished.</summary>
@@ -373,28 +514,32 @@ internal sealed class TweenState
     {
         if (delay > 0f)
         {
-            delay -= dt;
+            dt = SpendDelay(dt);
             if (delay > 0f) return false;
-            dt = -delay;
-            delay = 0f;
         }
         elapsed += dt;
         while (true)
         {
             if (duration <= 0f || elapsed < duration)
             {
-                if (duration <= 0f) elapsed = 0f;
-                Apply(duration <= 0f ? 1f : elapsed / duration);
-                if (duration > 0f) return false;
+                if (duration <= 0f)
+                {
+                    overflow = dt;
+                    elapsed = 0f;
+                    Apply(1f);
+                }
+                else if (ApplyBeforeEnd(elapsed / duration)) return false;
+                else overflow = 0f;
             }
             else
             {
+                overflow = elapsed - duration;
                 Apply(1f);
             }
             if (isDone) return false; // stopped from its own callback
             passesDone++;
             if (loopType == LoopType.None || (loops >= 0 && passesDone >= loops)) return true;
-            elapsed = duration <= 0f ? 0f : elapsed - duration;
+            elapsed = duration <= 0f ? 0f : MathF.Max(0f, elapsed - duration);
             if (loopType == LoopType.PingPong) reversed = !reversed;
             if (duration <= 0f) return false;
         }

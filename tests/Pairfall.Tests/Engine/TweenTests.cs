@@ -268,6 +268,123 @@ public class TweenTests
         Assert.All(probe.values, v => Assert.InRange(v, 0f, 1f));
     }
 
+    [Fact]
+    public void A_sequence_runs_its_steps_in_turn_each_starting_on_the_time_the_last_ran_over()
+    {
+        using var host = EngineFixture.StartEmpty(); // 1/60 s frames
+        var go = new GameObject("t");
+        var a = new Probe();
+        var b = new Probe();
+        var c = new Probe();
+        var first = Tweener.Value(go, 0f, 1f, 0.11f, a, Probe.Note).SetEase(Ease.Linear).OnComplete(static (Probe p) => p.completed++);
+        var second = Tweener.Value(go, 1f, 2f, 0.1f, b, Probe.Note).SetEase(Ease.Linear).OnComplete(static (Probe p) => p.completed++);
+        var third = Tweener.Value(go, 2f, 3f, 0.001f, c, Probe.Note).SetEase(Ease.Linear).OnComplete(static (Probe p) => p.completed++);
+        Assert.Equal(third, first.Then(second).Then(third));
+
+        host.Step(6);
+        Assert.Empty(b.values);
+        Assert.True(second.isActive, "a held step is still to come");
+        // Frame 7 ends the first 1/150 s past its end; the second spends that time at once.
+        host.Step();
+        Assert.Equal(1, a.completed);
+        Assert.Equal(1f + (7f / 60f - 0.11f) / 0.1f, Assert.Single(b.values), 3);
+        host.Step(5);
+        Assert.Equal(0, b.completed);
+        Assert.Empty(c.values);
+        // The second ends on frame 13 with more time over than the whole third step: the third stands
+        // on its end in that frame and completes on the next, so no frame passes over a whole step.
+        host.Step();
+        Assert.Equal(1, b.completed);
+        Assert.Equal(new[] { 3f }, c.values);
+        Assert.Equal(0, c.completed);
+        host.Step();
+        Assert.Equal(1, c.completed);
+        Assert.False(Tweener.IsTweening(go));
+    }
+
+    /// <summary>Walks from point to point, starting each leg from the completion of the last.</summary>
+    private sealed class Walker : Component
+    {
+        public readonly List<float> legsFrom = new();
+        public float position;
+        public Tween leg;
+
+        public void runLeg(float from)
+        {
+            legsFrom.Add(from);
+            leg = Tweener.ValueBySpeed(gameObject, from, from + 10f, 60f, this, static (w, x) => w.position = x)
+                .SetEase(Ease.Linear).OnComplete(static (Walker w) => w.legEnded());
+        }
+
+        private void legEnded()
+        {
+            var ended = leg;
+            runLeg(position);
+            ended.Then(leg);
+        }
+    }
+
+    [Fact]
+    public void A_step_started_from_the_last_ones_completion_takes_the_time_it_ran_over()
+    {
+        using var host = EngineFixture.StartEmpty(); // 1/60 s frames: 1 unit a frame at 60 units/s
+        var walker = new GameObject("w").AddComponent<Walker>();
+        walker.runLeg(0f);
+        host.Step(9);
+        Assert.Equal(9f, walker.position, 3);
+        host.Step(2);
+        // Leg ends are exact and the next leg spends what is left of the frame, so the walk keeps its speed.
+        Assert.Equal(new[] { 0f, 10f }, walker.legsFrom);
+        Assert.Equal(11f, walker.position, 3);
+        host.Step(20);
+        Assert.Equal(31f, walker.position, 3);
+        Assert.Equal(new[] { 0f, 10f, 20f, 30f }, walker.legsFrom);
+    }
+
+    [Fact]
+    public void Stopping_a_step_stops_every_step_it_holds()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var go = new GameObject("t");
+        var held = new Probe();
+        var first = Tweener.Value(go, 0f, 1f, 0.2f, new Probe(), Probe.Note);
+        var second = Tweener.Value(go, 0f, 1f, 0.2f, held, Probe.Note).OnComplete(static (Probe p) => p.completed++);
+        var third = Tweener.Value(go, 0f, 1f, 0.2f, held, Probe.Note).OnComplete(static (Probe p) => p.completed++);
+        first.Then(second).Then(third);
+        host.Step(3);
+        first.Kill();
+        host.StepSeconds(1);
+        Assert.Empty(held.values);
+        Assert.Equal(0, held.completed);
+        Assert.True(second.isDone && third.isDone);
+        Assert.Equal(0, Tweener.Count);
+
+        // A step over already holds nothing back.
+        var later = new Probe();
+        Tweener.Value(go, 0f, 1f, 0.1f, later, Probe.Note).OnComplete(static (Probe p) => p.completed++);
+        first.Then(Tweener.Value(go, 0f, 1f, 0.1f, later, Probe.Note).OnComplete(static (Probe p) => p.completed++));
+        host.StepSeconds(0.2);
+        Assert.Equal(2, later.completed);
+    }
+
+    [Theory]
+    [InlineData(0f, 10)]    // no snap: the end only
+    [InlineData(2.5f, 8)]   // frame 8 leaves 2 to go: it lands
+    [InlineData(2f, 9)]     // 2 is not within 2: frame 9 leaves 1
+    [InlineData(20f, 1)]    // already within: the first update lands
+    public void A_snapped_tween_lands_on_its_end_once_within_the_distance(float snap, int frames)
+    {
+        using var host = EngineFixture.StartEmpty(); // 1/60 s frames: 1 unit a frame
+        var go = new GameObject("t");
+        var probe = new Probe();
+        Tweener.ValueBySpeed(go, 0f, 10f, 60f, probe, Probe.Note).SetEase(Ease.Linear).SetSnap(snap)
+            .OnComplete(static (Probe p) => p.completed++);
+        host.StepUntil(() => probe.completed > 0, maxSeconds: 1);
+        Assert.Equal(frames, probe.values.Count);
+        Assert.Equal(10f, probe.last);
+        Assert.All(probe.values.SkipLast(1), v => Assert.True(10f - v >= snap, $"{v} is within {snap} of the end"));
+    }
+
     private sealed class Bouncer : Component
     {
         public int arrivals;
@@ -290,6 +407,37 @@ public class TweenTests
         {
             if (Time.frameCount % 9 == 0) runBounce();
         }
+    }
+
+    /// <summary>Runs a three-step snapped sequence again every few frames, stopping the one before.</summary>
+    private sealed class Stepper : Component
+    {
+        public int ends;
+        private Tween first;
+
+        protected override void Update()
+        {
+            if (Time.frameCount % 7 != 0) return;
+            first.Kill();
+            first = Tweener.ValueBySpeed(gameObject, Vector2.Zero, Vector2.One, 30f, transform, static (t, p) => t.anchoredPosition = p).SetSnap(0.1f);
+            first.Then(Tweener.Value(gameObject, 0f, 1f, 0.02f, this, static (s, v) => s.transform.localScale = new Vector3(v, v, 1f)))
+                .Then(Tweener.Value(gameObject, 1f, 0f, 0.05f, this, static (s, v) => { }).SetDelay(0.01f).OnComplete(static (Stepper s) => s.ends++));
+        }
+    }
+
+    [Fact]
+    public void Sequences_and_snaps_allocate_nothing_after_warm_up()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var steppers = new List<Stepper>();
+        for (int i = 0; i < 8; i++) steppers.Add(new GameObject("s" + i).AddComponent<Stepper>());
+        host.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.All(steppers, s => Assert.True(s.ends > 60, $"{s.gameObject.name} ended {s.ends} sequences"));
     }
 
     [Fact]
