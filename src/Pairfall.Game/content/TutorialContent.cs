@@ -25,15 +25,21 @@ public static class TutorialContent
     /// <summary>Length of the up and down swipes: they run between the plate and the top of the touch area.</summary>
     public const float VerticalSwipeLength = 0.9f;
 
-    /// <summary>The sentence of each step, two lines each.</summary>
+    /// <summary>Where a step's sentence names the key of its command.</summary>
+    public const string KeyMark = "{key}";
+
+    /// <summary>The sentence of each step, two lines each; <see cref="KeyMark"/> stands for the key the player has for the step's command.</summary>
     public static readonly string[][] Lines =
     {
         new[] { "Three equal tiles merge", "into the next number." },
-        new[] { "Swipe left or press \u2190", "to move the pair." },
-        new[] { "Swipe right or press \u2192", "to move it back." },
-        new[] { "Swipe up or press \u2191", "to turn the pair." },
-        new[] { "Swipe down or press \u2193", "to drop the pair." },
+        new[] { "Swipe left or press " + KeyMark, "to move the pair." },
+        new[] { "Swipe right or press " + KeyMark, "to move it back." },
+        new[] { "Swipe up or press " + KeyMark, "to turn the pair." },
+        new[] { "Swipe down or press " + KeyMark, "to drop the pair." },
     };
+
+    /// <summary>The command each step teaches (the first asks for none).</summary>
+    public static readonly int[] StepCommands = { PlayerCommand.None, PlayerCommand.Left, PlayerCommand.Right, PlayerCommand.Turn, PlayerCommand.Drop };
 
     private static Template[]? hints;
 
@@ -115,8 +121,15 @@ public static class TutorialContent
         UiBuild.Image(rt, "Plate", PlatePosition, new Vector2(TutorialArt.PlateWidth, TutorialArt.PlateHeight), Color.white, TutorialArt.Plate);
         var lines = Lines[step];
         float top = PlatePosition.Y + (lines.Length - 1) * LineSpacing / 2f;
+        // The hint is made as the step begins, so it names the keys the player has now.
+        string key = GameTutorial.KeyShown(StepCommands[step]);
         for (int i = 0; i < lines.Length; i++)
-            UiBuild.Label(rt, "Line" + i, new Vector2(PlatePosition.X, top - i * LineSpacing), new Vector2(TutorialArt.PlateWidth - 40f, LineSpacing), lines[i], FontSize, UiColors.Text);
+        {
+            var line = UiBuild.Label(rt, "Line" + i, new Vector2(PlatePosition.X, top - i * LineSpacing), new Vector2(TutorialArt.PlateWidth - 40f, LineSpacing),
+                lines[i].Replace(KeyMark, key), FontSize, UiColors.Text);
+            // A long key name ("Backslash") still fits the plate.
+            line.shrinkToFit = true;
+        }
 
         var hand = UiBuild.Node(rt, "Hand", Vector2.Zero, new Vector2(TutorialArt.HandWidth, TutorialArt.HandHeight));
         UiBuild.Image(hand.transform, "Touch", Vector2.Zero, new Vector2(56f, 56f), UiColors.AccentBlue.WithAlpha(0.55f), BasicSprites.Glow);

@@ -105,6 +105,26 @@ public sealed class GameTutorial : Component
         tutorial.runHintShow(mStepTutorial);
     }
 
+    /// <summary>
+    /// The key a hint names for <paramref name="command"/>: the first of the player's keys for it, the
+    /// arrow keys drawn as arrows ("\u2190" for Left); "" for no command.
+    /// </summary>
+    public static string KeyShown(int command)
+    {
+        if (command < 0 || command >= PlayerCommand.Count) return "";
+        for (int slot = 0; slot < ControlKeys.SlotCount; slot++)
+            if (ControlKeys.keyAt(command, slot) is Key key)
+                return key switch
+                {
+                    Key.Left => "\u2190",
+                    Key.Right => "\u2192",
+                    Key.Up => "\u2191",
+                    Key.Down => "\u2193",
+                    _ => ControlKeys.keyName(key),
+                };
+        return "";
+    }
+
     /// <summary>Shows the hint overlay of <paramref name="step"/> under <see cref="mRT"/>.</summary>
     private void runHintShow(int step)
     {

@@ -254,6 +254,28 @@ public class TutorialTests
         Assert.Null(GameTutorial.mGT);
     }
 
+    [Theory]
+    [InlineData(-1, 0, 1, "Swipe left or press \u2190")]
+    [InlineData(PlayerCommand.Left, (int)Key.J, 1, "Swipe left or press J")]
+    [InlineData(PlayerCommand.Right, (int)Key.L, 2, "Swipe right or press L")]
+    [InlineData(PlayerCommand.Turn, (int)Key.K, 3, "Swipe up or press K")]
+    [InlineData(PlayerCommand.Drop, -1, 4, "Swipe down or press S")]
+    public void Each_hint_names_the_key_the_player_has_for_its_command(int command, int key, int step, string line)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, BestScore = 0 });
+        // The first key of the command is changed, or (-1) taken away so that its second one is named.
+        if (command >= 0 && key >= 0) Assert.Null(ControlKeys.runBind(command, 0, (Key)key));
+        else if (command >= 0) Assert.True(ControlKeys.runClear(command, 0));
+        host.LoadScene(GameScenes.Games);
+        WaitTurn(host);
+        GameTutorial.mGT!.mTimeUpdate = 30f;
+        for (int i = 0; i < step; i++) GameTutorial.runStepNext();
+        host.Step();
+        var texts = new List<Text>();
+        Assert.Single(LiveHints()).GetComponentsInChildren(texts);
+        Assert.Equal(line, texts[0].text);
+    }
+
     [Fact]
     public void A_hand_goes_from_its_begin_to_its_end_at_2_units_a_second_on_z_0_and_starts_over_near_the_end()
     {
