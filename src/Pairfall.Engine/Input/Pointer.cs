@@ -80,6 +80,8 @@ public static class Keyboard
     private static int orderCount;
     private static TypedList typed;
     private static int typedCount;
+    private static KeyPressList carried;
+    private static int carriedCount;
 
     /// <summary>Characters typed this frame, whoever holds the keys: for a text field (which holds them while it is edited).</summary>
     public static int typedCountModal => typedCount;
@@ -129,11 +131,23 @@ public static class Keyboard
 
     private static ulong Bit(Key key) => KeyBits.Of(key);
 
+    /// <summary>
+    /// Gives <paramref name="key"/> as pressed (not held) in a coming frame, after that frame's own
+    /// presses, one carried press a frame in the order they were carried: for presses made while
+    /// nothing could read them (a loading screen), handed on to the first screen that listens. At most
+    /// <see cref="KeyPressList.Capacity"/> wait at once.
+    /// </summary>
+    public static void Carry(Key key)
+    {
+        if (carriedCount < KeyPressList.Capacity) carried[carriedCount++] = key;
+    }
+
     internal static void Reset()
     {
         heldBits = pressedBits = releasedBits = 0;
         orderCount = 0;
         typedCount = 0;
+        carriedCount = 0;
     }
 
     internal static void Apply(in InputSnapshot s)
@@ -163,6 +177,15 @@ public static class Keyboard
             if ((rest & (1ul << k)) == 0) continue;
             rest &= ~(1ul << k);
             if (orderCount < KeyPressList.Capacity) order[orderCount++] = (Key)k;
+        }
+        // One carried press a frame, so a sequence of them acts as the taps it was.
+        if (carriedCount > 0 && orderCount < KeyPressList.Capacity)
+        {
+            var key = carried[0];
+            for (int i = 1; i < carriedCount; i++) carried[i - 1] = carried[i];
+            carriedCount--;
+            pressedBits |= Bit(key);
+            order[orderCount++] = key;
         }
     }
 

@@ -23,10 +23,39 @@ public sealed class LoadingGames : Component
 
     private bool firstFrameShown;
 
+    /// <summary>Presses kept from the loading screen for the menu, at most this many.</summary>
+    public const int KeysKeptMax = 4;
+
+    // Presses made while the bar fills, in order: nothing here reads them, so the menu gets them once it listens.
+    private static readonly Key[] keysKept = new Key[KeysKeptMax];
+    private static int keysKeptCount;
+
+    protected override void Awake() => keysKeptCount = 0;
+
     protected override void Start() => mTimeMax = mTimeUpdate;
+
+    /// <summary>
+    /// Hands the presses kept from the loading screen to the next frames' input when <paramref name="deliver"/>
+    /// (the menu listens), or drops them (a panel that opened by itself covers the menu). Either way they are gone.
+    /// </summary>
+    public static void runKeysHandOver(bool deliver)
+    {
+        if (deliver)
+            for (int i = 0; i < keysKeptCount; i++) Keyboard.Carry(keysKept[i]);
+        keysKeptCount = 0;
+    }
+
+    /// <summary>Whether presses from the loading screen wait for the menu.</summary>
+    public static bool isKeysKept => keysKeptCount > 0;
+
+    private static void runKeysKeep()
+    {
+        for (int i = 0; i < Keyboard.pressCount && keysKeptCount < KeysKeptMax; i++) keysKept[keysKeptCount++] = Keyboard.PressAt(i);
+    }
 
     protected override void Update()
     {
+        runKeysKeep();
         if (mTimeUpdate < 0f)
         {
             SetFill(1f);

@@ -104,8 +104,24 @@ public sealed class MenuScene : Component
 
     protected override void Update()
     {
+        updateLaunchKeys();
+        updateGamesWaiting();
         updateGift();
         updateCoinShow();
+    }
+
+    private int framesShown;
+
+    /// <summary>
+    /// The keys pressed while the game was loading act on the menu, in order, from the first frame its
+    /// panel listens (its second); a panel that opened over it by itself drops them, as it would any
+    /// press made before it.
+    /// </summary>
+    private void updateLaunchKeys()
+    {
+        if (!LoadingGames.isKeysKept || ++framesShown < 2) return;
+        var panel = GetComponent<DialogPanel>();
+        LoadingGames.runKeysHandOver(panel != null && panel.isTopmost && panel.inputLayer.isListening);
     }
 
     private void updateGift()
@@ -278,7 +294,36 @@ public sealed class MenuScene : Component
     /// <summary>Asks for the play screen, continuing the stored game or not.</summary>
     public static void runGames(bool mContinue)
     {
+        var menu = mMS;
+        if (ControlScene.Instance.mTimeScene >= 0f && Alive(menu) && menu!.isActiveAndEnabled)
+        {
+            // Pressed while the menu has only just come in, when no scene may change yet: the game
+            // starts the moment one may, rather than the press being lost. A later press's choice wins.
+            menu.gamesWaiting = mContinue ? GamesContinue : GamesNew;
+            return;
+        }
+        runGamesNow(mContinue);
+    }
+
+    private static void runGamesNow(bool mContinue)
+    {
         ControlData.Instance.isFileLoad = mContinue;
         ControlScene.Instance.sendScene(ControlScene.mSceneGames);
     }
+
+    private const int GamesNone = 0, GamesNew = 1, GamesContinue = 2;
+
+    // A game asked for while scene changes were still locked out, started once they are free.
+    private int gamesWaiting = GamesNone;
+
+    private void updateGamesWaiting()
+    {
+        if (gamesWaiting == GamesNone || ControlScene.Instance.mTimeScene >= 0f) return;
+        bool continuing = gamesWaiting == GamesContinue;
+        gamesWaiting = GamesNone;
+        runGamesNow(continuing);
+    }
+
+    // A panel that hides the menu (the player went elsewhere) calls off a game still waiting to start.
+    protected override void OnDisable() => gamesWaiting = GamesNone;
 }

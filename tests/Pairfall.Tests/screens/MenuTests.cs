@@ -310,4 +310,58 @@ public class MenuTests
         }
         Assert.Same(MenuScene.mMS!.GetComponent<DialogPanel>(), DialogPanel.Topmost);
     }
+
+    [Theory]
+    [InlineData("BtnStats", Key.Down, Key.Down)]
+    [InlineData("BtnSetting", Key.Up)]
+    public void Keys_pressed_while_the_game_loads_move_the_menus_ring_once_it_shows(string ringed, params Key[] keys)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, AdFill = false, BestScore = 1 });
+        host.Step(3);
+        foreach (var key in keys)
+        {
+            host.PressKey(key);
+            host.Step(5);
+        }
+        Assert.NotEqual(GameScenes.Menu, SceneManager.activeSceneName);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3, what: "the menu after the loading bar");
+        host.Step(keys.Length + 3);
+        Assert.Equal(ringed, MenuScene.mMS!.GetComponent<DialogPanel>()!.focusedButton!.gameObject.name);
+    }
+
+    [Fact]
+    public void Enter_pressed_while_the_game_loads_plays_as_soon_as_the_menu_may_change_scene()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, AdFill = false, BestScore = 1 });
+        host.Step(3);
+        host.PressKey(Key.Enter);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3, what: "the menu after the loading bar");
+        // The menu's request locks scene changes out for a moment: Play waits for it instead of being lost.
+        host.StepSeconds(ControlScene.SceneLockout - 0.3);
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+        host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Games, maxSeconds: 1, what: "the game Play asked for");
+        Assert.False(ControlData.Instance.isFileLoad);
+    }
+
+    [Fact]
+    public void Play_clicked_as_the_menu_comes_in_starts_the_game_once_scenes_may_change_and_a_panel_opened_meanwhile_calls_it_off()
+    {
+        using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, AdFill = false, BestScore = 1 }))
+        {
+            host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3, what: "the menu");
+            host.Step(2);
+            host.Click(Button("BtnPlay"));
+            host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Games, maxSeconds: ControlScene.SceneLockout, what: "the game Play asked for");
+        }
+        using (var host = HeadlessHost.Start(new HeadlessOptions { Seed = 7, AdFill = false, BestScore = 1 }))
+        {
+            host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3, what: "the menu");
+            host.Step(2);
+            host.Click(Button("BtnPlay"));
+            host.Click(Button("BtnSetting"));
+            host.StepSeconds(ControlScene.SceneLockout + 0.5);
+            Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+            Assert.True(MenuSetting.mMS!.isShown);
+        }
+    }
 }
