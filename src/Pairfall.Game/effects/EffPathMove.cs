@@ -5,10 +5,10 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// Walks its element along the points of <see cref="arrPos"/> at <see cref="mSpeed"/> units per
-/// second. Each frame the step goes towards the current target; a step that reaches the target puts
-/// the element on it and picks the next one, and what is left of the step is spent towards the new
-/// target, never past it, so no frame passes more than one point. What happens after the last point
-/// is the subclass's. The target index is kept while the element is hidden.
+/// second, one leg a tween from point to point. Each leg starts from the end of the last on the time
+/// that one ran over, and goes at most to its own point in that frame, so no frame passes more than
+/// one point. What happens after the last point is the subclass's. The walk holds still while the
+/// element is hidden or motion is reduced, and goes on from where it stood, towards the same target.
 /// </summary>
 public abstract class EffPathMove : Component
 {
@@ -21,6 +21,9 @@ public abstract class EffPathMove : Component
     public int inPosB;
 
     public Transform? mRT;
+
+    // The leg under way.
+    private Tween leg;
 
     /// <summary>The point the element starts on.</summary>
     protected abstract int StartIndex { get; }
@@ -46,28 +49,28 @@ public abstract class EffPathMove : Component
         advance();
     }
 
+    /// <summary>Starts or holds the walk as reduced motion is turned off or on.</summary>
     protected override void Update()
     {
-        if (MotionSetting.isReducedMotion) return;
-        var rt = mRT!;
-        var pos = rt.anchoredPosition;
-        var target = arrPos[inPosB];
-        float d = Vector2.Distance(pos, target);
-        float s = mSpeed * Time.deltaTime;
-        if (s < d)
-        {
-            rt.anchoredPosition = pos + (target - pos) * (s / d);
-            return;
-        }
-        rt.anchoredPosition = target;
-        advance();
-        if (s > d) rt.anchoredPosition = Towards(rt.anchoredPosition, arrPos[inPosB], s - d);
+        bool still = MotionSetting.isReducedMotion || mSpeed <= 0f;
+        if (still) leg.Kill();
+        else if (!leg.isActive) leg = runLeg();
     }
 
-    /// <summary>The point <paramref name="step"/> from <paramref name="from"/> towards <paramref name="to"/>, stopping on it.</summary>
-    private static Vector2 Towards(Vector2 from, Vector2 to, float step)
+    protected override void OnDisable() => leg.Kill();
+
+    /// <summary>A leg from where the element stands to the point it is heading for.</summary>
+    private Tween runLeg() =>
+        Tweener.ValueBySpeed(gameObject, mRT!.anchoredPosition, arrPos[inPosB], mSpeed, mRT, static (rt, p) => rt.anchoredPosition = p)
+            .SetEase(Ease.Linear)
+            .OnComplete(this, static (EffPathMove e) => e.legEnded());
+
+    /// <summary>On its point: the target moves on and the next leg spends the rest of the frame's step.</summary>
+    private void legEnded()
     {
-        float d = Vector2.Distance(from, to);
-        return step >= d ? to : from + (to - from) * (step / d);
+        var ended = leg;
+        advance();
+        leg = runLeg();
+        ended.Then(leg);
     }
 }
