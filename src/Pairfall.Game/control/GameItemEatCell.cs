@@ -40,27 +40,25 @@ public sealed class GameItemEatCell : Component
         transform.position = mPosFrom;
         transform.localEulerAngles = new Vector3(0f, 0f, FlightAngle);
         isMove = true;
+        Tweener.ValueBySpeed(gameObject, mPosFrom, mPosTo, mSpeed, this, static (r, p) => r.updateMove(p))
+            .SetEase(Ease.Linear)
+            .SetSnap(MoveSnap)
+            .OnComplete(static (GameItemEatCell r) => r.moveFinish());
     }
 
-    protected override void Update() => updateMove();
-
-    public void updateMove()
+    /// <summary>One frame of the flight. The frame it lands on its end it sweeps nothing: it ends the booster instead.</summary>
+    public void updateMove(Vector3 pos)
     {
-        if (!isMove) return;
-        var pos = transform.position;
-        var d = mPosTo - pos;
-        float len = d.Length();
-        float step = mSpeed * Time.deltaTime;
-        pos = len <= step || len == 0f ? mPosTo : pos + d / len * step;
-        if (Vector3.Distance(pos, mPosTo) < MoveSnap)
-        {
-            transform.position = mPosTo;
-            isMove = false;
-            GameCenter.mGC?.runItemID1Get();
-            Destroy(gameObject);
-            return;
-        }
+        if (!isMove || pos == mPosTo) return;
         transform.position = pos;
         GameCenter.mGC?.runItemID1Update(pos);
+    }
+
+    private void moveFinish()
+    {
+        transform.position = mPosTo;
+        isMove = false;
+        GameCenter.mGC?.runItemID1Get();
+        Destroy(gameObject);
     }
 }
