@@ -5,9 +5,9 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The staged flight shared by the hammer, the colour drop and the bomb: three channels (world
-/// position, local scale, turn about z) each run at a constant speed toward their target so that
-/// they cover the rest of their way in the stage's time, and snap onto it once close. When all
-/// three have arrived the stage that just ended runs its action and the next stage is set up.
+/// position, local scale, turn about z), each a tween that covers the rest of its way in the stage's
+/// time at a constant speed and snaps onto its target once close. When all three have arrived the
+/// stage that just ended runs its action and the next stage begins on the next frame.
 /// The object lives in world space as a root; its local scale is the scale channel itself.
 /// </summary>
 public abstract class GameItemStaged : Component
@@ -55,7 +55,6 @@ public abstract class GameItemStaged : Component
         mStep = 0;
         mAngleCurrent = Vector3.Zero;
         mAngleTo = Vector3.Zero;
-        isMove = isScale = isRotated = true;
         transform.position = StartPosition;
         transform.localEulerAngles = Vector3.Zero;
         if (!runStageSet(0))
@@ -63,7 +62,7 @@ public abstract class GameItemStaged : Component
             Destroy(gameObject);
             return;
         }
-        mUpdateSpeed();
+        runStageBegin();
     }
 
     /// <summary>Sets the three targets and the time of the stage now beginning.</summary>
@@ -84,50 +83,37 @@ public abstract class GameItemStaged : Component
         mSpeedAngle = Vector3.Distance(mAngleTo, mAngleCurrent) / t;
     }
 
-    public void updateMove()
+    /// <summary>Starts the three channels towards the targets of the stage just set.</summary>
+    private void runStageBegin()
     {
-        if (!isMove) return;
-        var pos = MoveTowards(transform.position, mPosTo, mSpeed * Time.deltaTime);
-        if (Vector3.Distance(pos, mPosTo) < MoveSnap)
-        {
-            pos = mPosTo;
-            isMove = false;
-        }
-        transform.position = pos;
-    }
-
-    public void updateScale()
-    {
-        if (!isScale) return;
-        var scale = MoveTowards(transform.localScale, mScaleTo, mSpeedScale * Time.deltaTime);
-        if (Vector3.Distance(scale, mScaleTo) < ScaleSnap)
-        {
-            scale = mScaleTo;
-            isScale = false;
-        }
-        transform.localScale = scale;
-    }
-
-    /// <summary>One frame of the turn; on arrival the shown angle is put on the target as well, as position and scale are.</summary>
-    public void updateRotated()
-    {
-        if (!isRotated) return;
-        mAngleCurrent = MoveTowards(mAngleCurrent, mAngleTo, mSpeedAngle * Time.deltaTime);
-        if (Vector3.Distance(mAngleCurrent, mAngleTo) < AngleSnap)
-        {
-            mAngleCurrent = mAngleTo;
-            isRotated = false;
-        }
-        transform.localEulerAngles = mAngleCurrent;
-    }
-
-    protected override void Update()
-    {
-        updateMove();
-        updateScale();
-        updateRotated();
-        if (isMove || isScale || isRotated) return;
+        mUpdateSpeed();
         isMove = isScale = isRotated = true;
+        Channel(transform.position, mPosTo, MoveSnap, static (g, p) => g.updateMove(p), static g => { g.isMove = false; g.runStageNext(); });
+        Channel(transform.localScale, mScaleTo, ScaleSnap, static (g, s) => g.updateScale(s), static g => { g.isScale = false; g.runStageNext(); });
+        Channel(mAngleCurrent, mAngleTo, AngleSnap, static (g, a) => g.updateRotated(a), static g => { g.isRotated = false; g.runStageNext(); });
+    }
+
+    private void Channel(Vector3 from, Vector3 to, float snap, Action<GameItemStaged, Vector3> onUpdate, Action<GameItemStaged> onArrived) =>
+        Tweener.Value(gameObject, from, to, mTimeActive, this, onUpdate)
+            .SetEase(Ease.Linear)
+            .SetSnap(snap)
+            .OnComplete(this, onArrived);
+
+    public void updateMove(Vector3 position) => transform.position = position;
+
+    public void updateScale(Vector3 scale) => transform.localScale = scale;
+
+    /// <summary>The turn as shown; on arrival the shown angle is put on the target as well, as position and scale are.</summary>
+    public void updateRotated(Vector3 angle)
+    {
+        mAngleCurrent = angle;
+        transform.localEulerAngles = angle;
+    }
+
+    /// <summary>Once all three channels have arrived: the stage's action, then the next stage or the end.</summary>
+    private void runStageNext()
+    {
+        if (isMove || isScale || isRotated) return;
         if (!runStageEnd(mStep) || IsDestroyed)
         {
             Destroy(gameObject);
@@ -139,14 +125,6 @@ public abstract class GameItemStaged : Component
             Destroy(gameObject);
             return;
         }
-        mUpdateSpeed();
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float len = d.Length();
-        if (len <= maxStep || len == 0f) return to;
-        return from + d / len * maxStep;
+        runStageBegin();
     }
 }
