@@ -73,8 +73,11 @@ public sealed unsafe class DesktopHost
         // a preview writes nothing to the data folder, so it neither reads the place (a damaged file would be set
         // aside) nor keeps it.
         var remembered = options.Preview ? null : WindowPlacement.Read(dataDir);
+        // The font's glyphs are made while the window opens.
+        var glyphs = TextFont.BeginRasters();
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {
+            glyphs.Dispose();
             WindowRetry.Restart("no usable display or OpenGL driver was found");
             Console.Error.WriteLine("Pairfall could not open its window: no usable display or OpenGL driver was found.");
             return ExitCodes.NoDisplay;
@@ -87,7 +90,7 @@ public sealed unsafe class DesktopHost
         RaylibAudioDevice? audio = null;
         try
         {
-            renderer = new RaylibRenderer(TextFont.Load());
+            renderer = new RaylibRenderer(TextFont.Load(glyphs));
             audio = new RaylibAudioDevice();
             Runtime.Initialize(new RuntimeOptions
             {

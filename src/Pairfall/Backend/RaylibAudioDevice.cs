@@ -20,10 +20,26 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private int nextVoice = 1;
     private bool disposed;
 
-    /// <summary>Opens the default output device. <paramref name="open"/> false skips it and runs silent.</summary>
+    // Opening the device probes the system's sound libraries, which takes a while: it is done on a thread of
+    // its own while the window and the first screen are made, and every use of the device waits for it.
+    private readonly Thread? opening;
+    private volatile bool opened;
+    private bool available;
+
+    /// <summary>Starts opening the default output device. <paramref name="open"/> false skips it and runs silent.</summary>
     public RaylibAudioDevice(bool open = true)
     {
-        if (!open) return;
+        if (!open)
+        {
+            opened = true;
+            return;
+        }
+        opening = new Thread(Open) { IsBackground = true, Name = "Pairfall audio" };
+        opening.Start();
+    }
+
+    private void Open()
+    {
         int saved = NativeStderr.Silence();
         try
         {
@@ -33,11 +49,26 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             NativeStderr.Restore(saved);
         }
-        IsAvailable = Raylib.IsAudioDeviceReady();
-        if (!IsAvailable) Debug.Notice("No audio output device could be opened; the game runs silent.");
+        available = Raylib.IsAudioDeviceReady();
+        if (!available) Debug.Notice("No audio output device could be opened; the game runs silent.");
     }
 
-    public bool IsAvailable { get; }
+    /// <summary>Waits until the device is open (at once after the first time).</summary>
+    private void WaitOpen()
+    {
+        if (opened) return;
+        opening?.Join();
+        opened = true;
+    }
+
+    public bool IsAvailable
+    {
+        get
+        {
+            WaitOpen();
+            return available;
+        }
+    }
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
@@ -112,6 +143,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Update()
     {
+        // Nothing plays before the device is open (starting a loop waits for it), so nothing needs feeding.
+        if (!opened && opening is { IsAlive: true }) return;
         foreach (var pair in loops) Raylib.UpdateMusicStream(pair.Value);
     }
 
@@ -197,6 +230,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        WaitOpen();
         disposed = true;
         foreach (var pair in loops)
         {

@@ -10,10 +10,11 @@ namespace Pairfall.Backend;
 /// <summary>
 /// The one font the game's text is drawn in: a system TrueType font, or Raylib's built-in pixel font when
 /// no usable font file exists. The TrueType font is rasterised at <see cref="BaseSize"/> for measuring
-/// and for large text, and again, on first need, at the sizes text is drawn at: a size for each step of
-/// √2 down from the base, text taking the step at or just above its own size. Glyphs are then never
-/// drawn at under 0.7 of their rasterised size, so bilinear filtering keeps them smooth with no
-/// mipmaps, and a start rasterises only the few sizes its first screen shows.
+/// and for large text, and at the sizes text is drawn at: a size for each step of √2 down from the base,
+/// text taking the step at or just above its own size. Glyphs are then never drawn at under 0.7 of their
+/// rasterised size, so bilinear filtering keeps them smooth with no mipmaps. Every size is rasterised off
+/// the game's thread from the start (<see cref="GlyphRasters"/>); a size goes to the graphics card only
+/// when text is first drawn from it, so a start uploads only the few sizes its first screen shows.
 /// </summary>
 public sealed class TextFont : IDisposable
 {
@@ -51,14 +52,14 @@ public sealed class TextFont : IDisposable
     ];
 
     private readonly Dictionary<int, Font> bySize = new();
-    private readonly int[]? codepoints;
+    private readonly GlyphRasters? rasters;
 
-    private TextFont(Font font, bool owned, string? path, int[]? codepoints = null)
+    private TextFont(Font font, bool owned, string? path, GlyphRasters? rasters = null)
     {
         Font = font;
         Owned = owned;
         Path = path;
-        this.codepoints = codepoints;
+        this.rasters = rasters;
     }
 
     /// <summary>The font at <see cref="BaseSize"/>: what text is measured with.</summary>
@@ -66,6 +67,18 @@ public sealed class TextFont : IDisposable
 
     /// <summary>Sizes rasterised so far besides the base one.</summary>
     public int SizesLoaded => bySize.Count;
+
+    /// <summary>Every size text is drawn from: the base size, then each step of √2 below it down to the smallest.</summary>
+    public static int[] Sizes()
+    {
+        var sizes = new List<int> { BaseSize };
+        for (float size = BaseSize / MathF.Sqrt(2f); ; size /= MathF.Sqrt(2f))
+        {
+            int step = (int)MathF.Ceiling(size - 0.01f);
+            if (step < SmallestSize) return sizes.ToArray();
+            sizes.Add(step);
+        }
+    }
 
     /// <summary>The rasterised size text <paramref name="pixelSize"/> high is drawn from: the base size, or the step of √2 below it at or just above the text.</summary>
     public static int SizeFor(float pixelSize)
@@ -83,14 +96,11 @@ public sealed class TextFont : IDisposable
     /// <summary>The font to draw text <paramref name="pixelSize"/> high with (see <see cref="SizeFor"/>); rasterised on first need.</summary>
     public Font ForPixelSize(float pixelSize)
     {
-        if (!Owned || Path == null || codepoints == null) return Font;
+        if (!Owned || rasters == null) return Font;
         int size = SizeFor(pixelSize);
         if (size >= BaseSize) return Font;
         if (bySize.TryGetValue(size, out var font)) return font;
-        font = Raylib.LoadFontEx(Path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            font = Font;
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        font = Uploaded(rasters.Take(size)) ?? Font;
         bySize[size] = font;
         return font;
     }
@@ -148,45 +158,57 @@ public sealed class TextFont : IDisposable
         Rlgl.PopMatrix();
     }
 
+    /// <summary>
+    /// Starts rasterising the first usable font file at every size, off the game's thread; call it before the
+    /// window opens, so the glyphs are made while it does.
+    /// </summary>
+    public static GlyphRasters BeginRasters() => GlyphRasters.Start(Candidates(), Codepoints(), Sizes());
+
     /// <summary>Loads the first usable font file; needs an open window.</summary>
-    public static TextFont Load()
+    public static TextFont Load() => Load(BeginRasters());
+
+    /// <summary>The font made from <paramref name="rasters"/> (which it owns from here); needs an open window.</summary>
+    public static TextFont Load(GlyphRasters rasters)
     {
-        foreach (string candidate in Candidates())
-        {
-            var font = LoadFile(candidate);
-            if (font != null) return font;
-        }
+        if (Uploaded(rasters.Take(BaseSize)) is { } font) return new TextFont(font, owned: true, rasters.Path, rasters);
+        rasters.Dispose();
         Debug.Notice("No TrueType font was found (install fonts-dejavu-core); text uses the built-in pixel font.");
         return new TextFont(Raylib.GetFontDefault(), owned: false, path: null);
     }
 
     private static IEnumerable<string> Candidates()
     {
-        foreach (string p in KnownPaths) yield return p;
+        foreach (string p in KnownPaths)
+            if (IsFontFile(p)) yield return p;
         if (OperatingSystem.IsWindows())
         {
             string fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-            yield return System.IO.Path.Combine(fonts, "segoeuib.ttf");
-            yield return System.IO.Path.Combine(fonts, "arialbd.ttf");
+            foreach (string name in new[] { "segoeuib.ttf", "arialbd.ttf" })
+                if (IsFontFile(System.IO.Path.Combine(fonts, name))) yield return System.IO.Path.Combine(fonts, name);
         }
         string? matched = AskFontconfig();
-        if (matched != null) yield return matched;
+        if (matched != null && IsFontFile(matched)) yield return matched;
     }
 
-    private static TextFont? LoadFile(string path)
+    private static bool IsFontFile(string path)
     {
         string ext = System.IO.Path.GetExtension(path);
-        if (!File.Exists(path) || !(ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase)))
-            return null;
+        return File.Exists(path) && (ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase));
+    }
 
-        int[] codepoints = Codepoints();
-        Font font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        // On failure Raylib hands back its built-in font.
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+    /// <summary>The font of a rasterised atlas, on the graphics card and filtered; null when there is no atlas or its upload failed.</summary>
+    private static Font? Uploaded(GlyphRasters.Atlas? atlas)
+    {
+        if (atlas is not { } a) return null;
+        var font = a.Upload();
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
             return null;
-        // Smaller text is drawn from fonts rasterised nearer its size, so this one needs no mipmaps.
+        }
+        // Each size is drawn near its own size, so no font needs mipmaps.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new TextFont(font, owned: true, path, codepoints);
+        return font;
     }
 
     /// <summary>Printable ASCII, Latin-1 letters and the extra symbols.</summary>
@@ -236,6 +258,7 @@ public sealed class TextFont : IDisposable
         foreach (var font in bySize.Values)
             if (font.Texture.Id != Font.Texture.Id) Raylib.UnloadFont(font);
         bySize.Clear();
+        rasters?.Dispose();
         if (Owned) Raylib.UnloadFont(Font);
     }
 }

@@ -24,4 +24,14 @@ public class TextFontTests
         if (pixelSize <= TextFont.BaseSize && pixelSize >= TextFont.SmallestSize)
             Assert.InRange(pixelSize / rasterised, 0.7f, 1f);
     }
+
+    /// <summary>A size text takes is always one the font rasterises (an atlas is made for each of them).</summary>
+    [Fact]
+    public void Every_size_text_is_drawn_from_is_one_the_font_rasterises()
+    {
+        var sizes = TextFont.Sizes();
+        Assert.Equal(TextFont.BaseSize, sizes[0]);
+        for (float px = 1f; px <= 300f; px += 0.5f)
+            Assert.Contains(TextFont.SizeFor(px), sizes);
+    }
 }
