@@ -304,6 +304,7 @@ internal static class BoardWindowCase
         for (int tag = 0; tag < values.Length; tag++)
         {
             var cell = center.arrItemGrid[tag];
+            center.mPlay.Board.Set(tag, values[tag]);
             cell.runItemChange(values[tag]);
             if (tag % 11 == 5) cell.runAddKeys();
             else if (tag % 5 == 2) cell.runAddCoins();

@@ -20,7 +20,8 @@ namespace Pairfall.Rules;
 /// </summary>
 public sealed class GamePlay
 {
-    public RuleTables Tables { get; }
+    /// <summary>The tables the game plays by; another table is put in only between turns.</summary>
+    public RuleTables Tables { get; set; }
 
     public Board Board { get; } = new();
 
@@ -32,10 +33,27 @@ public sealed class GamePlay
 
     public int NextSecond { get; private set; }
 
-    public int Score { get; private set; }
+    /// <summary>The game's score; set by hand only to lay a position out (never below 0).</summary>
+    public int Score
+    {
+        get => score;
+        set => score = Math.Max(0, value);
+    }
 
-    /// <summary>New pairs take values 0 to <see cref="ColorRange"/> - 1.</summary>
-    public int ColorRange { get; private set; }
+    private int score;
+
+    /// <summary>
+    /// New pairs take values 0 to <see cref="ColorRange"/> - 1. It grows as the merges make higher
+    /// tiles, up to <see cref="RuleTables.ColorRangeMax"/>; set by hand only to lay a position out
+    /// (kept within 1 and the number of values).
+    /// </summary>
+    public int ColorRange
+    {
+        get => colorRange;
+        set => colorRange = Math.Clamp(value, 1, RuleTables.ValueCount);
+    }
+
+    private int colorRange;
 
     /// <summary>Drops that merged nothing, for the coin and key markers (not part of the saved game).</summary>
     public int DropsWithoutMerge { get; private set; }
@@ -132,6 +150,54 @@ public sealed class GamePlay
         Wallet.MarkTurnStart();
     }
 
+    /// <summary>
+    /// A continued game goes on from where it stands, as <see cref="Restore"/> would take it up: the
+    /// colour range is rebuilt from the board, the count of drops without a merge begins again, and
+    /// the wallet is the one it came back to.
+    /// </summary>
+    public void Resume(WalletValues wallet)
+    {
+        scratch.CopyFrom(Board);
+        Restore(scratch, Score, pair.LowerValue, pair.UpperValue, NextFirst, NextSecond,
+            PairSource.Seed, PairSource.Draws, wallet, HighscorePaid);
+    }
+
+    private readonly Board scratch = new();
+
+    /// <summary>Puts the pair at <paramref name="column"/> (a finger's placement); false, changing nothing, when it would not stand on the board there.</summary>
+    public bool PlaceAt(int column)
+    {
+        if (IsOver || !FallingPair.IsPlacement(column, pair.Orientation)) return false;
+        pair.Column = column;
+        return true;
+    }
+
+    /// <summary>Gives the pair other values where it stands, for a position laid out by hand; the first is the upper (entering) tile.</summary>
+    public void SetPair(int first, int second)
+    {
+        RequireValue(first, nameof(first));
+        RequireValue(second, nameof(second));
+        pair.First = first;
+        pair.Second = second;
+    }
+
+    /// <summary>A pair of these values enters (upright, in the entry column) in place of the current one, for a position laid out by hand.</summary>
+    public void BringPair(int first, int second)
+    {
+        RequireValue(first, nameof(first));
+        RequireValue(second, nameof(second));
+        pair = FallingPair.Entering(first, second);
+    }
+
+    /// <summary>Gives the next pair other values, for a position laid out by hand.</summary>
+    public void SetNext(int first, int second)
+    {
+        RequireValue(first, nameof(first));
+        RequireValue(second, nameof(second));
+        NextFirst = first;
+        NextSecond = second;
+    }
+
     private static void RequireValue(int value, string name)
     {
         if ((uint)value >= RuleTables.ValueCount) throw new ArgumentOutOfRangeException(name, value, "A tile's value is 0 to 11.");
@@ -186,32 +252,55 @@ public sealed class GamePlay
     {
         var booster = Booster.Of(id);
         if (IsOver || Wallet.Coins < booster.Price(Tables)) return false;
-        if (booster.Needs != BoosterNeed.Nothing && !Board.HasTiles()) return false;
-        if (!booster.Accepts(this, target, color)) return false;
+        if (!CanPlay(booster, target, color)) return false;
         Wallet.TryPay(booster.Price(Tables));
+        Play(booster, target, color);
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="UseBooster"/>, for a booster whose price was settled outside the rules (the game
+    /// takes it when the button is pressed, a watched replay pays none): the wallet is not charged.
+    /// </summary>
+    public bool PlayBooster(int id, int target = -1, int color = -1)
+    {
+        var booster = Booster.Of(id);
+        if (IsOver || !CanPlay(booster, target, color)) return false;
+        Play(booster, target, color);
+        return true;
+    }
+
+    private bool CanPlay(Booster booster, int target, int color)
+    {
+        if (booster.Needs != BoosterNeed.Nothing && !Board.HasTiles()) return false;
+        return booster.Accepts(this, target, color);
+    }
+
+    private void Play(Booster booster, int target, int color)
+    {
         Events.Clear();
         booster.Apply(this, target, color);
         if (booster.Needs == BoosterNeed.Nothing)
         {
             Wallet.MarkTurnStart();
-            return true;
+            return;
         }
         Gravity();
         Resolve(2);
         EndTurn(keepPair: true);
-        return true;
     }
 
     /// <summary>
     /// Plays out the board as it stands, as after a drop but with no pair landing: merges, falls and
-    /// the chain, then the turn's end with the current pair kept. For boards laid out by hand.
+    /// the chain, then the turn's end with the current pair kept, or with the next pair brought in
+    /// when <paramref name="bringNextPair"/> is set (as a drop's turn ends). For boards laid out by hand.
     /// </summary>
-    public void ResolveBoard()
+    public void ResolveBoard(bool bringNextPair = false)
     {
         if (IsOver) return;
         Events.Clear();
         Resolve(1);
-        EndTurn(keepPair: true);
+        EndTurn(keepPair: !bringNextPair);
     }
 
     internal void RemoveByBooster(int tag, bool creditMarker)
@@ -234,6 +323,9 @@ public sealed class GamePlay
         pair = FallingPair.Entering(NextFirst, NextSecond);
         DrawNext();
     }
+
+    /// <summary>Draws the next pair again, from the pair source and the colour range as they stand (a preview asked for a pair the turns have not drawn).</summary>
+    public void DrawNextPair() => DrawNext();
 
     private void DrawNext()
     {

@@ -56,7 +56,7 @@ public sealed class RuleTables
     public readonly (int Dx, int Dy)[] NeighborOffsets = { (0, 1), (1, 0), (0, -1), (-1, 0) };
 
     /// <summary>Cell offsets (column, row) around its target that the bomb clears, in the order it clears them.</summary>
-    public readonly (int Dx, int Dy)[] BombOffsets =
+    public (int Dx, int Dy)[] BombOffsets { get; init; } =
     {
         (-1, -1), (0, -1), (1, -1),
         (-1, 0), (0, 0), (1, 0),

@@ -6,8 +6,10 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The board controller: owns the 63 cells, runs one handler per frame according to its status
-/// (load, begin, player's turn, play-after, pause, game over) and moves between the statuses. It
-/// never moves tiles itself; the cells animate themselves and the controller waits for them.
+/// (load, begin, player's turn, play-after, pause, game over) and moves between the statuses. The
+/// game in play is <see cref="mPlay"/>, the rules' model: it holds the board, the pair and the score
+/// and resolves every turn; the controller never moves tiles itself, it hands the cells the events
+/// of each turn to animate and waits for them.
 /// </summary>
 public abstract class GameCenter : Component
 {
@@ -90,11 +92,14 @@ public abstract class GameCenter : Component
     /// <summary>World point where the current gesture step began.</summary>
     public Vector3 mPosTouchBegin;
 
+    /// <summary>The game in play: board, pair, next pair, score and colour range, and the rules that change them.</summary>
+    public readonly GamePlay mPlay = new();
+
     /// <summary>
     /// The game's own random stream: the next pairs and nothing else. Seeded from the run when a game
     /// starts and stored with the saved game, so a continued game draws what it would have drawn.
     /// </summary>
-    public readonly PairSource mPairs = new(0);
+    public PairSource mPairs => mPlay.PairSource;
 
     public GameKeyText? mKeyText;
     public GameKeyManagerEff? mGKMEff;
@@ -180,24 +185,16 @@ public abstract class GameCenter : Component
         }
     }
 
-    /// <summary>True when no occupied cell is falling or being eaten.</summary>
+    /// <summary>True when no cell is still animating a fall or a merge.</summary>
     public bool isReadyAllItem()
     {
         for (int i = 0; i < arrItemGrid.Count; i++)
-        {
-            var cell = arrItemGrid[i];
-            if (cell.gameObject.activeSelf && !cell.isReady()) return false;
-        }
+            if (!arrItemGrid[i].isReady()) return false;
         return true;
     }
 
     /// <summary>True when at least one cell holds a tile.</summary>
-    public bool isExitsItem()
-    {
-        for (int i = 0; i < arrItemGrid.Count; i++)
-            if (arrItemGrid[i].gameObject.activeSelf) return true;
-        return false;
-    }
+    public bool isExitsItem() => mPlay.Board.HasTiles();
 
     public abstract void updateStatusLoad();
     public abstract void updateStatusBegin();

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
 /// <summary>
-/// The board controller of the game: the board build, the turn cycle, the merge resolution with
-/// gravity and combos, the landing shadow and the game-over sequence. The other parts of this class,
-/// all in this folder:
+/// The board controller of the game: the board build, the turn cycle and the game-over sequence. The
+/// rules (<see cref="GameCenter.mPlay"/>) resolve each drop and booster at once; this controller then
+/// shows the events they return in order, with the game's timings: the landing falls, each merge onto
+/// its keeper with its points and combo step, the falls after it, the markers placed and collected,
+/// the combo feedback. The other parts of this class, all in this folder:
 /// <list type="bullet">
 /// <item>GameCenterClassicPlayer.cs: the player's turn, swipes and keys as one set of commands;</item>
 /// <item>GameCenterClassicItems.cs: the boosters;</item>
@@ -32,11 +35,14 @@ public sealed partial class GameCenterClassic : GameCenter
     /// <summary>The game-over sequence is still removing tiles.</summary>
     public bool isClearItem = true;
 
+    // The game-over sequence has removed the tiles from this tag up.
+    private int gameoverClearFrom = RuleTables.CellCount;
+
     /// <summary>Combo count of the current turn: 1 at its start, +1 per merge cycle.</summary>
     public int mTurnCombo;
 
-    /// <summary>Drops that merged nothing, for the coin and key markers.</summary>
-    public int mAmountCoinBorn;
+    /// <summary>Drops that merged nothing, for the coin and key markers (the rules count them).</summary>
+    public int mAmountCoinBorn => mPlay.DropsWithoutMerge;
 
     public int mCenter;
     public int mStepTutorial;
@@ -67,6 +73,13 @@ public sealed partial class GameCenterClassic : GameCenter
 
     public override void sendStatusPlayAfter()
     {
+        // A board laid out as it stands, with no drop: the rules play it out as a drop's turn ends.
+        if (!isTurnResolved)
+        {
+            mPlay.ResolveBoard(bringNextPair: true);
+            eventAt = 0;
+        }
+        isTurnResolved = false;
         mStatusPlayAfter = PlayAfterStatus.Check;
         mStatus = GameStatus.mPlayAfter;
         // From here until the next turn begins, the board has moved on from the saved game.
@@ -210,10 +223,11 @@ public sealed partial class GameCenterClassic : GameCenter
         }
         else pair?.runReload();
 
-        int first = arrItemGrid.Count - 2 * Matrix.mMaX;
-        for (int i = Math.Max(0, first); i < arrItemGrid.Count; i++)
+        // The rules' game-over test: a tile in the two top rows as the turn begins. Each such tile sounds.
+        var board = mPlay.Board;
+        for (int i = RuleTables.DangerRow * RuleTables.Columns; i < RuleTables.CellCount; i++)
         {
-            if (!arrItemGrid[i].gameObject.activeSelf) continue;
+            if (!board.IsOccupied(i)) continue;
             pair?.gameObject.SetActive(false);
             ItemNext.mIN?.gameObject.SetActive(false);
             mIShadow0?.gameObject.SetActive(false);
@@ -229,14 +243,17 @@ public sealed partial class GameCenterClassic : GameCenter
         if (mTimePlayerAfterUpdate >= 0f) return;
         if (isClearItem)
         {
-            for (int i = arrItemGrid.Count - 1; i >= 0; i--)
+            // The tiles go one by one from the top right, as the board holds them.
+            var board = mPlay.Board;
+            for (int i = gameoverClearFrom - 1; i >= 0; i--)
             {
-                var cell = arrItemGrid[i];
-                if (!cell.gameObject.activeSelf) continue;
+                if (!board.IsOccupied(i)) continue;
+                gameoverClearFrom = i;
                 mTimePlayerAfterUpdate = GameoverStep;
-                cell.runItemGameover();
+                arrItemGrid[i].runItemGameover();
                 return;
             }
+            gameoverClearFrom = 0;
             mTimePlayerAfterUpdate = GameoverEnd;
             isClearItem = false;
             return;
@@ -247,39 +264,14 @@ public sealed partial class GameCenterClassic : GameCenter
         ControlScene.Instance.sendScene(GameScenes.Gameover);
     }
 
-    /// <summary>Computes where the pair's two tiles would land and shows the shadows there.</summary>
+    /// <summary>Shows the shadows on the cells where the rules would land the pair's two tiles now.</summary>
     public void runUpdateShadow(int mIDColor0, int mIDColor1, Vector2 mMaPos0, Vector2 mMaPos1)
     {
         var gm = Matrix;
         if (!gm.isInMatrix(mMaPos0) || !gm.isInMatrix(mMaPos1)) return;
-        var land0 = LandingCell(mMaPos0, -1);
-        var land1 = LandingCell(mMaPos1, gm.runConvertMatrixToTag(land0));
-        mIShadow0?.runImage(mIDColor0, land0);
-        mIShadow1?.runImage(mIDColor1, land1);
-    }
-
-    /// <summary>The cell a tile at <paramref name="from"/> comes to rest on; <paramref name="blockedTag"/> counts as occupied.</summary>
-    private Vector2 LandingCell(Vector2 from, int blockedTag)
-    {
-        var gm = Matrix;
-        var landing = from;
-        for (int k = 1; k < gm.mMaY; k++)
-        {
-            var below = new Vector2(from.X, from.Y - k);
-            if (below.Y < 0) break;
-            int tag = gm.runConvertMatrixToTag(below);
-            if (tag == blockedTag || arrItemGrid[tag].gameObject.activeSelf)
-            {
-                landing = new Vector2(from.X, from.Y - (k - 1));
-                break;
-            }
-            if (below.Y == 0)
-            {
-                landing = below;
-                break;
-            }
-        }
-        return landing;
+        var (lower, upper) = mPlay.Landing();
+        mIShadow0?.runImage(mIDColor0, gm.runConvertTagToMatrix(lower));
+        mIShadow1?.runImage(mIDColor1, gm.runConvertTagToMatrix(upper));
     }
 
     public override void updateStatusPlayAfter()
@@ -292,8 +284,6 @@ public sealed partial class GameCenterClassic : GameCenter
                 if (isMatrixCanEat())
                 {
                     mStatusPlayAfter = PlayAfterStatus.Eat;
-                    int tag = Matrix.runConvertMatrixToTag(mMaPosEat);
-                    runTickerEat(tag, arrItemGrid[tag].mIDColor);
                     runEatPosLoad();
                 }
                 else runTurnEnd();
@@ -320,105 +310,91 @@ public sealed partial class GameCenterClassic : GameCenter
         }
     }
 
-    /// <summary>Finds the trigger of the next merge: the first cell, from the top right, with two equal neighbours.</summary>
+    /// <summary>The turn's events, as the rules resolved them; <see cref="eventAt"/> is the next one to show.</summary>
+    private TurnEvents Events => mPlay.Events;
+
+    private int eventAt;
+
+    // The rules have resolved the turn now being shown (a drop or a booster); otherwise entering the
+    // play-after status plays the board out as it stands.
+    private bool isTurnResolved;
+
+    /// <summary>The rules have resolved a turn: its events are shown from the first.</summary>
+    private void runEventsBegin()
+    {
+        eventAt = 0;
+        isTurnResolved = true;
+    }
+
+    private TurnEventKind NextKind => eventAt < Events.Count ? Events[eventAt].Kind : TurnEventKind.TurnEnd;
+
+    /// <summary>Whether the next step of the turn is a merge; <see cref="GameCenter.mMaPosEat"/> is then its keeper's cell.</summary>
     public bool isMatrixCanEat()
     {
-        var gm = Matrix;
-        for (int i = 0; i < arrItemID.Count; i++) arrItemID[i] = 0;
-        for (int tag = arrItemGrid.Count - 1; tag >= 0; tag--)
-        {
-            var cell = arrItemGrid[tag];
-            if (!cell.gameObject.activeSelf) continue;
-            var at = gm.runConvertTagToMatrix(tag);
-            int same = 0;
-            for (int k = 0; k < arrNeighborPos.Count; k++)
-            {
-                var n = at + arrNeighborPos[k];
-                if (!gm.isInMatrix(n)) continue;
-                var other = arrItemGrid[gm.runConvertMatrixToTag(n)];
-                if (other.gameObject.activeSelf && other.mIDColor == cell.mIDColor) same++;
-            }
-            if (same >= 2)
-            {
-                mMaPosEat = at;
-                return true;
-            }
-        }
-        return false;
+        if (NextKind != TurnEventKind.Merge) return false;
+        mMaPosEat = Matrix.runConvertTagToMatrix(Events[eventAt].To);
+        return true;
     }
 
-    /// <summary>Marks the connected group of value <paramref name="mIDColor"/> that contains cell <paramref name="mTag"/>.</summary>
+    /// <summary>Marks the cells of the next merge's group (its keeper and the tiles it eats) in <see cref="GameCenter.arrItemID"/>.</summary>
     public void runTickerEat(int mTag, int mIDColor)
     {
-        if (arrItemID[mTag] != 0) return;
-        arrItemID[mTag] = 1;
-        var gm = Matrix;
-        var at = gm.runConvertTagToMatrix(mTag);
-        for (int k = 0; k < arrNeighborPos.Count; k++)
-        {
-            var n = at + arrNeighborPos[k];
-            if (!gm.isInMatrix(n)) continue;
-            int tag = gm.runConvertMatrixToTag(n);
-            var other = arrItemGrid[tag];
-            if (other.gameObject.activeSelf && other.mIDColor == mIDColor) runTickerEat(tag, mIDColor);
-        }
+        for (int i = 0; i < arrItemID.Count; i++) arrItemID[i] = 0;
+        if (NextKind != TurnEventKind.Merge) return;
+        arrItemID[Events[eventAt].To] = 1;
+        for (int i = eventAt + 1; i < Events.Count && IsMergePart(Events[i].Kind); i++)
+            if (Events[i].Kind == TurnEventKind.Eaten) arrItemID[Events[i].From] = 1;
     }
 
-    /// <summary>Merges the marked group onto its lowest-tag cell and scores it.</summary>
+    private static bool IsMergePart(TurnEventKind kind) =>
+        kind == TurnEventKind.Eaten || kind == TurnEventKind.Collect || kind == TurnEventKind.MarkerPlaced;
+
+    /// <summary>Shows the next merge: the keeper takes its new value, the others shrink onto it, the points go to the score.</summary>
     public void runEatPosLoad()
     {
+        if (NextKind != TurnEventKind.Merge) return;
         var gm = Matrix;
-        int n = 0;
-        int value = 0;
-        ItemGrid? keeper = null;
-        Vector2 keeperPoint = Vector2.Zero;
-        for (int tag = 0; tag < arrItemGrid.Count; tag++)
+        var merge = Events[eventAt++];
+        var keeper = arrItemGrid[merge.To];
+        mMaPosEat = gm.runConvertTagToMatrix(merge.To);
+        keeper.runItemEat(true, gm.runConvertToPoint(mMaPosEat));
+        for (; eventAt < Events.Count && IsMergePart(Events[eventAt].Kind); eventAt++)
         {
-            if (arrItemID[tag] != 1) continue;
-            n++;
-            var cell = arrItemGrid[tag];
-            if (keeper == null)
-            {
-                keeper = cell;
-                mMaPosEat = gm.runConvertTagToMatrix(tag);
-                value = cell.mIDColor;
-                keeperPoint = gm.runConvertToPoint(mMaPosEat);
-                cell.runItemEat(true, keeperPoint);
-            }
-            else cell.runItemEat(false, keeper.mRT.anchoredPosition);
+            var e = Events[eventAt];
+            if (e.Kind == TurnEventKind.Eaten) arrItemGrid[e.From].runItemEat(false, keeper.mRT.anchoredPosition);
+            else if (e.Kind == TurnEventKind.MarkerPlaced) arrItemGrid[e.To].runAddKeys();
         }
-        if (keeper == null) return;
-        var data = ControlData.Instance;
-        int score = data.getItemScore(value, n, mTurnCombo);
         var popups = mGSME ?? GameScoreManagerEff.mGSME;
-        if (popups != null) popups.runScoreEffShow(keeper.transform.position, score, n, mTurnCombo, value);
-        else GameScore.mScore += score;
+        if (popups != null) popups.runScoreEffShow(keeper.transform.position, merge.Points, merge.Count, mTurnCombo, merge.Value);
+        else GameScore.mScore += merge.Points;
         if (mTurnCombo >= 2) GameVibrator.mGV?.runVibrator(mTurnCombo);
-        if (!isWatching) ControlStats.Instance.runMerge(value + 1, mTurnCombo);
+        if (!isWatching) ControlStats.Instance.runMerge(merge.Value + 1, mTurnCombo);
     }
 
-    /// <summary>Compacts every column downward, keeping the order of its tiles; markers travel with their tiles.</summary>
+    /// <summary>Shows the falls that follow a merge or a booster: each tile, with its marker, drops from its cell to the one the rules gave it.</summary>
     private void runGravity()
     {
         var gm = Matrix;
-        for (int col = 0; col < gm.mMaX; col++)
-            for (int row = 0; row < gm.mMaY - 1; row++)
-            {
-                var cell = arrItemGrid[col + row * gm.mMaX];
-                if (cell.gameObject.activeSelf) continue;
-                for (int up = row + 1; up < gm.mMaY; up++)
-                {
-                    var upper = arrItemGrid[col + up * gm.mMaX];
-                    if (!upper.gameObject.activeSelf) continue;
-                    cell.runMove(upper.mIDColor, gm.runConvertToPoint(upper.mMaP), gm.runConvertToPoint(cell.mMaP));
-                    cell.runTakeMarker(upper);
-                    upper.Hide();
-                    break;
-                }
-            }
+        for (; eventAt < Events.Count && Events[eventAt].Kind == TurnEventKind.Fall; eventAt++)
+        {
+            var e = Events[eventAt];
+            var cell = arrItemGrid[e.To];
+            var upper = arrItemGrid[e.From];
+            cell.runMove(e.Value, gm.runConvertToPoint(upper.mMaP), gm.runConvertToPoint(cell.mMaP));
+            cell.runTakeMarker(upper);
+            upper.Hide();
+        }
     }
 
-    /// <summary>Nothing more merges: combo feedback or a coin or key marker, then the next turn.</summary>
+    /// <summary>Skips the events a booster's own animation has shown (the tiles it removed, the colour it gave).</summary>
+    private void runEventsSkipBooster()
+    {
+        while (eventAt < Events.Count && (Events[eventAt].Kind == TurnEventKind.Remove || Events[eventAt].Kind == TurnEventKind.Collect
+            || Events[eventAt].Kind == TurnEventKind.Recolor))
+            eventAt++;
+    }
+
+    /// <summary>Nothing more merges: combo feedback or the coin or key marker the rules placed on the drop's first tile, then the next turn.</summary>
     private void runTurnEnd()
     {
         var data = ControlData.Instance;
@@ -428,28 +404,13 @@ public sealed partial class GameCenterClassic : GameCenter
             if (tier < data.arrGOCombo.Count) ItemPool.Take(data.arrGOCombo[tier], null);
             ControlAudio.Instance.mSoundCombo(tier);
         }
-        if (mTurnCombo == 1)
+        if (mTurnCombo == 1) ControlAudio.Instance.mSoundItemMoveFinish();
+        for (; eventAt < Events.Count; eventAt++)
         {
-            ControlAudio.Instance.mSoundItemMoveFinish();
-            mAmountCoinBorn++;
-            if (mIShadow0 != null)
-            {
-                var gm = Matrix;
-                var mMa = mIShadow0.mMa;
-                if (gm.isInMatrix(mMa))
-                {
-                    var cell = arrItemGrid[gm.runConvertMatrixToTag(mMa)];
-                    if (cell.gameObject.activeSelf)
-                    {
-                        if (mAmountCoinBorn >= 4)
-                        {
-                            mAmountCoinBorn -= 3;
-                            cell.runAddKeys();
-                        }
-                        else cell.runAddCoins();
-                    }
-                }
-            }
+            var e = Events[eventAt];
+            if (e.Kind != TurnEventKind.MarkerPlaced) continue;
+            if (e.Marker == Marker.Key) arrItemGrid[e.To].runAddKeys();
+            else arrItemGrid[e.To].runAddCoins();
         }
         sendStatusPlayPlayer();
     }

@@ -74,7 +74,7 @@ public sealed partial class GameCenterClassic
         data.runTurnClose();
         runLevelUpDecide();
         data.runSaveProgress();
-        if (isHighscorePaid) data.runScoreBestNew(GameScore.mScore);
+        if (isHighscorePaid) data.runScoreBestNew(mPlay.Score);
         saveFile();
         Prefs.Flush();
         ControlStats.Instance.runTurnSave();
@@ -94,7 +94,7 @@ public sealed partial class GameCenterClassic
         runLevelUpDecide();
         data.runCreditCoinsResult(GameoverScene.CoinsPerGame);
         data.runSaveProgress();
-        data.runScoreBestNew(GameScore.mScore);
+        data.runScoreBestNew(mPlay.Score);
         saveFileNull();
     }
 
@@ -107,21 +107,19 @@ public sealed partial class GameCenterClassic
         base.OnDestroy();
     }
 
-    /// <summary>Stores the game as it stands: score, falling pair, next pair and every cell with its marker.</summary>
+    /// <summary>Stores the game as the rules hold it: score, falling pair, next pair and every cell with its marker.</summary>
     public override void saveFile()
     {
-        var pair = ItemMove.mIM;
-        var next = ItemNext.mIN;
+        var play = mPlay;
+        var board = play.Board;
+        var pair = play.Pair;
         var sb = fileBuilder;
         sb.Clear();
-        GameFileRecord.AppendHead(sb, GameScore.mScore,
-            pair != null ? pair.mIDColor0 : 0, pair != null ? pair.mIDColor1 : 0,
-            next != null ? next.mIDColor0 : 0, next != null ? next.mIDColor1 : 0);
-        for (int tag = 0; tag < arrItemGrid.Count; tag++)
+        GameFileRecord.AppendHead(sb, play.Score, pair.LowerValue, pair.UpperValue, play.NextFirst, play.NextSecond);
+        for (int tag = 0; tag < RuleTables.CellCount; tag++)
         {
-            var cell = arrItemGrid[tag];
-            GameFileRecord.AppendCell(sb, cell.gameObject.activeSelf, cell.mIDColor,
-                GameObject.Alive(cell.mCoins), GameObject.Alive(cell.mKeys));
+            var marker = board.MarkerOf(tag);
+            GameFileRecord.AppendCell(sb, board.IsOccupied(tag), board[tag], marker == Marker.Coin, marker == Marker.Key);
         }
         Prefs.SetString(SAVE_FILE, sb);
         Prefs.SetInt(SAVE_FILE_BEST, isHighscorePaid ? 1 : 0);
@@ -148,8 +146,6 @@ public sealed partial class GameCenterClassic
     /// </summary>
     public override void runFileLoad()
     {
-        var next = ItemNext.mIN;
-        if (next != null) next.mColorMax = ColorRangeStart;
         if (mWatch != null)
         {
             runWatchStart(mWatch);
@@ -176,7 +172,6 @@ public sealed partial class GameCenterClassic
             mRecorder.runBeginNew(mPairs.Seed, null);
             return;
         }
-        runFileApply(fileRead);
         if (!GameTutorial.isTutorial) runPairsRestore(Prefs.GetString(SAVE_FILE_SEED, ""));
         else mPairs.Reset(GameSeeds.Next());
         // A game that passed the best score before it was left has had its panel and holds the record.
@@ -186,13 +181,28 @@ public sealed partial class GameCenterClassic
             isHighscorePaid = true;
             ControlData.Instance.isScoreBestNew = true;
         }
+        runFileApply(fileRead);
         if (GameTutorial.isTutorial) mRecorder.runBeginNew(mPairs.Seed, fileRead);
         else mRecorder.runBeginContinued(fileRead, mPairs, isHighscorePaid);
     }
 
-    /// <summary>Puts a read record on the board: the score, the pair entering, the preview, and the marks the begin status restores.</summary>
-    private void runFileApply(GameFileRecord record)
+    /// <summary>
+    /// Puts a read record on the board: the rules take its board, score, pair and next pair (with the
+    /// pair source as it now stands), the pair enters, the preview shows the next pair, and the begin
+    /// status shows the cells from the marks left here.
+    /// </summary>
+    public void runFileApply(GameFileRecord record)
     {
+        restoreBoard.Clear();
+        for (int tag = 0; tag < GameFileRecord.CellCount; tag++)
+        {
+            int value = record.arrValue[tag];
+            if (value == ControlData.mValueHidden) continue;
+            int marker = record.arrMarker[tag];
+            restoreBoard.Set(tag, value, marker == MarkerKind.Coin ? Marker.Coin : marker == MarkerKind.Key ? Marker.Key : Marker.None);
+        }
+        mPlay.Restore(restoreBoard, record.mScore, record.mIDColor0, record.mIDColor1, record.mNextColor0, record.mNextColor1,
+            mPairs.Seed, mPairs.Draws, WalletNow(), isHighscorePaid);
         GameScore.mScore = record.mScore;
         if (GameScore.mGS != null) GameScore.mGS.isUpdateScore = true;
         // The record names the smaller-tag tile first; upright, that is the lower tile, mIG1.
@@ -205,8 +215,16 @@ public sealed partial class GameCenterClassic
             int value = record.arrValue[tag];
             arrItemID[tag] = value;
             if (tag < arrItemSupport.Count) arrItemSupport[tag] = record.arrMarker[tag];
-            if (value != ControlData.mValueHidden) next?.runColorNext(value);
         }
+    }
+
+    private readonly Board restoreBoard = new();
+
+    /// <summary>The player's wallet as it stands, for the rules' game.</summary>
+    private static WalletValues WalletNow()
+    {
+        var data = ControlData.Instance;
+        return new WalletValues(data.mCoin, data.mKeys, data.mLevel, data.mScoreBest);
     }
 
     /// <summary>
@@ -228,10 +246,13 @@ public sealed partial class GameCenterClassic
     }
 
     /// <summary>A new game: an empty board, score 0, and its own seed from the run.</summary>
-    private void runFileNew()
+    private void runFileNew() => runFileNew(runTakeNewSeed());
+
+    /// <summary>A new game with <paramref name="seed"/>: an empty board and score 0.</summary>
+    private void runFileNew(ulong seed)
     {
         isFileLoad = false;
-        mPairs.Reset(runTakeNewSeed());
+        mPlay.Start(seed, WalletNow());
         // The counter is not told to move: it drops by itself to a score below what it shows (a replay),
         // and a counter left counting would no longer wait for the first popup of the new game.
         GameScore.mScore = 0;

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
 /// <summary>
 /// The boosters' side of the board controller. A targeted booster (hammer, rocket, colour change,
 /// bomb) hides the pair, waits in the play-after status for a tile to be tapped or chosen with the
-/// keys, hands over to its animation and takes the board back when the animation calls its ending
-/// operation; the fall and merge cycle then runs as after a drop and the same pair resumes. The
-/// swap replaces the pair by the next one at once.
+/// keys, has the rules play its effect and the turn after it (the colour change once its colour is
+/// chosen), hands over to its animation, which shows the tiles the rules removed as it reaches them,
+/// and takes the board back when the animation calls its ending operation; the falls and merges the
+/// rules resolved are then shown as after a drop and the same pair resumes. The swap replaces the
+/// pair by the next one at once.
 /// </summary>
 public sealed partial class GameCenterClassic
 {
@@ -18,10 +21,12 @@ public sealed partial class GameCenterClassic
     /// <summary>The cell under the keyboard's cursor.</summary>
     public Vector2 mMaAim;
 
-    // Board x (board units) the rocket has swept up to in its flight, and the row it flies along, so
-    // that every cell between two of its frames is hit; NaN until the flight reports a position.
+    // Board x (board units) the rocket has swept up to in its flight, so that every cell between two
+    // of its frames is hit; NaN until the flight reports a position.
     private float rocketSweptX = float.NaN;
-    private float rocketSweptRow;
+
+    // The tiles the rules removed in this booster's effect that its animation has already shown gone, one bit per tag.
+    private ulong shownRemoved;
 
     public override bool runItemID0() => runItemBegin(PlayAfterStatus.ItemHammer);
 
@@ -44,8 +49,9 @@ public sealed partial class GameCenterClassic
         mIShadow0?.gameObject.SetActive(false);
         mIShadow1?.gameObject.SetActive(false);
         isUpdateTouch = false;
+        mPlay.PlayBooster(BoosterId.Swap);
         pair.runReload();
-        mRecorder.runSwap(GameScore.mScore);
+        mRecorder.runSwap(mPlay.Score);
         // The new pair is stored, with the price, once it has come in.
         runTurnSaveDue();
         return true;
@@ -124,7 +130,7 @@ public sealed partial class GameCenterClassic
         }
     }
 
-    private bool isTileAt(Vector2 ma) => Matrix.isInMatrix(ma) && arrItemGrid[Matrix.runConvertMatrixToTag(ma)].gameObject.activeSelf;
+    private bool isTileAt(Vector2 ma) => Matrix.isInMatrix(ma) && mPlay.Board.IsOccupied(Matrix.runConvertMatrixToTag(ma));
 
     /// <summary>The target is chosen: the booster's animation (or the colour panel) takes over.</summary>
     private void runItemTarget(Vector2 ma)
@@ -136,13 +142,21 @@ public sealed partial class GameCenterClassic
         var cell = arrItemGrid[Matrix.runConvertMatrixToTag(ma)];
         var tileWorld = cell.transform.position;
         var data = ControlData.Instance;
-        mRecorder.runBooster(waitState switch
+        int id = waitState switch
         {
             PlayAfterStatus.ItemHammer => BoosterId.Hammer,
             PlayAfterStatus.ItemRocket => BoosterId.Rocket,
             PlayAfterStatus.ItemColor => BoosterId.ColorChange,
             _ => BoosterId.Bomb,
-        }, (int)ma.X, (int)ma.Y);
+        };
+        mRecorder.runBooster(id, (int)ma.X, (int)ma.Y);
+        shownRemoved = 0;
+        // The colour change is played once its colour is chosen; the others take effect now, and their animations show it.
+        if (id != BoosterId.ColorChange)
+        {
+            mPlay.PlayBooster(id, Matrix.runConvertMatrixToTag(ma));
+            runEventsBegin();
+        }
         switch (waitState)
         {
             case PlayAfterStatus.ItemHammer:
@@ -208,31 +222,50 @@ public sealed partial class GameCenterClassic
     /// <summary>The hammer's strike: its tile goes, and the board falls and merges as after a drop.</summary>
     public override void runItemID0Get()
     {
-        if (isTileAt(mMaPosEat)) arrItemGrid[Matrix.runConvertMatrixToTag(mMaPosEat)].runItemDeadEff();
+        runRemovedShow(0, RuleTables.Columns - 1, blast: false);
+        runEventsSkipBooster();
         mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();
     }
 
     /// <summary>
-    /// One frame of the rocket's flight: the tile under it goes, and with it every tile of its row
-    /// between where it was on the previous frame and where it is now, left to right, each with its
-    /// sound and its marker credited. Cells crossed within one long frame are not skipped.
+    /// One frame of the rocket's flight: the tile under it goes, and with it every tile the rules
+    /// removed between where it was on the previous frame and where it is now, left to right, each
+    /// with its sound and its marker's flight. Cells crossed within one long frame are not skipped.
     /// </summary>
     public override void runItemID1Update(Vector3 mPos)
     {
         var gm = Matrix;
         var point = BoardPoint(mPos);
         var here = gm.runConvertToMatrix(point);
-        bool onPath = !float.IsNaN(rocketSweptX) && rocketSweptRow == here.Y;
+        bool onPath = !float.IsNaN(rocketSweptX);
         var from = gm.runConvertToMatrix(new Vector2(onPath ? MathF.Min(rocketSweptX, point.X) : point.X, point.Y));
         rocketSweptX = onPath ? MathF.Max(rocketSweptX, point.X) : point.X;
-        rocketSweptRow = here.Y;
-        if (here.Y < 0 || here.Y >= gm.mMaY) return;
         int first = (int)Math.Max(from.X, 0), last = (int)Math.Min(here.X, gm.mMaX - 1);
-        for (int col = first; col <= last; col++)
+        runRemovedShow(first, last, blast: true);
+    }
+
+    /// <summary>
+    /// Shows gone the tiles the rules removed in the columns <paramref name="first"/> to
+    /// <paramref name="last"/> that are not shown gone yet, in the rules' order; a blast sounds and
+    /// sends off the tile's marker, as a merge does.
+    /// </summary>
+    private void runRemovedShow(int first, int last, bool blast)
+    {
+        for (int i = eventAt; i < Events.Count; i++)
         {
-            var cell = arrItemGrid[gm.runConvertMatrixToTag(new Vector2(col, here.Y))];
-            if (!cell.gameObject.activeSelf) continue;
+            var e = Events[i];
+            if (e.Kind != TurnEventKind.Remove) continue;
+            int col = Board.ColumnOf(e.From);
+            ulong bit = 1UL << e.From;
+            if (col < first || col > last || (shownRemoved & bit) != 0) continue;
+            shownRemoved |= bit;
+            var cell = arrItemGrid[e.From];
+            if (!blast)
+            {
+                cell.runItemDeadEff();
+                continue;
+            }
             runItemBlast(cell);
             ControlAudio.Instance.mSoundItemMoveFinish();
         }
@@ -246,10 +279,12 @@ public sealed partial class GameCenterClassic
         return probe.anchoredPosition;
     }
 
-    /// <summary>The rocket has left the board.</summary>
+    /// <summary>The rocket has left the board: whatever of its row it has not yet reached goes too.</summary>
     public override void runItemID1Get()
     {
         rocketSweptX = float.NaN;
+        runRemovedShow(0, RuleTables.Columns - 1, blast: true);
+        runEventsSkipBooster();
         mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();
     }
@@ -257,8 +292,16 @@ public sealed partial class GameCenterClassic
     /// <summary>The colour drop has arrived: the tile takes its colour and may merge at once.</summary>
     public override void runItemID2Get(int mColorChange)
     {
+        // A colour the rules do not take (the tile's own, or one beyond the range) changes nothing and gives the price back.
+        if (!mPlay.PlayBooster(BoosterId.ColorChange, Matrix.runConvertMatrixToTag(mMaPosEat), mColorChange))
+        {
+            runItemBack(BoosterId.ColorChange);
+            return;
+        }
+        runEventsBegin();
         mRecorder.runColour(mColorChange);
-        if (isTileAt(mMaPosEat)) arrItemGrid[Matrix.runConvertMatrixToTag(mMaPosEat)].runItemChange(mColorChange);
+        for (; eventAt < Events.Count && Events[eventAt].Kind == TurnEventKind.Recolor; eventAt++)
+            arrItemGrid[Events[eventAt].To].runItemChange(Events[eventAt].NewValue);
         mStatusPlayAfter = PlayAfterStatus.Fall;
         runItemPairBack();
     }
@@ -268,12 +311,8 @@ public sealed partial class GameCenterClassic
     {
         var data = ControlData.Instance;
         if (mObjTouchPos != null) ItemPool.Effect(data.mBombExploEff, mObjTouchPos.transform.position);
-        var offsets = data.arrBombPoint;
-        for (int i = 0; i < offsets.Count; i++)
-        {
-            var ma = mMaPosEat + offsets[i];
-            if (isTileAt(ma)) runItemBlast(arrItemGrid[Matrix.runConvertMatrixToTag(ma)]);
-        }
+        for (; eventAt < Events.Count && (Events[eventAt].Kind == TurnEventKind.Remove || Events[eventAt].Kind == TurnEventKind.Collect); eventAt++)
+            if (Events[eventAt].Kind == TurnEventKind.Remove) runItemBlast(arrItemGrid[Events[eventAt].From]);
         mStatusPlayAfter = PlayAfterStatus.Eat;
         runItemPairBack();
     }

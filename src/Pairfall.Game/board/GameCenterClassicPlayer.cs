@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -144,18 +145,19 @@ public sealed partial class GameCenterClassic
         if (mStatus == GameStatus.mPlayPlayer && pair != null && pair.runMoveLeft()) isUpdateItemMove = true;
     }
 
+
     public override void runMoveRight()
     {
         var pair = ItemMove.mIM;
         if (mStatus == GameStatus.mPlayPlayer && pair != null && pair.runMoveRight()) isUpdateItemMove = true;
     }
 
-    /// <summary>The drop: the pair's tiles go into the landing shadow's cells and the merge phase begins.</summary>
+    /// <summary>The drop: the rules play the turn out, and the pair's tiles fall into the cells where they landed; the merge phase shows the rest.</summary>
     public override void runMoveDown()
     {
         var pair = ItemMove.mIM;
         if (mStatus != GameStatus.mPlayPlayer || pair == null || !pair.isReady()) return;
-        // A drop asked for before this frame's shadow refresh must not land in last turn's cells.
+        // The shadow always shows where the pair lands when it is dropped.
         if (pair.isUpdateShadow)
         {
             pair.isUpdateShadow = false;
@@ -164,7 +166,7 @@ public sealed partial class GameCenterClassic
         // The turn's save always comes before its drop.
         runTurnSaveWhenEntered();
         if (!pair.runMoveDown()) return;
-        mRecorder.runDrop((int)MathF.Min(pair.mMaP0.X, pair.mMaP1.X), pair.mStatus);
+        mRecorder.runDrop(mPlay.Pair.Column, mPlay.Pair.Orientation);
         isUpdateItemMove = true;
         if (!isWatching)
         {
@@ -172,15 +174,16 @@ public sealed partial class GameCenterClassic
             stats.runTile(pair.mIDColor0);
             stats.runTile(pair.mIDColor1);
         }
-        var gm = GameMatrix.mGM!;
-        var land0 = mIShadow0 != null ? mIShadow0.mMa : pair.mMaP0;
-        var land1 = mIShadow1 != null ? mIShadow1.mMa : pair.mMaP1;
         mIShadow0?.gameObject.SetActive(false);
         mIShadow1?.gameObject.SetActive(false);
-        if (gm.isInMatrix(land0))
-            arrItemGrid[gm.runConvertMatrixToTag(land0)].runMove(pair.mIDColor0, gm.runConvertToPoint(pair.mMaP0), gm.runConvertToPoint(land0));
-        if (gm.isInMatrix(land1))
-            arrItemGrid[gm.runConvertMatrixToTag(land1)].runMove(pair.mIDColor1, gm.runConvertToPoint(pair.mMaP1), gm.runConvertToPoint(land1));
+        mPlay.Drop();
+        runEventsBegin();
+        var gm = GameMatrix.mGM!;
+        for (; eventAt < Events.Count && Events[eventAt].Kind == TurnEventKind.Land; eventAt++)
+        {
+            var e = Events[eventAt];
+            arrItemGrid[e.To].runMove(e.Value, gm.runConvertToPoint(gm.runConvertTagToMatrix(e.From)), gm.runConvertToPoint(gm.runConvertTagToMatrix(e.To)));
+        }
         sendStatusPlayAfter();
     }
 

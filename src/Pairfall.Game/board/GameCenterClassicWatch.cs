@@ -31,8 +31,9 @@ public sealed partial class GameCenterClassic
         var p = start.Position;
         if (p == null)
         {
-            runFileNew();
-            mPairs.Reset(replay.Seed);
+            // It takes its turn of the run's seeds as any new game does, and plays the replay's.
+            runTakeNewSeed();
+            runFileNew(replay.Seed);
             return;
         }
         var record = new GameFileRecord
@@ -44,13 +45,13 @@ public sealed partial class GameCenterClassic
             record.arrValue[tag] = p.Cells[tag] == ReplayPosition.Empty ? ControlData.mValueHidden : p.Cells[tag];
             record.arrMarker[tag] = p.Markers[tag] switch { ReplayMarker.Coin => MarkerKind.Coin, ReplayMarker.Key => MarkerKind.Key, _ => MarkerKind.None };
         }
-        runFileApply(record);
         mPairs.Reset(replay.Seed, p.Draws);
         if (p.HighscorePaid)
         {
             isHighscoreCheck = false;
             isHighscorePaid = true;
         }
+        runFileApply(record);
     }
 
     private static void runWatchWallet(in ReplayWallet w)
@@ -70,12 +71,7 @@ public sealed partial class GameCenterClassic
     public void runWatchResume(in ReplayWallet w)
     {
         runWatchWallet(w);
-        mAmountCoinBorn = 0;
-        var next = ItemNext.mIN;
-        if (next == null) return;
-        next.mColorMax = ColorRangeStart;
-        foreach (var cell in arrItemGrid)
-            if (cell.gameObject.activeSelf) next.runColorNext(cell.mIDColor);
+        mPlay.Resume(new WalletValues(w.Coins, w.Keys, Math.Max(1, w.Level), w.Best));
     }
 
     /// <summary>Uses booster <paramref name="mIDItems"/> on the tile at <paramref name="ma"/> as a player would, without its price; false when the board refuses it.</summary>

@@ -5,9 +5,10 @@ using Pairfall.Rules;
 namespace Pairfall.Game;
 
 /// <summary>
-/// One of the 63 fixed places of the board. It shows a tile while its object is active and is empty
-/// while inactive; the tile's value is <see cref="mIDColor"/>. A tile that falls or is eaten is this
-/// cell animating its own image from another point onto its place, or away from it onto a keeper.
+/// One of the 63 fixed places of the board, drawing what the rules' board holds there: a tile (its
+/// object active, its value <see cref="mIDColor"/>) or nothing (inactive). The board controller hands
+/// it the events of a turn that reach its place; a tile that falls or is eaten is this cell animating
+/// its own image from another point onto its place, or away from it onto a keeper.
 /// A cell carries at most one marker (a coin or a key) drawn on top of its tile; the marker belongs
 /// to the tile, so it travels with it and disappears with it.
 /// </summary>
@@ -140,11 +141,8 @@ public sealed class ItemGrid : Component
         if (isExits)
         {
             ControlAudio.Instance.mSoundItemEat();
-            var next = ItemNext.mIN;
-            if (next != null && next.mColorMax < ItemNext.mIDColorMax && next.mColorMax < mIDColor + 1) next.mColorMax++;
             runImageReload(mIDColor + 1);
             ItemPool.Effect(data.mItemNewEff, mRT.position);
-            if (mIDColor >= KeyValueMin) runAddKeys();
             return;
         }
         isMoveEat = true;
@@ -230,10 +228,13 @@ public sealed class ItemGrid : Component
         mKeys = null;
     }
 
-    /// <summary>Empties the cell; a marker never stays behind on an empty cell.</summary>
+    /// <summary>Empties the cell; a marker never stays behind on an empty cell, and an empty cell animates nothing.</summary>
     public void Hide()
     {
         runClearMarkers();
+        isMove = false;
+        isMoveEat = false;
+        fall.Kill();
         gameObject.SetActive(false);
     }
 

@@ -5,7 +5,8 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The next-pair preview beside the board. It draws the colours of the pair that enters after the
-/// current one and holds the colour range new pairs are drawn from, which grows as higher tiles are made.
+/// current one, as the rules drew it (the board's <see cref="GameCenter.mPlay"/>), and shows the
+/// rules' colour range new pairs are drawn from, which grows as higher tiles are made.
 /// </summary>
 public sealed class ItemNext : Component
 {
@@ -14,8 +15,14 @@ public sealed class ItemNext : Component
     /// <summary>Upper bound of the colour range.</summary>
     public const int mIDColorMax = RuleTables.ColorRangeMax;
 
-    /// <summary>New pairs take values 0 to <see cref="mColorMax"/> - 1.</summary>
-    public int mColorMax = 3;
+    /// <summary>New pairs take values 0 to <see cref="mColorMax"/> - 1: the rules' colour range.</summary>
+    public int mColorMax
+    {
+        get => Play.ColorRange;
+        set => Play.ColorRange = value;
+    }
+
+    private static GamePlay Play => (GameCenter.mGC ?? throw new InvalidOperationException("The next pair is the board's, and there is no board.")).mPlay;
 
     public Transform mRT = null!;
     public int mIDColor0;
@@ -36,35 +43,38 @@ public sealed class ItemNext : Component
         if (mIN == this) mIN = null;
     }
 
-    // A restored next pair is shown, not redrawn, when the restored pair has flown in.
-    private bool isFileColorHeld;
+    // The pair source's draws when the preview last showed a pair the rules drew; -1 while it holds a
+    // restored next pair, which is shown as it is when the restored pair has come in.
+    private long shownDraws = -1;
 
-    /// <summary>Draws and shows a new next pair (or, right after a restore, shows the stored one).</summary>
+    /// <summary>
+    /// Shows the next pair once the pair before it has come in: the one the rules drew at the turn's
+    /// end (or the restored one). Asked again before the rules drew another, it has them draw a new one.
+    /// </summary>
     public void runBeginLoad()
     {
         gameObject.SetActive(true);
-        if (isFileColorHeld) isFileColorHeld = false;
-        else
-        {
-            var pairs = (GameCenter.mGC ?? throw new InvalidOperationException("The next pair is drawn from the board's pair source, and there is no board.")).mPairs;
-            mIDColor0 = pairs.Next(mColorMax);
-            mIDColor1 = pairs.Next(mColorMax);
-        }
+        var play = Play;
+        if (shownDraws == play.PairSource.Draws) play.DrawNextPair();
+        shownDraws = play.PairSource.Draws;
+        mIDColor0 = play.NextFirst;
+        mIDColor1 = play.NextSecond;
         ShowColors();
     }
 
-    /// <summary>Widens the colour range by one when <paramref name="mIDColor"/> lies above it.</summary>
+    /// <summary>Widens the rules' colour range by one when <paramref name="mIDColor"/> lies above it.</summary>
     public void runColorNext(int mIDColor)
     {
         if (mColorMax < mIDColorMax && mColorMax < mIDColor) mColorMax++;
     }
 
-    /// <summary>Takes the next pair of a restored game; it stays the next pair after the restored one.</summary>
+    /// <summary>The rules' next pair takes the given colours (a restored game) and the preview shows them.</summary>
     public void runFileColor(int mIDColor0X, int mIDColor1X)
     {
+        Play.SetNext(mIDColor0X, mIDColor1X);
+        shownDraws = -1;
         mIDColor0 = mIDColor0X;
         mIDColor1 = mIDColor1X;
-        isFileColorHeld = true;
         ShowColors();
     }
 

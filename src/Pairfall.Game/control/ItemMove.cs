@@ -1,12 +1,16 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
 /// <summary>
 /// The falling pair: two tiles hovering over the top two rows, steered one column at a time and
-/// turned a quarter turn clockwise inside a 2 x 2 box. It never falls by itself; a drop hides it and
-/// the board places its tiles in the landing cells. Positions are anchored positions in board units.
+/// turned a quarter turn clockwise inside a 2 x 2 box. It draws the pair the rules hold (the board's
+/// <see cref="GameCenter.mPlay"/>): each move and turn is the rules' own, and this component glides its
+/// tiles to the column and orientation they give; its cells are the rules' cells, never read from its
+/// pixels. It never falls by itself; a drop hides it and the board places its tiles in the landing
+/// cells. Positions are anchored positions in board units.
 /// </summary>
 public sealed class ItemMove : Component
 {
@@ -66,6 +70,9 @@ public sealed class ItemMove : Component
         if (mIM == this) mIM = null;
     }
 
+    /// <summary>The game in play, whose pair this is.</summary>
+    private static GamePlay Play => (GameCenter.mGC ?? throw new InvalidOperationException("The falling pair is the board's, and there is no board.")).mPlay;
+
     private static int HalfX => GameMatrix.mGM!.mItemSizeX / 2;
     private static int HalfY => GameMatrix.mGM!.mItemSizeY / 2;
 
@@ -108,21 +115,34 @@ public sealed class ItemMove : Component
 
     public bool isItemReady() => mIG0.isReady() && mIG1.isReady();
 
-    /// <summary>Brings the next pair from the preview onto the board.</summary>
+    /// <summary>Brings the pair the rules hold now (the one the preview showed) onto the board.</summary>
     public void runReload()
     {
-        var next = ItemNext.mIN;
-        Enter(next != null ? next.mIDColor0 : 0, next != null ? next.mIDColor1 : 0);
+        var pair = Play.Pair;
+        Enter(pair.First, pair.Second);
     }
 
-    /// <summary>As <see cref="runReload"/>, with the given colours (a restored game).</summary>
-    public void runFileColor(int mIDColor0X, int mIDColor1X) => Enter(mIDColor0X, mIDColor1X);
+    /// <summary>As <see cref="runReload"/>, the rules' pair taking the given colours (a restored game).</summary>
+    public void runFileColor(int mIDColor0X, int mIDColor1X)
+    {
+        Play.BringPair(mIDColor0X, mIDColor1X);
+        Enter(mIDColor0X, mIDColor1X);
+    }
+
+    /// <summary>The rules' pair takes other colours where it stands, and its tiles show them (a position laid out by hand).</summary>
+    public void runColorSet(int mIDColor0X, int mIDColor1X)
+    {
+        Play.SetPair(mIDColor0X, mIDColor1X);
+        mIG0.setItemGrid(mIDColor0X);
+        mIG1.setItemGrid(mIDColor1X);
+        runMatrixReload();
+    }
 
     private void Enter(int color0, int color1)
     {
         var next = ItemNext.mIN;
         mRT = transform;
-        mStatus = PairOrientation.Vertical;
+        mStatus = Play.Pair.Orientation;
         mIG0.setItemGrid(color0);
         mIG1.setItemGrid(color1);
         mPosFrom = next != null ? next.mRT.anchoredPosition : new Vector2(mPosBegin.X, mPosBegin.Y);
@@ -168,32 +188,25 @@ public sealed class ItemMove : Component
     public void runStatusNext()
     {
         if (!isReady()) return;
-        mStatus = PairOrientation.Next(mStatus);
+        Play.Turn();
+        mStatus = Play.Pair.Orientation;
         runStatusLoad();
     }
 
-    /// <summary>Sends both tiles to the offsets of the current orientation; a tile that would leave the board kicks the pair one column inward.</summary>
+    /// <summary>Sends both tiles to the offsets of the current orientation, and the pair to the rules' column (a turn by the wall kicks it one column inward).</summary>
     public void runStatusLoad()
     {
-        var gm = GameMatrix.mGM!;
-        var to0 = Offset(mStatus, true);
-        var to1 = Offset(mStatus, false);
-        mIG0.runMove(to0);
-        mIG1.runMove(to1);
+        mIG0.runMove(Offset(mStatus, true));
+        mIG1.runMove(Offset(mStatus, false));
         var centre = mRT.anchoredPosition;
-        float col0 = gm.runConvertToMatrix(to0 + centre).X;
-        float col1 = gm.runConvertToMatrix(to1 + centre).X;
-        if (col0 < 0 || col1 < 0)
-        {
-            isMove = true;
-            mPosTo = centre + new Vector2(gm.mItemSizeX, 0f);
-        }
-        if (col0 >= gm.mMaX || col1 >= gm.mMaX)
-        {
-            isMove = true;
-            mPosTo = centre - new Vector2(gm.mItemSizeX, 0f);
-        }
+        var home = new Vector2(CentreX(Play.Pair.Column), centre.Y);
+        if (MathF.Abs(home.X - centre.X) < SnapDistance) return;
+        isMove = true;
+        mPosTo = home;
     }
+
+    /// <summary>The board x of the pair's centre when its box's left column is <paramref name="column"/>.</summary>
+    private float CentreX(int column) => mPosBegin.X + (column - RuleTables.EntryColumn) * GameMatrix.mGM!.mItemSizeX;
 
     public bool runMoveLeft() => Shift(-1);
 
@@ -202,15 +215,21 @@ public sealed class ItemMove : Component
     private bool Shift(int dir)
     {
         if (!isReady()) return false;
-        var gm = GameMatrix.mGM!;
-        var target = mRT.anchoredPosition + new Vector2(dir * gm.mItemSizeX, 0f);
-        float col0 = gm.runConvertToMatrix(mIG0.mRT.anchoredPosition + target).X;
-        float col1 = gm.runConvertToMatrix(mIG1.mRT.anchoredPosition + target).X;
-        if (col0 < 0 || col0 >= gm.mMaX || col1 < 0 || col1 >= gm.mMaX) return false;
+        if (!(dir < 0 ? Play.MoveLeft() : Play.MoveRight())) return false;
         isMove = true;
-        mPosTo = target;
+        mPosTo = new Vector2(CentreX(Play.Pair.Column), mRT.anchoredPosition.Y);
         ControlAudio.Instance.mSoundItemRotated();
         return true;
+    }
+
+    /// <summary>The box's left column the pair would take with its centre at <paramref name="centre"/>, or -1 when a tile would leave the board.</summary>
+    private int ColumnUnder(Vector2 centre)
+    {
+        var gm = GameMatrix.mGM!;
+        float col0 = gm.runConvertToMatrix(mIG0.mRT.anchoredPosition + centre).X;
+        float col1 = gm.runConvertToMatrix(mIG1.mRT.anchoredPosition + centre).X;
+        if (col0 < 0 || col0 >= gm.mMaX || col1 < 0 || col1 >= gm.mMaX) return -1;
+        return (int)MathF.Min(col0, col1);
     }
 
     /// <summary>The drop: hides the pair; false while it is not ready.</summary>
@@ -226,45 +245,32 @@ public sealed class ItemMove : Component
     public void runMoveWithTouch(Vector2 mRTTouch)
     {
         if (!isReady()) return;
-        var gm = GameMatrix.mGM!;
         var centre = new Vector2(mRTTouch.X, mRT.anchoredPosition.Y);
-        float col0 = gm.runConvertToMatrix(mIG0.mRT.anchoredPosition + centre).X;
-        float col1 = gm.runConvertToMatrix(mIG1.mRT.anchoredPosition + centre).X;
-        if (col0 < 0 || col0 >= gm.mMaX || col1 < 0 || col1 >= gm.mMaX) return;
+        int column = ColumnUnder(centre);
+        if (column < 0 || !Play.PlaceAt(column)) return;
         mRT.anchoredPosition = centre;
         runMatrixReload();
     }
 
+    /// <summary>Glides the pair to <paramref name="mPosToX"/>; the rules' pair takes the column it comes to (when it stands on the board there).</summary>
     public void setMove(Vector2 mPosToX)
     {
         isMove = true;
         mPosTo = mPosToX;
+        int column = ColumnUnder(mPosToX);
+        if (column >= 0) Play.PlaceAt(column);
     }
 
-    /// <summary>Recomputes which cells the pair covers, by tag order, and asks for a new landing shadow.</summary>
+    /// <summary>Takes the cells and colours of the rules' pair, by tag order, and asks for a new landing shadow.</summary>
     public void runMatrixReload()
     {
         isUpdateShadow = true;
         var gm = GameMatrix.mGM!;
-        var centre = mRT.anchoredPosition;
-        var cell0 = gm.runConvertToMatrix(mIG0.mRT.anchoredPosition + centre);
-        var cell1 = gm.runConvertToMatrix(mIG1.mRT.anchoredPosition + centre);
-        int tag0 = (int)(cell0.X + cell0.Y * gm.mMaX);
-        int tag1 = (int)(cell1.X + cell1.Y * gm.mMaX);
-        if (tag0 <= tag1)
-        {
-            mMaP0 = cell0;
-            mMaP1 = cell1;
-            mIDColor0 = mIG0.mIDColor;
-            mIDColor1 = mIG1.mIDColor;
-        }
-        else
-        {
-            mMaP0 = cell1;
-            mMaP1 = cell0;
-            mIDColor0 = mIG1.mIDColor;
-            mIDColor1 = mIG0.mIDColor;
-        }
+        var pair = Play.Pair;
+        mMaP0 = gm.runConvertTagToMatrix(pair.LowerTag);
+        mMaP1 = gm.runConvertTagToMatrix(pair.UpperTag);
+        mIDColor0 = pair.LowerValue;
+        mIDColor1 = pair.UpperValue;
     }
 
     public void runUpdateShadow() => isUpdateShadow = true;

@@ -132,15 +132,7 @@ public sealed class ReplayRun
     }
 
     /// <summary>The game continued from its saved turn: what the saved game keeps, played on by <see cref="GamePlay.Restore"/> as the game does.</summary>
-    private void Resume(in ReplayWallet w)
-    {
-        scratch.CopyFrom(Game.Board);
-        var pair = Game.Pair;
-        Game.Restore(scratch, Game.Score, pair.LowerValue, pair.UpperValue, Game.NextFirst, Game.NextSecond,
-            Game.PairSource.Seed, Game.PairSource.Draws, new WalletValues(w.Coins, w.Keys, w.Level, w.Best), Game.HighscorePaid);
-    }
-
-    private readonly Board scratch = new();
+    private void Resume(in ReplayWallet w) => Game.Resume(new WalletValues(w.Coins, w.Keys, w.Level, w.Best));
 
     private bool UseBooster(in ReplayEntry e, int turn)
     {

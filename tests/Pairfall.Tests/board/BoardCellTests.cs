@@ -24,6 +24,7 @@ public class BoardCellTests
         using var host = BoardFixture.Start();
         var gm = BoardFixture.Matrix;
         var cell = BoardFixture.Cell(2, 0);
+        BoardFixture.Center.mPlay.Board.Set(2, 4);
         cell.runMove(4, gm.runConvertToPoint(new Vector2(2, 6)), gm.runConvertToPoint(new Vector2(2, 0)));
         Assert.True(cell.gameObject.activeSelf);
         Assert.False(cell.isReady());
@@ -104,7 +105,7 @@ public class BoardCellTests
         BoardFixture.WaitReady(host);
         BoardFixture.Lay(".5.....", "111....");
         var above = BoardFixture.Cell(1, 1);
-        above.runAddCoins();
+        BoardFixture.PutCoin(1, 1);
         var coin = above.mCoins;
         Assert.NotNull(coin);
         BoardFixture.Resolve(host);
@@ -127,8 +128,8 @@ public class BoardCellTests
         int coins = ControlData.Instance.mCoin;
         BoardFixture.Lay("55.....");
         BoardFixture.Cell(1, 1).runItemGameover();
-        BoardFixture.Cell(0, 0).runItemChange(5);
-        BoardFixture.Cell(2, 0).runItemChange(5);
+        BoardFixture.Put(0, 0, 5);
+        BoardFixture.Put(2, 0, 5);
         BoardFixture.Resolve(host);
         BoardFixture.AssertCredited(host, coins + 1, ControlData.Instance.mKeys);
     }
@@ -140,7 +141,7 @@ public class BoardCellTests
         BoardFixture.WaitReady(host);
         BoardFixture.Lay("..9....", "..2....", "..2....", "..2....");
         var top = BoardFixture.Cell(2, 3);
-        top.runAddKeys();
+        BoardFixture.PutKey(2, 3);
         var key = top.mKeys;
         BoardFixture.Resolve(host);
         var landed = BoardFixture.Cell(2, 1);
@@ -174,8 +175,8 @@ public class BoardCellTests
         using var host = BoardFixture.Start();
         BoardFixture.WaitReady(host);
         BoardFixture.Lay("333....");
-        BoardFixture.Cell(1, 0).runAddCoins();
-        BoardFixture.Cell(2, 0).runAddKeys();
+        BoardFixture.PutCoin(1, 0);
+        BoardFixture.PutKey(2, 0);
         int coins = ControlData.Instance.mCoin, keys = ControlData.Instance.mKeys;
         BoardFixture.Resolve(host);
         BoardFixture.AssertCredited(host, coins + 1, keys + 1);

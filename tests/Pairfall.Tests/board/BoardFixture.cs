@@ -50,9 +50,46 @@ public static class BoardFixture
                 char ch = line[col];
                 if (ch == '.') continue;
                 int v = ch == 'a' ? 10 : ch == 'b' ? 11 : ch - '0';
-                Cell(col, row).runItemChange(v);
+                Put(col, row, v);
             }
         }
+    }
+
+    /// <summary>Lays a tile of <paramref name="value"/> at (col, row): the rules' board holds it and its cell shows it.</summary>
+    public static void Put(int col, int row, int value)
+    {
+        Center.mPlay.Board.Set(col + row * 7, value);
+        Cell(col, row).runItemChange(value);
+    }
+
+    /// <summary>Puts a coin marker on the tile at (col, row), where its cell takes one (a tile of at most 8 with no marker).</summary>
+    public static void PutCoin(int col, int row)
+    {
+        var cell = Cell(col, row);
+        cell.runAddCoins();
+        if (cell.mCoins != null) Center.mPlay.Board.SetMarker(col + row * 7, Pairfall.Rules.Marker.Coin);
+    }
+
+    /// <summary>Puts a key marker on the tile at (col, row), where its cell takes one (a tile with no marker).</summary>
+    public static void PutKey(int col, int row)
+    {
+        var cell = Cell(col, row);
+        cell.runAddKeys();
+        if (cell.mKeys != null) Center.mPlay.Board.SetMarker(col + row * 7, Pairfall.Rules.Marker.Key);
+    }
+
+    /// <summary>Empties the cell at (col, row), on the rules' board and on screen.</summary>
+    public static void Clear(int col, int row)
+    {
+        Center.mPlay.Board.Remove(col + row * 7);
+        Cell(col, row).Hide();
+    }
+
+    /// <summary>Sets the game's score, the rules' and the one shown.</summary>
+    public static void SetScore(int score)
+    {
+        Center.mPlay.Score = score;
+        GameScore.mScore = score;
     }
 
     /// <summary>Rows of the board as text, top row first, in the notation of <see cref="Lay"/>.</summary>

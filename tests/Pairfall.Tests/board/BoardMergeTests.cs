@@ -80,7 +80,7 @@ public class BoardMergeTests
         using var host = BoardFixture.Start();
         BoardFixture.Lay("888....");
         var keeper = BoardFixture.Cell(0, 0);
-        keeper.runAddCoins();
+        BoardFixture.PutCoin(0, 0);
         Assert.NotNull(keeper.mCoins);
         int coins = ControlData.Instance.mCoin;
         host.Step();

@@ -157,9 +157,7 @@ public class BoardStatusTests
             int column = drop;
             // Colours that never make three of a kind: 0 / 2 in even columns, 1 / 3 in odd ones.
             int low = column % 2, high = low + 2;
-            pair.mIG1.setItemGrid(low);
-            pair.mIG0.setItemGrid(high);
-            pair.runMatrixReload();
+            pair.runColorSet(high, low);
             host.Step();
             for (int i = 0; i < Math.Abs(column - 3); i++)
             {
@@ -184,9 +182,7 @@ public class BoardStatusTests
         using var host = BoardFixture.Start();
         BoardFixture.WaitReady(host);
         var pair = BoardFixture.Pair;
-        pair.mIG1.setItemGrid(9);
-        pair.mIG0.setItemGrid(4);
-        pair.runMatrixReload();
+        pair.runColorSet(4, 9);
         host.Step();
         host.PressKey(Key.Down);
         host.Step();
@@ -214,10 +210,10 @@ public class BoardStatusTests
         var center = BoardFixture.Center;
         Assert.Equal(4, center.mIndexLoad);
         // What the restore of the tutorial record leaves for the begin status: marks, the pair, the preview.
-        for (int i = 0; i < 63; i++) center.arrItemID[i] = i < TutorialBoard.Length ? TutorialBoard[i] : ControlData.mValueHidden;
+        var record = new GameFileRecord { mIDColor0 = 0, mIDColor1 = 0, mNextColor0 = 1, mNextColor1 = 3 };
+        for (int i = 0; i < 63; i++) record.arrValue[i] = i < TutorialBoard.Length ? TutorialBoard[i] : ControlData.mValueHidden;
+        center.runFileApply(record);
         center.isFileLoad = true;
-        BoardFixture.Pair.runFileColor(0, 0);
-        ItemNext.mIN!.runFileColor(1, 3);
 
         host.Step(2);
         Assert.Equal(GameStatus.mBegin, center.mStatus);

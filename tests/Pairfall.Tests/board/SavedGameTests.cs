@@ -16,14 +16,13 @@ public class SavedGameTests
         using (var host = BoardFixture.Start())
         {
             BoardFixture.WaitReady(host);
-            BoardFixture.Cell(0, 0).runItemChange(5);
-            BoardFixture.Cell(0, 0).runAddCoins();
-            GameScore.mScore = 120;
+            BoardFixture.Put(0, 0, 5);
+            BoardFixture.PutCoin(0, 0);
+            BoardFixture.SetScore(120);
             // The lower (smaller-tag) tile is 4, the upper one 2.
             BoardFixture.Pair.runFileColor(2, 4);
             BoardFixture.WaitReady(host);
-            ItemNext.mIN!.mIDColor0 = 1;
-            ItemNext.mIN.mIDColor1 = 0;
+            ItemNext.mIN!.runFileColor(1, 0);
             Assert.Equal((4, 2), (BoardFixture.Pair.mIDColor0, BoardFixture.Pair.mIDColor1));
 
             BoardFixture.Center.runTurnSave();
@@ -214,7 +213,7 @@ public class SavedGameTests
                 host.LoadScene(GameScenes.Games);
                 WaitTurn(host);
                 Assert.NotEqual("", OnDisk(dir).strings[GameCenterClassic.SAVE_FILE]);
-                GameScore.mScore = 80;
+                BoardFixture.SetScore(80);
                 BoardFixture.LayFrom(7, "0......");
                 BoardFixture.Resolve(host);
                 Assert.Equal(GameStatus.mGameover, BoardFixture.Center.mStatus);
@@ -377,9 +376,9 @@ public class SavedGameTests
     {
         using var host = BoardFixture.Start();
         BoardFixture.WaitReady(host);
-        BoardFixture.Cell(3, 0).runItemChange(6);
-        BoardFixture.Cell(3, 0).runAddKeys();
-        GameScore.mScore = 33;
+        BoardFixture.Put(3, 0, 6);
+        BoardFixture.PutKey(3, 0);
+        BoardFixture.SetScore(33);
         Prefs.Flush();
 
         BoardFixture.Center.saveFile();

@@ -18,7 +18,7 @@ public class ScoreFeedbackTests
             int col = columns[g % 4];
             int baseRow = g < 4 ? 0 : 3;
             int value = g < 4 ? g : g + 2;
-            for (int r = 0; r < 3; r++) BoardFixture.Cell(col, baseRow + r).runItemChange(value);
+            for (int r = 0; r < 3; r++) BoardFixture.Put(col, baseRow + r, value);
         }
     }
 
@@ -57,8 +57,8 @@ public class ScoreFeedbackTests
         // Three 3s in column 6 (the trigger nearest the top right) merge first, then three 0s in column 0.
         for (int r = 0; r < 3; r++)
         {
-            BoardFixture.Cell(6, r).runItemChange(3);
-            BoardFixture.Cell(0, r).runItemChange(0);
+            BoardFixture.Put(6, r, 3);
+            BoardFixture.Put(0, r, 0);
         }
         var seen = new List<string>();
         BoardFixture.Center.sendStatusPlayAfter();

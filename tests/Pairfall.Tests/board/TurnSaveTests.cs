@@ -26,8 +26,8 @@ public sealed class TurnSaveTests : IDisposable
     {
         var host = CoinFixture.Start(coins: coins, keys: keys, dataDir: dir);
         BoardFixture.Lay("..1.1..");
-        BoardFixture.Cell(2, 0).runAddCoins();
-        BoardFixture.Cell(4, 0).runAddKeys();
+        BoardFixture.PutCoin(2, 0);
+        BoardFixture.PutKey(4, 0);
         BoardFixture.Pair.runFileColor(1, 1);
         BoardFixture.WaitReady(host);
         BoardFixture.Center.runTurnSave();

@@ -104,7 +104,7 @@ public class BoosterTests
     public void The_colour_panel_offers_the_range_and_the_next_colour_but_never_the_tiles_own(int tile, int colorMax, int[] offered)
     {
         using var host = Start();
-        BoardFixture.Cell(2, 0).runItemChange(tile);
+        BoardFixture.Put(2, 0, tile);
         ItemNext.mIN!.mColorMax = colorMax;
 
         Press(host, BoosterId.ColorChange);
@@ -122,7 +122,7 @@ public class BoosterTests
     public void The_colour_panel_shown_again_holds_only_the_new_tiles_choices()
     {
         using var host = Start();
-        BoardFixture.Cell(0, 0).runItemChange(2);
+        BoardFixture.Put(0, 0, 2);
         ItemNext.mIN!.mColorMax = 3;
         Press(host, BoosterId.ColorChange);
         TapCell(host, 0, 0);
@@ -290,6 +290,8 @@ public class BoosterTests
         using var host = Start();
         BoardFixture.Lay("1234561");
         var w = CellWorld(col, 0);
+        // The rocket's row, as the rules take it out, before its flight reports where it is.
+        Center.runWatchBooster(BoosterId.Rocket, new Vector2(col, 0));
 
         Center.runItemID1Update(new Vector3(w, 0f));
 
@@ -307,8 +309,8 @@ public class BoosterTests
         using var host = Start(coins: 500);
         Data.mKeys = 2;
         BoardFixture.Lay("123....");
-        BoardFixture.Cell(0, 0).runAddCoins();
-        BoardFixture.Cell(2, 0).runAddKeys();
+        BoardFixture.PutCoin(0, 0);
+        BoardFixture.PutKey(2, 0);
         Press(host, id);
         TapCell(host, 1, 0);
         host.StepUntil(() => CoinFixture.ActiveCoinFlights() == 1 && CoinFixture.ActiveKeyFlights() == 1, maxSeconds: 3);
@@ -461,6 +463,7 @@ public class BoosterTests
     {
         using var host = Start();
         Data.arrBombPoint.Clear();
+        Center.mPlay.Tables = new Pairfall.Rules.RuleTables { BombOffsets = Array.Empty<(int, int)>() };
         BoardFixture.Lay("3");
         Press(host, BoosterId.Bomb);
         TapCell(host, 0, 0);

@@ -63,6 +63,8 @@ public class MotionTimingTests
     {
         using var host = BoosterFixture.Start(frameSeconds: 1.0 / fps);
         BoardFixture.Lay(".......", ".3.....");
+        // Colour 5 is one the colour change offers once the board has made 5s.
+        if (id == BoosterId.ColorChange) ItemNext.mIN!.mColorMax = 5;
         BoosterFixture.Press(host, id);
         BoosterFixture.TapCell(host, 1, 0);
         if (id == BoosterId.ColorChange)

@@ -361,9 +361,7 @@ public class PairShadowTests
         Assert.False(center.mIShadow1!.gameObject.activeSelf);
 
         // Colours that cannot merge with the column's top.
-        pair.mIG0.setItemGrid(5);
-        pair.mIG1.setItemGrid(6);
-        pair.runMatrixReload();
+        pair.runColorSet(5, 6);
         host.Step();
         center.runMoveDown();
         host.StepUntil(() => center.mStatus != GameStatus.mPlayAfter, maxSeconds: 3);

@@ -131,8 +131,8 @@ public class CoinFlightTests
         using var host = CoinFixture.Start(coins: 8, keys: 1, level: 2);
         BoardFixture.Lay("111");
         var marked = BoardFixture.Cell(1, 0);
-        if (key) marked.runAddKeys();
-        else marked.runAddCoins();
+        if (key) BoardFixture.PutKey(1, 0);
+        else BoardFixture.PutCoin(1, 0);
         Assert.True(GameObject.Alive(key ? marked.mKeys : marked.mCoins));
 
         BoardFixture.Center.sendStatusPlayAfter();

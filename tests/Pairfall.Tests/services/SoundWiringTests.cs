@@ -18,8 +18,8 @@ public class SoundWiringTests
         // The pair stands upright in column 3; its lower tile lands on (3, 0).
         if (flanked)
         {
-            BoardFixture.Cell(2, 0).runItemChange(pair.mIDColor0);
-            BoardFixture.Cell(4, 0).runItemChange(pair.mIDColor0);
+            BoardFixture.Put(2, 0, pair.mIDColor0);
+            BoardFixture.Put(4, 0, pair.mIDColor0);
         }
         host.Step();
         host.Audio.ClearPlayed();
