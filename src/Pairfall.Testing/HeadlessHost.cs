@@ -60,17 +60,22 @@ public sealed class HeadlessOptions
 
 /// <summary>
 /// Runs the real game with no window: the same scenes, components and frame loop as the program,
-/// with a scripted pointer and keyboard, a fixed frame step and a settable clock. The game is one
-/// process-wide instance, so hosts run one at a time: starting a second one waits for the first
-/// to be disposed (or, on the same thread, ends it as a process exit would).
+/// with a scripted pointer and keyboard, a fixed frame step and a settable clock. Each host owns a
+/// world of its own (<see cref="GameWorld"/>), so hosts run side by side, in one test or in many;
+/// every call makes the host's world the current one, so what a test reads of the game between
+/// calls (a manager, the store, the clock) is the game of the host it drove last. One data folder
+/// serves one game at a time, as with the program: a host started on the folder of a host still
+/// running ends that one first when both are on the same thread (as a process exit would), and
+/// otherwise waits for it to be disposed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private static readonly SemaphoreSlim Gate = new(1, 1);
-    private static HeadlessHost? current;
+    // Hosts not disposed yet, for the one-game-per-folder rule.
+    private static readonly List<HeadlessHost> running = new();
 
-    // The thread that started this host: a new start on that same thread ends it, as a process exit would.
+    // The thread that started this host: a new start on its folder from that same thread ends it, as a process exit would.
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
+    private readonly GameWorld world = new();
 
     private readonly ScriptedInput input = new();
     private readonly ManualClock clock;
@@ -90,6 +95,7 @@ public sealed class HeadlessHost : IDisposable
         clock = new ManualClock(options.Now ?? new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Audio = new SilentAudioDevice();
         Urls = new RecordingUrlOpener();
+        world.MakeCurrent();
         World.CatchExceptions = false;
         backgroundWrites = options.BackgroundWrites;
         adFill = options.AdFill;
@@ -123,28 +129,50 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost Start(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        // Read once: another thread may be swapping the running host right now.
-        var running = Volatile.Read(ref current);
-        if (running != null && running.ownerThread == Environment.CurrentManagedThreadId) running.Dispose();
-        if (!Gate.Wait(TimeSpan.FromMinutes(2)))
-            throw new TimeoutException("Another HeadlessHost is still running; dispose it before starting a new one.");
+        bool owns = options.DataDir == null;
+        var dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "pairfall-test-" + Guid.NewGuid().ToString("N"));
+        if (!owns) ClaimFolder(Path.GetFullPath(dir));
+        Directory.CreateDirectory(dir);
+        HeadlessHost host;
         try
         {
-            bool owns = options.DataDir == null;
-            var dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "pairfall-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dir);
-            var host = new HeadlessHost(options, dir, owns);
-            Volatile.Write(ref current, host);
-            return host;
+            host = new HeadlessHost(options, dir, owns);
         }
         catch
         {
-            current = null;
             if (options.BackgroundWrites) DataWriter.Stop();
-            Gate.Release();
             throw;
         }
+        lock (running) running.Add(host);
+        return host;
     }
+
+    /// <summary>Waits until no running host uses <paramref name="folder"/>, ending one that this thread started.</summary>
+    private static void ClaimFolder(string folder)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        while (true)
+        {
+            HeadlessHost? holder;
+            lock (running)
+            {
+                holder = running.Find(h => h.folder == folder);
+                if (holder != null && holder.ownerThread != Environment.CurrentManagedThreadId)
+                {
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero)
+                        throw new TimeoutException("Another HeadlessHost still runs on " + folder + "; dispose it before starting a new one there.");
+                    Monitor.Wait(running, left);
+                    continue;
+                }
+            }
+            if (holder == null) return;
+            holder.Dispose();
+        }
+    }
+
+    // The data folder as a full path, to tell two hosts on one folder apart from two on two.
+    private string folder => Path.GetFullPath(DataDir);
 
     public double FrameSeconds { get; set; }
     public string DataDir { get; }
@@ -172,27 +200,28 @@ public sealed class HeadlessHost : IDisposable
     public int FullscreenRequests { get; private set; }
 
     /// <summary>The game asked to quit (its Quit button, say); a window would close at the end of that frame.</summary>
-    public bool QuitRequested => Runtime.QuitRequested;
+    public bool QuitRequested => InWorld(() => Runtime.QuitRequested);
 
     /// <summary>Frames run so far.</summary>
-    public int Frame => Time.frameCount;
+    public int Frame => InWorld(() => Time.frameCount);
 
     /// <summary>The ad card on screen: null, "interstitial" or "rewarded".</summary>
-    public string? AdCard => HouseAdPresenter.mHAP?.cardKind;
+    public string? AdCard => InWorld(() => HouseAdPresenter.mHAP?.cardKind);
 
     /// <summary>Whether the ad network fills its loads from now on (loads under way finish by the new setting).</summary>
     public bool AdFill
     {
-        get => HouseAdNetwork.Current?.Fill ?? adFill;
+        get => InWorld(() => HouseAdNetwork.Current?.Fill ?? adFill);
         set
         {
+            world.MakeCurrent();
             adFill = value;
             if (HouseAdNetwork.Current is { } network) network.Fill = value;
         }
     }
 
     /// <summary>Whether the leaderboard screen is up.</summary>
-    public bool LeaderboardShown => LeaderboardScreen.mLS is { IsDestroyed: false } screen && screen.isShown;
+    public bool LeaderboardShown => InWorld(() => LeaderboardScreen.mLS is { IsDestroyed: false } screen && screen.isShown);
 
     /// <summary>
     /// Plays the ad card on screen to its end and closes it (a rewarded video then pays; an
@@ -322,6 +351,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks a button through the pointer: press and release at its centre, one frame each.</summary>
     public void Click(Button button)
     {
+        world.MakeCurrent();
         var p = button.transform.position;
         PointerDown(p.X, p.Y);
         Step(1);
@@ -329,10 +359,14 @@ public sealed class HeadlessHost : IDisposable
         Step(1);
     }
 
-    private static Vector2 ToScreen(float x, float y) => Camera.main.WorldToScreen(new Vector2(x, y));
+    private Vector2 ToScreen(float x, float y)
+    {
+        world.MakeCurrent();
+        return Camera.main.WorldToScreen(new Vector2(x, y));
+    }
 
     /// <summary>Waits until every file handed to the background writer is on the disk; true at once when writes are not in the background.</summary>
-    public bool DrainWrites() => DataWriter.Drain();
+    public bool DrainWrites() => InWorld(() => DataWriter.Drain());
 
     private void RunOneFrame()
     {
@@ -341,9 +375,18 @@ public sealed class HeadlessHost : IDisposable
         if (WindowKeys.TakeFullscreenRequest()) FullscreenRequests++;
     }
 
+    /// <summary>Refuses a disposed host; makes this host's world the current one.</summary>
     private void ThrowIfDisposed()
     {
         if (disposed) throw new ObjectDisposedException(nameof(HeadlessHost));
+        world.MakeCurrent();
+    }
+
+    /// <summary>Reads <paramref name="read"/> in this host's world, which stays the current one.</summary>
+    private T InWorld<T>(Func<T> read)
+    {
+        world.MakeCurrent();
+        return read();
     }
 
     /// <summary>Ends the run as a clean exit does: the preferences are flushed.</summary>
@@ -351,6 +394,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        world.MakeCurrent();
         try
         {
             Runtime.Shutdown();
@@ -364,8 +408,11 @@ public sealed class HeadlessHost : IDisposable
         }
         finally
         {
-            current = null;
-            Gate.Release();
+            lock (running)
+            {
+                running.Remove(this);
+                Monitor.PulseAll(running);
+            }
         }
     }
 

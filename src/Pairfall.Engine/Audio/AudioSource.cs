@@ -4,8 +4,18 @@ namespace Pairfall.Engine;
 public sealed class AudioSource : Component
 {
     // Sources with a loop playing, so a change of the master mute reaches them at once.
-    private static readonly List<AudioSource> playingLoops = new();
-    private static bool muteAll;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly List<AudioSource> playingLoops = new();
+        public bool muteAll;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static List<AudioSource> playingLoops => S.playingLoops;
+    private static ref bool muteAll => ref S.muteAll;
 
     private int loopVoice;
     private bool muteValue;

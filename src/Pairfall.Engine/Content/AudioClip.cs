@@ -8,6 +8,8 @@ public sealed class AudioClip : IRenderedLater
 {
     private float[]? data;
     private Func<float[]>? render;
+    // The queue of the world it was made in, told once it is rendered.
+    private readonly LaterQueue? waitsIn;
 
     public AudioClip(string name, int sampleRate, float[] samples)
     {
@@ -24,7 +26,7 @@ public sealed class AudioClip : IRenderedLater
         this.name = name;
         this.sampleRate = sampleRate;
         this.render = render;
-        LaterContent.Add(this);
+        waitsIn = LaterContent.Add(this);
     }
 
     public readonly string name;
@@ -52,7 +54,7 @@ public sealed class AudioClip : IRenderedLater
             data = render!();
             render = null;
         }
-        LaterContent.Rendered();
+        waitsIn?.Rendered();
     }
 
     public float length => samples.Length / (float)sampleRate;

@@ -15,26 +15,66 @@ internal interface IRenderedLater
 /// its hidden panels without paying for their art, and the start shows its first frame sooner; spare
 /// time (the loading screen's) works through the queue with <see cref="RenderPending"/>, so all of it
 /// is ready before a later screen shows it. Anything used before then renders at that moment.
-/// The game uses it from the main thread; the queue is locked all the same, so that tests running
-/// side by side can make content too.
+/// Each world keeps its own queue of what was made in it.
 /// </summary>
 public static class LaterContent
 {
-    // Weak, so content nobody keeps is not kept for this.
-    private static readonly Queue<WeakReference<IRenderedLater>> pending = new();
-    private static int waiting;
-
     /// <summary>
-    /// Set by a host that shows what it draws (the desktop program): spare time is then spent rendering
-    /// waiting content, and a loading screen waits for it. A headless run draws nothing, so it leaves
+    /// Set by a host that shows what it draws (the desktop program), for its own world: spare time is then
+    /// spent rendering waiting content, and a loading screen waits for it. A headless run draws nothing, so it leaves
     /// content to render when something reads it.
     /// </summary>
-    public static bool RenderInSpareTime { get; set; }
+    public static bool RenderInSpareTime { get => renderInSpareTime.Value; set => renderInSpareTime.Value = value; }
+    private static readonly WorldField<bool> renderInSpareTime = new();
 
-    /// <summary>Content made to be rendered later that is not rendered yet.</summary>
-    public static int PendingCount => waiting;
+    // Each world waits for the content made in it: a loading screen is not held up by another run's art.
+    private static readonly PerWorld<LaterQueue> queue = new(static () => new LaterQueue());
 
-    internal static void Add(IRenderedLater item)
+    /// <summary>Content made to be rendered later in this world that is not rendered yet.</summary>
+    public static int PendingCount => queue.Value.Waiting;
+
+    /// <summary>Queues <paramref name="item"/> in the current world's spare time; the item tells the queue when it is rendered.</summary>
+    internal static LaterQueue Add(IRenderedLater item)
+    {
+        var q = queue.Value;
+        q.Add(item);
+        return q;
+    }
+
+    /// <summary>
+    /// Renders waiting content, oldest first, until <paramref name="budgetSeconds"/> is spent (at least one
+    /// piece when any waits). Returns true when nothing is left waiting.
+    /// </summary>
+    public static bool RenderPending(double budgetSeconds)
+    {
+        var q = queue.Value;
+        long start = Stopwatch.GetTimestamp();
+        long budget = (long)(budgetSeconds * Stopwatch.Frequency);
+        while (q.Next() is { } item)
+        {
+            item.RenderNow();
+            if (Stopwatch.GetTimestamp() - start >= budget) break;
+        }
+        return q.Waiting == 0;
+    }
+}
+
+/// <summary>
+/// One world's content waiting to be rendered, oldest first. Locked, because content made in one world
+/// may be rendered where another reads it first.
+/// </summary>
+internal sealed class LaterQueue
+{
+    // Weak, so content nobody keeps is not kept for this.
+    private readonly Queue<WeakReference<IRenderedLater>> pending = new();
+    private int waiting;
+
+    public int Waiting
+    {
+        get { lock (pending) return waiting; }
+    }
+
+    public void Add(IRenderedLater item)
     {
         lock (pending)
         {
@@ -43,12 +83,12 @@ public static class LaterContent
         }
     }
 
-    internal static void Rendered()
+    public void Rendered()
     {
         lock (pending) waiting--;
     }
 
-    private static IRenderedLater? Next()
+    public IRenderedLater? Next()
     {
         lock (pending)
         {
@@ -58,21 +98,5 @@ public static class LaterContent
             waiting = 0;
             return null;
         }
-    }
-
-    /// <summary>
-    /// Renders waiting content, oldest first, until <paramref name="budgetSeconds"/> is spent (at least one
-    /// piece when any waits). Returns true when nothing is left waiting.
-    /// </summary>
-    public static bool RenderPending(double budgetSeconds)
-    {
-        long start = Stopwatch.GetTimestamp();
-        long budget = (long)(budgetSeconds * Stopwatch.Frequency);
-        while (Next() is { } item)
-        {
-            item.RenderNow();
-            if (Stopwatch.GetTimestamp() - start >= budget) break;
-        }
-        lock (pending) return waiting == 0;
     }
 }

@@ -7,9 +7,20 @@ namespace Pairfall.Engine;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Func<object>> providers = new();
-    private static readonly Dictionary<string, object> held = new();
-    private static readonly Dictionary<string, WeakReference<object>> released = new();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly Dictionary<string, Func<object>> providers = new();
+        public readonly Dictionary<string, object> held = new();
+        public readonly Dictionary<string, WeakReference<object>> released = new();
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static Dictionary<string, Func<object>> providers => S.providers;
+    private static Dictionary<string, object> held => S.held;
+    private static Dictionary<string, WeakReference<object>> released => S.released;
 
     internal static void Reset()
     {

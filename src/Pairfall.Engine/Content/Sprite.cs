@@ -10,6 +10,8 @@ public sealed class Sprite : IRenderedLater
 {
     private byte[]? data;
     private Func<byte[]>? render;
+    // The queue of the world it was made in, told once it is rendered.
+    private readonly LaterQueue? waitsIn;
 
     public Sprite(string name, int width, int height, byte[] pixels)
     {
@@ -29,7 +31,7 @@ public sealed class Sprite : IRenderedLater
         this.width = width;
         this.height = height;
         this.render = render;
-        LaterContent.Add(this);
+        waitsIn = LaterContent.Add(this);
     }
 
     public readonly string name;
@@ -64,7 +66,7 @@ public sealed class Sprite : IRenderedLater
             data = made;
             render = null;
         }
-        LaterContent.Rendered();
+        waitsIn?.Rendered();
     }
 
     public override string ToString() => $"Sprite({name}, {width}x{height})";

@@ -8,10 +8,20 @@ namespace Pairfall.Engine;
 /// </summary>
 public static class Debug
 {
-    internal static Action<string>? Sink;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public Action<string>? Sink;
+        public Action<string>? NoticeSink;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    internal static ref Action<string>? Sink => ref S.Sink;
 
     /// <summary>Where notices go besides the log (standard error on the desktop); null keeps them in the log only.</summary>
-    public static Action<string>? NoticeSink { get; set; }
+    public static Action<string>? NoticeSink { get => S.NoticeSink; set => S.NoticeSink = value; }
 
     /// <summary>Sends the log somewhere before the frame loop starts (the runtime's own setting replaces it when it starts).</summary>
     public static void SetSink(Action<string>? sink) => Sink = sink;

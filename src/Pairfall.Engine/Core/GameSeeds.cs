@@ -9,10 +9,20 @@ namespace Pairfall.Engine;
 /// </summary>
 public static class GameSeeds
 {
-    public static int RunSeed { get; private set; }
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public int RunSeed;
+        public long Taken;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    public static int RunSeed { get => S.RunSeed; private set => S.RunSeed = value; }
 
     /// <summary>Seeds handed out since the run's start.</summary>
-    public static long Taken { get; private set; }
+    public static long Taken { get => S.Taken; private set => S.Taken = value; }
 
     public static void Seed(int runSeed)
     {

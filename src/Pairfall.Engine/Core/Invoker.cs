@@ -14,9 +14,18 @@ internal static class Invoker
         public float repeat;
     }
 
-    private static readonly List<Pending> pending = new();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly List<Pending> pending = new();
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static List<Pending> pending => S.pending;
     // One caller per component type and operation, taking the component: scheduling a call allocates nothing.
-    private static readonly Dictionary<(Type, string), Action<Component>> callers = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Action<Component>> callers = new();
     private static readonly MethodInfo MakeCaller = typeof(Invoker).GetMethod(nameof(Caller), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     internal static void Reset() => pending.Clear();

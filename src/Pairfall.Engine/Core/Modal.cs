@@ -16,11 +16,22 @@ namespace Pairfall.Engine;
 /// </summary>
 public static class Modal
 {
-    private static readonly List<GameObject> cards = new();
-    private static bool loopsPaused;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly List<GameObject> cards = new();
+        public bool loopsPaused;
+        public bool isFrozen;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static List<GameObject> cards => S.cards;
+    private static ref bool loopsPaused => ref S.loopsPaused;
 
     /// <summary>A card is up this frame: the game beneath is frozen.</summary>
-    public static bool isFrozen { get; private set; }
+    public static bool isFrozen { get => S.isFrozen; private set => S.isFrozen = value; }
 
     internal static void Reset()
     {
@@ -72,12 +83,23 @@ public static class Modal
 /// </summary>
 public static class MainThread
 {
-    private static readonly Queue<Action> queue = new();
-    private static readonly List<Action> delivering = new();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly Queue<Action> queue = new();
+        public readonly List<Action> delivering = new();
+        public int waiting;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static Queue<Action> queue => S.queue;
+    private static List<Action> delivering => S.delivering;
 
     // How many notifications wait; read without the lock so a frame with none (nearly every frame)
     // takes no lock at all. A post that races with the read is delivered the frame after.
-    private static int waiting;
+    private static ref int waiting => ref S.waiting;
 
     public static int Pending
     {

@@ -7,7 +7,16 @@ namespace Pairfall.Engine;
 /// </summary>
 public static class Rand
 {
-    private static System.Random source = new(1);
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public System.Random source = new(1);
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static ref System.Random source => ref S.source;
 
     public static void Seed(int seed) => source = new System.Random(seed);
 

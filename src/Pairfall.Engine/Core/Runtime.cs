@@ -42,15 +42,28 @@ public sealed class RuntimeOptions
 /// </summary>
 public static class Runtime
 {
-    private static IInput? input;
-    private static InputSnapshot snapshot;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public IInput? input;
+        public InputSnapshot snapshot;
+        public bool IsInitialized;
+        public bool QuitRequested;
+        public IAudioDevice Audio = new NoAudioDevice();
+    }
 
-    public static bool IsInitialized { get; private set; }
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static ref IInput? input => ref S.input;
+    private static ref InputSnapshot snapshot => ref S.snapshot;
+
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
 
     /// <summary>Set by the game to ask the host to close at the end of the frame.</summary>
-    public static bool QuitRequested { get; set; }
+    public static bool QuitRequested { get => S.QuitRequested; set => S.QuitRequested = value; }
 
-    public static IAudioDevice Audio { get; private set; } = new NoAudioDevice();
+    public static IAudioDevice Audio { get => S.Audio; private set => S.Audio = value; }
 
     public static void Initialize(RuntimeOptions options)
     {

@@ -6,16 +6,33 @@ namespace Pairfall.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> builders = new();
-    private static string? pendingScene;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly Dictionary<string, Action> builders = new();
+        public string? pendingScene;
+        public string activeSceneName = "";
+        public int loadCount;
+        public Action<string>? sceneLoaded;
+    }
 
-    public static string activeSceneName { get; private set; } = "";
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static Dictionary<string, Action> builders => S.builders;
+    private static ref string? pendingScene => ref S.pendingScene;
+
+    public static string activeSceneName { get => S.activeSceneName; private set => S.activeSceneName = value; }
 
     /// <summary>Number of scene loads so far (a cheap way to notice a change of scene).</summary>
-    public static int loadCount { get; private set; }
+    public static int loadCount { get => S.loadCount; private set => S.loadCount = value; }
 
     /// <summary>Raised after a scene's builder ran and its objects woke.</summary>
-    public static event Action<string>? sceneLoaded;
+    public static event Action<string>? sceneLoaded
+    {
+        add => S.sceneLoaded += value;
+        remove => S.sceneLoaded -= value;
+    }
 
     internal static void Reset()
     {
@@ -23,7 +40,7 @@ public static class SceneManager
         pendingScene = null;
         activeSceneName = "";
         loadCount = 0;
-        sceneLoaded = null;
+        S.sceneLoaded = null;
     }
 
     public static void Register(string name, Action builder) => builders[name] = builder;
@@ -66,7 +83,7 @@ public static class SceneManager
         {
             World.EndBuild();
         }
-        sceneLoaded?.Invoke(name);
+        S.sceneLoaded?.Invoke(name);
     }
 
     public static void DontDestroyOnLoad(GameObject go)

@@ -5,10 +5,21 @@ namespace Pairfall.Engine;
 /// <summary>The window's size in pixels and its safe area (the whole window on the desktop).</summary>
 public static class Screen
 {
-    public static int width { get; private set; } = 720;
-    public static int height { get; private set; } = 1280;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public int width = 720;
+        public int height = 1280;
+        public Viewport viewport = new(720, 1280);
+    }
 
-    public static Viewport viewport { get; private set; } = new(720, 1280);
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    public static int width { get => S.width; private set => S.width = value; }
+    public static int height { get => S.height; private set => S.height = value; }
+
+    public static Viewport viewport { get => S.viewport; private set => S.viewport = value; }
 
     /// <summary>The safe area in pixels: x, y, width, height.</summary>
     public static Vector4 safeArea => new(0, 0, width, height);

@@ -5,18 +5,33 @@ public static class Time
 {
     public const float MaxDelta = 1f / 3f;
 
-    public static float deltaTime { get; private set; }
-    public static float unscaledDeltaTime { get; private set; }
-    public static float timeScale { get; set; } = 1f;
-    public static float time { get; private set; }
-    public static float unscaledTime { get; private set; }
-    public static int frameCount { get; private set; }
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public float deltaTime;
+        public float unscaledDeltaTime;
+        public float timeScale = 1f;
+        public float time;
+        public float unscaledTime;
+        public int frameCount;
+        public float realDeltaTime;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    public static float deltaTime { get => S.deltaTime; private set => S.deltaTime = value; }
+    public static float unscaledDeltaTime { get => S.unscaledDeltaTime; private set => S.unscaledDeltaTime = value; }
+    public static float timeScale { get => S.timeScale; set => S.timeScale = value; }
+    public static float time { get => S.time; private set => S.time = value; }
+    public static float unscaledTime { get => S.unscaledTime; private set => S.unscaledTime = value; }
+    public static int frameCount { get => S.frameCount; private set => S.frameCount = value; }
 
     /// <summary>
     /// This frame's real length (clamped like the others), also while a card freezes the game and the
     /// game's own deltas are 0. Only what runs on a card counts time with it.
     /// </summary>
-    public static float realDeltaTime { get; private set; }
+    public static float realDeltaTime { get => S.realDeltaTime; private set => S.realDeltaTime = value; }
 
     internal static void Reset()
     {
@@ -46,7 +61,16 @@ public static class Time
 /// <summary>The game's clock for the time of day.</summary>
 public static class Clock
 {
-    internal static IClock Source = new SystemClock();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public IClock Source = new SystemClock();
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    internal static ref IClock Source => ref S.Source;
 
     public static DateTime Now => Source.Now;
 }

@@ -25,23 +25,46 @@ internal enum PhaseFlags : byte
 /// </summary>
 public static class World
 {
-    private static readonly List<GameObject> roots = new();
-    private static readonly List<Component> registry = new();
-    private static readonly PhaseWalk updateWalk = new();
-    private static readonly PhaseWalk lateWalk = new();
-    private static readonly Dictionary<Type, PhaseFlags> phasesByType = new();
-    private static long sequenceCounter;
-    private static readonly List<Component> pendingActivation = new();
-    private static readonly List<GameObject> pendingDestroy = new();
-    private static readonly List<Component> pendingComponentDestroy = new();
-    private static readonly List<(GameObject go, float remaining)> delayedDestroy = new();
-    private static readonly List<(GameObject go, float ambientRate)> drawStack = new();
-    private static int buildDepth;
-    private static int creationCounter;
-    private static bool registryDirty;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly List<(GameObject go, float remaining)> delayedDestroy = new();
+        public readonly List<(GameObject go, float ambientRate)> drawStack = new();
+        public readonly List<GameObject> roots = new();
+        public readonly List<Component> registry = new();
+        public readonly PhaseWalk updateWalk = new();
+        public readonly PhaseWalk lateWalk = new();
+        public long sequenceCounter;
+        public readonly List<Component> pendingActivation = new();
+        public readonly List<GameObject> pendingDestroy = new();
+        public readonly List<Component> pendingComponentDestroy = new();
+        public int buildDepth;
+        public int creationCounter;
+        public bool registryDirty;
+        public bool CatchExceptions;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static List<GameObject> roots => S.roots;
+    private static List<Component> registry => S.registry;
+    private static PhaseWalk updateWalk => S.updateWalk;
+    private static PhaseWalk lateWalk => S.lateWalk;
+    // Which callbacks a type has is the same in every world.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, PhaseFlags> phasesByType = new();
+    private static ref long sequenceCounter => ref S.sequenceCounter;
+    private static List<Component> pendingActivation => S.pendingActivation;
+    private static List<GameObject> pendingDestroy => S.pendingDestroy;
+    private static List<Component> pendingComponentDestroy => S.pendingComponentDestroy;
+    private static List<(GameObject go, float remaining)> delayedDestroy => S.delayedDestroy;
+    private static List<(GameObject go, float ambientRate)> drawStack => S.drawStack;
+    private static ref int buildDepth => ref S.buildDepth;
+    private static ref int creationCounter => ref S.creationCounter;
+    private static ref bool registryDirty => ref S.registryDirty;
 
     /// <summary>When set (the desktop program), an exception in a callback is logged and the frame goes on.</summary>
-    public static bool CatchExceptions { get; set; }
+    public static bool CatchExceptions { get => S.CatchExceptions; set => S.CatchExceptions = value; }
 
     /// <summary>Root objects in drawing order.</summary>
     public static IReadOnlyList<GameObject> Roots => roots;

@@ -77,18 +77,31 @@ public sealed class InputLayer
 /// </summary>
 public static class InputLayers
 {
-    private static readonly List<InputLayer> open = new();
-    private static int sequence;
-    private static InputLayer? top;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly List<InputLayer> open = new();
+        public int sequence;
+        public InputLayer? top;
+        public readonly InputLayer Game = new("Game") { sortOrder = int.MinValue, isOpen = true };
+        public bool isBlind;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static List<InputLayer> open => S.open;
+    private static ref int sequence => ref S.sequence;
+    private static ref InputLayer? top => ref S.top;
 
     /// <summary>The game beneath every other layer: the board, its header, a screen's own keys.</summary>
-    public static InputLayer Game { get; } = new("Game") { sortOrder = int.MinValue, isOpen = true };
+    public static InputLayer Game => S.Game;
 
     /// <summary>The layer that sees the input now.</summary>
     public static InputLayer Top => top ?? Game;
 
     /// <summary>A cover that hides all input is up.</summary>
-    public static bool isBlind { get; private set; }
+    public static bool isBlind { get => S.isBlind; private set => S.isBlind = value; }
 
     /// <summary>Opens <paramref name="layer"/> on the stack (again from its start when it was open).</summary>
     public static void Open(InputLayer layer)

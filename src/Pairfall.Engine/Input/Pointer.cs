@@ -11,7 +11,20 @@ namespace Pairfall.Engine;
 /// </summary>
 public static class Pointer
 {
-    private static bool wasHeld;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public bool wasHeld;
+        public bool up;
+        public bool rawDown;
+        public bool rawHeld;
+        public Vector2 screenPosition;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static ref bool wasHeld => ref S.wasHeld;
 
     /// <summary>Some layer stands above the game and holds the pointer.</summary>
     public static bool captured => !InputLayers.Game.isTop;
@@ -20,17 +33,17 @@ public static class Pointer
     public static bool down => InputLayers.Game.pointerDown;
 
     /// <summary>Went up this frame.</summary>
-    public static bool up { get; private set; }
+    public static bool up { get => S.up; private set => S.up = value; }
 
     public static bool held => InputLayers.Game.pointerHeld;
 
     /// <summary>Went down this frame, whoever holds the pointer: for the UI's own events and the layers.</summary>
-    internal static bool rawDown { get; private set; }
+    internal static bool rawDown { get => S.rawDown; private set => S.rawDown = value; }
 
-    internal static bool rawHeld { get; private set; }
+    internal static bool rawHeld { get => S.rawHeld; private set => S.rawHeld = value; }
 
     /// <summary>Position in window pixels, y down from the top-left corner.</summary>
-    public static Vector2 screenPosition { get; private set; }
+    public static Vector2 screenPosition { get => S.screenPosition; private set => S.screenPosition = value; }
 
     /// <summary>Position in world units of the main camera.</summary>
     public static Vector2 worldPosition => Camera.main.ScreenToWorld(screenPosition);
@@ -73,15 +86,32 @@ public static class Keyboard
     /// <summary>How far the stick must lean (of 1) to count as a d-pad direction.</summary>
     public const float StickThreshold = 0.5f;
 
-    private static ulong heldBits;
-    private static ulong pressedBits;
-    private static ulong releasedBits;
-    private static KeyPressList order;
-    private static int orderCount;
-    private static TypedList typed;
-    private static int typedCount;
-    private static KeyPressList carried;
-    private static int carriedCount;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public ulong heldBits;
+        public ulong pressedBits;
+        public ulong releasedBits;
+        public KeyPressList order;
+        public int orderCount;
+        public TypedList typed;
+        public int typedCount;
+        public KeyPressList carried;
+        public int carriedCount;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static ref ulong heldBits => ref S.heldBits;
+    private static ref ulong pressedBits => ref S.pressedBits;
+    private static ref ulong releasedBits => ref S.releasedBits;
+    private static ref KeyPressList order => ref S.order;
+    private static ref int orderCount => ref S.orderCount;
+    private static ref TypedList typed => ref S.typed;
+    private static ref int typedCount => ref S.typedCount;
+    private static ref KeyPressList carried => ref S.carried;
+    private static ref int carriedCount => ref S.carriedCount;
 
     /// <summary>Characters typed this frame, whoever holds the keys: for a text field (which holds them while it is edited).</summary>
     public static int typedCountModal => typedCount;

@@ -12,14 +12,27 @@ namespace Pairfall.Engine;
 /// </summary>
 public static class WindowKeys
 {
-    private static ulong hidden;
-    private static bool fullscreenAsked, muteAsked;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public ulong hidden;
+        public bool fullscreenAsked, muteAsked;
+        public bool isKeyWanted;
+        public Key? takenKey;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static ref ulong hidden => ref S.hidden;
+    private static ref bool fullscreenAsked => ref S.fullscreenAsked;
+    private static ref bool muteAsked => ref S.muteAsked;
 
     /// <summary>Set while a control waits for a key of the player's choosing: M then reaches it as an ordinary key.</summary>
-    public static bool isKeyWanted { get; internal set; }
+    public static bool isKeyWanted { get => S.isKeyWanted; internal set => S.isKeyWanted = value; }
 
     /// <summary>The window key taken this frame (F11, Enter of Alt+Enter, or M), or null.</summary>
-    public static Key? takenKey { get; private set; }
+    public static Key? takenKey { get => S.takenKey; private set => S.takenKey = value; }
 
     /// <summary>Whether fullscreen was asked for since the last call.</summary>
     public static bool TakeFullscreenRequest()

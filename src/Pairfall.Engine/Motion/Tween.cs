@@ -169,14 +169,28 @@ public static class Tweener
     public const float StartDefaultDuration = 0.5f;
     public const Ease StartDefaultEase = Ease.OutQuad;
 
-    private static readonly List<TweenState> active = new();
-    private static readonly Stack<TweenState> free = new();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly List<TweenState> active = new();
+        public readonly Stack<TweenState> free = new();
+        public float DefaultDuration = StartDefaultDuration;
+        public Ease DefaultEase = StartDefaultEase;
+        public int Made;
+        public int pass;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static List<TweenState> active => S.active;
+    private static Stack<TweenState> free => S.free;
 
     /// <summary>Duration of a tween that names none.</summary>
-    public static float DefaultDuration { get; set; } = StartDefaultDuration;
+    public static float DefaultDuration { get => S.DefaultDuration; set => S.DefaultDuration = value; }
 
     /// <summary>Ease of a tween that is given none.</summary>
-    public static Ease DefaultEase { get; set; } = StartDefaultEase;
+    public static Ease DefaultEase { get => S.DefaultEase; set => S.DefaultEase = value; }
 
     /// <summary>Tweens running (and stopped ones not yet returned to the pool).</summary>
     public static int Count => active.Count;
@@ -190,7 +204,7 @@ public static class Tweener
     }
 
     /// <summary>Tweens made so far, running or waiting in the pool.</summary>
-    public static int Made { get; private set; }
+    public static int Made { get => S.Made; private set => S.Made = value; }
 
     /// <summary>
     /// Makes room for <paramref name="count"/> tweens at once (running ones included), so that a
@@ -367,7 +381,7 @@ public static class Tweener
     }
 
     // Counts the tween updates, so that a step started by a completion is not advanced twice in one.
-    private static int pass;
+    private static ref int pass => ref S.pass;
 
     /// <summary>Starts <paramref name="next"/> on the time <paramref name="ended"/> ran past its end, at most up to its own end.</summary>
     internal static void HandOn(TweenState ended, TweenState next)

@@ -26,7 +26,16 @@ public sealed class FixedTextMeasure : ITextMeasure
 /// <summary>The text measurement the host handed the engine at start.</summary>
 public static class TextMeasure
 {
-    private static ITextMeasure source = new FixedTextMeasure();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public ITextMeasure source = new FixedTextMeasure();
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static ref ITextMeasure source => ref S.source;
 
     public static ITextMeasure Source
     {

@@ -54,9 +54,22 @@ public static class DataFiles
     public const int MaxAsideCopies = 100;
 
     private static readonly object gate = new();
-    private static readonly Dictionary<string, byte[]> held = new();
-    private static readonly HashSet<string> leftAlone = new();
-    private static readonly Dictionary<string, Target> targets = new();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly Dictionary<string, byte[]> held = new();
+        public readonly HashSet<string> leftAlone = new();
+        public readonly Dictionary<string, Target> targets = new();
+        public readonly System.Buffers.ArrayBufferWriter<byte> jsonOutput = new(4096);
+        public Utf8JsonWriter? jsonWriter;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static Dictionary<string, byte[]> held => S.held;
+    private static HashSet<string> leftAlone => S.leftAlone;
+    private static Dictionary<string, Target> targets => S.targets;
 
     /// <summary>Forgets what an earlier run held in memory or left alone; the runtime calls it as it starts.</summary>
     internal static void BeginRun()
@@ -318,8 +331,8 @@ public static class DataFiles
         return Write(path, jsonOutput.WrittenSpan);
     }
 
-    private static readonly System.Buffers.ArrayBufferWriter<byte> jsonOutput = new(4096);
-    private static Utf8JsonWriter? jsonWriter;
+    private static System.Buffers.ArrayBufferWriter<byte> jsonOutput => S.jsonOutput;
+    private static ref Utf8JsonWriter? jsonWriter => ref S.jsonWriter;
 
     /// <summary>In a read-only run a written file is held in memory instead; true when that is what happened.</summary>
     private static bool HoldInstead(string path, ReadOnlySpan<byte> bytes)

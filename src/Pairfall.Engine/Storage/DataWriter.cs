@@ -43,16 +43,33 @@ public static class DataWriter
         public Exception? Error;
     }
 
-    private static readonly object gate = new();
-    private static readonly Queue<Job> queue = new(16);
-    private static readonly List<byte[]> spare = new();
-    private static readonly Dictionary<string, Result> results = new();
-    private static Job current;
-    private static bool busy;
-    private static Thread? thread;
-    private static bool stopping;
-    private static bool exitHooked;
-    private static volatile bool wakeDue;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly object gate = new();
+        public readonly Queue<Job> queue = new(16);
+        public readonly List<byte[]> spare = new();
+        public readonly Dictionary<string, Result> results = new();
+        public Job current;
+        public bool busy;
+        public Thread? thread;
+        public bool stopping;
+        public EventHandler? drainAtExit;
+        public volatile bool wakeDue;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static object gate => S.gate;
+    private static Queue<Job> queue => S.queue;
+    private static List<byte[]> spare => S.spare;
+    private static Dictionary<string, Result> results => S.results;
+    private static ref Job current => ref S.current;
+    private static ref bool busy => ref S.busy;
+    private static ref Thread? thread => ref S.thread;
+    private static ref bool stopping => ref S.stopping;
+    private static ref EventHandler? drainAtExit => ref S.drainAtExit;
 
     /// <summary>How long handed-over files wait at most when no frame ends (writes made outside the frame loop).</summary>
     private static readonly TimeSpan IdleWake = TimeSpan.FromMilliseconds(100);
@@ -60,10 +77,10 @@ public static class DataWriter
     /// <summary>The end of a frame: the writer starts on what the frame handed over. The runtime calls it last in every frame.</summary>
     public static void EndFrame()
     {
-        if (!wakeDue) return;
+        if (!S.wakeDue) return;
         lock (gate)
         {
-            wakeDue = false;
+            S.wakeDue = false;
             Monitor.PulseAll(gate);
         }
     }
@@ -83,11 +100,17 @@ public static class DataWriter
             stopping = false;
             thread = new Thread(Run) { IsBackground = true, Name = "Pairfall data writer" };
             thread.Start();
-            if (!exitHooked)
+            if (drainAtExit == null)
             {
-                exitHooked = true;
-                // A termination that ends the process still puts what is pending on the disk.
-                AppDomain.CurrentDomain.ProcessExit += static (_, _) => Drain(ExitWait);
+                // A termination that ends the process still puts what is pending on the disk: this world's
+                // writer, whichever thread the exit runs on.
+                var world = GameWorld.Current;
+                drainAtExit = (_, _) =>
+                {
+                    world.MakeCurrent();
+                    Drain(ExitWait);
+                };
+                AppDomain.CurrentDomain.ProcessExit += drainAtExit;
             }
         }
     }
@@ -105,7 +128,12 @@ public static class DataWriter
             Monitor.PulseAll(gate);
         }
         ending.Join(ExitWait);
-        lock (gate) thread = null;
+        lock (gate)
+        {
+            thread = null;
+            if (drainAtExit != null) AppDomain.CurrentDomain.ProcessExit -= drainAtExit;
+            drainAtExit = null;
+        }
     }
 
     /// <summary>Waits until every write handed over so far is on the disk (or failed); false when <paramref name="timeout"/> ran out first.</summary>
@@ -114,7 +142,7 @@ public static class DataWriter
         var deadline = DateTime.UtcNow + timeout;
         lock (gate)
         {
-            wakeDue = false;
+            S.wakeDue = false;
             Monitor.PulseAll(gate);
             while (queue.Count > 0 || busy)
             {
@@ -139,7 +167,7 @@ public static class DataWriter
             bytes.CopyTo(buffer);
             queue.Enqueue(new Job { Path = path, Buffer = buffer, Length = bytes.Length });
             // The writer starts once the frame is over (EndFrame), so its disk work never lands inside the frame.
-            wakeDue = true;
+            S.wakeDue = true;
             return true;
         }
     }
@@ -206,7 +234,7 @@ public static class DataWriter
                 while (!stopping)
                 {
                     if (queue.Count == 0) Monitor.Wait(gate, IdleWake);
-                    else if (!wakeDue || !Monitor.Wait(gate, IdleWake)) break;
+                    else if (!S.wakeDue || !Monitor.Wait(gate, IdleWake)) break;
                 }
                 if (queue.Count == 0) return;
                 job = queue.Dequeue();

@@ -26,22 +26,46 @@ public static class Prefs
 
     private const string IntsSection = "ints", StringsSection = "strings";
 
-    private static readonly Dictionary<string, int> ints = new();
-    private static readonly Dictionary<string, TextValue> strings = new();
-    private static string? path;
-    private static bool dirty;
-    private static bool writeFailureLogged;
-    private static bool writeBlocked;
-    private static string? problem;
-    private static int problemVersion;
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly Dictionary<string, int> ints = new();
+        public readonly Dictionary<string, TextValue> strings = new();
+        public string? path;
+        public bool dirty;
+        public bool writeFailureLogged;
+        public bool writeBlocked;
+        public string? problem;
+        public int problemVersion;
+        public readonly ArrayBufferWriter<byte> output = new(4096);
+        public Utf8JsonWriter? json;
+        public readonly List<string> intKeys = new();
+        public readonly List<string> stringKeys = new();
+        public bool keysChanged = true;
+        public long WriteCount;
+        public Dictionary<string, int>? heldInts;
+        public Dictionary<string, string>? heldStrings;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static Dictionary<string, int> ints => S.ints;
+    private static Dictionary<string, TextValue> strings => S.strings;
+    private static ref string? path => ref S.path;
+    private static ref bool dirty => ref S.dirty;
+    private static ref bool writeFailureLogged => ref S.writeFailureLogged;
+    private static ref bool writeBlocked => ref S.writeBlocked;
+    private static ref string? problem => ref S.problem;
+    private static ref int problemVersion => ref S.problemVersion;
 
     // What a flush writes with, kept from one flush to the next: the game stores its progress at the
     // start of every turn, so writing the store allocates nothing once these have grown to size.
-    private static readonly ArrayBufferWriter<byte> output = new(4096);
-    private static Utf8JsonWriter? json;
-    private static readonly List<string> intKeys = new();
-    private static readonly List<string> stringKeys = new();
-    private static bool keysChanged = true;
+    private static ArrayBufferWriter<byte> output => S.output;
+    private static ref Utf8JsonWriter? json => ref S.json;
+    private static List<string> intKeys => S.intKeys;
+    private static List<string> stringKeys => S.stringKeys;
+    private static ref bool keysChanged => ref S.keysChanged;
 
     /// <summary>Where the store lives; null when it is memory-only.</summary>
     public static string? FilePath => path;
@@ -49,7 +73,7 @@ public static class Prefs
     public static bool HasUnflushedChanges => dirty;
 
     /// <summary>How many times the store was handed to the disk in this process (how a benchmark finds the frames that saved).</summary>
-    public static long WriteCount { get; private set; }
+    public static long WriteCount { get => S.WriteCount; private set => S.WriteCount = value; }
 
     /// <summary>
     /// The store on disk could not be read and could not be moved aside, so nothing is written over
@@ -343,8 +367,8 @@ public static class Prefs
     }
 
     // What the store held when it was put on hold, to be put back when the hold ends.
-    private static Dictionary<string, int>? heldInts;
-    private static Dictionary<string, string>? heldStrings;
+    private static ref Dictionary<string, int>? heldInts => ref S.heldInts;
+    private static ref Dictionary<string, string>? heldStrings => ref S.heldStrings;
 
     /// <summary>The store is on hold: it changes in memory only and every change is undone at <see cref="Release"/>.</summary>
     public static bool IsHeld => heldInts != null;

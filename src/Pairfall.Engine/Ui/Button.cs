@@ -13,7 +13,16 @@ public sealed class Button : Component
     public const float DisabledAlpha = 0.4f;
 
     private bool isInteractable = true;
-    private static readonly List<Graphic> look = new();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public readonly List<Graphic> look = new();
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static List<Graphic> look => S.look;
 
     public bool interactable
     {
@@ -54,19 +63,34 @@ public static class EventSystem
     /// <summary>How far, in world units, the pointer may stray between press and release and still be a tap.</summary>
     public const float TapSlop = 0.08f;
 
-    private static Button? pressed;
-    private static System.Numerics.Vector2 pressedAt;
-    private static Graphic? hit;
-    private static readonly List<GameObject> stack = new();
+    // What each running world holds of this class (see GameWorld).
+    private sealed class State
+    {
+        public Button? pressed;
+        public System.Numerics.Vector2 pressedAt;
+        public Graphic? hit;
+        public readonly List<GameObject> stack = new();
+        public bool pointerCaptured;
+        public Button? clicked;
+        public int clickFrame = -1;
+    }
+
+    private static readonly PerWorld<State> state = new(static () => new State());
+    private static State S => state.Value;
+
+    private static ref Button? pressed => ref S.pressed;
+    private static ref System.Numerics.Vector2 pressedAt => ref S.pressedAt;
+    private static ref Graphic? hit => ref S.hit;
+    private static List<GameObject> stack => S.stack;
 
     /// <summary>True while the current press started over a UI element that catches the pointer.</summary>
-    public static bool pointerCaptured { get; private set; }
+    public static bool pointerCaptured { get => S.pointerCaptured; private set => S.pointerCaptured = value; }
 
     /// <summary>The button the pointer clicked this frame, or null.</summary>
     public static Button? clickedThisFrame => clickFrame == Time.frameCount ? clicked : null;
 
-    private static Button? clicked;
-    private static int clickFrame = -1;
+    private static ref Button? clicked => ref S.clicked;
+    private static ref int clickFrame => ref S.clickFrame;
 
     internal static void Reset()
     {

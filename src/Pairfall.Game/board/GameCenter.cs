@@ -13,7 +13,8 @@ namespace Pairfall.Game;
 /// </summary>
 public abstract class GameCenter : Component
 {
-    public static GameCenter? mGC;
+    public static GameCenter? mGC { get => mGCPerWorld.Value; set => mGCPerWorld.Value = value; }
+    private static readonly WorldField<GameCenter?> mGCPerWorld = new();
 
     public int mStatus;
     public int mIndexLoad;

@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 public sealed partial class GameCenterClassic
 {
     /// <summary>The game the next new game is (set by the menu for a ranked or daily game); taken when it begins.</summary>
-    public static OnlineGameStart? mNextOnline;
+    public static OnlineGameStart? mNextOnline { get => mNextOnlinePerWorld.Value; set => mNextOnlinePerWorld.Value = value; }
+    private static readonly WorldField<OnlineGameStart?> mNextOnlinePerWorld = new();
 
     /// <summary>Where the game in play came from; null for a game of the player's own.</summary>
     public ReplayOrigin? mOrigin => mRecorder.mOrigin;

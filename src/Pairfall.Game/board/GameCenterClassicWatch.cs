@@ -13,7 +13,8 @@ namespace Pairfall.Game;
 public sealed partial class GameCenterClassic
 {
     /// <summary>The replay the next game scene shows, or null for a game of the player's.</summary>
-    public static Replay? mWatch;
+    public static Replay? mWatch { get => mWatchPerWorld.Value; set => mWatchPerWorld.Value = value; }
+    private static readonly WorldField<Replay?> mWatchPerWorld = new();
 
     /// <summary>This board shows a replay.</summary>
     public bool isWatching;

@@ -9,7 +9,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class GameMatrix : Component
 {
-    public static GameMatrix? mGM;
+    public static GameMatrix? mGM { get => mGMPerWorld.Value; set => mGMPerWorld.Value = value; }
+    private static readonly WorldField<GameMatrix?> mGMPerWorld = new();
 
     public int mMaX = 7;
     public int mMaY = 9;

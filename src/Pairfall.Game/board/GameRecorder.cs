@@ -54,13 +54,19 @@ public sealed class GameRecorder
     /// Where the next new game comes from when a score server gave it (a ranked ticket, a daily
     /// challenge): set before the game scene loads, taken by that game's recording.
     /// </summary>
-    public static ReplayOrigin? mNextOrigin;
+    public static ReplayOrigin? mNextOrigin { get => mNextOriginPerWorld.Value; set => mNextOriginPerWorld.Value = value; }
+    private static readonly WorldField<ReplayOrigin?> mNextOriginPerWorld = new();
 
     /// <summary>Where the game recorded comes from (a ranked ticket, a daily challenge); null for a game of the player's own.</summary>
     public ReplayOrigin? mOrigin => head?.Origin;
 
     /// <summary>Told of every game that ends, with its replay's text, once it is kept (the online side sends a ranked or daily one).</summary>
-    public static event Action<string, Replay>? onGameEnded;
+    public static event Action<string, Replay>? onGameEnded
+    {
+        add => onGameEndedPerWorld.Value += value;
+        remove => onGameEndedPerWorld.Value -= value;
+    }
+    private static readonly WorldField<Action<string, Replay>?> onGameEndedPerWorld = new();
 
     /// <summary>A new game with <paramref name="seed"/>, or the tutorial from its board, begins with the player's wallet as it stands.</summary>
     public void runBeginNew(ulong seed, GameFileRecord? tutorial)
@@ -225,11 +231,12 @@ public sealed class GameRecorder
         string finished = text.ToString();
         ReplayShelf.Keep(finished, replay);
         mLastReplay = replay;
-        onGameEnded?.Invoke(finished, replay);
+        onGameEndedPerWorld.Value?.Invoke(finished, replay);
     }
 
     /// <summary>The replay of the last game that ended here, for the result screen to watch or export.</summary>
-    public static Replay? mLastReplay;
+    public static Replay? mLastReplay { get => mLastReplayPerWorld.Value; set => mLastReplayPerWorld.Value = value; }
+    private static readonly WorldField<Replay?> mLastReplayPerWorld = new();
 
     private static ReplayWallet WalletNow()
     {

@@ -10,10 +10,12 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class GameScore : Component
 {
-    public static GameScore? mGS;
+    public static GameScore? mGS { get => mGSPerWorld.Value; set => mGSPerWorld.Value = value; }
+    private static readonly WorldField<GameScore?> mGSPerWorld = new();
 
     /// <summary>The game's score; static, so the result screen and dialogs read it after the game scene ends.</summary>
-    public static int mScore;
+    public static int mScore { get => mScorePerWorld.Value; set => mScorePerWorld.Value = value; }
+    private static readonly WorldField<int> mScorePerWorld = new();
 
     /// <summary>The number the counter shows.</summary>
     public int mScoreDisplay;

@@ -6,7 +6,8 @@ namespace Pairfall.Game;
 /// <summary>The pool of score popups: adds a merge's points to the score and shows them on the first free popup.</summary>
 public sealed class GameScoreManagerEff : Component
 {
-    public static GameScoreManagerEff? mGSME;
+    public static GameScoreManagerEff? mGSME { get => mGSMEPerWorld.Value; set => mGSMEPerWorld.Value = value; }
+    private static readonly WorldField<GameScoreManagerEff?> mGSMEPerWorld = new();
 
     /// <summary>The popups, in the order they are tried.</summary>
     public List<GameScoreEff> arrScoreEff = new();

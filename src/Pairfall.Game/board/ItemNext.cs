@@ -10,7 +10,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ItemNext : Component
 {
-    public static ItemNext? mIN;
+    public static ItemNext? mIN { get => mINPerWorld.Value; set => mINPerWorld.Value = value; }
+    private static readonly WorldField<ItemNext?> mINPerWorld = new();
 
     /// <summary>Upper bound of the colour range.</summary>
     public const int mIDColorMax = RuleTables.ColorRangeMax;

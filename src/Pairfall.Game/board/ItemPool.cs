@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ItemPool : Component
 {
-    public static ItemPool? mPool;
+    public static ItemPool? mPool { get => mPoolPerWorld.Value; set => mPoolPerWorld.Value = value; }
+    private static readonly WorldField<ItemPool?> mPoolPerWorld = new();
 
     /// <summary>The pool, made (and kept across scene loads) on first use.</summary>
     public static ItemPool Ensure()

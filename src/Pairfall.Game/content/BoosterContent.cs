@@ -113,7 +113,7 @@ public static class BoosterContent
         return plate.gameObject;
     });
 
-    private static readonly Dictionary<(int, int), Sprite> frames = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int), Sprite> frames = new();
 
     /// <summary>A rounded frame of the given outer size, for the highlight and the cursor; painted once per size.</summary>
     private static Sprite Frame(Vector2 size)

@@ -41,7 +41,8 @@ public static class ControlKeys
         [Key.PadStart],
     ];
 
-    private static readonly Key?[][] bound = NewTable();
+    private static Key?[][] bound => boundPerWorld.Value;
+    private static readonly PerWorld<Key?[][]> boundPerWorld = new(NewTable);
 
     private static Key?[][] NewTable()
     {

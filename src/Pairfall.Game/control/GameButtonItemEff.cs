@@ -6,7 +6,8 @@ namespace Pairfall.Game;
 /// <summary>The glow over the booster button whose booster waits for its target; it pulses gently while shown.</summary>
 public sealed class GameButtonItemEff : Component
 {
-    public static GameButtonItemEff? mGBIF;
+    public static GameButtonItemEff? mGBIF { get => mGBIFPerWorld.Value; set => mGBIFPerWorld.Value = value; }
+    private static readonly WorldField<GameButtonItemEff?> mGBIFPerWorld = new();
 
     /// <summary>One swell of the pulse, in seconds.</summary>
     public const float PulseSeconds = 0.45f;

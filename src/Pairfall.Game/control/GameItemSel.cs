@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class GameItemSel : Component
 {
-    public static GameItemSel? mGIS;
+    public static GameItemSel? mGIS { get => mGISPerWorld.Value; set => mGISPerWorld.Value = value; }
+    private static readonly WorldField<GameItemSel?> mGISPerWorld = new();
 
     /// <summary>Container of the choice buttons.</summary>
     public Transform? mRT;

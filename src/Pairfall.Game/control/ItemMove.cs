@@ -14,7 +14,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ItemMove : Component
 {
-    public static ItemMove? mIM;
+    public static ItemMove? mIM { get => mIMPerWorld.Value; set => mIMPerWorld.Value = value; }
+    private static readonly WorldField<ItemMove?> mIMPerWorld = new();
 
     /// <summary>Speed of the pair's centre in board units per second.</summary>
     public const float PairSpeed = 1400f;

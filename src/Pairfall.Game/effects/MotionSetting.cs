@@ -13,7 +13,8 @@ public static class MotionSetting
     public const string SAVE_REDUCED_MOTION = "rdm";
 
     /// <summary>1 reduced motion on, 0 off.</summary>
-    public static int inReducedMotion;
+    public static int inReducedMotion { get => inReducedMotionPerWorld.Value; set => inReducedMotionPerWorld.Value = value; }
+    private static readonly WorldField<int> inReducedMotionPerWorld = new();
 
     public static bool isReducedMotion => inReducedMotion == 1;
 

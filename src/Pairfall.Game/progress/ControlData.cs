@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ControlData : Component
 {
-    public static ControlData? mCD;
+    public static ControlData? mCD { get => mCDPerWorld.Value; set => mCDPerWorld.Value = value; }
+    private static readonly WorldField<ControlData?> mCDPerWorld = new();
 
     /// <summary>The player data store; fails with a clear message if the startup scene has not built it.</summary>
     public static ControlData Instance => ControlObject.Manager(mCD);
@@ -117,12 +118,13 @@ public sealed class ControlData : Component
     public const float mTimeDelay = 3.0f;
 
     // Resource paths of the tile sprites, made once so that a sprite lookup builds no string.
-    private static string[][] spritePaths = Array.Empty<string[]>();
+    private static ref string[][] spritePaths => ref spritePathsPerWorld.Value;
+    private static readonly WorldField<string[][]> spritePathsPerWorld = new(Array.Empty<string[]>());
 
     protected override void Awake()
     {
         // Registered as soon as it exists: the scenes loaded after the first one read it when they are built.
-        if (!ControlObject.Register(ref mCD, this, keepOverLoads: false)) return;
+        if (!ControlObject.Register(ref mCDPerWorld.Value, this, keepOverLoads: false)) return;
         isFileLoad = false;
         runLoadCoin();
         runLoadKeys();

@@ -15,7 +15,8 @@ public sealed class ControlStats : Component
 {
     public const string FileName = "stats.json";
 
-    public static ControlStats? mCS;
+    public static ControlStats? mCS { get => mCSPerWorld.Value; set => mCSPerWorld.Value = value; }
+    private static readonly WorldField<ControlStats?> mCSPerWorld = new();
 
     /// <summary>The statistics service; fails with a clear message if the startup scene has not built it.</summary>
     public static ControlStats Instance => ControlObject.Manager(mCS);
@@ -32,7 +33,7 @@ public sealed class ControlStats : Component
 
     protected override void Awake()
     {
-        if (!ControlObject.Register(ref mCS, this)) return;
+        if (!ControlObject.Register(ref mCSPerWorld.Value, this)) return;
         runLoad();
     }
 

@@ -22,7 +22,8 @@ public static class BoxStatus
 /// </summary>
 public sealed class GameBoxSelect : Component
 {
-    public static GameBoxSelect? mGameBoxSel;
+    public static GameBoxSelect? mGameBoxSel { get => mGameBoxSelPerWorld.Value; set => mGameBoxSelPerWorld.Value = value; }
+    private static readonly WorldField<GameBoxSelect?> mGameBoxSelPerWorld = new();
 
     /// <summary>The box's step, a <see cref="BoxStatus"/>.</summary>
     public int mStatus;

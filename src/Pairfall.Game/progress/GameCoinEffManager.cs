@@ -9,7 +9,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class GameCoinEffManager : Component
 {
-    public static GameCoinEffManager? mGCEM;
+    public static GameCoinEffManager? mGCEM { get => mGCEMPerWorld.Value; set => mGCEMPerWorld.Value = value; }
+    private static readonly WorldField<GameCoinEffManager?> mGCEMPerWorld = new();
 
     /// <summary>The flights, in the order they are tried.</summary>
     public List<GameCoinEff> arrCoinEff = new();

@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 public sealed class GameCoinText : Component
 {
     /// <summary>The live counter: the one created last.</summary>
-    public static GameCoinText? mGCT;
+    public static GameCoinText? mGCT { get => mGCTPerWorld.Value; set => mGCTPerWorld.Value = value; }
+    private static readonly WorldField<GameCoinText?> mGCTPerWorld = new();
 
     /// <summary>The counter should count toward the balance.</summary>
     public bool isUpdateCoins;

@@ -10,7 +10,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class GameLevelUp : Component
 {
-    public static GameLevelUp? mGLU;
+    public static GameLevelUp? mGLU { get => mGLUPerWorld.Value; set => mGLUPerWorld.Value = value; }
+    private static readonly WorldField<GameLevelUp?> mGLUPerWorld = new();
 
     /// <summary>Coin reward of the current level-up.</summary>
     public int mCoinAds;

@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class MenuGift : Component
 {
-    public static MenuGift? mMG;
+    public static MenuGift? mMG { get => mMGPerWorld.Value; set => mMGPerWorld.Value = value; }
+    private static readonly WorldField<MenuGift?> mMGPerWorld = new();
 
     /// <summary>Key of the gift clock.</summary>
     private string mSaveMenu = RewardClock.SAVE_TIME_GIFT;

@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class MenuTheme : Component
 {
-    public static MenuTheme? mMT;
+    public static MenuTheme? mMT { get => mMTPerWorld.Value; set => mMTPerWorld.Value = value; }
+    private static readonly WorldField<MenuTheme?> mMTPerWorld = new();
 
     /// <summary>Per theme: the price tab, shown while the theme is for sale.</summary>
     public List<GameObject> arrTabCoins = new();

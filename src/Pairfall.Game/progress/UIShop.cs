@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class UIShop : Component
 {
-    public static UIShop? mUIShop;
+    public static UIShop? mUIShop { get => mUIShopPerWorld.Value; set => mUIShopPerWorld.Value = value; }
+    private static readonly WorldField<UIShop?> mUIShopPerWorld = new();
 
     /// <summary>The tab that sells coins: the only one there is.</summary>
     public const int TabCoins = 0;

@@ -5,7 +5,8 @@ namespace Pairfall.Game;
 /// <summary>The persistent root: keeps its object and the managers under it alive for the whole run.</summary>
 public sealed class ControlObject : Component
 {
-    public static ControlObject? mCO;
+    public static ControlObject? mCO { get => mCOPerWorld.Value; set => mCOPerWorld.Value = value; }
+    private static readonly WorldField<ControlObject?> mCOPerWorld = new();
 
     /// <summary>
     /// A manager that lives for the whole run, for its accessor: the startup scene builds every one of
@@ -33,7 +34,7 @@ public sealed class ControlObject : Component
         return true;
     }
 
-    protected override void Awake() => Register(ref mCO, this);
+    protected override void Awake() => Register(ref mCOPerWorld.Value, this);
 
     protected override void OnDestroy()
     {

@@ -8,7 +8,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ControlScene : Component
 {
-    public static ControlScene? mControl;
+    public static ControlScene? mControl { get => mControlPerWorld.Value; set => mControlPerWorld.Value = value; }
+    private static readonly WorldField<ControlScene?> mControlPerWorld = new();
 
     /// <summary>The scene service; fails with a clear message if the startup scene has not built it.</summary>
     public static ControlScene Instance => ControlObject.Manager(mControl);
@@ -28,7 +29,7 @@ public sealed class ControlScene : Component
 
     protected override void Awake()
     {
-        ControlObject.Register(ref mControl, this);
+        ControlObject.Register(ref mControlPerWorld.Value, this);
     }
 
     protected override void Update() => mTimeScene -= Time.unscaledDeltaTime;

@@ -35,8 +35,10 @@ namespace Pairfall.Game;
 public sealed class DialogPanel : Component
 {
     // Shown dialogs, in the order they opened.
-    private static readonly List<DialogPanel> shown = new();
-    private static int openCounter;
+    private static List<DialogPanel> shown => shownPerWorld.Value;
+    private static readonly PerWorld<List<DialogPanel>> shownPerWorld = new(static () => new());
+    private static ref int openCounter => ref openCounterPerWorld.Value;
+    private static readonly WorldField<int> openCounterPerWorld = new();
 
     /// <summary>The full-canvas shade under the panel; it catches the pointer.</summary>
     public Image? mShade;
@@ -116,8 +118,14 @@ public sealed class DialogPanel : Component
     // The hand-over between a dialog and the one that takes its place: the latest dialog hidden and shown,
     // with their frames, pair them; the one that opened keeps who made way for it, and that one the button
     // to ring when it comes back.
-    private static DialogPanel? lastHidden, lastShown;
-    private static int lastHiddenFrame = -1, lastShownFrame = -1;
+    private static ref DialogPanel? lastHidden => ref lastHiddenPerWorld.Value;
+    private static readonly WorldField<DialogPanel?> lastHiddenPerWorld = new();
+    private static ref DialogPanel? lastShown => ref lastShownPerWorld.Value;
+    private static readonly WorldField<DialogPanel?> lastShownPerWorld = new();
+    private static ref int lastHiddenFrame => ref lastHiddenFramePerWorld.Value;
+    private static readonly WorldField<int> lastHiddenFramePerWorld = new(-1);
+    private static ref int lastShownFrame => ref lastShownFramePerWorld.Value;
+    private static readonly WorldField<int> lastShownFramePerWorld = new(-1);
     private DialogPanel? madeWayFor;
     private Button? ringOnReturn, ringWhenBack;
 

@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 public sealed class GameHighscore : Component
 {
     /// <summary>The panel of the current play screen; the ad service pays its doubling through it.</summary>
-    public static GameHighscore? mGHS;
+    public static GameHighscore? mGHS { get => mGHSPerWorld.Value; set => mGHSPerWorld.Value = value; }
+    private static readonly WorldField<GameHighscore?> mGHSPerWorld = new();
 
     /// <summary>Counts down while the panel is shown; Continue acts once it is below 0. Never reset.</summary>
     public float mTimeHighscore = 1f;

@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class GameLoadingAds : Component
 {
-    public static GameLoadingAds? mGLA;
+    public static GameLoadingAds? mGLA { get => mGLAPerWorld.Value; set => mGLAPerWorld.Value = value; }
+    private static readonly WorldField<GameLoadingAds?> mGLAPerWorld = new();
 
     /// <summary>How long the cover waits for an ad before it gives up, in seconds.</summary>
     public const float AdWait = 5f;

@@ -5,7 +5,8 @@ namespace Pairfall.Game;
 /// <summary>The pause panel: music and sound switches, Continue, Replay and Home. The board waits while it is open.</summary>
 public sealed class GamePause : AudioSwitchPanel
 {
-    public static GamePause? mGP;
+    public static GamePause? mGP { get => mGPPerWorld.Value; set => mGPPerWorld.Value = value; }
+    private static readonly WorldField<GamePause?> mGPPerWorld = new();
 
     public DialogPanel? mDialog;
 

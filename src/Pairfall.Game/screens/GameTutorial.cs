@@ -20,13 +20,16 @@ public sealed class GameTutorial : Component
     /// <summary>The step after the last one: the tutorial is over.</summary>
     public const int StepEnd = 5;
 
-    public static GameTutorial? mGT;
+    public static GameTutorial? mGT { get => mGTPerWorld.Value; set => mGTPerWorld.Value = value; }
+    private static readonly WorldField<GameTutorial?> mGTPerWorld = new();
 
     /// <summary>Current step, 0 to 4; 5 ends the tutorial.</summary>
-    public static int mStepTutorial;
+    public static int mStepTutorial { get => mStepTutorialPerWorld.Value; set => mStepTutorialPerWorld.Value = value; }
+    private static readonly WorldField<int> mStepTutorialPerWorld = new();
 
     /// <summary>The tutorial is running.</summary>
-    public static bool isTutorial;
+    public static bool isTutorial { get => isTutorialPerWorld.Value; set => isTutorialPerWorld.Value = value; }
+    private static readonly WorldField<bool> isTutorialPerWorld = new();
 
     /// <summary>Parent of the hint overlays.</summary>
     public Transform mRT = null!;

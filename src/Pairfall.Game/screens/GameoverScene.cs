@@ -10,7 +10,8 @@ namespace Pairfall.Game;
 public sealed class GameoverScene : Component
 {
     /// <summary>The result screen; the ad service pays its doubling through it.</summary>
-    public static GameoverScene? mGS;
+    public static GameoverScene? mGS { get => mGSPerWorld.Value; set => mGSPerWorld.Value = value; }
+    private static readonly WorldField<GameoverScene?> mGSPerWorld = new();
 
     /// <summary>The score shown while counting up.</summary>
     public int mScoreDisplay;

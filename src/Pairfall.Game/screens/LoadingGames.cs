@@ -27,8 +27,10 @@ public sealed class LoadingGames : Component
     public const int KeysKeptMax = 4;
 
     // Presses made while the bar fills, in order: nothing here reads them, so the menu gets them once it listens.
-    private static readonly Key[] keysKept = new Key[KeysKeptMax];
-    private static int keysKeptCount;
+    private static Key[] keysKept => keysKeptPerWorld.Value;
+    private static readonly PerWorld<Key[]> keysKeptPerWorld = new(static () => new Key[KeysKeptMax]);
+    private static ref int keysKeptCount => ref keysKeptCountPerWorld.Value;
+    private static readonly WorldField<int> keysKeptCountPerWorld = new();
 
     protected override void Awake() => keysKeptCount = 0;
 

@@ -12,7 +12,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class MenuControls : Component
 {
-    public static MenuControls? mMC;
+    public static MenuControls? mMC { get => mMCPerWorld.Value; set => mMCPerWorld.Value = value; }
+    private static readonly WorldField<MenuControls?> mMCPerWorld = new();
 
     public const string TextPrompt = "Press a key for {0}. Esc cancels, Backspace clears.";
     public const string TextWaiting = "...";

@@ -10,7 +10,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class MenuOnline : Component
 {
-    public static MenuOnline? mMO;
+    public static MenuOnline? mMO { get => mMOPerWorld.Value; set => mMOPerWorld.Value = value; }
+    private static readonly WorldField<MenuOnline?> mMOPerWorld = new();
 
     public DialogPanel? mDialog;
 

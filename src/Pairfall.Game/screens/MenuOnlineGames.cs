@@ -12,7 +12,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class MenuOnlineGames : Component
 {
-    public static MenuOnlineGames? mMOG;
+    public static MenuOnlineGames? mMOG { get => mMOGPerWorld.Value; set => mMOGPerWorld.Value = value; }
+    private static readonly WorldField<MenuOnlineGames?> mMOGPerWorld = new();
 
     /// <summary>The row of the two buttons.</summary>
     public GameObject? mRow;

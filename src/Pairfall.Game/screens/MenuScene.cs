@@ -12,7 +12,8 @@ namespace Pairfall.Game;
 public sealed class MenuScene : Component
 {
     /// <summary>The menu panel of the current menu scene.</summary>
-    public static MenuScene? mMS;
+    public static MenuScene? mMS { get => mMSPerWorld.Value; set => mMSPerWorld.Value = value; }
+    private static readonly WorldField<MenuScene?> mMSPerWorld = new();
 
     /// <summary>The continue-or-new-game dialog, shown by Play when a game is stored.</summary>
     public GameObject? mGameObject;

@@ -5,7 +5,8 @@ namespace Pairfall.Game;
 /// <summary>The settings panel of the menu: music and sound switches, the two volumes, the reduced-motion and smooth-edges switches, the controls and online panels, Rate, and Back to the menu.</summary>
 public sealed class MenuSetting : AudioSwitchPanel
 {
-    public static MenuSetting? mMS;
+    public static MenuSetting? mMS { get => mMSPerWorld.Value; set => mMSPerWorld.Value = value; }
+    private static readonly WorldField<MenuSetting?> mMSPerWorld = new();
 
     /// <summary>The Rate button, shown only where the game has a store page.</summary>
     public GameObject? mButtonRate;

@@ -5,7 +5,8 @@ namespace Pairfall.Game;
 /// <summary>The statistics panel of the menu: the player's totals over every game, read when it opens.</summary>
 public sealed class MenuStats : Component
 {
-    public static MenuStats? mMS;
+    public static MenuStats? mMS { get => mMSPerWorld.Value; set => mMSPerWorld.Value = value; }
+    private static readonly WorldField<MenuStats?> mMSPerWorld = new();
 
     /// <summary>What the highest tile shows before any tile was played.</summary>
     public const string NoTile = "-";

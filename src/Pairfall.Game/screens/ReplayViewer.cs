@@ -20,7 +20,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ReplayViewer : Component
 {
-    public static ReplayViewer? mRV;
+    public static ReplayViewer? mRV { get => mRVPerWorld.Value; set => mRVPerWorld.Value = value; }
+    private static readonly WorldField<ReplayViewer?> mRVPerWorld = new();
 
     /// <summary>The speeds the viewer offers, as time scales.</summary>
     public static readonly int[] Speeds = { 1, 2, 4 };

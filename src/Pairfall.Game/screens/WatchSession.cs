@@ -11,9 +11,12 @@ namespace Pairfall.Game;
 /// </summary>
 public static class WatchSession
 {
-    private static bool active;
-    private static string? backScene;
-    private static (int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinFlight) saved;
+    private static ref bool active => ref activePerWorld.Value;
+    private static readonly WorldField<bool> activePerWorld = new();
+    private static ref string? backScene => ref backScenePerWorld.Value;
+    private static readonly WorldField<string?> backScenePerWorld = new();
+    private static ref (int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinFlight) saved => ref savedPerWorld.Value;
+    private static readonly WorldField<(int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinFlight)> savedPerWorld = new();
 
     /// <summary>A replay is being watched.</summary>
     public static bool isActive => active;

@@ -12,7 +12,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class AdsManager : Component
 {
-    public static AdsManager? _instance;
+    public static AdsManager? _instance { get => _instancePerWorld.Value; set => _instancePerWorld.Value = value; }
+    private static readonly WorldField<AdsManager?> _instancePerWorld = new();
 
     /// <summary>The ad service; fails with a clear message if the startup scene has not built it.</summary>
     public static AdsManager Instance => ControlObject.Manager(_instance);
@@ -101,7 +102,7 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        ControlObject.Register(ref _instance, this);
+        ControlObject.Register(ref _instancePerWorld.Value, this);
     }
 
     protected override void Start()

@@ -27,7 +27,8 @@ public interface IAnalyticsService
 /// </summary>
 public sealed class AnalyticManager : Component
 {
-    public static AnalyticManager? instance;
+    public static AnalyticManager? instance { get => instancePerWorld.Value; set => instancePerWorld.Value = value; }
+    private static readonly WorldField<AnalyticManager?> instancePerWorld = new();
 
     /// <summary>The analytics service; fails with a clear message if the startup scene has not built it.</summary>
     public static AnalyticManager Instance => ControlObject.Manager(instance);
@@ -62,7 +63,7 @@ public sealed class AnalyticManager : Component
 
     protected override void Awake()
     {
-        ControlObject.Register(ref instance, this);
+        ControlObject.Register(ref instancePerWorld.Value, this);
     }
 
     protected override void OnDestroy()

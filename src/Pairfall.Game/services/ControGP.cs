@@ -24,7 +24,8 @@ public interface IGameServices
 /// </summary>
 public sealed class ControGP : Component
 {
-    public static ControGP? mControlGP;
+    public static ControGP? mControlGP { get => mControlGPPerWorld.Value; set => mControlGPPerWorld.Value = value; }
+    private static readonly WorldField<ControGP?> mControlGPPerWorld = new();
 
     /// <summary>The game-services layer; fails with a clear message if the startup scene has not built it.</summary>
     public static ControGP Instance => ControlObject.Manager(mControlGP);
@@ -63,7 +64,7 @@ public sealed class ControGP : Component
 
     protected override void Awake()
     {
-        ControlObject.Register(ref mControlGP, this);
+        ControlObject.Register(ref mControlGPPerWorld.Value, this);
     }
 
     protected override void OnDestroy()

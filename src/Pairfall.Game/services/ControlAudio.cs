@@ -10,7 +10,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ControlAudio : Component
 {
-    public static ControlAudio? _instance;
+    public static ControlAudio? _instance { get => _instancePerWorld.Value; set => _instancePerWorld.Value = value; }
+    private static readonly WorldField<ControlAudio?> _instancePerWorld = new();
 
     /// <summary>The audio service; fails with a clear message if the startup scene has not built it.</summary>
     public static ControlAudio Instance => ControlObject.Manager(_instance);
@@ -26,13 +27,16 @@ public sealed class ControlAudio : Component
     public const int VolumeMax = 100;
 
     /// <summary>Music volume, 0 to 100 % of the music's level.</summary>
-    public static int inVolumeMusic = VolumeMax;
+    public static int inVolumeMusic { get => inVolumeMusicPerWorld.Value; set => inVolumeMusicPerWorld.Value = value; }
+    private static readonly WorldField<int> inVolumeMusicPerWorld = new(VolumeMax);
 
     /// <summary>Sound effects volume, 0 to 100 % of their level.</summary>
-    public static int inVolumeSound = VolumeMax;
+    public static int inVolumeSound { get => inVolumeSoundPerWorld.Value; set => inVolumeSoundPerWorld.Value = value; }
+    private static readonly WorldField<int> inVolumeSoundPerWorld = new(VolumeMax);
 
     /// <summary>1 while the mute key has silenced everything.</summary>
-    public static int inMute;
+    public static int inMute { get => inMutePerWorld.Value; set => inMutePerWorld.Value = value; }
+    private static readonly WorldField<int> inMutePerWorld = new();
 
     /// <summary>Shows "Sound off" / "Sound on" for a moment when the mute key is pressed.</summary>
     public MuteNotice? mMuteNotice;
@@ -44,10 +48,12 @@ public sealed class ControlAudio : Component
     public const int ClipCount = (int)SoundSlot.Rocket + 1;
 
     /// <summary>1 music on, 0 off.</summary>
-    public static int inMusic = 1;
+    public static int inMusic { get => inMusicPerWorld.Value; set => inMusicPerWorld.Value = value; }
+    private static readonly WorldField<int> inMusicPerWorld = new(1);
 
     /// <summary>1 sound effects on, 0 off.</summary>
-    public static int inSound = 1;
+    public static int inSound { get => inSoundPerWorld.Value; set => inSoundPerWorld.Value = value; }
+    private static readonly WorldField<int> inSoundPerWorld = new(1);
 
     /// <summary>Plays the background music; its clip and looping are set with the scene content.</summary>
     public AudioSource? audioMusic;
@@ -63,7 +69,7 @@ public sealed class ControlAudio : Component
 
     protected override void Awake()
     {
-        if (!ControlObject.Register(ref _instance, this, keepOverLoads: false)) return;
+        if (!ControlObject.Register(ref _instancePerWorld.Value, this, keepOverLoads: false)) return;
         if (audioMusic != null) musicLevel = audioMusic.volume;
         if (audioSound != null) soundLevel = audioSound.volume;
         loadAudio();

@@ -10,7 +10,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ControlNotify : Component
 {
-    public static ControlNotify? mCN;
+    public static ControlNotify? mCN { get => mCNPerWorld.Value; set => mCNPerWorld.Value = value; }
+    private static readonly WorldField<ControlNotify?> mCNPerWorld = new();
 
     /// <summary>The notice dialog; fails with a clear message if the startup scene has not built it.</summary>
     public static ControlNotify Instance => ControlObject.Manager(mCN);

@@ -12,7 +12,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class ControlOnline : Component
 {
-    public static ControlOnline? mCO;
+    public static ControlOnline? mCO { get => mCOPerWorld.Value; set => mCOPerWorld.Value = value; }
+    private static readonly WorldField<ControlOnline?> mCOPerWorld = new();
 
     public static ControlOnline Instance => ControlObject.Manager(mCO);
 
@@ -69,7 +70,7 @@ public sealed class ControlOnline : Component
 
     protected override void Awake()
     {
-        if (!ControlObject.Register(ref mCO, this)) return;
+        if (!ControlObject.Register(ref mCOPerWorld.Value, this)) return;
         GameRecorder.onGameEnded += gameEnded;
     }
 

@@ -10,7 +10,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class GameVibrator : Component
 {
-    public static GameVibrator? mGV;
+    public static GameVibrator? mGV { get => mGVPerWorld.Value; set => mGVPerWorld.Value = value; }
+    private static readonly WorldField<GameVibrator?> mGVPerWorld = new();
 
     public const float ScaleMin = 1.04f;
     public const float ScaleMax = 1.08f;

@@ -10,7 +10,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class HouseAdPresenter : Component
 {
-    public static HouseAdPresenter? mHAP;
+    public static HouseAdPresenter? mHAP { get => mHAPPerWorld.Value; set => mHAPPerWorld.Value = value; }
+    private static readonly WorldField<HouseAdPresenter?> mHAPPerWorld = new();
 
     public HouseAdCard? mInterstitial;
     public HouseAdCard? mRewarded;
@@ -31,7 +32,7 @@ public sealed class HouseAdPresenter : Component
 
     protected override void Awake()
     {
-        ControlObject.Register(ref mHAP, this);
+        ControlObject.Register(ref mHAPPerWorld.Value, this);
     }
 
     protected override void OnDestroy()

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Pairfall.Engine;
 using Pairfall.Rules;
 
 namespace Pairfall.Game;
@@ -17,7 +18,8 @@ namespace Pairfall.Game;
 public sealed class HttpScoreServer : IScoreServer
 {
     /// <summary>How long one request may take, whatever the server does (a setting, so that a test of a silent server need not wait as long).</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(8);
+    public static TimeSpan RequestTimeout { get => requestTimeout.Value; set => requestTimeout.Value = value; }
+    private static readonly WorldField<TimeSpan> requestTimeout = new(TimeSpan.FromSeconds(8));
 
     /// <summary>The largest answer read; the interface's answers are a few KiB.</summary>
     public const int MaxAnswerBytes = 256 * 1024;

@@ -11,7 +11,8 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class LeaderboardScreen : Component
 {
-    public static LeaderboardScreen? mLS;
+    public static LeaderboardScreen? mLS { get => mLSPerWorld.Value; set => mLSPerWorld.Value = value; }
+    private static readonly WorldField<LeaderboardScreen?> mLSPerWorld = new();
 
     /// <summary>One line of the table.</summary>
     public sealed class Row

@@ -40,7 +40,8 @@ public interface INotificationService
 /// </summary>
 public sealed class NotificationsManager : Component
 {
-    public static NotificationsManager? instance;
+    public static NotificationsManager? instance { get => instancePerWorld.Value; set => instancePerWorld.Value = value; }
+    private static readonly WorldField<NotificationsManager?> instancePerWorld = new();
 
     public const string ChannelId = "notify_1";
 
@@ -75,7 +76,7 @@ public sealed class NotificationsManager : Component
 
     protected override void Awake()
     {
-        ControlObject.Register(ref instance, this);
+        ControlObject.Register(ref instancePerWorld.Value, this);
     }
 
     protected override void OnDestroy()

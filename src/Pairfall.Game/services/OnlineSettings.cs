@@ -90,6 +90,8 @@ public static class OnlineSettings
         return lastUri = uri;
     }
 
-    private static string? lastAddress;
-    private static Uri? lastUri;
+    private static ref string? lastAddress => ref lastAddressPerWorld.Value;
+    private static readonly WorldField<string?> lastAddressPerWorld = new();
+    private static ref Uri? lastUri => ref lastUriPerWorld.Value;
+    private static readonly WorldField<Uri?> lastUriPerWorld = new();
 }

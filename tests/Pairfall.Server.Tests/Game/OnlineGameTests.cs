@@ -35,10 +35,12 @@ public sealed class OnlineGameTests : IDisposable
         ServerHost.StartAsync(clock: new ManualClock(DateTimeOffset.UtcNow), dataDir: dataDir, settings: settings);
 
     /// <summary>The game on <paramref name="dataDir"/> with online play turned on for <paramref name="server"/> as <paramref name="name"/>.</summary>
-    private static HeadlessHost Online(string dataDir, Uri server, string name, DateTime? now = null)
+    private static HeadlessHost Online(string dataDir, Uri server, string name, DateTime? now = null, TimeSpan? requestTimeout = null)
     {
         var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dataDir, Now = now ?? DateTime.Now });
         host.Step(2);
+        // The run's own setting, before anything is asked of the server.
+        if (requestTimeout is { } limit) HttpScoreServer.RequestTimeout = limit;
         OnlineSettings.runSetOnline(true);
         Assert.Null(OnlineSettings.runSetServer(server.ToString()));
         Assert.Null(OnlineSettings.runSetName(name));
@@ -157,38 +159,29 @@ public sealed class OnlineGameTests : IDisposable
     [InlineData(Garbage.Huge)]
     public void A_server_that_is_gone_silent_or_answers_garbage_leaves_the_game_playing_and_the_game_in_the_outbox(Garbage kind)
     {
-        var timeout = HttpScoreServer.RequestTimeout;
-        HttpScoreServer.RequestTimeout = TimeSpan.FromSeconds(1);
-        try
-        {
-            using var garbage = new GarbageServer(kind);
-            using var host = Online(NewFolder(), garbage.Address, "Dee");
-            var online = ControlOnline.Instance;
-            online.runGameFinished(Finished(RulesGames.Play(7, 2000, boosters: false, origin: ReplayOrigin.DailyGame(DateOnly.FromDateTime(DateTime.UtcNow)))));
-            ScoreAnswer<OnlineBoard>? board = null;
-            online.runBoard(OnlineBoardKind.Ranked, a => board = a);
+        using var garbage = new GarbageServer(kind);
+        using var host = Online(NewFolder(), garbage.Address, "Dee", requestTimeout: TimeSpan.FromSeconds(1));
+        var online = ControlOnline.Instance;
+        online.runGameFinished(Finished(RulesGames.Play(7, 2000, boosters: false, origin: ReplayOrigin.DailyGame(DateOnly.FromDateTime(DateTime.UtcNow)))));
+        ScoreAnswer<OnlineBoard>? board = null;
+        online.runBoard(OnlineBoardKind.Ranked, a => board = a);
 
-            int framesBefore = host.Frame;
-            WaitFor(host, () => online.mOutbox.Games[0].Tries >= 1 && board != null && online.mRunning == 0);
-            // The frame loop went on all the while (a silent server holds the calls until their time limit),
-            // and the game is kept for a later try.
-            if (kind == Garbage.Silent) Assert.True(host.Frame - framesBefore > 60, $"{host.Frame - framesBefore} frames");
-            Assert.Equal(ScoreAnswerKind.Failed, board!.Value.Kind);
-            Assert.Single(online.mOutbox.Games);
-            Assert.True(online.mOutbox.Games[0].Due > DateTime.UtcNow);
-            Assert.Null(online.TodaysChallenge);
-            Assert.Null(online.PeekTicket());
-            Assert.False(ControlNotify.Instance.isShown);
-            Assert.NotEqual("", online.mLastProblem);
+        int framesBefore = host.Frame;
+        WaitFor(host, () => online.mOutbox.Games[0].Tries >= 1 && board != null && online.mRunning == 0);
+        // The frame loop went on all the while (a silent server holds the calls until their time limit),
+        // and the game is kept for a later try.
+        if (kind == Garbage.Silent) Assert.True(host.Frame - framesBefore > 60, $"{host.Frame - framesBefore} frames");
+        Assert.Equal(ScoreAnswerKind.Failed, board!.Value.Kind);
+        Assert.Single(online.mOutbox.Games);
+        Assert.True(online.mOutbox.Games[0].Due > DateTime.UtcNow);
+        Assert.Null(online.TodaysChallenge);
+        Assert.Null(online.PeekTicket());
+        Assert.False(ControlNotify.Instance.isShown);
+        Assert.NotEqual("", online.mLastProblem);
 
-            // And the game plays as before.
-            host.LoadScene(GameScenes.Games);
-            host.StepUntil(() => GameCenter.mGC is { mStatus: GameStatus.mPlayPlayer }, what: "the player's turn");
-        }
-        finally
-        {
-            HttpScoreServer.RequestTimeout = timeout;
-        }
+        // And the game plays as before.
+        host.LoadScene(GameScenes.Games);
+        host.StepUntil(() => GameCenter.mGC is { mStatus: GameStatus.mPlayPlayer }, what: "the player's turn");
     }
 
     [Fact]

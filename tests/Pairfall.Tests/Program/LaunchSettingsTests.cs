@@ -68,11 +68,29 @@ public class LaunchSettingsTests
                 if (type.ContainsGenericParameters) continue;
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (field.IsLiteral || !IsSettingLike(field.FieldType)) continue;
-                    values[type.Name + "." + field.Name] = field.GetValue(null);
+                    if (field.IsLiteral) continue;
+                    if (IsSettingLike(field.FieldType)) values[type.Name + "." + field.Name] = field.GetValue(null);
+                    else AddWorldsOwn(values, type.Name + "." + field.Name, field);
                 }
             }
         return values;
+    }
+
+    /// <summary>A static field that holds a value of each running world: the running world's value, or its state object's switches, names and choices.</summary>
+    private static void AddWorldsOwn(Dictionary<string, object?> values, string name, FieldInfo field)
+    {
+        var type = field.FieldType;
+        if (!type.IsGenericType) return;
+        var kind = type.GetGenericTypeDefinition();
+        var held = type.GetGenericArguments()[0];
+        if (kind == typeof(WorldField<>) && IsSettingLike(held))
+            values[name] = type.GetMethod(nameof(WorldField<int>.Read))!.Invoke(field.GetValue(null), null);
+        else if (kind == typeof(PerWorld<>) && !held.IsGenericType)
+        {
+            var state = type.GetProperty(nameof(PerWorld<object>.Value))!.GetValue(field.GetValue(null));
+            foreach (var part in held.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (IsSettingLike(part.FieldType)) values[held.DeclaringType?.Name + "." + part.Name] = part.GetValue(state);
+        }
     }
 
     // The launch settings are switches and a name, so a copy of one is a switch, a name or a choice; counts

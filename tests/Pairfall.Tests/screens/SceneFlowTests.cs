@@ -227,7 +227,7 @@ public class SceneFlowTests
             host.Step(1);
             // The first frame renders none of it.
             Assert.All(slow, s => Assert.False(s.isRendered));
-            // Bounded by what else waits in this process: every test's art that was never drawn.
+            // Bounded by what else waits in this run: the art its scenes made that was never drawn.
             host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 120);
             Assert.All(slow, s => Assert.True(s.isRendered));
             Assert.True(host.Frame > 5, $"the menu came at frame {host.Frame}, before the art could be ready");

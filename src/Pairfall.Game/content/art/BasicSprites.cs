@@ -6,8 +6,8 @@ namespace Pairfall.Game;
 public static class BasicSprites
 {
     private static Sprite? roundedPanel, circle, glow, pill;
-    private static readonly Dictionary<(int, int, int), Sprite> rounded = new();
-    private static readonly Dictionary<(int, int, int, int), Sprite> rings = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, int), Sprite> rounded = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, int, int), Sprite> rings = new();
 
     /// <summary>A white rounded rectangle (tint it with the image colour).</summary>
     public static Sprite RoundedPanel => roundedPanel ??= MakeRounded("ui/rounded", 96, 96, 24);

@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Reflection;
+using Pairfall.Engine;
+using Pairfall.Game;
+using Pairfall.Testing;
+
+namespace Pairfall.Tests.Engine;
+
+/// <summary>Each host runs a world of its own: hosts side by side never see each other's game.</summary>
+public class WorldTests
+{
+    /// <summary>Plays <paramref name="turns"/> seeded turns in a host of its own and returns what each turn began with.</summary>
+    private static List<string> PlaySeeded(int seed, int turns)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed, BestScore = BoardFixture.UnreachedBest });
+        ControlData.Instance.mCoin = 100_000;
+        host.LoadScene(GameScenes.Games);
+        var play = new SeededPlay(host, [1.0 / 60.0]);
+        play.Play(turns);
+        return play.States;
+    }
+
+    [Fact]
+    public void Games_played_side_by_side_on_two_threads_are_each_the_game_played_alone()
+    {
+        const int Turns = 20;
+        var alone = new[] { PlaySeeded(5, Turns), PlaySeeded(6, Turns) };
+        Assert.NotEqual(alone[0], alone[1]);
+
+        var together = new List<string>?[2];
+        var failures = new Exception?[2];
+        using var start = new Barrier(2);
+        var players = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            try
+            {
+                start.SignalAndWait();
+                together[i] = PlaySeeded(5 + i, Turns);
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        })).ToList();
+        foreach (var t in players) t.Start();
+        foreach (var t in players) Assert.True(t.Join(TimeSpan.FromMinutes(2)), "a game played beside another did not end");
+
+        Assert.Null(failures[0]);
+        Assert.Null(failures[1]);
+        Assert.Equal(alone[0], together[0]);
+        Assert.Equal(alone[1], together[1]);
+    }
+
+    [Fact]
+    public void Two_hosts_driven_in_turn_on_one_thread_keep_their_own_scene_store_clock_and_managers()
+    {
+        using var game = HeadlessHost.Start(new HeadlessOptions { Seed = 3, BestScore = 100 });
+        game.LoadScene(GameScenes.Games);
+        var gameData = ControlData.Instance;
+        gameData.mCoin = 777;
+
+        using var menu = HeadlessHost.Start(new HeadlessOptions { Seed = 4, BestScore = 100 });
+        menu.LoadScene(GameScenes.Menu);
+        menu.Step(10);
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+        Assert.NotSame(gameData, ControlData.Instance);
+        Assert.NotEqual(777, ControlData.Instance.mCoin);
+        Assert.Null(GameCenter.mGC);
+
+        game.Step(1);
+        Assert.Equal(GameScenes.Games, SceneManager.activeSceneName);
+        Assert.Same(gameData, ControlData.Instance);
+        Assert.NotNull(GameCenter.mGC);
+        Assert.True(menu.Frame > game.Frame, $"the menu's host ran {menu.Frame} frames, the game's {game.Frame}");
+
+        // One host ending leaves the other's game running.
+        game.Dispose();
+        menu.Step(1);
+        Assert.Equal(GameScenes.Menu, SceneManager.activeSceneName);
+        Assert.True(Runtime.IsInitialized);
+        Assert.NotNull(ControlData.Instance);
+    }
+
+    [Fact]
+    public async Task What_a_task_started_by_a_game_posts_reaches_that_game_at_a_frame_s_start_and_no_other()
+    {
+        using var poster = HeadlessHost.Start(new HeadlessOptions { Seed = 3 });
+        poster.Step(1);
+        var postersRoots = World.Roots;
+        IReadOnlyList<GameObject>? deliveredTo = null;
+        await Task.Run(() => MainThread.Post(() => deliveredTo = World.Roots));
+
+        using var other = HeadlessHost.Start(new HeadlessOptions { Seed = 4 });
+        other.Step(3);
+        Assert.Null(deliveredTo);
+        Assert.Equal(0, MainThread.Pending);
+
+        poster.Step(1);
+        Assert.Same(postersRoots, deliveredTo);
+    }
+
+    [Fact]
+    public void A_host_started_on_the_folder_of_a_running_one_on_the_same_thread_ends_it_first_as_a_restart_would()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pairfall-world-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
+            first.Step(2);
+            Prefs.SetInt(ControlData.SAVE_COINS, 4321);
+
+            using var second = HeadlessHost.Start(new HeadlessOptions { DataDir = dir });
+            Assert.Throws<ObjectDisposedException>(() => first.Step(1));
+            second.Step(2);
+            Assert.Equal(4321, ControlData.Instance.mCoin);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // Static fields that may hold state because it is the same for every run in the process: content made
+    // once (sprites, templates, sounds, caches of what a type has), settings of the deployment, and the
+    // bookkeeping of the worlds themselves. This list only shrinks.
+    private static readonly HashSet<string> ProcessWide = new()
+    {
+        "GameWorld.slotCount",
+        "World.phasesByType",
+        "Invoker.callers",
+        "StorePage.mUrl",
+        "ControlScene.mSceneMaps",
+        "ControlScene.mSceneMenu",
+        "ControlScene.mSceneGames",
+        "MusicLoop.samples",
+        "MusicLoop.pending",
+        "Synth.wavetables",
+        "BasicSprites.rounded",
+        "BasicSprites.rings",
+        "BoosterContent.frames",
+    };
+
+    [Fact]
+    public void No_static_field_of_the_engine_or_the_game_keeps_a_run_s_state_outside_its_world()
+    {
+        var found = new List<string>();
+        var allowed = new HashSet<string>();
+        foreach (var assembly in new[] { typeof(GameBoot).Assembly, typeof(Runtime).Assembly })
+            foreach (var type in assembly.GetTypes())
+                foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (field.IsLiteral || IsWorldsOwn(field.FieldType) || IsContent(field.FieldType) || IsCachedDelegate(field)) continue;
+                    if (field.IsInitOnly && !IsCollection(field.FieldType)) continue;
+                    string name = OuterName(type) + "." + field.Name;
+                    if (ProcessWide.Contains(name)) allowed.Add(name);
+                    else found.Add(name + " (" + field.FieldType.Name + ")");
+                }
+        Assert.True(found.Count == 0,
+            "Static fields that two hosts side by side would share; keep them in a PerWorld or WorldField instead:\n" + string.Join("\n", found));
+        Assert.True(allowed.SetEquals(ProcessWide), "Allowed static fields that are gone; take them off the list: " + string.Join(", ", ProcessWide.Except(allowed)));
+    }
+
+    private static bool IsWorldsOwn(Type t) =>
+        t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(PerWorld<>) || t.GetGenericTypeDefinition() == typeof(WorldField<>) || t.GetGenericTypeDefinition() == typeof(AsyncLocal<>));
+
+    // The compiler's cache of a lambda that captures nothing (an auto-property's field is kept: it is state).
+    private static bool IsCachedDelegate(FieldInfo field) =>
+        typeof(Delegate).IsAssignableFrom(field.FieldType) && field.DeclaringType!.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))
+        && !field.Name.EndsWith("k__BackingField", StringComparison.Ordinal);
+
+    // Generated art and templates, made once for every run.
+    private static bool IsContent(Type t)
+    {
+        while (t.IsArray) t = t.GetElementType()!;
+        return t == typeof(Sprite) || t == typeof(Template) || t == typeof(AudioClip);
+    }
+
+    // A read-only field of a list, a set, a queue or a table still changes; a read-only array is one of the game's tables.
+    private static bool IsCollection(Type t) => !t.IsArray && typeof(IEnumerable).IsAssignableFrom(t) && t != typeof(string);
+
+    private static string OuterName(Type type)
+    {
+        while (type.DeclaringType != null && type.Name.StartsWith('<')) type = type.DeclaringType;
+        return type.Name;
+    }
+}
