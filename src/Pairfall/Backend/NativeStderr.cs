@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
+using System.Text;
 
 namespace Pairfall.Backend;
 
@@ -33,7 +33,7 @@ internal static partial class NativeStderr
                 return -1;
             }
             original = Console.Error;
-            Console.SetError(new StreamWriter(new FileStream(new SafeFileHandle(saved, ownsHandle: false), FileAccess.Write, 1)) { AutoFlush = true });
+            Console.SetError(TextWriter.Synchronized(new DescriptorWriter(saved)));
             Dup2(devNull, StderrFd);
             Close(devNull);
             return saved;
@@ -55,6 +55,36 @@ internal static partial class NativeStderr
         if (original != null) Console.SetError(original);
         original = null;
     }
+
+    /// <summary>Text written straight to a file descriptor as UTF-8, unbuffered.</summary>
+    private sealed unsafe class DescriptorWriter(int fd) : TextWriter
+    {
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public override void Write(char value) => Write(new ReadOnlySpan<char>(in value));
+
+        public override void Write(string? value) => Write(value.AsSpan());
+
+        public override void Write(char[] buffer, int index, int count) => Write(buffer.AsSpan(index, count));
+
+        public override void Write(ReadOnlySpan<char> text)
+        {
+            if (text.IsEmpty) return;
+            byte[] bytes = Encoding.UTF8.GetBytes(text.ToArray());
+            fixed (byte* p = bytes)
+            {
+                for (int done = 0; done < bytes.Length;)
+                {
+                    nint n = WriteBytes(fd, p + done, (nuint)(bytes.Length - done));
+                    if (n <= 0) return;
+                    done += (int)n;
+                }
+            }
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "write")]
+    private static unsafe partial nint WriteBytes(int fd, byte* buffer, nuint count);
 
     [LibraryImport("libc", EntryPoint = "dup")]
     private static partial int Dup(int fd);
