@@ -171,22 +171,68 @@ public sealed unsafe class GlyphRasters : IDisposable
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(file, bytes.Length, size, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        var image = Pack(glyphs, codepoints.Length, size, out var recs);
         // The atlas holds every glyph's pixels now; the glyphs' own images are never read again.
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        if (image.Data == null || recs == null)
-        {
-            Raylib.UnloadImage(image);
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            if (recs != null) Raylib.MemFree(recs);
-            return null;
-        }
         return new Atlas(size, codepoints.Length, glyphs, recs, image);
+    }
+
+    /// <summary>
+    /// Lays the glyphs out in rows of the font's height, each glyph with <see cref="Padding"/> clear texels round
+    /// it, in an atlas as wide as makes it about square and no taller than its rows. A power-of-two square would
+    /// leave up to three quarters of it empty, and the graphics card keeps every texel of it. The atlas holds
+    /// white texels whose alpha is the glyph's coverage, as text is drawn from.
+    /// </summary>
+    private static Image Pack(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
+    {
+        int rowHeight = size + 2 * Padding;
+        long totalWidth = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            totalWidth += glyphs[i].Image.Width + 2 * Padding;
+            widest = Math.Max(widest, glyphs[i].Image.Width);
+        }
+        int width = Math.Max(widest + 2 * Padding, (int)Math.Ceiling(Math.Sqrt(totalWidth * (double)rowHeight)));
+        width = (width + 3) & ~3;
+
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = Padding, y = Padding;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width;
+            if (x + w + Padding > width)
+            {
+                x = Padding;
+                y += rowHeight;
+            }
+            recs[i] = new Rectangle(x, y, w, glyphs[i].Image.Height);
+            x += w + 2 * Padding;
+        }
+        int height = y + size + Padding;
+
+        // Zeroed: every texel starts clear; a glyph's coverage goes into the alpha of white texels.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int k = 0; k < width * height; k++) pixels[2 * k] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var glyph = glyphs[i].Image;
+            if (glyph.Data == null) continue;
+            var source = (byte*)glyph.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            // A glyph reaching below its row (a deep accent) is cut at the atlas's edge, never written past it.
+            int rows = Math.Min(glyph.Height, height - gy);
+            for (int row = 0; row < rows; row++)
+            {
+                byte* target = pixels + ((gy + row) * width + gx) * 2 + 1;
+                for (int col = 0; col < glyph.Width; col++) target[col * 2] = source[row * glyph.Width + col];
+            }
+        }
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>Stops the thread after the size it is at and frees every atlas not handed over.</summary>
