@@ -3,10 +3,13 @@ namespace Pairfall.Engine;
 /// <summary>
 /// A mono sound in 32-bit float samples (-1..1). Clips are synthesised by the game, at once or, made
 /// with the code that synthesises them, when their samples are first needed (see <see cref="LaterContent"/>).
+/// A long clip (the music) can be kept in signed 16-bit samples instead, what the sound card plays, at half
+/// the memory of floats.
 /// </summary>
 public sealed class AudioClip : IRenderedLater
 {
     private float[]? data;
+    private readonly short[]? pcm;
     private Func<float[]>? render;
     // The queue of the world it was made in, told once it is rendered.
     private readonly LaterQueue? waitsIn;
@@ -17,6 +20,15 @@ public sealed class AudioClip : IRenderedLater
         this.name = name;
         this.sampleRate = sampleRate;
         data = samples;
+    }
+
+    /// <summary>A clip kept in signed 16-bit samples.</summary>
+    public AudioClip(string name, int sampleRate, short[] pcm16)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        this.name = name;
+        this.sampleRate = sampleRate;
+        pcm = pcm16;
     }
 
     /// <summary>A clip whose samples <paramref name="render"/> makes when they are first needed.</summary>
@@ -32,17 +44,23 @@ public sealed class AudioClip : IRenderedLater
     public readonly string name;
     public readonly int sampleRate;
 
-    /// <summary>The samples (synthesised on first use).</summary>
+    /// <summary>The samples (synthesised on first use); for a clip kept in 16-bit samples, a float copy made at each call.</summary>
     public float[] samples
     {
         get
         {
+            if (pcm != null) return ToFloats(pcm);
             if (data == null) RenderNow();
             return data!;
         }
     }
 
-    public bool isRendered => data != null;
+    /// <summary>The samples in signed 16-bit when the clip is kept so; null for a clip of floats.</summary>
+    public short[]? pcm16 => pcm;
+
+    public int sampleCount => pcm?.Length ?? samples.Length;
+
+    public bool isRendered => data != null || pcm != null;
 
     void IRenderedLater.RenderNow() => RenderNow();
 
@@ -57,7 +75,26 @@ public sealed class AudioClip : IRenderedLater
         waitsIn?.Rendered();
     }
 
-    public float length => samples.Length / (float)sampleRate;
+    public float length => sampleCount / (float)sampleRate;
+
+    /// <summary>Float samples in -1..1 to signed 16-bit, clipping what lies outside and silencing NaN.</summary>
+    public static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            pcm[i] = s >= 1f ? short.MaxValue : s <= -1f ? short.MinValue : float.IsNaN(s) ? (short)0 : (short)MathF.Round(s * 32767f);
+        }
+        return pcm;
+    }
+
+    private static float[] ToFloats(short[] pcm)
+    {
+        var floats = new float[pcm.Length];
+        for (int i = 0; i < pcm.Length; i++) floats[i] = pcm[i] / 32767f;
+        return floats;
+    }
 
     /// <summary>Backend-owned sound handle; null until the clip is first played.</summary>
     public object? BackendHandle;

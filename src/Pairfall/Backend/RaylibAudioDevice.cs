@@ -72,7 +72,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (!IsAvailable || disposed || clip.samples.Length == 0) return;
+        if (!IsAvailable || disposed || clip.sampleCount == 0) return;
         var data = DataOf(clip);
         if (data.Voices == null) CreateVoices(clip, data);
         var voices = data.Voices!;
@@ -102,7 +102,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public int StartLoop(AudioClip clip, float volume)
     {
         int voice = nextVoice++;
-        if (!IsAvailable || disposed || clip.samples.Length == 0) return voice;
+        if (!IsAvailable || disposed || clip.sampleCount == 0) return voice;
         var data = DataOf(clip);
         if (data.Wav == null) CreateWav(clip, data);
         Music music;
@@ -163,7 +163,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private static void CreateVoices(AudioClip clip, ClipData data)
     {
-        short[] pcm = ToPcm16(clip.samples);
+        short[] pcm = clip.pcm16 ?? AudioClip.ToPcm16(clip.samples);
         Sound sound;
         fixed (short* p = pcm)
         {
@@ -192,7 +192,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private static void CreateWav(AudioClip clip, ClipData data)
     {
-        short[] pcm = ToPcm16(clip.samples);
+        short[] pcm = clip.pcm16 ?? AudioClip.ToPcm16(clip.samples);
         int dataBytes = pcm.Length * 2;
         int size = 44 + dataBytes;
         var wav = (byte*)NativeMemory.Alloc((nuint)size);
@@ -213,18 +213,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         // The music decoder reads straight from this memory, so it lives until the device is closed.
         data.Wav = wav;
         data.WavSize = size;
-    }
-
-    /// <summary>Float samples in -1..1 to signed 16-bit, clipping what lies outside and silencing NaN.</summary>
-    public static short[] ToPcm16(float[] samples)
-    {
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float s = samples[i];
-            pcm[i] = s >= 1f ? short.MaxValue : s <= -1f ? short.MinValue : float.IsNaN(s) ? (short)0 : (short)MathF.Round(s * 32767f);
-        }
-        return pcm;
     }
 
     public void Dispose()

@@ -84,4 +84,23 @@ public class AudioClipTests
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, "the loop jumps where it wraps");
     }
+
+    /// <summary>A clip kept in 16-bit samples: out-of-range samples clip, NaN is silence, and its length and samples are those of the floats it came from.</summary>
+    [Fact]
+    public void A_clip_kept_in_16_bit_samples_keeps_the_length_and_the_samples_of_its_floats()
+    {
+        float[] floats = [0f, 0.5f, -0.5f, 1.2f, -3f, float.NaN, 1f / 32767f];
+        short[] pcm = AudioClip.ToPcm16(floats);
+        Assert.Equal(new short[] { 0, 16384, -16384, short.MaxValue, short.MinValue, 0, 1 }, pcm);
+
+        var clip = new AudioClip("test/pcm", 100, pcm);
+        Assert.Same(pcm, clip.pcm16);
+        Assert.True(clip.isRendered);
+        Assert.Equal(7, clip.sampleCount);
+        Assert.Equal(0.07f, clip.length, 5);
+        float[] back = clip.samples;
+        float[] expected = [0f, 0.5f, -0.5f, 1f, -1f, 0f, 1f / 32767f];
+        for (int i = 0; i < back.Length; i++) Assert.Equal(expected[i], back[i], 4);
+        Assert.Null(new AudioClip("test/floats", 100, floats).pcm16);
+    }
 }

@@ -55,7 +55,8 @@ public static class MusicLoop
     /// <summary>Arpeggio pattern over the eighths of a bar: indices into the bar's chord, -1 for a rest.</summary>
     private static readonly int[] arpeggio = [0, 2, 1, 3, 2, 1, 3, -1];
 
-    private static float[]? samples;
+    // Kept in 16-bit samples: the loop is long, and the sound card plays it so.
+    private static short[]? samples;
     private static Render? pending;
     private static readonly object gate = new();
 
@@ -94,13 +95,13 @@ public static class MusicLoop
             if (samples != null) return true;
             pending ??= new Render();
             if (!pending.Step(budgetMs)) return false;
-            samples = pending.Buffer;
+            samples = AudioClip.ToPcm16(pending.Buffer);
             pending = null;
             return true;
         }
     }
 
-    private static AudioClip ClipOf(float[] data) => new(ClipName, Synth.Rate, data);
+    private static AudioClip ClipOf(short[] data) => new(ClipName, Synth.Rate, data);
 
     /// <summary>The loop's notes as a list of steps, each adding one voice into the buffer.</summary>
     private sealed class Render
