@@ -183,11 +183,12 @@ public sealed unsafe class DesktopHost
             Runtime.RunFrame(delta, drawn);
             frames++;
             // Steady play makes no garbage, so the collector would seldom run and what a screen left behind
-            // would stay in memory: it is collected while the next screen comes in, where a pause is not seen.
+            // would stay in memory: it is collected while the next screen comes in, where a pause is not seen, and
+            // the collector's free memory goes back to the system rather than waiting for garbage that never comes.
             if (SceneManager.loadCount != loadsCollected)
             {
                 loadsCollected = SceneManager.loadCount;
-                GC.Collect();
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
 
             bool last = closing || Runtime.QuitRequested || (options.Frames > 0 && frames >= options.Frames);
