@@ -103,7 +103,7 @@ public sealed partial class GameCenterClassic
         // Left between a drop and the next turn's save: the saved game is the one before the drop, so
         // what the drop (and the next turn's start) paid is handed back, or continuing would pay it again.
         // The store may already be gone when the whole run shuts down.
-        if (!isWatching) ControlData.mCD?.runTurnAbandon();
+        if (!isWatching) ControlData.IfStillAlive?.runTurnAbandon();
         base.OnDestroy();
     }
 

@@ -17,6 +17,9 @@ public sealed class ControlData : Component
     /// <summary>The player data store; fails with a clear message if the startup scene has not built it.</summary>
     public static ControlData Instance => ControlObject.Manager(mCD);
 
+    /// <summary>This manager at the run's very end, when it may already be gone; null then. Anywhere else, <see cref="Instance"/>.</summary>
+    public static ControlData? IfStillAlive => ControlObject.IfStillAlive(mCD);
+
     /// <summary>Number of colour ids (0..11).</summary>
     public const int ITEM_MAX = 12;
 
@@ -180,8 +183,7 @@ public sealed class ControlData : Component
         mCoin = Sum(mCoin, mCoinAdd);
         runCountCoins();
         // At the end of the run the statistics may have gone first; the coins are stored all the same.
-        var stats = ControlStats.mCS;
-        if (Alive(stats)) stats!.runCoinsEarned(mCoinAdd);
+        ControlStats.IfStillAlive?.runCoinsEarned(mCoinAdd);
     }
 
     /// <summary>Gives back the price of something called off before it took effect; it counts as no earning.</summary>

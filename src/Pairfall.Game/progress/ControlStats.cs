@@ -21,6 +21,9 @@ public sealed class ControlStats : Component
     /// <summary>The statistics service; fails with a clear message if the startup scene has not built it.</summary>
     public static ControlStats Instance => ControlObject.Manager(mCS);
 
+    /// <summary>This manager at the run's very end, when it may already be gone; null then. Anywhere else, <see cref="Instance"/>.</summary>
+    public static ControlStats? IfStillAlive => ControlObject.IfStillAlive(mCS);
+
     /// <summary>The totals, the game in play not yet included.</summary>
     public GameStats mStats = new();
 

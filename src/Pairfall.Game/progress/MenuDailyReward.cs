@@ -133,10 +133,10 @@ public sealed class MenuDailyReward : Component
     {
         // Coins of a claimed day not yet sent off when the panel goes (the menu ended) are paid and
         // stored all the same. At the end of the run the data store may have gone first.
-        var data = ControlData.mCD;
-        if (mStatusDaily == StatusPay && mAmountCoinBorn > 0 && Alive(data))
+        var data = ControlData.IfStillAlive;
+        if (mStatusDaily == StatusPay && mAmountCoinBorn > 0 && data != null)
         {
-            data!.runCoinFlightEnd(mAmountCoinBorn * mCoinAdd);
+            data.runCoinFlightEnd(mAmountCoinBorn * mCoinAdd);
             mAmountCoinBorn = 0;
             data.runSaveCoins();
         }

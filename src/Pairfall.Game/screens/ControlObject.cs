@@ -18,6 +18,12 @@ public sealed class ControlObject : Component
             : throw new InvalidOperationException($"{typeof(T).Name} is not running: it is built with the startup scene and lives for the whole run.");
 
     /// <summary>
+    /// A manager that lives for the whole run, for the clean-up at the run's very end, where the managers
+    /// are destroyed one after another and this one may already be gone: null then.
+    /// </summary>
+    public static T? IfStillAlive<T>(T? manager) where T : Component => Alive(manager) ? manager : null;
+
+    /// <summary>
     /// Registers a manager that lives for the whole run in its class's static field, kept over scene loads
     /// unless it lives under an object that already is; a second instance destroys its object at once.
     /// True when <paramref name="self"/> is the registered one.

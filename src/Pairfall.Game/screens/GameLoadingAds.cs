@@ -85,11 +85,7 @@ public sealed class GameLoadingAds : Component
     }
 
     /// <summary>Without an ad service there is never anything to show.</summary>
-    private static bool isAdReady()
-    {
-        var ads = AdsManager._instance;
-        return Alive(ads) && ads!.isFullAdsLoad();
-    }
+    private static bool isAdReady() => AdsManager.TryGet(out var ads) && ads.isFullAdsLoad();
 
     protected override void Update()
     {
@@ -107,8 +103,7 @@ public sealed class GameLoadingAds : Component
         mTimeUpdateAdsCheck -= dt;
         if (mTimeUpdateAdsCheck < 0f)
         {
-            var ads = AdsManager._instance;
-            if (Alive(ads)) ads!.showFullAdsHighscore();
+            if (AdsManager.TryGet(out var ads)) ads.showFullAdsHighscore();
             mTimeUpdateAdsCheck = AdCheckEvery;
         }
     }

@@ -47,13 +47,14 @@ public sealed class MenuOnlineGames : Component
 
     protected override void OnEnable()
     {
-        if (Alive(ControlOnline.mCO)) ControlOnline.mCO!.onChanged += refresh;
+        ControlOnline.Instance.onChanged += refresh;
         runRefresh();
     }
 
     protected override void OnDisable()
     {
-        if (Alive(ControlOnline.mCO)) ControlOnline.mCO!.onChanged -= refresh;
+        // At the run's very end the client may have gone first.
+        if (ControlOnline.IfStillAlive is { } online) online.onChanged -= refresh;
     }
 
     protected override void OnDestroy()
@@ -88,7 +89,7 @@ public sealed class MenuOnlineGames : Component
     public void runRefresh()
     {
         if (mTextDaily == null || !shownOnline) return;
-        var daily = Alive(ControlOnline.mCO) ? ControlOnline.mCO!.TodaysChallenge : null;
+        var daily = ControlOnline.Instance.TodaysChallenge;
         if (daily == null) mTextDaily.text = TextDailyUnknown;
         else if (daily.Best == null) mTextDaily.text = "no score yet · your tries " + daily.Attempts;
         else mTextDaily.text = "best " + daily.Best.Score + " · your tries " + daily.Attempts;

@@ -85,11 +85,11 @@ public sealed class MenuScene : Component
     {
         // Coins of a shower that had not taken off yet when the menu ended are the player's all the same.
         // At the end of the run the data store may have gone first; then there is nothing to pay into.
-        var data = ControlData.mCD;
-        if ((mCoinAmount > 0 || showerStored > 0) && Alive(data))
+        var data = ControlData.IfStillAlive;
+        if ((mCoinAmount > 0 || showerStored > 0) && data != null)
         {
-            runShowerPay(data!);
-            data!.runSaveCoins();
+            runShowerPay(data);
+            data.runSaveCoins();
         }
         if (mMS == this) mMS = null;
     }

@@ -18,6 +18,17 @@ public sealed class AdsManager : Component
     /// <summary>The ad service; fails with a clear message if the startup scene has not built it.</summary>
     public static AdsManager Instance => ControlObject.Manager(_instance);
 
+    /// <summary>
+    /// The ad service where a caller works without one: it offers the ads a chance and never depends on
+    /// them (the interstitial cover changes the scene at once when there is no service). Anywhere else,
+    /// <see cref="Instance"/>.
+    /// </summary>
+    public static bool TryGet([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AdsManager? ads)
+    {
+        ads = ControlObject.IfStillAlive(_instance);
+        return ads != null;
+    }
+
     // Reward codes: which screen asked for a rewarded video.
     public const int REWARD_SHOP = 0;
     public const int REWARD_HIGHSCORE = 3;

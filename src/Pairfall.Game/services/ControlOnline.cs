@@ -17,6 +17,9 @@ public sealed class ControlOnline : Component
 
     public static ControlOnline Instance => ControlObject.Manager(mCO);
 
+    /// <summary>This manager at the run's very end, when it may already be gone; null then. Anywhere else, <see cref="Instance"/>.</summary>
+    public static ControlOnline? IfStillAlive => ControlObject.IfStillAlive(mCO);
+
     /// <summary>Preferences key of the ranked ticket at hand: "ticket seed expires" (expiry in Unix seconds).</summary>
     public const string SAVE_TICKET = "onlticket";
 

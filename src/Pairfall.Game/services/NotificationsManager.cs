@@ -43,6 +43,9 @@ public sealed class NotificationsManager : Component
     public static NotificationsManager? instance { get => instancePerWorld.Value; set => instancePerWorld.Value = value; }
     private static readonly WorldField<NotificationsManager?> instancePerWorld = new();
 
+    /// <summary>The reminders' manager; it lives for the whole run.</summary>
+    public static NotificationsManager Instance => ControlObject.Manager(instance);
+
     public const string ChannelId = "notify_1";
 
     /// <summary>Hours from now of the reminders of one start.</summary>

@@ -20,31 +20,26 @@ public sealed class PrefsNotice : Component
 
     protected override void Update()
     {
-        var notice = ControlNotify.mCN;
+        var notice = ControlNotify.Instance;
         if (isTelling) runWatch(notice);
         if (Prefs.ProblemVersion == shownVersion) return;
         string? message = Prefs.Problem;
         if (message == null || SceneManager.activeSceneName == GameScenes.Startup) return;
-        if (!Alive(notice) || notice!.isShown) return;
+        if (notice.isShown) return;
         shownVersion = Prefs.ProblemVersion;
         runTell(notice, message);
     }
 
     /// <summary>The player closed the message on its screen, or the screen changed first and it is shown again.</summary>
-    private void runWatch(ControlNotify? notice)
+    private void runWatch(ControlNotify notice)
     {
-        if (!Alive(notice))
-        {
-            isTelling = false;
-            return;
-        }
         if (SceneManager.loadCount != tellingAtLoad)
         {
-            if (Prefs.Problem is string message) runTell(notice!, message);
+            if (Prefs.Problem is string message) runTell(notice, message);
             else isTelling = false;
             return;
         }
-        if (!notice!.isShown) isTelling = false;
+        if (!notice.isShown) isTelling = false;
     }
 
     private void runTell(ControlNotify notice, string message)
