@@ -104,7 +104,7 @@ internal static class BoardWindowCase
         Console.WriteLine(string.Create(inv,
             $"Each frame draws {census!.Quads} images covering {census.QuadPixels / 1e6:0.00} Mpx and {census.Texts} text runs ({census.TextChars / Math.Max(1, census.Texts):0.0} characters, {census.TextPixelSize:0} px on average); {census.Describe()}."));
         foreach (string line in firstGame!.Split('\n'))
-            if (line.StartsWith("frame ", StringComparison.Ordinal) || line.StartsWith("effects ", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd());
+            if (line.StartsWith("frame ", StringComparison.Ordinal) || line.StartsWith("effects ", StringComparison.Ordinal) || line.StartsWith("layer ", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd());
         Console.WriteLine("CPU per frame, min / median / max:");
         Console.WriteLine($"  game   {Runs.Spread(gameCpu, "0.000")} ms   (main thread {Runs.Spread(gameMainCpu, "0.000")} ms)");
         Console.WriteLine($"  floor  {Runs.Spread(bareCpu, "0.000")} ms   (main thread {Runs.Spread(bareMainCpu, "0.000")} ms; the bare loop drawing as much)");
@@ -129,6 +129,8 @@ internal static class BoardWindowCase
         var census = new FrameCensus();
         int laidAt = 0, loadsAtStart = 0, minQuads = int.MaxValue, maxQuads = 0, minTexts = int.MaxValue, maxTexts = 0;
         bool leftTurn = false;
+        RaylibRenderer? window = null;
+        int layerFrames = 0, layerCalls = 0;
         bool onBoard = kind != "menu";
         var chain = kind == "chain" ? new EffectChain(ChainEffects) : null;
         long frameStart = 0, update = 0, draw = 0, rest = 0;
@@ -154,7 +156,11 @@ internal static class BoardWindowCase
                 Prefs.SetInt(ControlData.SAVE_SCORE_BEST, 1_000_000);
                 DesktopHost.DefaultBoot(launch);
             },
-            WrapRenderer = inner => counter = new CountingRenderer(inner),
+            WrapRenderer = inner =>
+            {
+                window = inner as RaylibRenderer;
+                return counter = new CountingRenderer(inner);
+            },
             FrameEnded = frame =>
             {
                 long now = Stopwatch.GetTimestamp();
@@ -193,6 +199,11 @@ internal static class BoardWindowCase
                     draw += counter.LastCall - counter.FirstCall;
                     rest += now - counter.LastCall;
                     if (onBoard && GameCenter.mGC?.mStatus != GameStatus.mPlayPlayer) leftTurn = true;
+                    if (window is { LastPlan: CachedLayer.Plan.Reuse })
+                    {
+                        layerFrames++;
+                        layerCalls += window.LayerCalls;
+                    }
                     if (frame == frames)
                     {
                         meter.Stop(frame);
@@ -225,6 +236,8 @@ internal static class BoardWindowCase
         double msPerTick = 1000.0 / Stopwatch.Frequency / meter.Frames;
         Console.WriteLine(meter.Record());
         Console.WriteLine(census.Encode());
+        int measured = Math.Max(1, meter.Frames);
+        Console.WriteLine(string.Create(inv, $"layer        shown from the kept layer in {layerFrames * 100.0 / measured:0} % of the frames, {(layerFrames > 0 ? layerCalls / (double)layerFrames : 0):0} calls of {census.Quads + census.Texts} in it on average"));
         Console.WriteLine(string.Create(inv, $"MAIN {mainThread.MsPerFrame:R}"));
         if (chain != null)
             Console.WriteLine(string.Create(inv, $"effects      {chain.Alive} alive at the end, {chain.Played} played; {minQuads}..{maxQuads} images a frame"));
@@ -550,6 +563,14 @@ internal static class BoardWindowCase
             inner.DrawImage(sprite, center, size, rotationDegrees, color, fillAmount, fillMethod);
             LastCall = Stopwatch.GetTimestamp();
         }
+
+        public void BeginAmbient(float ratePerSecond) => inner.BeginAmbient(ratePerSecond);
+
+        public void EndAmbient() => inner.EndAmbient();
+
+        public void BeginCached() => inner.BeginCached();
+
+        public void EndCached() => inner.EndCached();
 
         public void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees)
         {

@@ -55,6 +55,12 @@ public sealed class GameObject
     /// </summary>
     public float ambientRate;
 
+    /// <summary>
+    /// Whether what this subtree draws may be kept as a cached picture (<see cref="DrawCache"/>); descendants
+    /// that say nothing follow their nearest ancestor that does.
+    /// </summary>
+    public DrawCache drawCache;
+
     public static bool Alive(GameObject? go) => go != null && !go.IsDestroyed;
 
     public void SetActive(bool value)
@@ -151,4 +157,21 @@ public sealed class GameObject
     }
 
     public override string ToString() => name;
+}
+
+/// <summary>How a subtree's drawing may be kept between frames (<see cref="GameObject.drawCache"/>).</summary>
+public enum DrawCache
+{
+    /// <summary>As the nearest ancestor that says; drawn afresh when none does.</summary>
+    Inherit,
+
+    /// <summary>
+    /// What it draws changes seldom (a backdrop, a panel, a board's back and its resting tiles): a window may
+    /// keep its picture and show it again while none of its images or texts changed. What changes is drawn
+    /// afresh, so the picture is the same either way; this only says where keeping it is likely to pay.
+    /// </summary>
+    Cached,
+
+    /// <summary>It changes often (a pair the player moves, an effect, a spinning marker): drawn afresh every frame, even under a cached parent.</summary>
+    Live,
 }

@@ -29,7 +29,7 @@ public static class World
     private sealed class State
     {
         public readonly List<(GameObject go, float remaining)> delayedDestroy = new();
-        public readonly List<(GameObject go, float ambientRate)> drawStack = new();
+        public readonly List<(GameObject go, float ambientRate, bool cached)> drawStack = new();
         public readonly List<GameObject> roots = new();
         public readonly List<Component> registry = new();
         public readonly PhaseWalk updateWalk = new();
@@ -58,7 +58,7 @@ public static class World
     private static List<GameObject> pendingDestroy => S.pendingDestroy;
     private static List<Component> pendingComponentDestroy => S.pendingComponentDestroy;
     private static List<(GameObject go, float remaining)> delayedDestroy => S.delayedDestroy;
-    private static List<(GameObject go, float ambientRate)> drawStack => S.drawStack;
+    private static List<(GameObject go, float ambientRate, bool cached)> drawStack => S.drawStack;
     private static ref int buildDepth => ref S.buildDepth;
     private static ref int creationCounter => ref S.creationCounter;
     private static ref bool registryDirty => ref S.registryDirty;
@@ -326,19 +326,21 @@ public static class World
     }
 
     /// <summary>Draws every active graphic, roots in sorting order, each subtree depth-first (later is on top).
-    /// A decoration's subtree is drawn between the renderer's ambient marks, with the rate of its nearest decoration.</summary>
+    /// A decoration's subtree is drawn between the renderer's ambient marks, with the rate of its nearest decoration;
+    /// a cached subtree between its cached marks (see <see cref="DrawCache"/>).</summary>
     internal static void Draw(IRenderer renderer)
     {
         float drawingRate = 0f;
+        bool drawingCached = false;
         for (int r = 0; r < roots.Count; r++)
         {
             var root = roots[r];
             if (!root.activeInHierarchy) continue;
             drawStack.Clear();
-            drawStack.Add((root, root.ambientRate));
+            drawStack.Add((root, root.ambientRate, root.drawCache == DrawCache.Cached));
             while (drawStack.Count > 0)
             {
-                var (go, rate) = drawStack[^1];
+                var (go, rate, cached) = drawStack[^1];
                 drawStack.RemoveAt(drawStack.Count - 1);
                 var graphics = go.graphics;
                 if (graphics != null)
@@ -348,6 +350,12 @@ public static class World
                         if (rate > 0f) renderer.BeginAmbient(rate);
                         else renderer.EndAmbient();
                         drawingRate = rate;
+                    }
+                    if (cached != drawingCached)
+                    {
+                        if (cached) renderer.BeginCached();
+                        else renderer.EndCached();
+                        drawingCached = cached;
                     }
                     for (int i = 0; i < graphics.Count; i++)
                     {
@@ -359,11 +367,14 @@ public static class World
                 for (int i = kids.Count - 1; i >= 0; i--)
                 {
                     var kid = kids[i].gameObject;
-                    if (kid.activeInHierarchy) drawStack.Add((kid, kid.ambientRate > 0f ? kid.ambientRate : rate));
+                    if (!kid.activeInHierarchy) continue;
+                    bool kidCached = kid.drawCache == DrawCache.Inherit ? cached : kid.drawCache == DrawCache.Cached;
+                    drawStack.Add((kid, kid.ambientRate > 0f ? kid.ambientRate : rate, kidCached));
                 }
             }
         }
         if (drawingRate > 0f) renderer.EndAmbient();
+        if (drawingCached) renderer.EndCached();
     }
 
     /// <summary>Visits active objects in drawing order (the last visited is on top).</summary>

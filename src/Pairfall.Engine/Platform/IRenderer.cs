@@ -31,4 +31,15 @@ public interface IRenderer
     void EndAmbient()
     {
     }
+
+    /// <summary>The calls that follow, until <see cref="EndCached"/>, draw content that changes seldom (see <see cref="DrawCache.Cached"/>):
+    /// a renderer may keep their picture and show it again while they stay the same.</summary>
+    void BeginCached()
+    {
+    }
+
+    /// <summary>The calls that follow are drawn afresh again.</summary>
+    void EndCached()
+    {
+    }
 }

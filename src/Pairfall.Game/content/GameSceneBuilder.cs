@@ -27,6 +27,9 @@ public static class GameSceneBuilder
     public static void Build()
     {
         var canvas = Canvas.Create("Canvas");
+        // The screen rests between moves: its backdrop, board, resting tiles, header and boosters are kept as
+        // one picture by a window that can, and what moves over them (the pair, its shadow, markers) is drawn afresh.
+        canvas.drawCache = DrawCache.Cached;
         var root = canvas.transform;
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         UiBuild.Image(root, "HeaderBand", new Vector2(0f, 500f), new Vector2(Viewport.CanvasWidth, 280f), UiColors.BackgroundDeep.WithAlpha(0.55f));
@@ -94,8 +97,10 @@ public static class GameSceneBuilder
         var bt = board.transform;
         UiBuild.Image(bt, "BoardBack", Vector2.Zero, BoardArt.BackgroundSize, Color.white, BoardArt.Background);
         var gridItems = UiBuild.Node(bt, "GridItems", Vector2.Zero, board.transform.sizeDelta).transform;
+        gridItems.gameObject.drawCache = DrawCache.Live;
 
         var shadowLayer = UiBuild.Node(bt, "Shadows", Vector2.Zero, board.transform.sizeDelta).transform;
+        shadowLayer.gameObject.drawCache = DrawCache.Live;
         var shadow0 = BuildShadow(shadowLayer, "Shadow0");
         var shadow1 = BuildShadow(shadowLayer, "Shadow1");
 
@@ -105,6 +110,7 @@ public static class GameSceneBuilder
         BuildPair(bt);
 
         var probe = UiBuild.Node(bt, "TouchPos", new Vector2(0f, -2000f), new Vector2(cell, cell));
+        probe.drawCache = DrawCache.Live;
 
         var go = new GameObject("GameCenter", canvasRoot);
         var center = go.AddComponent<GameCenterClassic>();
@@ -150,6 +156,7 @@ public static class GameSceneBuilder
     {
         float cell = BoardLayout.CellSize;
         var go = UiBuild.Node(board, "ItemMove", Vector2.Zero, new Vector2(cell * 2f, cell * 2f));
+        go.drawCache = DrawCache.Live;
         var pair = go.AddComponent<ItemMove>();
         pair.mIG0 = BuildPairTile(go.transform, "Tile0");
         pair.mIG1 = BuildPairTile(go.transform, "Tile1");

@@ -20,6 +20,8 @@ public static class GameoverSceneBuilder
     public static void Build()
     {
         var root = Canvas.Create("Canvas").transform;
+        // Kept as one picture where it rests; the endless decorations are drawn afresh over it.
+        root.gameObject.drawCache = DrawCache.Cached;
         CoverContent.Build();
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         CoinKeyContent.BuildCoinCounter(root, new Vector2(-238f, 580f));

@@ -22,6 +22,8 @@ public static class MenuSceneBuilder
     public static void Build(GameLaunch launch)
     {
         var root = Canvas.Create("Canvas").transform;
+        // Kept as one picture where it rests; the endless decorations are drawn afresh over it.
+        root.gameObject.drawCache = DrawCache.Cached;
         CoverContent.Build();
         UiBuild.Image(root, "Background", Vector2.Zero, new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight), UiColors.Background);
         UiBuild.Image(root, "Glow", new Vector2(0, 330), new Vector2(900, 600), UiColors.PanelLight.WithAlpha(0.35f), BasicSprites.Glow);

@@ -90,7 +90,7 @@ public sealed unsafe class DesktopHost
         RaylibAudioDevice? audio = null;
         try
         {
-            renderer = new RaylibRenderer(TextFont.Load(glyphs));
+            renderer = new RaylibRenderer(TextFont.Load(glyphs)) { CacheLayers = !smoothEdges };
             audio = new RaylibAudioDevice();
             Runtime.Initialize(new RuntimeOptions
             {

@@ -18,6 +18,7 @@ public sealed class FrameRecord : IRenderer
     private int count;
     private int charCount;
     private float ambientRate;
+    private bool cached;
 
     // Calls before this index lie under a dim that covers the whole canvas.
     private int dimmedBelow;
@@ -53,12 +54,17 @@ public sealed class FrameRecord : IRenderer
         count = 0;
         charCount = 0;
         ambientRate = 0f;
+        cached = false;
         dimmedBelow = 0;
     }
 
     public void BeginAmbient(float ratePerSecond) => ambientRate = ratePerSecond;
 
     public void EndAmbient() => ambientRate = 0f;
+
+    public void BeginCached() => cached = true;
+
+    public void EndCached() => cached = false;
 
     public void DrawImage(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color color, float fillAmount, FillMethod fillMethod)
     {
@@ -70,7 +76,7 @@ public sealed class FrameRecord : IRenderer
         c = new Call
         {
             sprite = sprite, center = center, size = size, rotation = rotationDegrees, color = color,
-            fill = fillAmount, fillMethod = fillMethod, textStart = -1, ambientRate = ambientRate,
+            fill = fillAmount, fillMethod = fillMethod, textStart = -1, ambientRate = ambientRate, cached = cached,
         };
     }
 
@@ -82,7 +88,7 @@ public sealed class FrameRecord : IRenderer
         c = new Call
         {
             center = anchor, size = new Vector2(fontSize, 0f), rotation = rotationDegrees, color = color,
-            align = align, textStart = charCount, textLength = text.Length, ambientRate = ambientRate,
+            align = align, textStart = charCount, textLength = text.Length, ambientRate = ambientRate, cached = cached,
         };
         charCount += text.Length;
     }
@@ -98,6 +104,13 @@ public sealed class FrameRecord : IRenderer
         rotationDegrees == 0f
         && MathF.Abs(center.X) + Viewport.HalfWidthWorld <= MathF.Abs(size.X) * 0.5f
         && MathF.Abs(center.Y) + Viewport.HalfHeightWorld <= MathF.Abs(size.Y) * 0.5f;
+
+    /// <summary>Whether call <paramref name="index"/> is a flat, opaque image over the whole canvas: nothing drawn before it shows.</summary>
+    public bool CoversCanvasOpaquely(int index)
+    {
+        ref var c = ref calls[index];
+        return c.textStart < 0 && c.sprite == null && c.color.a >= 1f && c.fill >= 1f && CoversCanvas(c.center, c.size, c.rotation);
+    }
 
     private ref Call Next()
     {
@@ -137,15 +150,87 @@ public sealed class FrameRecord : IRenderer
     // NaN equals NaN here: the same call twice is the same picture.
     private static bool SameFloat(float a, float b) => a == b || (float.IsNaN(a) && float.IsNaN(b));
 
-    /// <summary>Draws the recorded frame through <paramref name="to"/>, call by call, as the scene asked for it.</summary>
+    /// <summary>Draws the recorded frame through <paramref name="to"/>, call by call, as the scene asked for it,
+    /// with the marks of the content that may be kept (<see cref="IRenderer.BeginCached"/>).</summary>
     public void Replay(IRenderer to)
     {
+        bool marked = false;
         for (int i = 0; i < count; i++)
         {
-            ref var c = ref calls[i];
-            if (c.textStart < 0) to.DrawImage(c.sprite, c.center, c.size, c.rotation, c.color, c.fill, c.fillMethod);
-            else to.DrawText(chars.AsSpan(c.textStart, c.textLength), c.center, c.size.X, c.color, c.align, c.rotation);
+            bool keep = IsCached(i);
+            if (keep != marked)
+            {
+                if (keep) to.BeginCached();
+                else to.EndCached();
+                marked = keep;
+            }
+            ReplayCall(i, to);
         }
+        if (marked) to.EndCached();
+    }
+
+    /// <summary>Draws call <paramref name="index"/> alone through <paramref name="to"/>.</summary>
+    public void ReplayCall(int index, IRenderer to)
+    {
+        ref var c = ref calls[index];
+        if (c.textStart < 0) to.DrawImage(c.sprite, c.center, c.size, c.rotation, c.color, c.fill, c.fillMethod);
+        else to.DrawText(chars.AsSpan(c.textStart, c.textLength), c.center, c.size.X, c.color, c.align, c.rotation);
+    }
+
+    /// <summary>Whether call <paramref name="index"/> draws content that may be kept: marked so, and no endless decoration.</summary>
+    public bool IsCached(int index) => calls[index].cached && !(calls[index].ambientRate > 0f);
+
+    /// <summary>Whether call <paramref name="index"/> draws exactly what call <paramref name="otherIndex"/> of <paramref name="other"/> does.</summary>
+    public bool SameCall(int index, FrameRecord other, int otherIndex) => Same(in calls[index], in other.calls[otherIndex], other);
+
+    /// <summary>Appends call <paramref name="index"/> of <paramref name="from"/> to this record.</summary>
+    public void CopyCall(FrameRecord from, int index)
+    {
+        ref var c = ref from.calls[index];
+        if (c.textStart < 0)
+        {
+            Next() = c;
+            return;
+        }
+        if (charCount + c.textLength > chars.Length) Array.Resize(ref chars, Math.Max(chars.Length * 2, charCount + c.textLength));
+        from.chars.AsSpan(c.textStart, c.textLength).CopyTo(chars.AsSpan(charCount));
+        ref var copy = ref Next();
+        copy = c;
+        copy.textStart = charCount;
+        charCount += c.textLength;
+    }
+
+    /// <summary>
+    /// A rectangle in world units (axis-aligned) that holds every pixel call <paramref name="index"/> can touch,
+    /// grown by <paramref name="margin"/>: an image's visible part as <paramref name="bounds"/> knows it, a text's
+    /// line as it measures it.
+    /// </summary>
+    public Box Bounds(int index, IDrawBounds bounds, float margin)
+    {
+        ref var c = ref calls[index];
+        if (c.textStart >= 0)
+        {
+            var text = chars.AsSpan(c.textStart, c.textLength);
+            float size = c.size.X;
+            int lines = 1;
+            foreach (char ch in text)
+                if (ch == '\n') lines++;
+            float width = bounds.Width(text, size);
+            float left = c.align switch { TextAlign.Center => -0.5f * width, TextAlign.Right => -width, _ => 0f };
+            // Glyphs may reach a little past their advance and their line; a third of the size each way holds them.
+            float slack = size * 0.35f;
+            float halfHeight = 0.5f * size * lines * 1.25f + slack;
+            return Box.Around(c.center, left - slack, -halfHeight, left + width + slack, halfHeight, c.rotation).Grown(margin);
+        }
+        var min = Vector2.Zero;
+        var max = Vector2.One;
+        bool upright = float.IsFinite(c.rotation) && MathF.Abs(c.rotation % 90f) is < 0.01f or > 89.99f;
+        // A rotated image may be drawn from a copy with a border (see RaylibRenderer), a little larger than itself.
+        if (upright && c.sprite != null) bounds.VisibleUv(c.sprite, out min, out max);
+        float grow = upright ? 0f : 0.05f;
+        float w = c.size.X, h = c.size.Y;
+        return Box.Around(c.center, (min.X - 0.5f - grow) * w, (0.5f - max.Y - grow) * h, (max.X - 0.5f + grow) * w, (0.5f - min.Y + grow) * h,
+            float.IsFinite(c.rotation) ? c.rotation : 0f).Grown(margin);
     }
 
     private struct Call
@@ -169,5 +254,8 @@ public sealed class FrameRecord : IRenderer
 
         /// <summary>How often the decoration this call belongs to needs showing; 0 when it is not one.</summary>
         public float ambientRate;
+
+        /// <summary>Drawn for content marked as likely to stay the same (<see cref="IRenderer.BeginCached"/>).</summary>
+        public bool cached;
     }
 }

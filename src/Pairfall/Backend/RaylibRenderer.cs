@@ -25,8 +25,17 @@ namespace Pairfall.Backend;
 /// an octagon, and a whole image is drawn as that octagon: a disc or a glow covers a sixth less of the
 /// screen than its square, and the picture is the same, since what is left out would blend nothing.
 /// </para>
+/// <para>
+/// A frame's calls are kept until <see cref="EndFrame"/>, which draws them. What changes seldom (see
+/// <see cref="DrawCache.Cached"/>) is drawn into a render texture the size of the framebuffer and shown from
+/// there while it stays the same; <see cref="CachedLayer"/> decides which calls that is and when the texture
+/// is drawn again. The layer is drawn with the blending of the screen for colour and with coverage summed for
+/// opacity, so it holds each pixel premultiplied and shows, blended over what lies beneath, the colour the calls
+/// would give one by one. A layer whose first call covers the canvas with an opaque colour replaces the canvas
+/// outright, texel for pixel, with no blending at all.
+/// </para>
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
 {
     /// <summary>The bars beside or above the canvas when the window's shape differs from it: the screens' own backdrop colour, so a wide window or the full screen reads as one background.</summary>
     public static readonly RColor LetterboxColor = new(0x1B, 0x1F, 0x3B, 255);
@@ -48,11 +57,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
     /// <summary>Side of the white texture that rotated flat quads are drawn from, border included: large, so its one-texel fade is about a pixel on screen.</summary>
     private const int PaddedWhiteSide = 256;
 
+    // The frame's calls, kept until it ends; what of them is shown from the layer; the layer itself.
+    private readonly FrameRecord pending = new();
+    private readonly CachedLayer layerPlan = new();
+    private readonly Painter painter;
+    private RenderTexture2D layerTexture;
+    private bool inFrame;
+
+    // OpenGL's blend factors and equation, for the layer's own blending.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     public RaylibRenderer(TextFont font)
     {
         this.font = font;
         whiteTexture = Rlgl.GetTextureIdDefault();
+        painter = new Painter(this);
     }
+
+    /// <summary>
+    /// Whether content that changes seldom is kept in a layer (see <see cref="CachedLayer"/>). Off for a
+    /// multisampled window: the layer is not multisampled, so its edges would not match the screen's.
+    /// </summary>
+    public bool CacheLayers { get; set; } = true;
+
+    /// <summary>How the last frame was drawn: directly, with its layer drawn again, or with the layer kept.</summary>
+    public CachedLayer.Plan LastPlan { get; private set; }
+
+    /// <summary>Calls of the last frame shown from the layer.</summary>
+    public int LayerCalls => LastPlan == CachedLayer.Plan.Direct ? 0 : layerPlan.LayerCalls;
 
     /// <summary>Sprites that have a texture on the graphics card.</summary>
     public int TextureCount => uploaded.Count;
@@ -68,11 +100,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
         // are drawn over it at the end of the frame. A rectangle of the canvas colour would be a full-window
         // blended quad, mostly hidden under the scene's own background.
         Raylib.ClearBackground(CanvasColor);
+        pending.Clear();
+        inFrame = true;
     }
 
-    /// <summary>Covers whatever was drawn outside the canvas with the letterbox bars.</summary>
+    /// <summary>Draws the frame's calls, from the layer where it holds them, and covers whatever was drawn outside the canvas with the letterbox bars.</summary>
     public void EndFrame()
     {
+        inFrame = false;
+        var plan = CacheLayers
+            ? layerPlan.Decide(pending, viewport.WindowWidth, viewport.WindowHeight, pixelsPerWorld, this)
+            : CachedLayer.Plan.Direct;
+        if (plan == CachedLayer.Plan.Redraw && !DrawLayer())
+        {
+            layerPlan.Invalidate();
+            plan = CachedLayer.Plan.Direct;
+        }
+        LastPlan = plan;
+        if (plan != CachedLayer.Plan.Direct) ShowLayer();
+        for (int i = 0; i < pending.Count; i++)
+            if (plan == CachedLayer.Plan.Direct || !layerPlan.InLayer(i)) pending.ReplayCall(i, painter);
+        pending.Clear();
+
         var canvas = CanvasRect();
         float w = viewport.WindowWidth, h = viewport.WindowHeight;
         if (canvas.X > 0f)
@@ -93,7 +142,106 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
         viewport.OffsetX, viewport.OffsetY,
         Viewport.CanvasWidth * viewport.Scale, Viewport.CanvasHeight * viewport.Scale);
 
+    /// <summary>Draws the calls the layer holds into its texture; false when the texture cannot be made.</summary>
+    private bool DrawLayer()
+    {
+        int w = viewport.WindowWidth, h = viewport.WindowHeight;
+        if (layerTexture.Id == 0 || layerTexture.Texture.Width != w || layerTexture.Texture.Height != h)
+        {
+            if (layerTexture.Id != 0) Raylib.UnloadRenderTexture(layerTexture);
+            layerTexture = Raylib.LoadRenderTexture(w, h);
+            if (layerTexture.Id == 0 || layerTexture.Texture.Id == 0)
+            {
+                Debug.Log("Could not make a render texture for the kept layer; every frame is drawn in full.");
+                layerTexture = default;
+                CacheLayers = false;
+                return false;
+            }
+            Raylib.SetTextureFilter(layerTexture.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(layerTexture.Texture, TextureWrap.Clamp);
+        }
+        Raylib.BeginTextureMode(layerTexture);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < pending.Count; i++)
+            if (layerPlan.InLayer(i)) pending.ReplayCall(i, painter);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Shows the layer over the canvas: its texels land on the pixels they were drawn for.</summary>
+    private void ShowLayer()
+    {
+        var canvas = CanvasRect();
+        float w = viewport.WindowWidth, h = viewport.WindowHeight;
+        float x0 = canvas.X, y0 = canvas.Y, x1 = canvas.X + canvas.Width, y1 = canvas.Y + canvas.Height;
+        bool opaque = pending.Count > 0 && FirstLayerCallCoversCanvas();
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(layerTexture.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        // A render texture's rows run bottom-up.
+        Rlgl.TexCoord2f(x0 / w, 1f - y0 / h);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(x0 / w, 1f - y1 / h);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(x1 / w, 1f - y1 / h);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(x1 / w, 1f - y0 / h);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.EnableColorBlend();
+        else Raylib.EndBlendMode();
+    }
+
+    private bool FirstLayerCallCoversCanvas()
+    {
+        for (int i = 0; i < pending.Count; i++)
+            if (layerPlan.InLayer(i)) return pending.CoversCanvasOpaquely(i);
+        return false;
+    }
+
+    public void BeginAmbient(float ratePerSecond) => pending.BeginAmbient(ratePerSecond);
+
+    public void EndAmbient() => pending.EndAmbient();
+
+    public void BeginCached() => pending.BeginCached();
+
+    public void EndCached() => pending.EndCached();
+
     public void DrawImage(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color color, float fillAmount, FillMethod fillMethod)
+    {
+        if (inFrame) pending.DrawImage(sprite, center, size, rotationDegrees, color, fillAmount, fillMethod);
+        else PaintImage(sprite, center, size, rotationDegrees, color, fillAmount, fillMethod);
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees)
+    {
+        if (inFrame) pending.DrawText(text, anchor, fontSize, color, align, rotationDegrees);
+        else PaintText(text, anchor, fontSize, color, align, rotationDegrees);
+    }
+
+    public bool VisibleUv(Sprite sprite, out Vector2 min, out Vector2 max)
+    {
+        if (sprite.BackendHandle is SpriteTexture { Outline: not null } st)
+        {
+            min = st.VisibleMin;
+            max = st.VisibleMax;
+            return true;
+        }
+        min = Vector2.Zero;
+        max = Vector2.One;
+        return false;
+    }
+
+    private void PaintImage(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color color, float fillAmount, FillMethod fillMethod)
     {
         if (!(color.a > 0f) || !(fillAmount > 0f)) return;
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(size.X) || !float.IsFinite(size.Y)) return;
@@ -138,7 +286,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
         }
     }
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees)
+    private void PaintText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees)
     {
         if (text.IsEmpty || !(color.a > 0f) || !(fontSize > 0f) || !float.IsFinite(anchor.X) || !float.IsFinite(anchor.Y)) return;
         float px = fontSize * pixelsPerWorld;
@@ -407,9 +555,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
             sprite.BackendHandle = null;
         }
         uploaded.Clear();
+        if (layerTexture.Id != 0) Raylib.UnloadRenderTexture(layerTexture);
+        layerTexture = default;
         if (paddedWhite.Id != 0) Raylib.UnloadTexture(paddedWhite);
         paddedWhite = default;
         font.Dispose();
+    }
+
+    /// <summary>Draws straight to the screen or the layer: what <see cref="EndFrame"/> replays the kept calls through.</summary>
+    private sealed class Painter(RaylibRenderer owner) : IRenderer
+    {
+        public void DrawImage(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color color, float fillAmount, FillMethod fillMethod) =>
+            owner.PaintImage(sprite, center, size, rotationDegrees, color, fillAmount, fillMethod);
+
+        public void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees) =>
+            owner.PaintText(text, anchor, fontSize, color, align, rotationDegrees);
     }
 
     private sealed class SpriteTexture(Texture2D texture, bool reachesBorder, Vector2[]? outline)
@@ -418,6 +578,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, ITextMeasure, IDisposable
 
         /// <summary>The octagon holding the sprite's visible texels (see <see cref="SpriteOutline"/>), or null to draw the whole square.</summary>
         public readonly Vector2[]? Outline = outline;
+
+        /// <summary>The corners of the rectangle round <see cref="Outline"/>.</summary>
+        public readonly Vector2 VisibleMin = Corner(outline, MathF.Min, 0f), VisibleMax = Corner(outline, MathF.Max, 1f);
+
+        private static Vector2 Corner(Vector2[]? points, Func<float, float, float> pick, float none)
+        {
+            if (points == null || points.Length == 0) return new Vector2(none, none);
+            var c = points[0];
+            foreach (var p in points) c = new Vector2(pick(c.X, p.X), pick(c.Y, p.Y));
+            return c;
+        }
 
         /// <summary>Some pixel on the sprite's border is not transparent.</summary>
         public readonly bool ReachesBorder = reachesBorder;

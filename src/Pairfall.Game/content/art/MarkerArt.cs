@@ -38,6 +38,8 @@ public static class MarkerArt
     private static GameObject BuildCoinMarker(Transform? parent)
     {
         var go = new GameObject("GameCoinItemAni", parent);
+        // It spins without rest, so it is drawn afresh over the tile it marks.
+        go.drawCache = DrawCache.Live;
         go.transform.anchoredPosition = MarkerPosition;
         go.transform.sizeDelta = new Vector2(MarkerSize, MarkerSize);
         var img = go.AddComponent<Image>();
@@ -49,6 +51,7 @@ public static class MarkerArt
     private static GameObject BuildKeyMarker(Transform? parent)
     {
         var go = new GameObject("GameKeyItemAni", parent);
+        go.drawCache = DrawCache.Live;
         go.transform.anchoredPosition = MarkerPosition;
         go.transform.sizeDelta = new Vector2(MarkerSize, MarkerSize);
         // The marker itself stays put in its corner with a soft glow; the key above it bobs.
