@@ -247,7 +247,7 @@ internal static class BoardWindowCase
     }
 
     /// <summary>Loads a scene as an accepted request to the scene service would.</summary>
-    private static void EnterScene(string scene)
+    internal static void EnterScene(string scene)
     {
         ControlScene.Instance.startLoading(scene);
         SceneManager.LoadSceneImmediate(scene);
@@ -257,7 +257,7 @@ internal static class BoardWindowCase
     /// Keeps a number of the board's one-shot effects (the merge's and the new tile's, in turn) playing
     /// over the board's cells: each frame, those that ended are played again over the next cell.
     /// </summary>
-    private sealed class EffectChain(int count)
+    internal sealed class EffectChain(int count)
     {
         private readonly List<GameObject> playing = new(count);
         private int next;
@@ -291,7 +291,7 @@ internal static class BoardWindowCase
         }
     }
 
-    private static bool ReadyForTurn()
+    internal static bool ReadyForTurn()
     {
         var center = GameCenter.mGC;
         var pair = ItemMove.mIM;
@@ -303,7 +303,7 @@ internal static class BoardWindowCase
     /// Fills every row below the pair's two with seeded values that never touch two more of their own
     /// (so no group can merge), and puts a coin on every fifth tile and a key on every eleventh.
     /// </summary>
-    private static void LayBoard()
+    internal static void LayBoard()
     {
         var center = GameCenter.mGC!;
         int columns = BoardLayout.Columns;
