@@ -268,7 +268,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
 
         if (fill >= 1f)
         {
-            if (sprite?.BackendHandle is SpriteTexture { Outline: { } outline }) EmitPolygon(texture, tint, in q, outline);
+            if (sprite?.BackendHandle is SpriteTexture { Outline: { } outline } st)
+            {
+                if (st.Hole > 0f) EmitRing(texture, tint, in q, outline, st.Hole);
+                else EmitPolygon(texture, tint, in q, outline);
+            }
             else EmitRect(texture, tint, in q, 0f, 0f, 1f, 1f);
             return;
         }
@@ -360,7 +364,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             Debug.Log("Could not upload the sprite " + sprite.name + " to the graphics card; it is drawn as a flat quad.");
             texture.Id = whiteTexture;
         }
-        sprite.BackendHandle = new SpriteTexture(texture, ReachesBorder(sprite), SpriteOutline.Visible(sprite));
+        var visible = SpriteOutline.Visible(sprite);
+        sprite.BackendHandle = new SpriteTexture(texture, ReachesBorder(sprite), visible, visible == null ? 0f : SpriteOutline.Hole(sprite, visible));
         uploaded.Add(sprite);
         return texture.Id;
     }
@@ -489,6 +494,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>The image drawn as the polygon <paramref name="outline"/> less its copy scaled by <paramref name="hole"/>
+    /// about the centre, where the sprite is transparent: a band of quads, one per side.</summary>
+    private static void EmitRing(uint texture, RColor tint, in Quad q, Vector2[] outline, float hole)
+    {
+        int n = outline.Length;
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        var center = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            var innerA = center + (a - center) * hole;
+            var innerB = center + (b - center) * hole;
+            Vertex(in q, a.X, a.Y);
+            Vertex(in q, innerA.X, innerA.Y);
+            Vertex(in q, innerB.X, innerB.Y);
+            Vertex(in q, b.X, b.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     /// <summary>A clockwise sweep from 12 o'clock covering <paramref name="fill"/> of a full turn, as a triangle fan
     /// around the image's centre. Angles are taken in texture space, so the corners sit at 45-degree steps.</summary>
     private static void EmitRadial(uint texture, RColor tint, in Quad q, float fill)
@@ -572,8 +603,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             owner.PaintText(text, anchor, fontSize, color, align, rotationDegrees);
     }
 
-    private sealed class SpriteTexture(Texture2D texture, bool reachesBorder, Vector2[]? outline)
+    private sealed class SpriteTexture(Texture2D texture, bool reachesBorder, Vector2[]? outline, float hole)
     {
+        /// <summary>The share of <see cref="Outline"/>, about the centre, where the sprite is transparent (see <see cref="SpriteOutline.Hole"/>); 0 for none.</summary>
+        public readonly float Hole = hole;
+
         public readonly Texture2D Texture = texture;
 
         /// <summary>The octagon holding the sprite's visible texels (see <see cref="SpriteOutline"/>), or null to draw the whole square.</summary>

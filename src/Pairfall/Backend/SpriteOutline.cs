@@ -53,6 +53,67 @@ public static class SpriteOutline
         return outline;
     }
 
+    /// <summary>Holes smaller than this share of the outline's size are not worth the extra corners.</summary>
+    private const float SmallestHole = 0.4f;
+
+    /// <summary>
+    /// For a sprite open in the middle (a ring): the largest share of <paramref name="outline"/>, scaled about the
+    /// sprite's centre, that holds only texels a filtered sample reads as fully transparent; 0 when there is no such
+    /// hole worth leaving out. Drawing the outline without that hole changes no pixel: a transparent texel blends nothing.
+    /// </summary>
+    public static float Hole(Sprite sprite, Vector2[] outline)
+    {
+        int w = sprite.width, h = sprite.height;
+        var px = sprite.pixels;
+        if (px[((h / 2) * w + w / 2) * 4 + 3] != 0) return 0f;
+        var c = new Vector2(w / 2f, h / 2f);
+        int n = outline.Length;
+        Span<Vector2> normals = stackalloc Vector2[n];
+        Span<float> reach = stackalloc float[n];
+        float side = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i] * new Vector2(w, h);
+            var b = outline[(i + 1) % n] * new Vector2(w, h);
+            var normal = new Vector2(b.Y - a.Y, a.X - b.X);
+            float d = Vector2.Dot(normal, a - c);
+            // The centre must lie inside the outline, on the same side of every edge, for the hole to be a scaled copy of it.
+            if (!(MathF.Abs(d) > 1e-4f) || d * side < 0f) return 0f;
+            side = MathF.Sign(d);
+            normals[i] = d > 0f ? normal : -normal;
+            reach[i] = MathF.Abs(d);
+        }
+        float scale = 1f;
+        const int Steps = 6;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (px[(y * w + x) * 4 + 3] == 0) continue;
+                // A filtered sample within a texel of [x, x + 1] x [y, y + 1] reads this texel: the hole must stay clear of that square.
+                float x0 = x - 1f, y0 = y - 1f;
+                for (int k = 0; k <= Steps; k++)
+                {
+                    float t = 3f * k / Steps;
+                    scale = MathF.Min(scale, Gauge(new Vector2(x0 + t, y0), c, normals, reach));
+                    scale = MathF.Min(scale, Gauge(new Vector2(x0 + t, y0 + 3f), c, normals, reach));
+                    scale = MathF.Min(scale, Gauge(new Vector2(x0, y0 + t), c, normals, reach));
+                    scale = MathF.Min(scale, Gauge(new Vector2(x0 + 3f, y0 + t), c, normals, reach));
+                }
+                if (scale < SmallestHole) return 0f;
+            }
+        // A little short of the nearest texel, for the points between the samples.
+        scale *= 0.95f;
+        return scale >= SmallestHole ? scale : 0f;
+    }
+
+    /// <summary>The scale of the outline about <paramref name="c"/> whose edge passes through <paramref name="p"/>.</summary>
+    private static float Gauge(Vector2 p, Vector2 c, ReadOnlySpan<Vector2> normals, ReadOnlySpan<float> reach)
+    {
+        float g = 0f;
+        for (int i = 0; i < normals.Length; i++) g = MathF.Max(g, Vector2.Dot(normals[i], p - c) / reach[i]);
+        return g;
+    }
+
     /// <summary>The part of a convex polygon where a*x + b*y &lt;= c.</summary>
     private static List<Vector2> Clip(List<Vector2> poly, float a, float b, float c)
     {

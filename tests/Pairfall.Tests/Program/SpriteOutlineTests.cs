@@ -73,6 +73,36 @@ public class SpriteOutlineTests
             }
     }
 
+    [Theory]
+    [MemberData(nameof(Sprites))]
+    public void No_texel_a_filtered_sample_can_read_lies_in_the_hole_left_out(string name)
+    {
+        var sprite = Make(name);
+        var outline = SpriteOutline.Visible(sprite);
+        if (outline == null) return;
+        float hole = SpriteOutline.Hole(sprite, outline);
+        if (hole == 0f) return;
+        int w = sprite.width, h = sprite.height;
+        var c = new Vector2(w / 2f, h / 2f);
+        var inner = outline.Select(p => c + (new Vector2(p.X * w, p.Y * h) - c) * hole).ToArray();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (sprite.pixels[(y * w + x) * 4 + 3] == 0) continue;
+                for (float dy = -1f; dy <= 2f; dy += 0.25f)
+                    for (float dx = -1f; dx <= 2f; dx += 0.25f)
+                        Assert.False(Inside(inner, new Vector2(x + dx, y + dy)), $"{name}: texel ({x}, {y}) is read at ({x + dx}, {y + dy}) inside the hole");
+            }
+    }
+
+    [Fact]
+    public void A_ring_is_drawn_without_its_middle_and_filled_shapes_whole()
+    {
+        Assert.True(SpriteOutline.Hole(EffectArt.Ring, SpriteOutline.Visible(EffectArt.Ring)!) > 0.6f);
+        foreach (var filled in new[] { BasicSprites.Glow, BasicSprites.Circle, TileArt.Draw(0, 3) })
+            Assert.Equal(0f, SpriteOutline.Hole(filled, SpriteOutline.Visible(filled)!));
+    }
+
     [Fact]
     public void Round_shapes_are_drawn_smaller_than_their_square_and_full_ones_as_the_square()
     {
