@@ -1,4 +1,32 @@
+using System.Buffers;
+using System.Text.Json;
+
 namespace Pairfall.Engine;
+
+/// <summary>
+/// A JSON file's contents as a copy of its owner's values, turned into bytes where the file is written: a file
+/// handed to the <see cref="DataWriter"/> this way costs the game's thread only the copy of its values, and its
+/// text is made on the writer's thread. A snapshot is read-only from the moment it is handed over until
+/// <see cref="Written"/> gives it back; an owner keeps a few and refills them, so handing one over allocates nothing.
+/// </summary>
+public abstract class DataSnapshot
+{
+    /// <summary>Writes the file's JSON (on the writer's thread; on any thread when a pending file is read).</summary>
+    public abstract void Write(Utf8JsonWriter json);
+
+    /// <summary>The file is written (or its write failed): the snapshot is its owner's to refill.</summary>
+    protected internal abstract void Written();
+
+    /// <summary>The file's bytes as <see cref="Write"/> makes them, indented as every data file is, in <paramref name="output"/>.</summary>
+    public void Format(ArrayBufferWriter<byte> output, ref Utf8JsonWriter? json)
+    {
+        output.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        else json.Reset(output);
+        Write(json);
+        json.Flush();
+    }
+}
 
 /// <summary>
 /// Puts the data folder's files on the disk off the frame loop, so that the frame that starts a turn
@@ -10,6 +38,11 @@ namespace Pairfall.Engine;
 /// file with a write pending gives the bytes last handed over. <see cref="Drain"/> waits for every
 /// pending write, and the writer drains itself when the process exits; a host that runs none (the
 /// tests' headless host by default) writes each file at once on the calling thread.
+/// <para>
+/// A file can also be handed over as a <see cref="DataSnapshot"/>, a copy of its owner's values that the
+/// writer's thread turns into the file's bytes: the store, written at every turn's start, then costs the
+/// frame only the copy of its values, never the making of its text.
+/// </para>
 /// <para>
 /// Handing a file over allocates nothing once the writer's buffers have grown to the files' sizes. A
 /// write that fails is logged once per run of failures and left for its owner to hear from
@@ -35,6 +68,9 @@ public static class DataWriter
         public string Path;
         public byte[] Buffer;
         public int Length;
+
+        /// <summary>When set, the file's bytes are made from it on the writer's thread (and Buffer is unused).</summary>
+        public DataSnapshot? Snapshot;
     }
 
     private struct Result
@@ -56,6 +92,10 @@ public static class DataWriter
         public bool stopping;
         public EventHandler? drainAtExit;
         public volatile bool wakeDue;
+
+        // Where the writer's thread makes the files handed over as snapshots; used by that thread alone.
+        public readonly ArrayBufferWriter<byte> formatted = new(4096);
+        public Utf8JsonWriter? formattedJson;
     }
 
     private static readonly PerWorld<State> state = new(static () => new State());
@@ -190,16 +230,38 @@ public static class DataWriter
 
     private const int MinBuffer = 256;
 
+    /// <summary>
+    /// Hands <paramref name="snapshot"/> over to be made into the file <paramref name="path"/> and written, in order
+    /// with every other file handed over; false when no writer runs (the caller then writes it itself).
+    /// </summary>
+    public static bool Enqueue(string path, DataSnapshot snapshot)
+    {
+        lock (gate)
+        {
+            if (thread == null || stopping) return false;
+            queue.Enqueue(new Job { Path = path, Buffer = [], Snapshot = snapshot });
+            S.wakeDue = true;
+            return true;
+        }
+    }
+
     /// <summary>The bytes last handed over for <paramref name="path"/> that are not on the disk yet, as a copy; null when none are pending.</summary>
     internal static byte[]? Pending(string path)
     {
         lock (gate)
         {
-            byte[]? newest = null;
-            if (busy && current.Path == path) newest = current.Buffer.AsSpan(0, current.Length).ToArray();
+            Job? newest = null;
+            if (busy && current.Path == path) newest = current;
             foreach (var job in queue)
-                if (job.Path == path) newest = job.Buffer.AsSpan(0, job.Length).ToArray();
-            return newest;
+                if (job.Path == path) newest = job;
+            if (newest is not { } found) return null;
+            if (found.Snapshot == null) return found.Buffer.AsSpan(0, found.Length).ToArray();
+            // Made again here from the same values: a snapshot is only read until it is given back.
+            var output = new ArrayBufferWriter<byte>();
+            Utf8JsonWriter? json = null;
+            found.Snapshot.Format(output, ref json);
+            json!.Dispose();
+            return output.WrittenSpan.ToArray();
         }
     }
 
@@ -244,7 +306,13 @@ public static class DataWriter
             Exception? failure = null;
             try
             {
-                DataFiles.WriteNow(job.Path, job.Buffer.AsSpan(0, job.Length));
+                if (job.Snapshot != null)
+                {
+                    var made = S;
+                    job.Snapshot.Format(made.formatted, ref made.formattedJson);
+                    DataFiles.WriteNow(job.Path, made.formatted.WrittenSpan);
+                }
+                else DataFiles.WriteNow(job.Path, job.Buffer.AsSpan(0, job.Length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
@@ -256,7 +324,8 @@ public static class DataWriter
                 // A run of failures of one file is logged once: a store written every turn would fill the log.
                 tell = failure != null && !(results.TryGetValue(job.Path, out var before) && before.Error != null);
                 results[job.Path] = new Result { Outcome = failure == null ? Outcome.Written : Outcome.Failed, Error = failure };
-                spare.Add(job.Buffer);
+                if (job.Snapshot != null) job.Snapshot.Written();
+                else spare.Add(job.Buffer);
                 current = default;
                 busy = false;
                 Monitor.PulseAll(gate);

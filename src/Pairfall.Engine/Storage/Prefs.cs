@@ -45,6 +45,7 @@ public static class Prefs
         public long WriteCount;
         public Dictionary<string, int>? heldInts;
         public Dictionary<string, string>? heldStrings;
+        public readonly Stack<StoreSnapshot> spareSnapshots = new();
     }
 
     private static readonly PerWorld<State> state = new(static () => new State());
@@ -435,17 +436,20 @@ public static class Prefs
         }
         if (!dirty) return !writeFailureLogged;
         if (writeBlocked) return false;
-        var bytes = Serialize();
+        // The store as it stands now, copied: what reaches the disk is this state, whole, and its text is
+        // made where it is written (off the game's thread when the writer runs).
+        var snapshot = TakeSnapshot();
         WriteCount++;
-        if (DataWriter.Enqueue(path, bytes))
+        if (DataWriter.Enqueue(path, snapshot))
         {
-            // A snapshot of the store as it stands now: what reaches the disk is this state, whole.
             dirty = false;
             return !writeFailureLogged;
         }
+        snapshot.Format(output, ref json);
+        snapshot.Written();
         try
         {
-            DataFiles.WriteNow(path, bytes);
+            DataFiles.WriteNow(path, output.WrittenSpan);
             dirty = false;
             WriteSucceeded();
             return true;
@@ -473,8 +477,8 @@ public static class Prefs
             "Your progress cannot be saved right now: " + WriteFailureInPlainWords(e) + ".");
     }
 
-    /// <summary>The store as indented JSON, keys in ordinal order, in the reused output buffer.</summary>
-    private static ReadOnlySpan<byte> Serialize()
+    /// <summary>A spare snapshot (a new one while all are being written) filled with the store's keys in ordinal order and their values.</summary>
+    private static StoreSnapshot TakeSnapshot()
     {
         if (keysChanged)
         {
@@ -482,19 +486,65 @@ public static class Prefs
             SortedKeys(strings.Keys, stringKeys);
             keysChanged = false;
         }
-        output.ResetWrittenCount();
-        if (json == null) json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
-        else json.Reset(output);
-        json.WriteStartObject();
-        json.WriteStartObject("ints");
-        foreach (var k in intKeys) json.WriteNumber(k, ints[k]);
-        json.WriteEndObject();
-        json.WriteStartObject("strings");
-        foreach (var k in stringKeys) json.WriteString(k, strings[k].Span);
-        json.WriteEndObject();
-        json.WriteEndObject();
-        json.Flush();
-        return output.WrittenSpan;
+        var spare = S.spareSnapshots;
+        StoreSnapshot? snapshot;
+        lock (spare) spare.TryPop(out snapshot);
+        snapshot ??= new StoreSnapshot(spare);
+        snapshot.Fill(intKeys, ints, stringKeys, strings);
+        return snapshot;
+    }
+
+    /// <summary>
+    /// The store's keys and values as they stood at a flush, made into the store's file (indented JSON, the two
+    /// sections, keys in ordinal order) wherever it is written. Its arrays grow to the store's size and are
+    /// kept, so a flush at every turn allocates nothing.
+    /// </summary>
+    private sealed class StoreSnapshot(Stack<StoreSnapshot> spare) : DataSnapshot
+    {
+        private readonly List<string> intKeys = new();
+        private int[] intValues = new int[32];
+        private readonly List<string> stringKeys = new();
+        private int[] textEnds = new int[16];
+        private char[] chars = new char[4096];
+
+        public void Fill(List<string> sortedInts, Dictionary<string, int> ints, List<string> sortedStrings, Dictionary<string, TextValue> strings)
+        {
+            intKeys.Clear();
+            intKeys.AddRange(sortedInts);
+            if (intValues.Length < intKeys.Count) intValues = new int[Math.Max(intKeys.Count, intValues.Length * 2)];
+            for (int i = 0; i < intKeys.Count; i++) intValues[i] = ints[intKeys[i]];
+
+            stringKeys.Clear();
+            stringKeys.AddRange(sortedStrings);
+            if (textEnds.Length < stringKeys.Count) textEnds = new int[Math.Max(stringKeys.Count, textEnds.Length * 2)];
+            int end = 0;
+            for (int i = 0; i < stringKeys.Count; i++)
+            {
+                var text = strings[stringKeys[i]].Span;
+                if (chars.Length < end + text.Length) Array.Resize(ref chars, Math.Max(end + text.Length, chars.Length * 2));
+                text.CopyTo(chars.AsSpan(end));
+                end += text.Length;
+                textEnds[i] = end;
+            }
+        }
+
+        public override void Write(Utf8JsonWriter json)
+        {
+            json.WriteStartObject();
+            json.WriteStartObject(IntsSection);
+            for (int i = 0; i < intKeys.Count; i++) json.WriteNumber(intKeys[i], intValues[i]);
+            json.WriteEndObject();
+            json.WriteStartObject(StringsSection);
+            for (int i = 0, start = 0; i < stringKeys.Count; start = textEnds[i], i++)
+                json.WriteString(stringKeys[i], chars.AsSpan(start, textEnds[i] - start));
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        protected internal override void Written()
+        {
+            lock (spare) spare.Push(this);
+        }
     }
 
     private static void SortedKeys(IEnumerable<string> keys, List<string> into)

@@ -120,4 +120,58 @@ public sealed class DataWriterTests : IDisposable
         }
         Assert.Equal(10, SavedGameFixture.OnDisk(dir).ints["coi"]);
     }
+
+    [Fact]
+    public void The_store_made_on_the_writer_s_thread_is_byte_for_byte_the_store_written_at_once_and_costs_the_flush_no_allocation()
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = BoardFixture.UnreachedBest });
+        var record = new System.Text.StringBuilder(256);
+        void Fill(int turn)
+        {
+            Prefs.SetInt("coi", 40 + turn);
+            Prefs.SetInt("-neg", -7);
+            record.Clear().Append("S ").Append(turn).Append(" line\nwith \"quotes\", <tags> & \u00e9\u2605 \t end");
+            Prefs.SetString("file", record);
+            Prefs.SetString("plain", "kept");
+        }
+
+        // Written at once, on this thread: the bytes the store has always written.
+        Fill(1);
+        Assert.True(Prefs.Flush());
+        byte[] atOnce = File.ReadAllBytes(store);
+        string text = System.Text.Encoding.UTF8.GetString(atOnce);
+        // The store's own format: two indented sections, keys in ordinal order, text escaped as JSON's safe default.
+        Assert.StartsWith("{\n  \"ints\": {\n", text);
+        Assert.Contains("\n    \"-neg\": -7,\n", text);
+        Assert.True(text.IndexOf("\"-neg\"", StringComparison.Ordinal) < text.IndexOf("\"coi\"", StringComparison.Ordinal));
+        Assert.True(text.IndexOf("\"coi\": 41", StringComparison.Ordinal) < text.IndexOf("\"strings\": {", StringComparison.Ordinal));
+        Assert.Contains("\n    \"file\": \"S 1 line\\nwith \\u0022quotes\\u0022, \\u003Ctags\\u003E \\u0026 \\u00E9\\u2605 \\t end\",\n", text);
+
+        DataWriter.Start();
+        Fill(2);
+        Assert.True(Prefs.Flush());
+        Fill(1);
+        Assert.True(Prefs.Flush());
+        // Before it lands, the file reads as the store handed over; once landed, it is the same bytes.
+        Assert.Equal(atOnce, DataFiles.Read(store).Bytes);
+        Assert.True(DataWriter.Drain());
+        Assert.Equal(atOnce, File.ReadAllBytes(store));
+
+        for (int turn = 3; turn < 20; turn++)
+        {
+            Fill(turn);
+            Prefs.Flush();
+            Assert.True(DataWriter.Drain());
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int turn = 20; turn < 40; turn++)
+        {
+            Fill(turn);
+            Prefs.Flush();
+            Assert.True(DataWriter.Drain());
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("S 39 line", SavedGameFixture.OnDisk(dir).strings["file"]);
+    }
 }
