@@ -331,6 +331,25 @@ public static class DataFiles
         return Write(path, jsonOutput.WrittenSpan);
     }
 
+    /// <summary>
+    /// Writes the JSON that <paramref name="snapshot"/> makes as the whole file at <paramref name="path"/>, in order
+    /// with every other file, as <see cref="Write"/> does; where the <see cref="DataWriter"/> runs, the snapshot is
+    /// handed to it and made into bytes on its thread, else made and written at once. Either way the snapshot
+    /// comes back to its owner through <see cref="DataSnapshot.Written"/> and is left alone until then.
+    /// </summary>
+    public static bool WriteLater(string? path, DataSnapshot snapshot)
+    {
+        if (path == null)
+        {
+            snapshot.Written();
+            return true;
+        }
+        if (!Application.isDataReadOnly && !IsLeftAlone(path) && DataWriter.Enqueue(path, snapshot)) return true;
+        snapshot.Format(jsonOutput, ref jsonWriter);
+        snapshot.Written();
+        return Write(path, jsonOutput.WrittenSpan);
+    }
+
     private static System.Buffers.ArrayBufferWriter<byte> jsonOutput => S.jsonOutput;
     private static ref Utf8JsonWriter? jsonWriter => ref S.jsonWriter;
 

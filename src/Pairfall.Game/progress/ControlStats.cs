@@ -111,15 +111,31 @@ public sealed class ControlStats : Component
             gameTile = -1;
             gameChain = 0;
         }
-        // The delegate is kept so that a write at every turn allocates nothing.
-        DataFiles.WriteJson(path, writeStats ??= WriteStats);
+        // A copy of the totals goes to the writer, which makes the file of it off the frame; the copies are
+        // reused, so a write at every turn allocates nothing.
+        StatsSnapshot? snapshot;
+        lock (spareSnapshots) spareSnapshots.TryPop(out snapshot);
+        snapshot ??= new StatsSnapshot(spareSnapshots);
+        snapshot.Stats.CopyFrom(mStats);
+        DataFiles.WriteLater(path, snapshot);
     }
 
-    private void WriteStats(Utf8JsonWriter json) => mStats.Write(json);
-
-    // Where the file lives in this run (null when the run keeps no data), and what writes it.
+    // Where the file lives in this run (null when the run keeps no data).
     private string? path;
-    private Action<Utf8JsonWriter>? writeStats;
+    private readonly Stack<StatsSnapshot> spareSnapshots = new();
+
+    /// <summary>The totals as they stood at a write, made into the file where it is written.</summary>
+    private sealed class StatsSnapshot(Stack<StatsSnapshot> spare) : DataSnapshot
+    {
+        public readonly GameStats Stats = new();
+
+        public override void Write(Utf8JsonWriter json) => Stats.Write(json);
+
+        protected override void Written()
+        {
+            lock (spare) spare.Push(this);
+        }
+    }
 
     /// <summary>Adds what is pending to <paramref name="totals"/>; the game in play's records count already, its game only at its end.</summary>
     private void AddPending(GameStats totals, bool gameEnded, int score)
