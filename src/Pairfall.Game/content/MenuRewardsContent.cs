@@ -126,9 +126,13 @@ public static class MenuRewardsContent
 
     public static readonly Vector2 DayCardSize = new(146f, 200f);
 
+    /// <summary>The daily panel's width: four days and the hand beside the fourth, with the canvas's edge just beyond its border.</summary>
+    public const float DailyPanelWidth = 700f;
+
     private static void BuildDaily(Transform canvas)
     {
-        var kit = DialogKit.Fixed(canvas, "MenuDailyReward", new Vector2(660f, 940f), new Vector2(0f, -10f));
+        // Wide enough that the hand beside the last day of the first row keeps inside the panel.
+        var kit = DialogKit.Fixed(canvas, "MenuDailyReward", new Vector2(DailyPanelWidth, 940f), new Vector2(0f, -10f));
         var daily = kit.Root.AddComponent<MenuDailyReward>();
         var panel = kit.Panel;
         kit.Title("DAILY REWARD", new Vector2(0f, 406f), 60f);

@@ -103,11 +103,11 @@ public sealed class MenuDailyReward : Component
     public const float FlightSpread = 0.8f;
 
     /// <summary>
-    /// Where the hand stands from today's day, in world units: its fingertip on the card's right edge
-    /// high beside the gift, so the small hand hanging below it stays in the margins between today's
-    /// gift and the next day's, above both days' coins and clear of the day names.
+    /// Where the hand stands from today's day, in world units: its fingertip just inside the card's right
+    /// edge high beside the gift, so the small hand hanging below it stays in the margins between today's
+    /// gift and the next day's (or the panel's edge), above both days' coins and clear of the day names.
     /// </summary>
-    public static readonly Vector3 HandOffset = new Vector3(70f, 30f, 0f) / Viewport.UnitsPerWorld;
+    public static readonly Vector3 HandOffset = new Vector3(66f, 30f, 0f) / Viewport.UnitsPerWorld;
 
     /// <summary>The hand is drawn this much smaller than the tutorial's, to fit the margins between the days.</summary>
     public const float HandScale = 0.6f;

@@ -385,4 +385,26 @@ public class DailyRewardTests
             host.Step();
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void The_hand_stays_inside_the_panel_through_its_whole_bob(int today)
+    {
+        using var host = Start(lastVisitDaysAgo: 1, dailyIndex: today);
+        var daily = Daily!;
+        host.StepSeconds(0.5);
+        var hand = daily.mMHD!.transform.Find("Hand")!;
+        var panel = daily.mDialog!.mPanel!;
+        var inside = Rect(panel, panel.sizeDelta.X, panel.sizeDelta.Y);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            var h = Rect(hand, hand.sizeDelta.X, hand.sizeDelta.Y);
+            Assert.True(h.l >= inside.l && h.r <= inside.r && h.b >= inside.b && h.t <= inside.t,
+                $"frame {frame}: the hand {h} leaves the panel {inside}");
+            host.Step();
+        }
+    }
 }
