@@ -64,7 +64,10 @@ public static class MenuSceneBuilder
         ScreenBuild.KeyboardFocus(panel, play, ranked, daily, shop, theme, gift, ranking, stats, quit, setting).onBack = menu.btnQuitAsk;
 
         // The hint sits in the gap under Play, clear of the round buttons and of the banner strip.
-        games.mHint = UiBuild.Label(p, "Controls", new Vector2(0, ControlsY), new Vector2(680, 40), "Swipe or use the arrow keys · Space drops", 28f, UiColors.TextDim).gameObject;
+        var hint = UiBuild.Label(p, "Controls", new Vector2(0, ControlsY), new Vector2(680, 40), MenuScene.TextControlsDefault, 28f, UiColors.TextDim);
+        hint.shrinkToFit = true;
+        games.mHint = hint.gameObject;
+        menu.mTextControls = hint;
 
         menu.mCoins = CoinKeyContent.CoinFlight;
 

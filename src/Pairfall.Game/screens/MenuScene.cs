@@ -20,6 +20,12 @@ public sealed class MenuScene : Component
 
     public Text? mTextHighscore;
 
+    /// <summary>The line under Play that says how to play, naming the player's keys.</summary>
+    public Text? mTextControls;
+
+    /// <summary>The controls line while the keys are the ones the game starts with.</summary>
+    public const string TextControlsDefault = "Swipe or use the arrow keys · Space drops";
+
     /// <summary>The question Esc asks on the bare menu before quitting.</summary>
     public DialogConfirm? mConfirm;
 
@@ -72,12 +78,31 @@ public sealed class MenuScene : Component
         mCoinAmount = 0;
     }
 
+    // Back from the settings, where the keys may have changed.
+    protected override void OnEnable() => runControlsHintShow();
+
+    /// <summary>
+    /// Shows how to play with the keys in use: <see cref="TextControlsDefault"/> while the arrows lead each
+    /// command and Space drops, else the first key of each command.
+    /// </summary>
+    public void runControlsHintShow()
+    {
+        if (mTextControls == null) return;
+        bool defaults = ControlKeys.keyAt(PlayerCommand.Left, 0) == Key.Left && ControlKeys.keyAt(PlayerCommand.Right, 0) == Key.Right
+            && ControlKeys.keyAt(PlayerCommand.Turn, 0) == Key.Up && ControlKeys.keyAt(PlayerCommand.Drop, 0) == Key.Down
+            && ControlKeys.actionOf(Key.Space) == PlayerCommand.Drop;
+        mTextControls.text = defaults ? TextControlsDefault
+            : "Swipe, or move with " + GameTutorial.KeyShown(PlayerCommand.Left) + " and " + GameTutorial.KeyShown(PlayerCommand.Right)
+              + ", turn with " + GameTutorial.KeyShown(PlayerCommand.Turn) + ", drop with " + GameTutorial.KeyShown(PlayerCommand.Drop);
+    }
+
     protected override void Start()
     {
         GameScore.mScore = 0;
         mTimeUpdateGift = GiftPollSeconds;
         mAniGift?.SetInteger(GiftParameter, GiftIdle);
         runBestScoreShow();
+        runControlsHintShow();
         ControlData.Instance.runClear();
     }
 

@@ -364,4 +364,29 @@ public class MenuTests
             Assert.True(MenuSetting.mMS!.isShown);
         }
     }
+
+    [Fact]
+    public void The_menus_controls_line_names_the_keys_in_use_after_a_change_and_the_usual_words_after_a_reset()
+    {
+        using var host = Start(GameScenes.Menu);
+        var line = MenuScene.mMS!.mTextControls!;
+        Assert.Equal(MenuScene.TextControlsDefault, line.text);
+        host.Click(Button("BtnSetting"));
+        host.Click(Button("BtnControls"));
+        MenuControls.mMC!.btnSlot(PlayerCommand.Left, 0);
+        host.Step();
+        host.PressKey(Key.J);
+        host.Step(2);
+        Press(host, Key.Escape);
+        Press(host, Key.Escape);
+        host.Step();
+        Assert.True(MenuScene.mMS.gameObject.activeSelf);
+        Assert.Equal("Swipe, or move with J and \u2192, turn with \u2191, drop with \u2193", line.text);
+
+        ControlKeys.runReset();
+        host.Click(Button("BtnSetting"));
+        Press(host, Key.Escape);
+        host.Step();
+        Assert.Equal(MenuScene.TextControlsDefault, line.text);
+    }
 }
