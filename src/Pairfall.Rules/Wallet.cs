@@ -22,7 +22,8 @@ public struct WalletValues
 /// <summary>
 /// The player's wallet as a game changes it. Everything is credited the moment it is earned (a merged
 /// marker, a level-up, a panel's coins); <see cref="AtTurnStart"/> holds the values as the last turn
-/// began, which is what is stored with the saved game.
+/// began, which is what is stored with the saved game. Coins that are stored the moment they come
+/// (<see cref="CreditCoinsKept"/>: a video's, a reward box's) count in both.
 /// </summary>
 public sealed class Wallet
 {
@@ -47,6 +48,29 @@ public sealed class Wallet
     }
 
     public void CreditCoins(int coins) => now.Coins = Sum(now.Coins, coins);
+
+    /// <summary>Credits coins that count from now on in what is stored too, even within a turn.</summary>
+    public void CreditCoinsKept(int coins)
+    {
+        CreditCoins(coins);
+        var start = AtTurnStart;
+        start.Coins = Sum(start.Coins, coins);
+        AtTurnStart = start;
+    }
+
+    /// <summary>Sets the coins outright (a balance read or laid out); what is stored is not touched.</summary>
+    public void SetCoins(int coins) => now.Coins = coins;
+
+    public void SetKeys(int keys) => now.Keys = keys;
+
+    public void SetLevel(int level) => now.Level = level;
+
+    /// <summary>The coins and keys go back to what they were as the last turn began: a turn left unfinished, to be played again.</summary>
+    public void ReturnToTurnStart()
+    {
+        now.Coins = AtTurnStart.Coins;
+        now.Keys = AtTurnStart.Keys;
+    }
 
     public void CreditKeys(int keys) => now.Keys = Sum(now.Keys, keys);
 
@@ -76,7 +100,8 @@ public sealed class Wallet
         if (score > now.BestScore) now.BestScore = score;
     }
 
-    internal void MarkTurnStart() => AtTurnStart = now;
+    /// <summary>A turn begins: what the wallet holds now is what is stored until the next one.</summary>
+    public void MarkTurnStart() => AtTurnStart = now;
 
     /// <summary>A sum of counts that stops at the largest int instead of wrapping.</summary>
     public static int Sum(int a, int b)

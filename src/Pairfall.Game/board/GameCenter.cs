@@ -88,6 +88,20 @@ public abstract class GameCenter : Component
     /// <summary>The current play-after came from a booster; the next turn keeps the current pair.</summary>
     public bool isItemPlayerAfter;
 
+    /// <summary>
+    /// The board has moved on from its saved game: from a drop or a booster until the next turn's save.
+    /// Meanwhile the player data store keeps storing the wallet as this turn began.
+    /// </summary>
+    public bool isTurnUnsaved;
+
+    /// <summary>The board leaves its saved game behind (a drop, a booster): the wallet marks where the turn began.</summary>
+    public void runTurnLeave()
+    {
+        if (isTurnUnsaved) return;
+        ControlData.Instance.mWallet.MarkTurnStart();
+        isTurnUnsaved = true;
+    }
+
     public int mColorDestroy;
 
     /// <summary>World point where the current gesture step began.</summary>

@@ -83,7 +83,7 @@ public sealed partial class GameCenterClassic : GameCenter
         mStatusPlayAfter = PlayAfterStatus.Check;
         mStatus = GameStatus.mPlayAfter;
         // From here until the next turn begins, the board has moved on from the saved game.
-        ControlData.Instance.runTurnOpen();
+        runTurnLeave();
     }
 
     public override void sendStatusGameover()

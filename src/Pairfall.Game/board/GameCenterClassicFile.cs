@@ -71,7 +71,7 @@ public sealed partial class GameCenterClassic
         var data = ControlData.Instance;
         // What the drop paid, and this turn's start, counts from here on; a level-up the keys earned
         // call for is decided now and stored with the turn, whatever the flights are doing.
-        data.runTurnClose();
+        isTurnUnsaved = false;
         runLevelUpDecide();
         data.runSaveProgress();
         if (isHighscorePaid) data.runScoreBestNew(mPlay.Score);
@@ -90,7 +90,7 @@ public sealed partial class GameCenterClassic
         isTurnSave = false;
         var data = ControlData.Instance;
         // The losing drop's payments are the player's: the game it would be handed back to is gone.
-        data.runTurnClose();
+        isTurnUnsaved = false;
         runLevelUpDecide();
         data.runCreditCoinsResult(GameoverScene.CoinsPerGame);
         data.runSaveProgress();
@@ -103,7 +103,13 @@ public sealed partial class GameCenterClassic
         // Left between a drop and the next turn's save: the saved game is the one before the drop, so
         // what the drop (and the next turn's start) paid is handed back, or continuing would pay it again.
         // The store may already be gone when the whole run shuts down.
-        if (!isWatching) ControlData.IfStillAlive?.runTurnAbandon();
+        var data = ControlData.IfStillAlive;
+        if (isTurnUnsaved && !isWatching && data != null)
+        {
+            data.mWallet.ReturnToTurnStart();
+            data.runCountCoins();
+        }
+        isTurnUnsaved = false;
         base.OnDestroy();
     }
 

@@ -65,7 +65,7 @@ public sealed partial class GameCenterClassic
         mStatusPlayAfter = mWaitState;
         isItemPlayerAfter = true;
         // Until the booster hands the turn back, the saved game is the one from before it.
-        ControlData.Instance.runTurnOpen();
+        runTurnLeave();
         isUpdateTouch = false;
         ItemMove.mIM?.runEnterNow();
         runKeysForget();

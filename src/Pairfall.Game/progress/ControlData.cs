@@ -23,10 +23,33 @@ public sealed class ControlData : Component
     /// <summary>Number of colour ids (0..11).</summary>
     public const int ITEM_MAX = 12;
 
-    public int mCoin;
-    public int mKeys;
+    /// <summary>
+    /// The player's wallet. Coins and keys are in it the moment they are earned; while the board's turn
+    /// in play has moved on from its saved game, what is stored is the wallet as that turn began
+    /// (<see cref="Wallet.AtTurnStart"/>), so a game left mid-turn and continued pays that turn once.
+    /// </summary>
+    public readonly Wallet mWallet = new(new WalletValues(0, 0, 1, 0));
+
+    public int mCoin
+    {
+        get => mWallet.Coins;
+        set => mWallet.SetCoins(value);
+    }
+
+    public int mKeys
+    {
+        get => mWallet.Keys;
+        set => mWallet.SetKeys(value);
+    }
+
     public int mKeysUser;
-    public int mLevel = 1;
+
+    public int mLevel
+    {
+        get => mWallet.Level;
+        set => mWallet.SetLevel(value);
+    }
+
     public int mIDDaily;
     public int mTheme;
 
@@ -45,12 +68,11 @@ public sealed class ControlData : Component
     public bool isScoreBestNew;
 
     /// <summary>
-    /// Coins on their way to their counter: already earned (their markers have left the board), not
-    /// yet in <see cref="mCoin"/>. What is stored counts them, so a crash while they fly loses none and
-    /// their arrival changes nothing that is stored. Keys are in <see cref="mKeys"/> from the merge that
-    /// collects them; their flights only move the number the key counter shows.
+    /// Coins in <see cref="mCoin"/> that the coin counters do not show yet: their flights are on the way
+    /// and show them as they land. Flights only animate the number shown; what is earned and stored
+    /// never waits for them. Keys work the same way through the key counter.
     /// </summary>
-    public int mCoinFlight;
+    public int mCoinNotShown;
 
     /// <summary>
     /// Coins a lost game has paid (credited and stored the moment it was decided) that its result
@@ -59,7 +81,7 @@ public sealed class ControlData : Component
     public int mCoinResult;
 
     /// <summary>The balance as the coin counters show it.</summary>
-    public int CoinsShown => Saturate((long)mCoin - mCoinResult);
+    public int CoinsShown => Saturate((long)mCoin - mCoinResult - mCoinNotShown);
 
     public Template? mItemNewEff;
     public Template? mItemDestroy;
@@ -240,9 +262,31 @@ public sealed class ControlData : Component
     /// </summary>
     public void runCreditCoinsStored(int mCoinAdd)
     {
-        if (isTurnOpen) coinsAtDrop = Sum(coinsAtDrop, mCoinAdd);
-        runCreditCoins(mCoinAdd);
+        mWallet.CreditCoinsKept(mCoinAdd);
+        runCountCoins();
+        ControlStats.IfStillAlive?.runCoinsEarned(mCoinAdd);
         runSaveCoins();
+    }
+
+    /// <summary>
+    /// Credits coins that fly to a counter: they are the player's (and stored with whatever is stored
+    /// next) at once, and the counters hold them back until their flights land (<see cref="runCoinsShow"/>).
+    /// </summary>
+    public void runCreditCoinsFlying(int mCoinAdd)
+    {
+        runCoinsShowLater(mCoinAdd);
+        mCoin = Sum(mCoin, mCoinAdd);
+        ControlStats.IfStillAlive?.runCoinsEarned(mCoinAdd);
+    }
+
+    /// <summary>Coins just credited fly to a counter: the counters hold them back until <see cref="runCoinsShow"/>.</summary>
+    private void runCoinsShowLater(int mCoinAdd) => mCoinNotShown = Sum(mCoinNotShown, Math.Max(0, mCoinAdd));
+
+    /// <summary>Coins held back from the counters reach them (a flight landed, or will not fly): the counters count to them.</summary>
+    public void runCoinsShow(int mCoinAdd)
+    {
+        mCoinNotShown = Math.Max(0, mCoinNotShown - Math.Max(0, mCoinAdd));
+        runCountCoins();
     }
 
     public void runSaveCoins()
@@ -269,67 +313,14 @@ public sealed class ControlData : Component
     }
 
     /// <summary>
-    /// Between a drop (or a booster) and the next turn's save the saved game is still the one before,
-    /// so the coins and keys stored with it are those the player had then.
+    /// The board's turn in play has moved on from its saved game (from a drop or a booster until the
+    /// next turn's save). A watched replay has no saved game: what it plays is never the player's.
     /// </summary>
-    public bool isTurnOpen { get; private set; }
+    private static bool isTurnUnsaved => GameCenter.mGC is GameCenterClassic board && Alive(board) && board.isTurnUnsaved && !board.isWatching;
 
-    private int coinsAtDrop;
-    private int keysAtDrop;
+    private int StoredCoins => isTurnUnsaved ? mWallet.AtTurnStart.Coins : mCoin;
 
-    private int StoredCoins => isTurnOpen ? coinsAtDrop : Sum(mCoin, mCoinFlight);
-
-    private int StoredKeys => isTurnOpen ? keysAtDrop : mKeys;
-
-    /// <summary>The board left the player's turn (a drop or a booster): what is stored stays as it was until the turn ends.</summary>
-    public void runTurnOpen()
-    {
-        if (isTurnOpen) return;
-        coinsAtDrop = Sum(mCoin, mCoinFlight);
-        keysAtDrop = mKeys;
-        isTurnOpen = true;
-    }
-
-    /// <summary>The next turn's save is being made: what the last turn paid counts, and is stored with it.</summary>
-    public void runTurnClose() => isTurnOpen = false;
-
-    /// <summary>
-    /// The game was left before the turn in play ended: its saved game is the one before the drop,
-    /// so the balance goes back to what it was then (including what was still flying), and continuing
-    /// pays that turn's rewards once, when it is played again.
-    /// </summary>
-    public void runTurnAbandon()
-    {
-        if (!isTurnOpen) return;
-        isTurnOpen = false;
-        // What is still flying lands later and brings the totals back to what they were at the drop.
-        mCoin = coinsAtDrop - mCoinFlight;
-        mKeys = keysAtDrop;
-        runCountCoins();
-    }
-
-    /// <summary>A coin flight took off with <paramref name="mCoinAdd"/> coins.</summary>
-    public void runCoinFlightBegin(int mCoinAdd) => mCoinFlight = Sum(mCoinFlight, mCoinAdd);
-
-    /// <summary>A coin flight landed (or its scene ended): its coins join the balance.</summary>
-    public void runCoinFlightEnd(int mCoinAdd)
-    {
-        mCoinFlight = Math.Max(0, mCoinFlight - mCoinAdd);
-        runCreditCoins(mCoinAdd);
-    }
-
-    /// <summary>
-    /// Coins a screen has paid out but not yet sent off (a payout that launches its flights one by one)
-    /// count as in the air from the moment they are paid, so they are stored with whatever the payout
-    /// stores. Each flight, as it takes off, takes its share over with <see cref="runCoinFlightHandOver"/>.
-    /// </summary>
-    public void runCoinPayoutBegin(int mCoinAdd) => runCoinFlightBegin(mCoinAdd);
-
-    /// <summary>
-    /// <paramref name="mCoinAdd"/> coins of a payout leave its count to be carried by a flight of
-    /// their own, which counts them again as it takes off; the balance is not touched.
-    /// </summary>
-    public void runCoinFlightHandOver(int mCoinAdd) => mCoinFlight = Math.Max(0, mCoinFlight - mCoinAdd);
+    private int StoredKeys => isTurnUnsaved ? mWallet.AtTurnStart.Keys : mKeys;
 
     /// <summary>
     /// Raises the best score to <paramref name="mScore"/> when it beats it and remembers that for the

@@ -4,17 +4,19 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// One flying coin: it pulls back, then rushes to the coin counter, shrinking as it goes, and adds its
-/// coins to the balance when it lands there. Pooled flights are started by the pool; a flight made
-/// from a template is prepared with <see cref="runCoinBegin"/> and starts itself before its first frame.
-/// A flight that is destroyed before it lands (its scene ended) still pays its coins.
+/// One flying coin: it pulls back, then rushes to the coin counter, shrinking as it goes, and the
+/// counter shows its coins when it lands there. The coins are the player's (credited, and held back
+/// from the counters) before it takes off; the flight only animates the number shown. Pooled flights
+/// are started by the pool; a flight made from a template is prepared with <see cref="runCoinBegin"/>
+/// and starts itself before its first frame. A flight destroyed before it lands (its scene ended)
+/// lets the counters show its coins at once.
 /// </summary>
 public sealed class GameCoinEff : Component
 {
     /// <summary>World units per second.</summary>
     public float mSpeed = 7f;
 
-    /// <summary>Coins added on arrival.</summary>
+    /// <summary>Coins the counter shows on arrival.</summary>
     public int mCoinAdd;
 
     /// <summary>Where the flight lands: the coin counter, z = 0.</summary>
@@ -41,10 +43,10 @@ public sealed class GameCoinEff : Component
     public const float ScaleStart = 0.6f;
     public const float ScaleEnd = 0.2f;
 
-    /// <summary>Coins not yet credited: from the start of a flight until its arrival.</summary>
+    /// <summary>Coins not yet shown: from the start of a flight until its arrival.</summary>
     private bool isPending;
 
-    // The coins this flight counts as in the air, handed to the balance when it lands.
+    // The coins this flight holds back from the counters, shown when it lands.
     private int flightAdd;
 
     private float spinTime;
@@ -109,8 +111,8 @@ public sealed class GameCoinEff : Component
 
         isPending = false;
         Tweener.StopAll(gameObject);
-        Credit();
         var data = ControlData.Instance;
+        ShowCoins(data);
         ItemPool.Effect(data.mCoinUpdateFinish, transform.position);
         gameObject.SetActive(false);
     }
@@ -118,24 +120,24 @@ public sealed class GameCoinEff : Component
     protected override void OnDestroy()
     {
         if (!isPending) return;
-        // The scene ended with the coin still in the air: it counts all the same.
+        // The scene ended with the coin still in the air: the counters show it at once. At the end of
+        // the run the data store may have gone first.
         isPending = false;
-        Credit();
-        if (GameCoinText.mGCT == null) ControlData.Instance.runSaveCoins();
+        ShowCoins(ControlData.IfStillAlive);
     }
 
-    /// <summary>The flight takes its coins: from now on they count as earned, in the air.</summary>
+    /// <summary>The flight takes the coins it shows on arrival.</summary>
     private void Take()
     {
-        if (isPending) Credit();
+        if (isPending) ShowCoins(ControlData.Instance);
         isPending = true;
-        ControlData.Instance.runCoinFlightBegin(mCoinAdd);
         flightAdd = mCoinAdd;
     }
 
-    private void Credit()
+    /// <summary>The coins reach the counters.</summary>
+    private void ShowCoins(ControlData? data)
     {
-        ControlData.Instance.runCoinFlightEnd(flightAdd);
+        data?.runCoinsShow(flightAdd);
         flightAdd = 0;
     }
 

@@ -22,16 +22,22 @@ public sealed class GameCoinEffManager : Component
         if (mGCEM == this) mGCEM = null;
     }
 
-    /// <summary>Sends <paramref name="mCoinAdd"/> coins collected at world position <paramref name="mPosB"/> to the coin counter.</summary>
+    /// <summary>
+    /// Pays <paramref name="mCoinAdd"/> coins collected at world position <paramref name="mPosB"/>: they
+    /// are the player's at once and fly to the coin counter, which shows them as they land. With every
+    /// flight busy the counter counts to them at once.
+    /// </summary>
     public void runCoinEffShow(Vector3 mPosB, int mCoinAdd)
     {
+        var data = ControlData.Instance;
         for (int i = 0; i < arrCoinEff.Count; i++)
         {
             var eff = arrCoinEff[i];
             if (eff.gameObject.activeSelf) continue;
+            data.runCreditCoinsFlying(mCoinAdd);
             eff.runCoinShow(mPosB, mCoinAdd);
             return;
         }
-        ControlData.Instance.runCreditCoins(mCoinAdd);
+        data.runCreditCoins(mCoinAdd);
     }
 }

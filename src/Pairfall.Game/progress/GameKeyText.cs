@@ -140,7 +140,7 @@ public sealed class GameKeyText : Component
         // A panel that has put the board aside (the reward box) is not the player's turn either.
         if (!center.gameObject.activeInHierarchy) return;
         var pair = ItemMove.mIM;
-        if ((pair != null && !pair.isReady()) || ControlData.Instance.isTurnOpen || (isLevelUpDue && mKeysFlying > 0))
+        if ((pair != null && !pair.isReady()) || center.isTurnUnsaved || (isLevelUpDue && mKeysFlying > 0))
         {
             // Checked again when the counter's own countdown runs out.
             mTimeUpdateKey = PairBusyRetry;

@@ -131,14 +131,14 @@ public sealed class MenuDailyReward : Component
 
     protected override void OnDestroy()
     {
-        // Coins of a claimed day not yet sent off when the panel goes (the menu ended) are paid and
-        // stored all the same. At the end of the run the data store may have gone first.
+        // Coins of a claimed day not yet sent off when the panel goes (the menu ended) are the player's
+        // and on the disk since the claim: the counters show them at once. At the end of the run the
+        // data store may have gone first.
         var data = ControlData.IfStillAlive;
         if (mStatusDaily == StatusPay && mAmountCoinBorn > 0 && data != null)
         {
-            data.runCoinFlightEnd(mAmountCoinBorn * mCoinAdd);
+            data.runCoinsShow(mAmountCoinBorn * mCoinAdd);
             mAmountCoinBorn = 0;
-            data.runSaveCoins();
         }
         arrTicker.Clear();
         arrButton.Clear();
@@ -204,8 +204,9 @@ public sealed class MenuDailyReward : Component
         int d = data.mIDDaily;
         if (d >= 0 && d < arrTicker.Count) arrTicker[d].gameObject.SetActive(true);
         data.mIDDaily = d + 1 >= arrTicker.Count ? 0 : d + 1;
-        // The coins count as earned from the claim on: the next day and the coins reach the disk in one flush.
-        data.runCoinPayoutBegin(mAmountCoinBorn * mCoinAdd);
+        // The coins are the player's from the claim on, and the next day and the coins reach the disk in
+        // one flush; the counters show them as the flights land.
+        data.runCreditCoinsFlying(mAmountCoinBorn * mCoinAdd);
         data.runSaveProgress();
         data.runSaveDailyUser();
     }
@@ -243,11 +244,9 @@ public sealed class MenuDailyReward : Component
     private void runCoinLaunch()
     {
         var data = ControlData.Instance;
-        // The flight takes its coins over from the payout's count.
-        data.runCoinFlightHandOver(mCoinAdd);
         if (mCoins == null)
         {
-            data.runCreditCoins(mCoinAdd);
+            data.runCoinsShow(mCoinAdd);
             return;
         }
         var pos = mPosCoinBegin + new Vector3(Rand.Range(-FlightSpread, FlightSpread), Rand.Range(-FlightSpread, FlightSpread), 0f);
@@ -256,7 +255,7 @@ public sealed class MenuDailyReward : Component
         go.transform.localEulerAngles = Vector3.Zero;
         var flight = go.GetComponent<GameCoinEff>();
         if (flight != null) flight.runCoinBegin(pos, mCoinAdd);
-        else data.runCreditCoins(mCoinAdd);
+        else data.runCoinsShow(mCoinAdd);
     }
 
     /// <summary>The panel goes: hidden at once (so it is never drawn again), destroyed at the end of the frame.</summary>

@@ -51,10 +51,9 @@ public sealed class MenuScene : Component
     /// <summary>Countdown to the next launch of the shower.</summary>
     public float mTimeUpdateCoin;
 
-    // Coins of the waiting shower that the data store already counts as earned (and has stored):
-    // each launch hands its share over to its flight, so a crash before the launch loses none and
-    // nothing is paid twice.
-    private int showerStored;
+    // Coins of the waiting shower, credited and stored when it began, that the counters hold back:
+    // each launch hands its share to its flight, which shows it as it lands.
+    private int showerHeld;
 
     public const string GiftParameter = "id";
     public const int GiftIdle = 0;
@@ -108,14 +107,10 @@ public sealed class MenuScene : Component
 
     protected override void OnDestroy()
     {
-        // Coins of a shower that had not taken off yet when the menu ended are the player's all the same.
-        // At the end of the run the data store may have gone first; then there is nothing to pay into.
+        // Coins of a shower that had not taken off yet when the menu ended are the player's and stored
+        // already: the counters show them at once. At the end of the run the data store may have gone first.
         var data = ControlData.IfStillAlive;
-        if ((mCoinAmount > 0 || showerStored > 0) && data != null)
-        {
-            runShowerPay(data);
-            data.runSaveCoins();
-        }
+        if ((mCoinAmount > 0 || showerHeld > 0) && data != null) runShowerPay(data);
         if (mMS == this) mMS = null;
     }
 
@@ -170,20 +165,19 @@ public sealed class MenuScene : Component
         mCoinAmount--;
         // The overshoot is carried, so the shower keeps its pace whatever the frame length.
         mTimeUpdateCoin += ShowerStep;
-        // The flight counts its coins itself from its take-off; what the shower had stored of them is handed over.
-        int handed = Math.Min(showerStored, Math.Max(0, mCoinAdd));
-        showerStored -= handed;
-        ControlData.Instance.runCoinFlightHandOver(handed);
+        // The flight shows its share of the shower's coins, held back from the counters until it lands.
+        int handed = Math.Min(showerHeld, Math.Max(0, mCoinAdd));
+        showerHeld -= handed;
         var pos = new Vector3(Rand.Range(-ShowerSpread, ShowerSpread), Rand.Range(-ShowerSpread, ShowerSpread), 0f);
-        if (mCoins == null)
+        var flight = mCoins != null ? mCoins.Instantiate().GetComponent<GameCoinEff>() : null;
+        if (flight == null)
         {
-            // No flight to show it: the coins are paid all the same.
-            ControlData.Instance.runCreditCoins(mCoinAdd);
+            // No flight to show it: the counters count to the coins at once.
+            ControlData.Instance.runCoinsShow(handed);
             return;
         }
-        var go = mCoins.Instantiate();
-        go.transform.position = pos;
-        go.GetComponent<GameCoinEff>()?.runCoinBegin(pos, mCoinAdd);
+        flight.transform.position = pos;
+        flight.runCoinBegin(pos, handed);
     }
 
     /// <summary>
@@ -208,22 +202,16 @@ public sealed class MenuScene : Component
             mTimeUpdateCoin = ShowerStep;
         }
         int coins = ShowerCount * ShowerCoinAdd;
-        data.runCoinPayoutBegin(coins);
-        showerStored += coins;
+        data.runCreditCoinsFlying(coins);
+        showerHeld += coins;
         data.runSaveCoins();
     }
 
-    /// <summary>Pays the coins of the shower still waiting to take off straight into the balance.</summary>
+    /// <summary>The coins of the shower still waiting to take off go straight to the counters.</summary>
     private void runShowerPay(ControlData data)
     {
-        int waiting = mCoinAmount > 0 && mCoinAdd > 0 ? ControlData.Saturate((long)mCoinAmount * mCoinAdd) : 0;
-        int stored = Math.Min(showerStored, waiting);
-        // What was already counted as earned leaves the in-air count as it joins the balance.
-        data.runCoinFlightEnd(stored);
-        data.runCreditCoins(waiting - stored);
-        // Counted coins the shower no longer carries (its count was cut from outside) are not paid.
-        data.runCoinFlightHandOver(showerStored - stored);
-        showerStored = 0;
+        data.runCoinsShow(showerHeld);
+        showerHeld = 0;
         mCoinAmount = 0;
     }
 

@@ -15,8 +15,8 @@ public static class WatchSession
     private static readonly WorldField<bool> activePerWorld = new();
     private static ref string? backScene => ref backScenePerWorld.Value;
     private static readonly WorldField<string?> backScenePerWorld = new();
-    private static ref (int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinFlight) saved => ref savedPerWorld.Value;
-    private static readonly WorldField<(int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinFlight)> savedPerWorld = new();
+    private static ref (int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinNotShown) saved => ref savedPerWorld.Value;
+    private static readonly WorldField<(int Coins, int Keys, int Level, int Best, int KeysUser, bool BestNew, int CoinNotShown)> savedPerWorld = new();
 
     /// <summary>A replay is being watched.</summary>
     public static bool isActive => active;
@@ -31,7 +31,7 @@ public static class WatchSession
         Prefs.Flush();
         Prefs.Hold();
         var d = ControlData.Instance;
-        saved = (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinFlight);
+        saved = (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinNotShown);
         active = true;
         backScene = returnTo;
         // The board and its counters show the watched game's wallet from the start.
@@ -49,8 +49,7 @@ public static class WatchSession
         Prefs.Release();
         var d = ControlData.Instance;
         // A turn the watched game left open is not the player's: nothing of it is stored or handed back.
-        d.runTurnClose();
-        (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinFlight) = saved;
+        (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinNotShown) = saved;
         active = false;
         if (backScene == null) Application.Quit();
         else Load(backScene);

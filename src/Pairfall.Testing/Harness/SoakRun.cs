@@ -83,7 +83,7 @@ public sealed class SoakRun
         Check(GameSoundness.Restore(host));
     }
 
-    private static int Coins(ControlData data) => ControlData.Sum(data.mCoin, data.mCoinFlight);
+    private static int Coins(ControlData data) => data.mCoin;
 
     private static int Keys(ControlData data) => data.mKeys;
 

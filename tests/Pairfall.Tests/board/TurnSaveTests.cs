@@ -86,13 +86,13 @@ public sealed class TurnSaveTests : IDisposable
             }
             else
             {
-                host.StepUntil(() => Flying(d => d.mCoinFlight) == 1, maxSeconds: 5);
+                host.StepUntil(() => Flying(d => d.mCoinNotShown) == 1, maxSeconds: 5);
                 Assert.Equal(GameStatus.mPlayAfter, BoardFixture.Center.mStatus);
             }
             host.LoadScene(GameScenes.Menu);
             host.Step();
             Assert.Equal((10, 2), (ControlData.Instance.mCoin, ControlData.Instance.mKeys));
-            Assert.Equal(0, ControlData.Instance.mCoinFlight);
+            Assert.Equal(0, ControlData.Instance.mCoinNotShown);
             var (ints, strings) = OnDisk(dir);
             Assert.Equal((10, 2), (ints[ControlData.SAVE_COINS], ints[ControlData.SAVE_KEYS]));
             Assert.Equal(before, strings[GameCenterClassic.SAVE_FILE]);
@@ -155,7 +155,7 @@ public sealed class TurnSaveTests : IDisposable
             Assert.Equal(Stored, strings[GameCenterClassic.SAVE_FILE]);
             Assert.Equal(GameScore.mScore, read.mScore);
             Assert.Equal(CellEntries(), GameFileRecordCells(read));
-            Assert.Equal(data.mCoin + data.mCoinFlight, ints[ControlData.SAVE_COINS]);
+            Assert.Equal(data.mCoin, ints[ControlData.SAVE_COINS]);
             Assert.Equal(data.mKeys, ints[ControlData.SAVE_KEYS]);
             Assert.Equal(data.mLevel, ints[ControlData.SAVE_LEVEL]);
             // Nothing is spent in these turns: coins never fall, keys only when a level is reached.

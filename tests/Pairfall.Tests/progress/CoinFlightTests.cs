@@ -25,7 +25,7 @@ public class CoinFlightTests
         var distances = new List<float>();
         var scales = new List<float>();
         int frames = 0;
-        while (CoinFixture.Data.mCoin == 20)
+        while (CoinFixture.Data.CoinsShown == 20)
         {
             host.Step();
             frames++;
@@ -56,7 +56,7 @@ public class CoinFlightTests
         using var host = CoinFixture.Start(coins: 5);
         CoinFixture.Coins.runCoinEffShow(CoinFixture.CounterAt, 2);
         host.StepSeconds(0.17);
-        Assert.Equal(5, CoinFixture.Data.mCoin);
+        Assert.Equal(5, CoinFixture.Data.CoinsShown);
         Assert.Equal(1, CoinFixture.ActiveCoinFlights());
         host.StepSeconds(0.05);
         Assert.Equal(7, CoinFixture.Data.mCoin);
@@ -71,12 +71,12 @@ public class CoinFlightTests
         Assert.Equal(CoinKeyContent.CoinFlightCount, pool.arrCoinEff.Count);
         for (int i = 0; i < CoinKeyContent.CoinFlightCount; i++) pool.runCoinEffShow(CoinFixture.BoardBottom, 1);
         Assert.Equal(CoinKeyContent.CoinFlightCount, CoinFixture.ActiveCoinFlights());
-        Assert.Equal(0, CoinFixture.Data.mCoin);
+        Assert.Equal(0, CoinFixture.Data.CoinsShown);
         Assert.False(CoinFixture.Counter.isUpdateCoins);
 
         pool.runCoinEffShow(CoinFixture.BoardBottom, 4);
 
-        Assert.Equal(4, CoinFixture.Data.mCoin);
+        Assert.Equal(4, CoinFixture.Data.CoinsShown);
         Assert.True(CoinFixture.Counter.isUpdateCoins);
         host.StepUntil(() => CoinFixture.ActiveCoinFlights() == 0, maxSeconds: 3);
         Assert.Equal(CoinKeyContent.CoinFlightCount + 4, CoinFixture.Data.mCoin);
@@ -92,13 +92,15 @@ public class CoinFlightTests
         var at = new Vector3(1.5f, -1f, 0f);
         go.transform.position = at;
         var coin = go.GetComponent<GameCoinEff>()!;
+        // The payout that sends it off has credited its coins.
+        CoinFixture.Data.runCreditCoinsFlying(6);
         coin.runCoinBegin(at, 6);
         Assert.Equal(0f, coin.mTimeUpdate);
 
         host.Step();
         Assert.True(coin.mTimeUpdate > 0.2f, "the flight took off before its first frame");
         Assert.Equal(CoinFixture.CounterAt.X, coin.mPosTo.X, 3);
-        host.StepUntil(() => CoinFixture.Data.mCoin == 16, maxSeconds: 3);
+        host.StepUntil(() => CoinFixture.Data.CoinsShown == 16, maxSeconds: 3);
         Assert.False(go.IsDestroyed);
         Assert.False(go.activeSelf);
     }
@@ -110,7 +112,7 @@ public class CoinFlightTests
         for (int i = 0; i < 3; i++) CoinFixture.Coins.runCoinEffShow(CoinFixture.BoardBottom, 2);
         CoinFixture.SendKeys(2);
         host.Step(5);
-        Assert.Equal(30, CoinFixture.Data.mCoin);
+        Assert.Equal(30, CoinFixture.Data.CoinsShown);
         // Keys are the player's from the merge; the counter shows them as they land.
         Assert.Equal(1, CoinFixture.Keys.mKeyDisplay);
         Assert.Equal(3, CoinFixture.Data.mKeys);
@@ -137,7 +139,7 @@ public class CoinFlightTests
 
         BoardFixture.Center.sendStatusPlayAfter();
         host.StepUntil(() => (key ? CoinFixture.ActiveKeyFlights() : CoinFixture.ActiveCoinFlights()) == 1, maxSeconds: 2);
-        Assert.Equal(8, CoinFixture.Data.mCoin);
+        Assert.Equal(8, CoinFixture.Data.CoinsShown);
         // A key is the player's from the merge; the counter shows it as it lands.
         Assert.Equal(1, CoinFixture.Keys.mKeyDisplay);
         Assert.Equal(key ? 2 : 1, CoinFixture.Data.mKeys);

@@ -168,7 +168,7 @@ public class DailyRewardTests
         Assert.Equal(2, FlightsInAir());
         host.LoadScene(GameScenes.Games);
         Assert.Equal(37, Data.mCoin);
-        Assert.Equal(0, Data.mCoinFlight);
+        Assert.Equal(0, Data.mCoinNotShown);
         Assert.Equal(37, ScreensFixture.IntOnDisk(host, ControlData.SAVE_COINS));
     }
 

@@ -103,7 +103,7 @@ public static class RewardsFixture
     /// <summary>Lets every coin flight land and the counter count.</summary>
     public static void LandFlights(HeadlessHost host)
     {
-        host.StepUntil(() => FlightsInAir() == 0 && Data.mCoinFlight == 0, maxSeconds: 5);
+        host.StepUntil(() => FlightsInAir() == 0 && Data.mCoinNotShown == 0, maxSeconds: 5);
         host.Step();
     }
 
