@@ -106,6 +106,8 @@ public sealed partial class GameCenterClassic
         var data = ControlData.IfStillAlive;
         if (isTurnUnsaved && !isWatching && data != null)
         {
+            // Nor do the statistics count what the turn will count again.
+            ControlStats.IfStillAlive?.runTurnAbandon(data.mCoin - data.mWallet.AtTurnStart.Coins);
             data.mWallet.ReturnToTurnStart();
             data.runCountCoins();
         }

@@ -83,6 +83,17 @@ public sealed class ControlStats : Component
         if (mCoinAdd > 0) pendingCoins += mCoinAdd;
     }
 
+    /// <summary>
+    /// The game was left before the turn in play was saved: that turn is played again when the game is
+    /// continued, so its merges, and the <paramref name="mCoinsBack"/> coins it paid and handed back,
+    /// are not counted now (they count when it is played). Its play time and records stand.
+    /// </summary>
+    public void runTurnAbandon(int mCoinsBack)
+    {
+        pendingMerges = 0;
+        pendingCoins = Math.Max(0, pendingCoins - Math.Max(0, mCoinsBack));
+    }
+
     /// <summary>The game is over with <paramref name="mScore"/> points: it joins the totals, which are written.</summary>
     public void runGameEnd(int mScore) => runSave(gameEnded: true, score: mScore);
 

@@ -108,6 +108,26 @@ public sealed class TurnSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_drop_left_while_it_merges_and_played_again_counts_its_merge_and_its_coin_once_in_the_statistics()
+    {
+        using var host = StartMergingTurn(coins: 10, keys: 2);
+        var before = ControlStats.Instance.Current();
+        Drop(host);
+        host.StepUntil(() => Flying(d => d.mCoinNotShown) == 1, maxSeconds: 5);
+        host.LoadScene(GameScenes.Menu);
+        host.Step();
+
+        ControlData.Instance.isFileLoad = true;
+        host.LoadScene(GameScenes.Games);
+        WaitTurn(host);
+        PlayTurn(host);
+        BoardFixture.AssertCredited(host, coins: 11, keys: 3);
+        var after = ControlStats.Instance.Current();
+        Assert.Equal(1, after.mMerges - before.mMerges);
+        Assert.Equal(1, after.mCoinsEarned - before.mCoinsEarned);
+    }
+
+    [Fact]
     public void Coins_of_a_video_watched_while_a_drop_resolves_are_stored_at_once_and_kept_when_the_game_is_left()
     {
         using var host = StartMergingTurn(coins: 10, keys: 2);
