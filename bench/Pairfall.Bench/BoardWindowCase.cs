@@ -57,7 +57,18 @@ internal static class BoardWindowCase
         for (int i = 0; i + 1 < args.Count; i++)
             if (args[i] == "--effects") Environment.SetEnvironmentVariable(EffectsVariable, args[i + 1]);
         string? phase = Environment.GetEnvironmentVariable(PhaseVariable);
-        if (string.IsNullOrEmpty(phase)) return Compare(frames, Runs.RunsFrom(args), kind);
+        if (string.IsNullOrEmpty(phase))
+        {
+            string? against = Runs.Option(args, "--against");
+            if (against != null && !File.Exists(against))
+            {
+                Console.Error.WriteLine($"--against expects another build's Pairfall.Bench.dll, and {against} is not a file.");
+                return ExitCodes.Usage;
+            }
+            return kind == "chain" && args.Contains("--ladder")
+                ? Ladder(frames, Runs.RunsFrom(args), against)
+                : Compare(frames, Runs.RunsFrom(args), kind, against);
+        }
         if (phase == "game") return Game(frames, kind);
         var census = FrameCensus.Parse(phase);
         if (census == null)
@@ -68,8 +79,52 @@ internal static class BoardWindowCase
         return Bare(frames, census);
     }
 
-    private static int Compare(int frames, int runs, string kind)
+    /// <summary>Effects kept alive on the rungs of the ladder.</summary>
+    private static readonly int[] LadderEffects = [0, 8, 32, 64];
+
+    /// <summary>
+    /// The chain scene with 0, 8, 32 and 64 effects alive, each rung's game phase run in turn, run after run
+    /// (and, with <paramref name="against"/>, the other build's beside each): CPU per frame and the ratio of each
+    /// rung to the full board with no effect.
+    /// </summary>
+    private static int Ladder(int frames, int runs, string? against)
     {
+        var cpu = new List<double>[LadderEffects.Length];
+        var other = new List<double>[LadderEffects.Length];
+        for (int k = 0; k < LadderEffects.Length; k++)
+        {
+            cpu[k] = new List<double>();
+            other[k] = new List<double>();
+        }
+        for (int r = 0; r < runs; r++)
+            for (int k = 0; k < LadderEffects.Length; k++)
+            {
+                var environment = new Dictionary<string, string> { [EffectsVariable] = LadderEffects[k].ToString(CultureInfo.InvariantCulture) };
+                foreach (var (program, into) in new[] { ((string?)null, cpu[k]), (against, other[k]) })
+                {
+                    if (into == other[k] && against == null) continue;
+                    var output = Runs.Child("chain", "game", frames, null, program, environment);
+                    var meter = output == null ? null : Program.Meter.Parse(output);
+                    if (meter == null) return ExitCodes.Failure;
+                    into.Add(meter.CpuMsPerFrame);
+                }
+            }
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"Window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a full board ({FullRows} rows, seed {Seed}) with 0, 8, 32 and 64 effects alive, capped at {Fps} fps, first {WarmupFrames} frames left out, {runs} runs of each in turn.");
+        Console.WriteLine("CPU per frame, min / median / max, and the median against no effect:");
+        for (int k = 0; k < LadderEffects.Length; k++)
+        {
+            string line = string.Create(inv, $"  {LadderEffects[k],2} effects  {Runs.Spread(cpu[k], "0.000")} ms   x{Runs.PairedRatio(cpu[k], cpu[0]):0.00}");
+            if (against != null)
+                line += string.Create(inv, $"   other build {Runs.Spread(other[k], "0.000")} ms   x{Runs.PairedRatio(other[k], other[0]):0.00}   this / other {Runs.PairedRatio(cpu[k], other[k]):0.00}");
+            Console.WriteLine(line);
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static int Compare(int frames, int runs, string kind, string? against)
+    {
+        var otherCpu = new List<double>();
         var gameCpu = new List<double>();
         var bareCpu = new List<double>();
         var gameMainCpu = new List<double>();
@@ -90,6 +145,13 @@ internal static class BoardWindowCase
             // Every bare run draws what the first game run counted, so the floor stays one floor.
             census ??= thisCensus;
             firstGame ??= gameOut;
+            if (against != null)
+            {
+                var otherOut = Runs.Child(kind, "game", frames, null, against);
+                var otherGame = otherOut == null ? null : Program.Meter.Parse(otherOut);
+                if (otherGame == null) return ExitCodes.Failure;
+                otherCpu.Add(otherGame.CpuMsPerFrame);
+            }
             var bareOut = Runs.Child(kind, census.Encode(), frames);
             var bare = bareOut == null ? null : Program.Meter.Parse(bareOut);
             if (bare == null) return ExitCodes.Failure;
@@ -109,6 +171,11 @@ internal static class BoardWindowCase
         Console.WriteLine($"  game   {Runs.Spread(gameCpu, "0.000")} ms   (main thread {Runs.Spread(gameMainCpu, "0.000")} ms)");
         Console.WriteLine($"  floor  {Runs.Spread(bareCpu, "0.000")} ms   (main thread {Runs.Spread(bareMainCpu, "0.000")} ms; the bare loop drawing as much)");
         Console.WriteLine(string.Create(inv, $"game / floor: {Runs.PairedRatio(gameCpu, bareCpu):0.00}"));
+        if (against != null)
+        {
+            Console.WriteLine($"  other  {Runs.Spread(otherCpu, "0.000")} ms   (the build of {against}, run beside each)");
+            Console.WriteLine(string.Create(inv, $"game / other build: {Runs.PairedRatio(gameCpu, otherCpu):0.00}"));
+        }
         Console.WriteLine("game: " + Baseline.Ratio(kind, "cpu_ms", Runs.Median(gameCpu), "ms CPU/frame"));
         return ExitCodes.Ok;
     }

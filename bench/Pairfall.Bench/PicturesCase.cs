@@ -89,16 +89,8 @@ internal static class PicturesCase
                 if (frame == SettleFrames && window != null) result = Compare(window, scene, folder);
             },
         };
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            int code = host.Run();
-            if (code != ExitCodes.Ok) return code;
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        int code = Runs.InFreshFolder(dataDir, host);
+        if (code != ExitCodes.Ok) return code;
         if (result == null)
         {
             Console.Error.WriteLine($"The {scene} scene never reached its picture.");

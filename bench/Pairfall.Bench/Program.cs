@@ -32,14 +32,14 @@ internal static class Program
         ["model"] = ("the rules alone on one thread: turns per second and bytes per turn (--frames N sets the turns)", (turns, _) => ModelCase.Run(turns)),
         ["bot"] = ("a headless bot playing whole games as fast as the frame loop allows", BotCase.Run),
         ["published"] = ("the self-contained linux-x64 release build: publish it, start it with no .NET in reach, check it draws and exits 0", (_, rest) => PublishedCase.Run(rest)),
-        ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "board")),
+        ["board"] = ("a full board in the game's window beside a bare Raylib loop drawing as much (--against BENCH.dll: and beside another build's)", (frames, args) => BoardWindowCase.Run(frames, args, "board")),
         ["menu"] = ("the menu in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "menu")),
         ["idle"] = ("CPU and frames shown a second left alone in six states (menu, board, unfocused, paused, minimised) beside a bare Raylib window", (_, args) => IdleCase.Run(args)),
         ["latency"] = ("frames shown from a key pressed through the display to the first changed frame, beside a bare Raylib window", (_, args) => LatencyCase.Run(args)),
         ["memory"] = ("resident memory, live heap and bytes allocated per frame in the window at start and after minutes of bot play (--minutes 1,10,60) beside a bare window", (_, args) => MemoryCase.Run(args)),
         ["start"] = ("start-up to the first frame beside a bare window, whole processes", (_, args) => StartCase.Run(args)),
         ["turn"] = ("the frame that starts a turn beside the other frames of play, the data folder on a real disk", TurnCase.Run),
-        ["chain"] = ("a full board with 32 effects alive (--effects N) beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),
+        ["chain"] = ("a full board with 32 effects alive (--effects N) beside a bare Raylib loop drawing as much; --ladder: 0, 8, 32 and 64 effects against none", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),
         ["pictures"] = ("the board, effects, the pause panel and the menu drawn call by call and from the kept layer, compared pixel by pixel (--folder DIR for the PNGs)", (_, args) => PicturesCase.Run(args)),
         ["soak"] = ($"a bot playing {HarnessCases.SoakTurns} turns, every one checked (--count N)", (count, _) => HarnessCases.Soak(count)),
         ["crash"] = ($"{HarnessCases.CrashKills} kills of a playing game, each followed by a fresh start (--count N)", (count, _) => HarnessCases.Crash(count)),
@@ -99,10 +99,15 @@ internal static class Program
                 rest.Add(args[++i]);
                 continue;
             }
-            if ((args[i] == "--minutes" || args[i] == "--effects") && i + 1 < args.Length)
+            if ((args[i] == "--minutes" || args[i] == "--effects" || args[i] == "--against") && i + 1 < args.Length)
             {
                 rest.Add(args[i]);
                 rest.Add(args[++i]);
+                continue;
+            }
+            if (args[i] == "--ladder")
+            {
+                rest.Add(args[i]);
                 continue;
             }
             if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out _))
@@ -111,7 +116,7 @@ internal static class Program
                 rest.Add(args[++i]);
                 continue;
             }
-            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, --runs R, --minutes A,B and --effects N, not '{string.Join(' ', args[1..])}'.");
+            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, --runs R, --minutes A,B, --effects N, --ladder and --against BENCH.dll, not '{string.Join(' ', args[1..])}'.");
             return ExitCodes.Usage;
         }
         return benchCase.Run(frames, rest);
@@ -213,16 +218,8 @@ internal static class Program
                     else if (frame == frames) meter.Stop(frame);
                 },
             };
-            try
-            {
-                Directory.CreateDirectory(dataDir);
-                int code = host.Run();
-                if (code != ExitCodes.Ok) return code;
-            }
-            finally
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
+            int code = Runs.InFreshFolder(dataDir, host);
+            if (code != ExitCodes.Ok) return code;
             Console.WriteLine(meter.Record());
             return ExitCodes.Ok;
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Pairfall.Backend;
 
 namespace Pairfall.Bench;
 
@@ -20,19 +21,23 @@ internal static class Runs
 
     public static string? Phase => Environment.GetEnvironmentVariable(PhaseVariable);
 
-    /// <summary>Runs this benchmark again in a child process as <paramref name="phase"/> of <paramref name="benchCase"/>; returns what it printed, or null when it failed.</summary>
-    public static string? Child(string benchCase, string phase, int frames, IReadOnlyList<string>? extraArgs = null)
+    /// <summary>Runs this benchmark (or the benchmark assembly <paramref name="program"/> of another build) again in a child
+    /// process as <paramref name="phase"/> of <paramref name="benchCase"/>; returns what it printed, or null when it failed.</summary>
+    public static string? Child(string benchCase, string phase, int frames, IReadOnlyList<string>? extraArgs = null, string? program = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true };
         string self = Environment.ProcessPath ?? "dotnet";
-        psi.FileName = self;
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        psi.FileName = program != null ? "dotnet" : self;
+        if (program != null) psi.ArgumentList.Add(program);
+        else if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         psi.ArgumentList.Add(benchCase);
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
         if (extraArgs != null) foreach (var a in extraArgs) psi.ArgumentList.Add(a);
         psi.Environment[PhaseVariable] = phase;
+        if (environment != null) foreach (var (key, value) in environment) psi.Environment[key] = value;
         using var child = Process.Start(psi)!;
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
@@ -83,6 +88,28 @@ internal static class Runs
     }
 
     /// <summary>Reads the runs option: --runs R (at least 3, so a median means something).</summary>
+    /// <summary>Runs <paramref name="host"/> on the fresh data folder <paramref name="dataDir"/>, deleted afterwards; returns its exit code.</summary>
+    public static int InFreshFolder(string dataDir, DesktopHost host)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return host.Run();
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    /// <summary>The value after <paramref name="option"/> in <paramref name="args"/>, or null.</summary>
+    public static string? Option(IReadOnlyList<string> args, string option)
+    {
+        for (int i = 0; i + 1 < args.Count; i++)
+            if (args[i] == option) return args[i + 1];
+        return null;
+    }
+
     public static int RunsFrom(IReadOnlyList<string> args)
     {
         for (int i = 0; i + 1 < args.Count; i++)

@@ -51,6 +51,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     private uint whiteTexture;
     private Texture2D paddedWhite;
 
+    /// <summary>Images covering fewer pixels than this on screen are drawn as their square, not their outline (a 40-pixel square).</summary>
+    private const float SmallestOutlinedPixels = 40f * 40f;
+
     /// <summary>Transparent texels added round a rotated sprite whose pixels reach its border.</summary>
     private const int EdgePadding = 2;
 
@@ -268,7 +271,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
 
         if (fill >= 1f)
         {
-            if (sprite?.BackendHandle is SpriteTexture { Outline: { } outline } st)
+            // A small image is drawn as its square: the corners an outline would spare cost less than its extra triangles.
+            if (sprite?.BackendHandle is SpriteTexture { Outline: { } outline } st && MathF.Abs(q.Width * q.Height) >= SmallestOutlinedPixels)
             {
                 if (st.Hole > 0f) EmitRing(texture, tint, in q, outline, st.Hole);
                 else EmitPolygon(texture, tint, in q, outline);
