@@ -186,9 +186,16 @@ public static class MenuDialogs
         return controls;
     }
 
+    /// <summary>The statistics panel's centre: midway between the canvas's top and the banner.</summary>
+    public const float StatsCentreY = (Viewport.CanvasHeight / 2f + BoardLayout.BannerTopY) / 2f;
+
+    /// <summary>Heights of a statistics line and of a kept game's row: low enough that every row fits above the banner.</summary>
+    public const float StatsLineHeight = 50f, StatsReplayRowHeight = 48f;
+
     public static MenuStats BuildStats(Transform canvas)
     {
-        var kit = DialogKit.Stacked(canvas, "MenuStats", Width);
+        // Centred in the room above the banner, which the panel with every replay row shown just fills.
+        var kit = DialogKit.Stacked(canvas, "MenuStats", Width, new Vector2(0f, StatsCentreY));
         var stats = kit.Root.AddComponent<MenuStats>();
         kit.Title("Statistics");
         kit.Divider();
@@ -204,7 +211,7 @@ public static class MenuDialogs
         var watches = new List<Button>();
         for (int i = 0; i < MenuStats.ReplayRows; i++)
         {
-            var row = kit.Row("Replay" + i, 52f);
+            var row = kit.Row("Replay" + i, StatsReplayRowHeight);
             int index = i;
             stats.arrReplayRows.Add(row.gameObject);
             stats.arrReplayDates.Add(UiBuild.Label(row, "Date", new Vector2(-125f, 0f), new Vector2(250f, 46f), "", 26f, UiColors.TextDim, TextAlign.Left));
@@ -222,7 +229,7 @@ public static class MenuDialogs
     /// <summary>A statistics line: the name on the left, its figure on the right (returned).</summary>
     private static Text StatLine(DialogKit kit, string name)
     {
-        var row = kit.Row(name.Replace(" ", ""), 56f);
+        var row = kit.Row(name.Replace(" ", ""), StatsLineHeight);
         UiBuild.Label(row, "Name", new Vector2(-70f, 0f), new Vector2(360f, 50f), name, 32f, UiColors.TextDim, TextAlign.Left);
         return UiBuild.Counter(row, "Value", new Vector2(150f, 0f), new Vector2(200f, 50f), 34f, UiColors.Text, TextAlign.Right);
     }

@@ -83,6 +83,8 @@ public sealed class MenuStats : Component
             arrReplayDates[i].text = (k.IsBest ? "Best " : "") + k.Played.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
             arrReplayScores[i].SetNumber(k.Score);
         }
+        // The panel closes up around the rows shown, so Back follows the last kept game.
+        mDialog?.Layout();
     }
 
     /// <summary>Watches the replay of row <paramref name="row"/>; Back comes to the menu.</summary>

@@ -235,4 +235,39 @@ public class StatsTests
             host.Step(2);
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(25)]
+    public void The_panel_closes_up_around_the_kept_games_and_stays_clear_of_the_banner(int games)
+    {
+        using var folder = new ProgramProcess.TempFolder();
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = folder.Path, BestScore = 100, AdFill = false });
+        var start = RulesGames.Played;
+        for (int i = 0; i < games; i++)
+        {
+            var r = RulesGames.Play(seed: (ulong)i + 1, turns: 3, boosters: false);
+            var game = new Pairfall.Rules.Replay(r.RulesVersion, r.Seed, start.AddMinutes(i), r.Start, null, r.Entries, r.Ended);
+            ReplayShelf.Keep(Pairfall.Rules.ReplayText.Write(game), game);
+        }
+        host.LoadScene(GameScenes.Menu);
+        host.StepSeconds(ControlScene.SceneLockout + 0.1);
+        host.Click(ScreensFixture.Button("BtnStats"));
+        host.StepSeconds(1);
+        var p = MenuStats.mMS!;
+        var panel = p.mDialog!.mPanel!;
+        float top = panel.position.Y + panel.sizeDelta.Y / 2f * panel.lossyScale.Y, bottom = panel.position.Y - panel.sizeDelta.Y / 2f * panel.lossyScale.Y;
+        float unit = 1f / Viewport.UnitsPerWorld;
+        Assert.InRange(top, float.MinValue, Viewport.CanvasHeight / 2f * unit);
+        Assert.InRange(bottom, BoardLayout.BannerTopY * unit, float.MaxValue);
+
+        // Back follows the last row shown, with no room kept for rows of games not there.
+        var rows = p.arrReplayRows.Where(r => r.activeSelf).Select(r => r.transform).ToList();
+        Assert.Equal(Math.Min(games == 0 ? 0 : games + 1, MenuStats.ReplayRows), rows.Count);
+        var last = rows.Count > 0 ? rows[^1] : p.mTextTime!.transform.parent!;
+        var back = p.mDialog.mBackButton!.transform;
+        float gap = (last.position.Y - last.sizeDelta.Y / 2f * last.lossyScale.Y) - (back.position.Y + back.sizeDelta.Y / 2f * back.lossyScale.Y);
+        Assert.InRange(gap, 0f, 60f * unit);
+    }
 }
