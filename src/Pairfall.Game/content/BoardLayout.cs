@@ -34,4 +34,10 @@ public static class BoardLayout
 
     /// <summary>Canvas y of the banner strip's top edge (-540).</summary>
     public const float BannerTopY = -Viewport.CanvasHeight / 2f + BannerHeight;
+
+    /// <summary>Canvas y midway between the canvas's top and the banner: the centre for a panel as tall as that room allows (50).</summary>
+    public const float AboveBannerCentreY = (Viewport.CanvasHeight / 2f + BannerTopY) / 2f;
+
+    /// <summary>Height of the room between the canvas's top and the banner (1180).</summary>
+    public const float AboveBannerHeight = Viewport.CanvasHeight / 2f - BannerTopY;
 }

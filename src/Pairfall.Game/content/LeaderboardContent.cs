@@ -9,7 +9,8 @@ public static class LeaderboardContent
     /// <summary>Drawing order: above the scenes, their covers and the notice, below the ad cards.</summary>
     public const int SortingOrder = 1500;
 
-    private static readonly Vector2 PanelSize = new(660f, 1200f);
+    /// <summary>The panel fills the room above the banner, all but a margin, so the banner never covers Close.</summary>
+    private static readonly Vector2 PanelSize = new(660f, BoardLayout.AboveBannerHeight - 40f);
     private const float RowHeight = 66f;
     private const float RowWidth = 600f;
 
@@ -22,7 +23,7 @@ public static class LeaderboardContent
     public static LeaderboardScreen Build()
     {
         var canvas = Canvas.Create("Leaderboard", SortingOrder);
-        var kit = DialogKit.Fixed(canvas.transform, "LeaderboardScreen", PanelSize).Unscaled();
+        var kit = DialogKit.Fixed(canvas.transform, "LeaderboardScreen", PanelSize, new Vector2(0f, BoardLayout.AboveBannerCentreY)).Unscaled();
         var screen = kit.Root.AddComponent<LeaderboardScreen>();
         var panel = kit.Panel;
 

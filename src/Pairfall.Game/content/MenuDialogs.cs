@@ -186,16 +186,13 @@ public static class MenuDialogs
         return controls;
     }
 
-    /// <summary>The statistics panel's centre: midway between the canvas's top and the banner.</summary>
-    public const float StatsCentreY = (Viewport.CanvasHeight / 2f + BoardLayout.BannerTopY) / 2f;
-
     /// <summary>Heights of a statistics line and of a kept game's row: low enough that every row fits above the banner.</summary>
     public const float StatsLineHeight = 50f, StatsReplayRowHeight = 48f;
 
     public static MenuStats BuildStats(Transform canvas)
     {
         // Centred in the room above the banner, which the panel with every replay row shown just fills.
-        var kit = DialogKit.Stacked(canvas, "MenuStats", Width, new Vector2(0f, StatsCentreY));
+        var kit = DialogKit.Stacked(canvas, "MenuStats", Width, new Vector2(0f, BoardLayout.AboveBannerCentreY));
         var stats = kit.Root.AddComponent<MenuStats>();
         kit.Title("Statistics");
         kit.Divider();
