@@ -10,6 +10,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        StartupProfile.Start();
         // The program runs one game: its world is the current one from here on, for every thread it starts.
         new Engine.GameWorld().MakeCurrent();
         var parsed = CommandLine.Parse(args);

@@ -67,6 +67,7 @@ public sealed unsafe class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
+        StartupProfile.Start();
         // Multisampling is chosen as the window opens: asked for on the command line or stored by the settings' switch.
         bool smoothEdges = options.SmoothEdges || global::Pairfall.Game.SmoothEdgesSetting.isStoredIn(dataDir);
         // The window opens where the player left it (unless a size is asked for), and is remembered when it closes;
