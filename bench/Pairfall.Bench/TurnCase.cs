@@ -105,14 +105,18 @@ internal static class TurnCase
                 if (saved) host.DrainWrites();
             }
             host.DrainWrites();
-            // The store's own part of a turn's first frame: a changed store flushed, alone, as the turn's save does.
-            long flushStart = Stopwatch.GetTimestamp();
+            // The store's own part of a turn's first frame: a changed store flushed, alone, as the turn's save does,
+            // each after the last one has reached the disk (a turn lasts far longer than its write).
+            long flushTicks = 0;
             for (int k = 0; k < FlushSamples; k++)
             {
                 Prefs.SetInt(BenchKey, k);
+                long flushStart = Stopwatch.GetTimestamp();
                 Prefs.Flush();
+                flushTicks += Stopwatch.GetTimestamp() - flushStart;
+                host.DrainWrites();
             }
-            double flushUs = (Stopwatch.GetTimestamp() - flushStart) * usPerTick / FlushSamples;
+            double flushUs = flushTicks * usPerTick / FlushSamples;
             Prefs.DeleteKey(BenchKey);
             host.DrainWrites();
             double turnMedian = Runs.Median(turnFrames), otherMedian = Runs.Median(otherFrames);

@@ -39,9 +39,6 @@ public static class Prefs
         public int problemVersion;
         public readonly ArrayBufferWriter<byte> output = new(4096);
         public Utf8JsonWriter? json;
-        public readonly List<string> intKeys = new();
-        public readonly List<string> stringKeys = new();
-        public bool keysChanged = true;
         public long WriteCount;
         public Dictionary<string, int>? heldInts;
         public Dictionary<string, string>? heldStrings;
@@ -64,9 +61,6 @@ public static class Prefs
     // start of every turn, so writing the store allocates nothing once these have grown to size.
     private static ArrayBufferWriter<byte> output => S.output;
     private static ref Utf8JsonWriter? json => ref S.json;
-    private static List<string> intKeys => S.intKeys;
-    private static List<string> stringKeys => S.stringKeys;
-    private static ref bool keysChanged => ref S.keysChanged;
 
     /// <summary>Where the store lives; null when it is memory-only.</summary>
     public static string? FilePath => path;
@@ -103,7 +97,6 @@ public static class Prefs
         writeBlocked = false;
         problem = null;
         problemVersion = 0;
-        keysChanged = true;
         // A read-only store has no file to write to: it is memory-only once read.
         path = readOnly ? null : filePath;
         if (readOnly && filePath != null) ReadLeavingAlone(filePath);
@@ -188,7 +181,6 @@ public static class Prefs
         heldInts = null;
         heldStrings = null;
         path = null;
-        keysChanged = true;
         ints.Clear();
         strings.Clear();
         dirty = false;
@@ -325,19 +317,18 @@ public static class Prefs
 
     public static void SetInt(string key, int value)
     {
-        if (strings.Remove(key)) keysChanged = true;
+        strings.Remove(key);
         if (ints.TryGetValue(key, out var old))
         {
             if (old == value) return;
         }
-        else keysChanged = true;
         ints[key] = value;
         dirty = true;
     }
 
     public static void SetString(string key, string value)
     {
-        if (ints.Remove(key)) keysChanged = true;
+        ints.Remove(key);
         value ??= "";
         if (strings.TryGetValue(key, out var old))
         {
@@ -345,7 +336,6 @@ public static class Prefs
             return;
         }
         strings[key] = new TextValue(value);
-        keysChanged = true;
         dirty = true;
     }
 
@@ -356,13 +346,12 @@ public static class Prefs
     /// </summary>
     public static void SetString(string key, StringBuilder value)
     {
-        if (ints.Remove(key)) keysChanged = true;
+        ints.Remove(key);
         if (!strings.TryGetValue(key, out var text))
         {
             text = new TextValue("");
             strings[key] = text;
-            keysChanged = true;
-            dirty = true;
+                dirty = true;
         }
         if (text.Set(value)) dirty = true;
     }
@@ -396,19 +385,18 @@ public static class Prefs
         foreach (var (key, value) in heldStrings) strings[key] = new TextValue(value);
         heldInts = null;
         heldStrings = null;
-        keysChanged = true;
     }
 
     public static void DeleteKey(string key)
     {
-        if (ints.Remove(key) | strings.Remove(key)) dirty = keysChanged = true;
+        if (ints.Remove(key) | strings.Remove(key)) dirty = true;
     }
 
     public static void DeleteAll()
     {
         ints.Clear();
         strings.Clear();
-        dirty = keysChanged = true;
+        dirty = true;
     }
 
     /// <summary>
@@ -477,66 +465,99 @@ public static class Prefs
             "Your progress cannot be saved right now: " + WriteFailureInPlainWords(e) + ".");
     }
 
-    /// <summary>A spare snapshot (a new one while all are being written) filled with the store's keys in ordinal order and their values.</summary>
+    /// <summary>A spare snapshot (a new one while all are being written) filled with the store's keys and values.</summary>
     private static StoreSnapshot TakeSnapshot()
     {
-        if (keysChanged)
-        {
-            SortedKeys(ints.Keys, intKeys);
-            SortedKeys(strings.Keys, stringKeys);
-            keysChanged = false;
-        }
         var spare = S.spareSnapshots;
         StoreSnapshot? snapshot;
         lock (spare) spare.TryPop(out snapshot);
         snapshot ??= new StoreSnapshot(spare);
-        snapshot.Fill(intKeys, ints, stringKeys, strings);
+        snapshot.Fill(ints, strings);
         return snapshot;
     }
 
     /// <summary>
     /// The store's keys and values as they stood at a flush, made into the store's file (indented JSON, the two
-    /// sections, keys in ordinal order) wherever it is written. Its arrays grow to the store's size and are
-    /// kept, so a flush at every turn allocates nothing.
+    /// sections, keys in ordinal order) wherever it is written: the flush only copies them as they lie, and the
+    /// keys are put in order where the text is made. Its arrays grow to the store's size and are kept, so a
+    /// flush at every turn allocates nothing.
     /// </summary>
     private sealed class StoreSnapshot(Stack<StoreSnapshot> spare) : DataSnapshot
     {
-        private readonly List<string> intKeys = new();
-        private int[] intValues = new int[32];
-        private readonly List<string> stringKeys = new();
-        private int[] textEnds = new int[16];
+        private string[] intKeys = new string[64];
+        private int[] intValues = new int[64];
+        private int intCount;
+        private string[] textKeys = new string[16];
+        private int[] textOrder = new int[16];
+        private int[] textStarts = new int[16];
+        private int[] textLengths = new int[16];
+        private int textCount;
         private char[] chars = new char[4096];
+        private bool ordered;
 
-        public void Fill(List<string> sortedInts, Dictionary<string, int> ints, List<string> sortedStrings, Dictionary<string, TextValue> strings)
+        public void Fill(Dictionary<string, int> ints, Dictionary<string, TextValue> strings)
         {
-            intKeys.Clear();
-            intKeys.AddRange(sortedInts);
-            if (intValues.Length < intKeys.Count) intValues = new int[Math.Max(intKeys.Count, intValues.Length * 2)];
-            for (int i = 0; i < intKeys.Count; i++) intValues[i] = ints[intKeys[i]];
-
-            stringKeys.Clear();
-            stringKeys.AddRange(sortedStrings);
-            if (textEnds.Length < stringKeys.Count) textEnds = new int[Math.Max(stringKeys.Count, textEnds.Length * 2)];
-            int end = 0;
-            for (int i = 0; i < stringKeys.Count; i++)
+            ordered = false;
+            if (intKeys.Length < ints.Count)
             {
-                var text = strings[stringKeys[i]].Span;
+                intKeys = new string[Math.Max(ints.Count, intKeys.Length * 2)];
+                intValues = new int[intKeys.Length];
+            }
+            intCount = 0;
+            foreach (var (key, value) in ints)
+            {
+                intKeys[intCount] = key;
+                intValues[intCount++] = value;
+            }
+
+            if (textKeys.Length < strings.Count)
+            {
+                int size = Math.Max(strings.Count, textKeys.Length * 2);
+                textKeys = new string[size];
+                textOrder = new int[size];
+                textStarts = new int[size];
+                textLengths = new int[size];
+            }
+            textCount = 0;
+            int end = 0;
+            foreach (var (key, value) in strings)
+            {
+                var text = value.Span;
                 if (chars.Length < end + text.Length) Array.Resize(ref chars, Math.Max(end + text.Length, chars.Length * 2));
                 text.CopyTo(chars.AsSpan(end));
+                textKeys[textCount] = key;
+                textOrder[textCount] = textCount;
+                textStarts[textCount] = end;
+                textLengths[textCount++] = text.Length;
                 end += text.Length;
-                textEnds[i] = end;
+            }
+        }
+
+        /// <summary>Puts the keys in ordinal order, once per fill (the writer and a read of the pending file may both come here).</summary>
+        private void Order()
+        {
+            lock (this)
+            {
+                if (ordered) return;
+                Array.Sort(intKeys, intValues, 0, intCount, StringComparer.Ordinal);
+                Array.Sort(textKeys, textOrder, 0, textCount, StringComparer.Ordinal);
+                ordered = true;
             }
         }
 
         public override void Write(Utf8JsonWriter json)
         {
+            Order();
             json.WriteStartObject();
             json.WriteStartObject(IntsSection);
-            for (int i = 0; i < intKeys.Count; i++) json.WriteNumber(intKeys[i], intValues[i]);
+            for (int i = 0; i < intCount; i++) json.WriteNumber(intKeys[i], intValues[i]);
             json.WriteEndObject();
             json.WriteStartObject(StringsSection);
-            for (int i = 0, start = 0; i < stringKeys.Count; start = textEnds[i], i++)
-                json.WriteString(stringKeys[i], chars.AsSpan(start, textEnds[i] - start));
+            for (int i = 0; i < textCount; i++)
+            {
+                int at = textOrder[i];
+                json.WriteString(textKeys[i], chars.AsSpan(textStarts[at], textLengths[at]));
+            }
             json.WriteEndObject();
             json.WriteEndObject();
         }
@@ -545,13 +566,6 @@ public static class Prefs
         {
             lock (spare) spare.Push(this);
         }
-    }
-
-    private static void SortedKeys(IEnumerable<string> keys, List<string> into)
-    {
-        into.Clear();
-        into.AddRange(keys);
-        into.Sort(StringComparer.Ordinal);
     }
 
     /// <summary>A stored text: a string as read or set, or characters copied into a buffer that is reused.</summary>
