@@ -36,11 +36,16 @@ public sealed class ItemMoveChild : Component
     {
         isMove = true;
         mPosTo = mPosToX;
+        glide.Kill();
+        glide = Tweener.ValueBySpeed(gameObject, mRT.anchoredPosition, mPosToX, mSpeed, mRT, static (rt, p) => rt.anchoredPosition = p)
+            .SetEase(Ease.Linear)
+            .OnComplete(this, static (ItemMoveChild c) => c.isMove = false);
     }
 
     /// <summary>Puts the tile at <paramref name="mPosToX"/> at once.</summary>
     public void runPosSet(Vector2 mPosToX)
     {
+        glide.Kill();
         isMove = false;
         mPosTo = mPosToX;
         transform.anchoredPosition = mPosToX;
@@ -48,28 +53,7 @@ public sealed class ItemMoveChild : Component
 
     public bool isReady() => !isMove;
 
-    // The frame in which the tile last took a step of its glide.
-    private int steppedFrame = -1;
-
-    protected override void Update() => Step();
-
-    /// <summary>A glide asked for after this frame's Update (a key read by the board) takes its first step
-    /// before the frame is drawn, so the key shows in the frame that read it.</summary>
-    protected override void LateUpdate()
-    {
-        if (steppedFrame != Time.frameCount) Step();
-    }
-
-    private void Step()
-    {
-        if (!isMove) return;
-        steppedFrame = Time.frameCount;
-        var pos = transform.anchoredPosition;
-        float remaining = Vector2.Distance(pos, mPosTo);
-        float step = mSpeed * Time.deltaTime;
-        if (remaining <= step) pos = mPosTo;
-        else pos += (mPosTo - pos) / remaining * step;
-        transform.anchoredPosition = pos;
-        if (pos == mPosTo) isMove = false;
-    }
+    // The glide under way. Asked for in a frame's updates (a key read by the board), it takes its first
+    // step before that frame is drawn.
+    private Tween glide;
 }
