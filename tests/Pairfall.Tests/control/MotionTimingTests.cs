@@ -100,6 +100,24 @@ public class MotionTimingTests
         Assert.Equal(expected, string.Join(' ', seen));
     }
 
+    /// <summary>Frames of a turn's merges as the board plays them: tiles eaten onto their keeper, the tiles above falling, and a second merge.</summary>
+    [Theory]
+    [InlineData(30, 36)]
+    [InlineData(60, 64)]
+    [InlineData(144, 147)]
+    public void A_turn_of_two_merges_takes_as_many_frames_as_ever(int fps, int frames)
+    {
+        using var host = BoardFixture.Start();
+        host.FrameSeconds = 1.0 / fps;
+        BoardFixture.WaitReady(host);
+        BoardFixture.Lay(".22....", "111....");
+        int start = host.Frame;
+        BoardFixture.Resolve(host);
+        Assert.Equal(frames, host.Frame - start);
+        Assert.Equal(3, BoardFixture.Value(0, 0));
+        Assert.Equal(-1, BoardFixture.Value(1, 0));
+    }
+
     /// <summary>Frames until an eaten tile, 300 board units from its keeper, arrives and leaves its cell empty.</summary>
     [Theory]
     [InlineData(30, 9)]
