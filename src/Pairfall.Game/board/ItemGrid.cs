@@ -17,9 +17,7 @@ public sealed class ItemGrid : Component
     /// <summary>Length of a fall in seconds (bouncing ease).</summary>
     public const float FallTime = 0.6f;
 
-    /// <summary>A fall whose motion has not finished by then is put on its target.</summary>
-    public const float FallSafetyTime = 0.8f;
-
+    /// <summary>Speed of a tile eaten onto its keeper, in board units per second.</summary>
     public const float EatSpeed = 1000f;
 
     /// <summary>Highest value that can carry a coin.</summary>
@@ -42,12 +40,13 @@ public sealed class ItemGrid : Component
     public float mSpeed = EatSpeed;
     public bool isStartShow = true;
     public bool isMoveEat;
+    /// <summary>Length of the fall under way in seconds, 0 once it has landed.</summary>
     public float mTimeUpdateMove;
     public GameObject? mCoins;
     public GameObject? mKeys;
 
-    // The fall's position tween.
-    private Tween fall;
+    // The fall's tween, and the eaten tile's; each ends exactly on its target.
+    private Tween fall, eat;
 
     protected override void Awake() => mRT = transform;
 
@@ -111,7 +110,7 @@ public sealed class ItemGrid : Component
     /// <summary>A fall: shows <paramref name="mIDColorX"/> and bounces it from <paramref name="mPosFromX"/> onto <paramref name="mPosToX"/>.</summary>
     public void runMove(int mIDColorX, Vector2 mPosFromX, Vector2 mPosToX)
     {
-        mTimeUpdateMove = FallSafetyTime;
+        mTimeUpdateMove = FallTime;
         isMove = true;
         gameObject.SetActive(true);
         runImageReload(mIDColorX);
@@ -148,6 +147,10 @@ public sealed class ItemGrid : Component
         isMoveEat = true;
         mPosTo = mPosRTTo;
         mPosFrom = mRT.anchoredPosition;
+        eat.Kill();
+        eat = Tweener.ValueBySpeed(gameObject, mPosFrom, mPosTo, mSpeed, this, static (g, p) => g.updateEat(p))
+            .SetEase(Ease.Linear)
+            .OnComplete(static (ItemGrid g) => g.eatFinish());
     }
 
     /// <summary>The tile's marker, if it carries one, is the player's: its coin or key flies from it to its counter.</summary>
@@ -234,7 +237,9 @@ public sealed class ItemGrid : Component
         runClearMarkers();
         isMove = false;
         isMoveEat = false;
+        mTimeUpdateMove = 0f;
         fall.Kill();
+        eat.Kill();
         gameObject.SetActive(false);
     }
 
@@ -248,45 +253,30 @@ public sealed class ItemGrid : Component
     {
         if (!isMove) return;
         isMove = false;
+        mTimeUpdateMove = 0f;
         mRT.anchoredPosition = mPosTo;
     }
 
-    protected override void Update()
+    /// <summary>The eaten tile on its way: it shrinks from full size to half as it nears the keeper.</summary>
+    private void updateEat(Vector2 pos)
     {
-        float dt = Time.deltaTime;
-        if (isMoveEat)
-        {
-            var pos = mRT.anchoredPosition;
-            var to = mPosTo;
-            float remaining = Vector2.Distance(pos, to);
-            float step = mSpeed * dt;
-            if (remaining <= step)
-            {
-                isMove = false;
-                isMoveEat = false;
-                mRT.anchoredPosition = Home;
-                mRT.localScale = Vector3.One;
-                Hide();
-            }
-            else
-            {
-                pos += (to - pos) / remaining * step;
-                mRT.anchoredPosition = pos;
-                float total = Vector2.Distance(mPosFrom, to);
-                float left = Vector2.Distance(pos, to);
-                float s = total > 0f ? Math.Clamp(0.5f * left / total + 0.5f, 0f, 1f) : 0.5f;
-                mRT.localScale = new Vector3(s, s, s);
-            }
-        }
-        if (isMove)
-        {
-            mTimeUpdateMove -= dt;
-            if (mTimeUpdateMove < 0f)
-            {
-                fall.Kill();
-                moveFinish();
-            }
-        }
+        if (!isMoveEat) return;
+        mRT.anchoredPosition = pos;
+        float total = Vector2.Distance(mPosFrom, mPosTo);
+        float left = Vector2.Distance(pos, mPosTo);
+        float s = total > 0f ? Math.Clamp(0.5f * left / total + 0.5f, 0f, 1f) : 0.5f;
+        mRT.localScale = new Vector3(s, s, s);
+    }
+
+    /// <summary>On the keeper: the cell is emptied, back on its own place at full size.</summary>
+    private void eatFinish()
+    {
+        if (!isMoveEat) return;
+        isMove = false;
+        isMoveEat = false;
+        mRT.anchoredPosition = Home;
+        mRT.localScale = Vector3.One;
+        Hide();
     }
 
     private GameObject AddMarker(Template template)

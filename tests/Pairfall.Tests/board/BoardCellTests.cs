@@ -42,21 +42,35 @@ public class BoardCellTests
     }
 
     [Fact]
-    public void A_fall_that_never_finishes_is_ended_by_the_safety_timer_on_its_target()
+    public void A_fall_stopped_by_its_per_update_call_is_over_and_a_fall_lands_on_its_target_as_its_tween_ends()
     {
         using var host = BoardFixture.Start();
         var gm = BoardFixture.Matrix;
         var cell = BoardFixture.Cell(5, 1);
-        cell.runMove(2, gm.runConvertToPoint(new Vector2(5, 8)), gm.runConvertToPoint(new Vector2(5, 1)));
-        // A per-update call while not falling stops the motion, as an interrupted tween would.
+        var from = gm.runConvertToPoint(new Vector2(5, 8));
+        var to = gm.runConvertToPoint(new Vector2(5, 1));
+        cell.runMove(2, from, to);
+        host.Step(3);
+        // A per-update call while not falling stops the motion, as an interrupted tween would: the tile moves no more.
         cell.isMove = false;
         cell.updatePos(Vector2.Zero);
-        cell.isMove = true;
-        host.StepSeconds(0.75);
-        Assert.False(cell.isReady());
-        host.StepSeconds(0.1);
+        var stoppedAt = cell.transform.anchoredPosition;
+        host.StepSeconds(1);
         Assert.True(cell.isReady());
-        Assert.Equal(gm.runConvertToPoint(new Vector2(5, 1)), cell.transform.anchoredPosition);
+        Assert.Equal(stoppedAt, cell.transform.anchoredPosition);
+
+        // Nothing is left to time out: a fall ends with its tween, exactly on its target, in the frame its 0.6 s are up.
+        cell.runMove(2, from, to);
+        int frames = 0;
+        while (!cell.isReady())
+        {
+            host.Step();
+            frames++;
+            Assert.True(frames <= 60, "the fall never landed");
+        }
+        Assert.Equal(36, frames);
+        Assert.Equal(to, cell.transform.anchoredPosition);
+        Assert.Equal(0f, cell.mTimeUpdateMove);
     }
 
     [Fact]
