@@ -150,6 +150,31 @@ public readonly struct Tween
         return next;
     }
 
+    /// <summary>
+    /// Leaves the tween to its owner's own update, which calls <see cref="Step"/>, instead of the pass
+    /// after every Update: for a motion whose arrival the components updated after its owner must see
+    /// in the frame it happens.
+    /// </summary>
+    public Tween SetManualUpdate()
+    {
+        if (Live is { } s) s.manual = true;
+        return this;
+    }
+
+    /// <summary>
+    /// Advances a tween left to its owner (<see cref="SetManualUpdate"/>) by this frame's time, as the
+    /// tween pass would; at most once a frame, so an owner may call it from Update and again from
+    /// LateUpdate to give a tween started between the two its first step in that frame.
+    /// </summary>
+    public void Step()
+    {
+        if (Live is { manual: true, isDone: false, held: false } s && s.steppedFrame != Time.frameCount)
+        {
+            s.steppedFrame = Time.frameCount;
+            Tweener.RunStep(s);
+        }
+    }
+
     /// <summary>Stops the tween where it stands, without its completion callback.</summary>
     public void Kill()
     {
@@ -328,7 +353,7 @@ public static class Tweener
         for (int i = 0; i < n; i++)
         {
             var s = active[i];
-            if (s.isDone || s.owner.IsDestroyed || s.held || s.ranInPass == pass) continue;
+            if (s.isDone || s.owner.IsDestroyed || s.held || s.manual || s.ranInPass == pass) continue;
             if (frozen && !Modal.IsOnCard(s.owner)) continue;
             if (!World.CatchExceptions)
             {
@@ -358,6 +383,12 @@ public static class Tweener
             else active[w++] = s;
         }
         active.RemoveRange(w, active.Count - w);
+    }
+
+    /// <summary>One step of a tween its owner advances.</summary>
+    internal static void RunStep(TweenState s)
+    {
+        if (!s.owner.IsDestroyed) Run(s, frozen: false);
     }
 
     private static void Run(TweenState s, bool frozen)
@@ -432,6 +463,10 @@ internal sealed class TweenState
 
     public int ranInPass;
 
+    /// <summary>Advanced by its owner through <see cref="Tween.Step"/>, last in frame <see cref="steppedFrame"/>.</summary>
+    public bool manual;
+    public int steppedFrame = -1;
+
     // The step this tween holds until it completes, and that step's version when it was held.
     private TweenState? next;
     private int nextVersion;
@@ -473,6 +508,8 @@ internal sealed class TweenState
         useUnscaledTime = reversed = isDone = held = completing = false;
         snap = overflow = 0f;
         next = null;
+        manual = false;
+        steppedFrame = -1;
     }
 
     private Vector4 ValueAt(float progress) =>
@@ -534,6 +571,7 @@ internal sealed class TweenState
         elapsed += dt;
         while (true)
         {
+            bool snapped = false;
             if (duration <= 0f || elapsed < duration)
             {
                 if (duration <= 0f)
@@ -543,7 +581,11 @@ internal sealed class TweenState
                     Apply(1f);
                 }
                 else if (ApplyBeforeEnd(elapsed / duration)) return false;
-                else overflow = 0f;
+                else
+                {
+                    overflow = 0f;
+                    snapped = true;
+                }
             }
             else
             {
@@ -555,6 +597,14 @@ internal sealed class TweenState
             if (loopType == LoopType.None || (loops >= 0 && passesDone >= loops)) return true;
             elapsed = duration <= 0f ? 0f : MathF.Max(0f, elapsed - duration);
             if (loopType == LoopType.PingPong) reversed = !reversed;
+            if (snapped)
+            {
+                // A snapped pass hands no time on: the next shows its start and runs from the next frame,
+                // so passes that snap at once cannot loop for ever within one frame.
+                elapsed = 0f;
+                Apply(0f);
+                return false;
+            }
             if (duration <= 0f) return false;
         }
     }

@@ -409,6 +409,65 @@ public class TweenTests
         }
     }
 
+    [Fact]
+    public void A_looping_snapped_tween_starts_each_pass_in_the_frame_the_last_snaps_even_when_it_starts_within_the_snap()
+    {
+        using var host = EngineFixture.StartEmpty(); // 1/60 s frames: 1 unit a frame
+        var go = new GameObject("t");
+        var loop = new Probe();
+        var still = new Probe();
+        Tweener.ValueBySpeed(go, 0f, 3f, 60f, loop, Probe.Note).SetEase(Ease.Linear).SetSnap(1.5f).SetLoops(LoopType.Restart);
+        Tweener.Value(go, 5f, 5.1f, 1f, still, Probe.Note).SetSnap(1f).SetLoops(LoopType.Restart);
+        host.Step(4);
+        // 1, then 2 is within 1.5 of 3: it lands and the next pass shows its start in that frame.
+        Assert.Equal(new[] { 1f, 3f, 0f, 1f, 3f, 0f }, loop.values);
+        // A pass already within its snap lands and starts again once a frame, and the frame ends.
+        Assert.Equal(8, still.values.Count);
+        Assert.Equal(new[] { 5.1f, 5f }, still.values.Take(2));
+    }
+
+    /// <summary>Advances its tween from its own Update and again from LateUpdate.</summary>
+    private sealed class Owner : Component
+    {
+        public Tween tween;
+        public readonly List<string> heard = new();
+
+        protected override void Update()
+        {
+            heard.Add("update");
+            tween.Step();
+        }
+
+        protected override void LateUpdate()
+        {
+            heard.Add("late");
+            tween.Step();
+        }
+    }
+
+    [Fact]
+    public void A_tween_left_to_its_owner_advances_only_when_stepped_and_once_a_frame()
+    {
+        using var host = EngineFixture.StartEmpty(); // 1/60 s frames
+        var owner = new GameObject("o").AddComponent<Owner>();
+        var probe = new Probe();
+        var left = Tweener.Value(owner.gameObject, 0f, 6f, 0.1f, probe, static (p, v) => p.values.Add(v)).SetEase(Ease.Linear)
+            .SetManualUpdate().OnComplete(static (Probe p) => p.completed++);
+        host.Step(3);
+        // Not stepped, it stands still: the tween pass leaves it alone.
+        Assert.Empty(probe.values);
+        Assert.True(left.isActive);
+
+        owner.tween = left;
+        host.Step(6);
+        // Stepped from Update and from LateUpdate, it still advances once a frame, by the frame's time.
+        Assert.Equal(new[] { 1f, 2f, 3f, 4f, 5f }, probe.values.Take(5).Select(v => MathF.Round(v, 3)));
+        Assert.Equal(6f, probe.last);
+        Assert.Equal(1, probe.completed);
+        left.Step();
+        Assert.Equal(6, probe.values.Count);
+    }
+
     /// <summary>Runs a three-step snapped sequence again every few frames, stopping the one before.</summary>
     private sealed class Stepper : Component
     {
