@@ -25,17 +25,10 @@ public sealed class GameHandTutorial : Component
         mPosEnd.Z = 0f;
         mSpeed = HandSpeed;
         transform.position = mPosBegin;
-    }
-
-    protected override void Update()
-    {
-        var at = transform.position;
-        at.Z = 0f;
-        var d = mPosEnd - at;
-        float len = d.Length();
-        float step = mSpeed * Time.deltaTime;
-        at = len <= step ? mPosEnd : at + d / len * step;
-        if (Vector3.Distance(at, mPosEnd) < RestartDistance) at = mPosBegin;
-        transform.position = at;
+        // Each pass snaps onto the end once near it, and the next begins on the start in that same frame.
+        Tweener.ValueBySpeed(gameObject, mPosBegin, mPosEnd, mSpeed, transform, static (t, p) => t.position = p)
+            .SetEase(Ease.Linear)
+            .SetSnap(RestartDistance)
+            .SetLoops(LoopType.Restart);
     }
 }
