@@ -151,6 +151,12 @@ public sealed class ItemMove : Component
         mRT.localScale = next != null ? next.transform.localScale : Vector3.One;
         mPosTo = new Vector2(mPosBegin.X, mPosBegin.Y);
         isMoveBegin = true;
+        entry.Kill();
+        entry = Tweener.ValueBySpeed(gameObject, mPosFrom, mPosTo, mSpeed, this, static (p, c) => p.updateEntry(c))
+            .SetEase(Ease.Linear)
+            .SetSnap(SnapDistance)
+            .SetManualUpdate()
+            .OnComplete(static (ItemMove p) => p.runEntered());
         gameObject.SetActive(true);
         next?.gameObject.SetActive(false);
         mIG0.runPosSet(Offset(mStatus, true));
@@ -168,8 +174,20 @@ public sealed class ItemMove : Component
         if (isMoveBegin) runEntered();
     }
 
+    /// <summary>The entry flight on its way: the pair shrinks in step with the distance left, from about 1 toward 0.5.</summary>
+    private void updateEntry(Vector2 centre)
+    {
+        if (!isMoveBegin) return;
+        mRT.anchoredPosition = centre;
+        float remaining = Vector2.Distance(mPosTo, centre);
+        float total = Vector2.Distance(mPosTo, mPosFrom);
+        float s = total > 0f ? Math.Clamp(0.5f + 0.5f * remaining / total, 0f, 1f) : 1f;
+        mRT.localScale = new Vector3(s, s, s);
+    }
+
     private void runEntered()
     {
+        entry.Kill();
         isMoveBegin = false;
         mRT.anchoredPosition = mPosTo;
         mRT.localScale = Vector3.One;
@@ -204,6 +222,7 @@ public sealed class ItemMove : Component
         if (MathF.Abs(home.X - centre.X) < SnapDistance) return;
         isMove = true;
         mPosTo = home;
+        runGlide();
     }
 
     /// <summary>The board x of the pair's centre when its box's left column is <paramref name="column"/>.</summary>
@@ -219,6 +238,7 @@ public sealed class ItemMove : Component
         if (!(dir < 0 ? Play.MoveLeft() : Play.MoveRight())) return false;
         isMove = true;
         mPosTo = new Vector2(CentreX(Play.Pair.Column), mRT.anchoredPosition.Y);
+        runGlide();
         ControlAudio.Instance.mSoundItemRotated();
         return true;
     }
@@ -258,6 +278,7 @@ public sealed class ItemMove : Component
     {
         isMove = true;
         mPosTo = mPosToX;
+        runGlide();
         int column = ColumnUnder(mPosToX);
         if (column >= 0) Play.PlaceAt(column);
     }
@@ -276,55 +297,48 @@ public sealed class ItemMove : Component
 
     public void runUpdateShadow() => isUpdateShadow = true;
 
+    // The entry flight and the sideways glide (a move or a kick), each a tween by the pair's speed that
+    // snaps onto its end. They advance in the pair's own update, before the board's: the board takes
+    // its next command in the frame the pair arrives.
+    private Tween entry, glide;
+
+    // The frame in which the pair last took a step of a glide: it takes one a frame at most.
+    private int steppedFrame = -1;
+
     protected override void Update()
     {
-        float step = mSpeed * Time.deltaTime;
-        if (isMoveBegin)
+        entry.Step();
+        if (glide.isActive)
         {
-            var centre = MoveTowards(mRT.anchoredPosition, mPosTo, step);
-            mRT.anchoredPosition = centre;
-            float remaining = Vector2.Distance(mPosTo, centre);
-            float total = Vector2.Distance(mPosTo, mPosFrom);
-            if (remaining < SnapDistance) runEntered();
-            else
-            {
-                float s = total > 0f ? Math.Clamp(0.5f + 0.5f * remaining / total, 0f, 1f) : 1f;
-                mRT.localScale = new Vector3(s, s, s);
-            }
+            steppedFrame = Time.frameCount;
+            glide.Step();
         }
-        if (isMove) StepMove(step);
         if (isRotatedFinish && isSettled()) runTurnSettle();
     }
 
-    // The frame in which the pair last took a step of a move.
-    private int steppedFrame = -1;
-
-    /// <summary>A move asked for after this frame's Update (a key read by the board) takes its first step
+    /// <summary>A glide asked for after this frame's Update (a key read by the board) takes its first step
     /// before the frame is drawn, so the key shows in the frame that read it.</summary>
     protected override void LateUpdate()
     {
-        if (isMove && steppedFrame != Time.frameCount) StepMove(mSpeed * Time.deltaTime);
+        if (steppedFrame != Time.frameCount) glide.Step();
     }
 
-    private void StepMove(float step)
+    /// <summary>Glides the pair's centre to <see cref="mPosTo"/>.</summary>
+    private void runGlide()
     {
-        steppedFrame = Time.frameCount;
-        var centre = MoveTowards(mRT.anchoredPosition, mPosTo, step);
-        mRT.anchoredPosition = centre;
-        if (Vector2.Distance(mPosTo, centre) < SnapDistance)
-        {
-            isMove = false;
-            mRT.anchoredPosition = mPosTo;
-            // A turning tile may still be on its way; the turn's own reload below reads its final place.
-            if (!isRotatedFinish) runMatrixReload();
-        }
+        glide.Kill();
+        glide = Tweener.ValueBySpeed(gameObject, mRT.anchoredPosition, mPosTo, mSpeed, mRT, static (rt, c) => rt.anchoredPosition = c)
+            .SetEase(Ease.Linear)
+            .SetSnap(SnapDistance)
+            .SetManualUpdate()
+            .OnComplete(this, static (ItemMove p) => p.glideFinish());
     }
 
-    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
+    private void glideFinish()
     {
-        var d = to - from;
-        float len = d.Length();
-        if (len <= maxStep || len == 0f) return to;
-        return from + d / len * maxStep;
+        isMove = false;
+        mRT.anchoredPosition = mPosTo;
+        // A turning tile may still be on its way; the turn's own reload reads its final place.
+        if (!isRotatedFinish) runMatrixReload();
     }
 }
