@@ -168,4 +168,23 @@ public sealed class ReplayViewerTests : IDisposable
         Viewer.runBack();
         host.StepUntil(() => SceneManager.activeSceneName == GameScenes.Menu, maxSeconds: 3);
     }
+
+    [Fact]
+    public void The_bar_s_buttons_stand_inside_the_canvas_clear_of_the_turn_and_of_each_other()
+    {
+        using var host = StartAtMenu();
+        WatchSession.Begin(Game, GameScenes.Menu);
+        host.StepUntil(() => ReplayViewer.mRV != null && Viewer.mTurn >= 2, maxSeconds: 20);
+        float unit = 1f / Viewport.UnitsPerWorld;
+        var turn = Viewer.mTextTurn!;
+        float turnRight = turn.transform.position.X / unit + TextMeasure.Width(turn.Span, turn.drawnFontSize) / 2f;
+        var buttons = new List<Button>();
+        Viewer.gameObject.GetComponentsInChildren(buttons);
+        var spans = buttons.Select(b => (l: b.transform.position.X / unit - b.transform.sizeDelta.X / 2f, r: b.transform.position.X / unit + b.transform.sizeDelta.X / 2f))
+            .OrderBy(x => x.l).ToList();
+        Assert.Equal(6, spans.Count);
+        Assert.True(spans[0].l > turnRight, $"the first button starts at {spans[0].l}, over the turn's text ending at {turnRight}");
+        Assert.True(spans[^1].r <= Viewport.CanvasWidth / 2f - 8f, $"the last button ends at {spans[^1].r}, against the canvas's edge");
+        for (int i = 1; i < spans.Count; i++) Assert.True(spans[i].l > spans[i - 1].r);
+    }
 }
