@@ -100,9 +100,48 @@ public class WorldTests
     }
 
     [Fact]
-    public void A_host_started_on_the_folder_of_a_running_one_on_the_same_thread_ends_it_first_as_a_restart_would()
+    public void Hosts_writing_in_the_background_side_by_side_each_put_their_own_store_in_their_own_folder()
+    {
+        var dirs = new[] { NewFolder(), NewFolder() };
+        try
+        {
+            var hosts = dirs.Select(d => HeadlessHost.Start(new HeadlessOptions { DataDir = d, BestScore = 100, BackgroundWrites = true })).ToArray();
+            for (int round = 1; round <= 3; round++)
+                for (int i = 0; i < hosts.Length; i++)
+                {
+                    hosts[i].Step(1);
+                    Assert.True(DataWriter.IsRunning);
+                    Prefs.SetInt(ControlData.SAVE_COINS, 1000 * (i + 1) + round);
+                    Assert.True(Prefs.Flush());
+                }
+            for (int i = 0; i < hosts.Length; i++)
+            {
+                Assert.True(hosts[i].DrainWrites());
+                Assert.Equal(1000 * (i + 1) + 3, SavedGameFixture.OnDisk(dirs[i]).ints[ControlData.SAVE_COINS]);
+            }
+            // One host ending stops its own writer only.
+            hosts[0].Dispose();
+            hosts[1].Step(1);
+            Assert.True(DataWriter.IsRunning);
+            hosts[1].Dispose();
+        }
+        finally
+        {
+            foreach (var d in dirs) Directory.Delete(d, recursive: true);
+        }
+    }
+
+    private static string NewFolder()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pairfall-world-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void A_host_started_on_the_folder_of_a_running_one_on_the_same_thread_ends_it_first_as_a_restart_would()
+    {
+        var dir = NewFolder();
         try
         {
             var first = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = 100 });
