@@ -51,33 +51,8 @@ public sealed class WindowTests
         Assert.True(CanvasColours(png, out _).Count >= 16, "nothing was drawn");
     }
 
-    public static TheoryData<string> Screens()
-    {
-        var names = new TheoryData<string>();
-        foreach (var s in Pairfall.Game.SceneShortcuts.All) names.Add(s.Name);
-        return names;
-    }
-
-    [DisplayTheory]
-    [MemberData(nameof(Screens))]
-    public void Each_screen_opens_straight_from_the_command_line_and_draws_a_picture(string screen)
-    {
-        using var temp = new ProgramProcess.TempFolder();
-        string shot = Path.Combine(temp.Path, screen + ".png");
-        var run = ProgramProcess.Run(
-            ["--scene", screen, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(temp.Path, "data"), "--mute", "--seed", "7"]);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("   at ", run.Stderr);
-        var png = PngImage.Load(shot);
-        var colours = CanvasColours(png, out _);
-        Assert.True(colours.Count >= 16, $"'{screen}' drew only {colours.Count} colours.");
-        // Not one flat fill with a few specks: no single colour covers nearly the whole canvas.
-        Assert.True(colours.Values.Max() < 0.97 * colours.Values.Sum(), $"'{screen}' is almost one flat colour.");
-    }
-
     /// <summary>How many pixels of each colour lie inside the letterboxed canvas; <paramref name="stray"/> counts bar pixels that are not the bar colour.</summary>
-    private static Dictionary<int, int> CanvasColours(PngImage png, out int stray)
+    internal static Dictionary<int, int> CanvasColours(PngImage png, out int stray)
     {
         int width = png.Width, height = png.Height;
         var viewport = new Pairfall.Engine.Viewport(width, height);
@@ -101,5 +76,60 @@ public sealed class WindowTests
             }
         }
         return colours;
+    }
+}
+
+/// <summary>
+/// Each screen opened straight from the command line draws a picture. The screens are dealt out to a
+/// few classes, so that their windows open side by side rather than one after another.
+/// </summary>
+public static class ScreenWindowTests
+{
+    private const int Parts = 3;
+
+    /// <summary>Every <see cref="Parts"/>-th screen, starting with the <paramref name="part"/>-th.</summary>
+    public static TheoryData<string> Screens(int part)
+    {
+        var names = new TheoryData<string>();
+        var all = Pairfall.Game.SceneShortcuts.All;
+        for (int i = part; i < all.Length; i += Parts) names.Add(all[i].Name);
+        return names;
+    }
+
+    private static void OpensAndDrawsAPicture(string screen)
+    {
+        using var temp = new ProgramProcess.TempFolder();
+        string shot = Path.Combine(temp.Path, screen + ".png");
+        var run = ProgramProcess.Run(
+            ["--scene", screen, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(temp.Path, "data"), "--mute", "--seed", "7"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("   at ", run.Stderr);
+        var png = PngImage.Load(shot);
+        var colours = WindowTests.CanvasColours(png, out _);
+        Assert.True(colours.Count >= 16, $"'{screen}' drew only {colours.Count} colours.");
+        // Not one flat fill with a few specks: no single colour covers nearly the whole canvas.
+        Assert.True(colours.Values.Max() < 0.97 * colours.Values.Sum(), $"'{screen}' is almost one flat colour.");
+    }
+
+    public sealed class First
+    {
+        [DisplayTheory]
+        [MemberData(nameof(Screens), 0, MemberType = typeof(ScreenWindowTests))]
+        public void Each_screen_opens_straight_from_the_command_line_and_draws_a_picture(string screen) => OpensAndDrawsAPicture(screen);
+    }
+
+    public sealed class Second
+    {
+        [DisplayTheory]
+        [MemberData(nameof(Screens), 1, MemberType = typeof(ScreenWindowTests))]
+        public void Each_screen_opens_straight_from_the_command_line_and_draws_a_picture(string screen) => OpensAndDrawsAPicture(screen);
+    }
+
+    public sealed class Third
+    {
+        [DisplayTheory]
+        [MemberData(nameof(Screens), 2, MemberType = typeof(ScreenWindowTests))]
+        public void Each_screen_opens_straight_from_the_command_line_and_draws_a_picture(string screen) => OpensAndDrawsAPicture(screen);
     }
 }
