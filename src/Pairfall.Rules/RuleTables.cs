@@ -66,6 +66,9 @@ public sealed class RuleTables
     /// <summary>Coins of a level-up per level reached.</summary>
     public int LevelUpCoinsPerLevel = 5;
 
+    /// <summary>Coins every lost game pays, the moment it is decided (outside any turn, so a replay never needs them).</summary>
+    public const int GameOverCoins = 50;
+
     /// <summary>Coins the new-highscore panel pays, once a game, when the score first passes a best score above 0.</summary>
     public int HighscoreCoins = 50;
 

@@ -92,7 +92,7 @@ public sealed partial class GameCenterClassic
         // The losing drop's payments are the player's: the game it would be handed back to is gone.
         isTurnUnsaved = false;
         runLevelUpDecide();
-        data.runCreditCoinsResult(GameoverScene.CoinsPerGame);
+        data.runCreditCoinsResult(RuleTables.GameOverCoins);
         data.runSaveProgress();
         data.runScoreBestNew(mPlay.Score);
         saveFileNull();

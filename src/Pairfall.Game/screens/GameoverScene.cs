@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairfall.Engine;
+using Pairfall.Rules;
 
 namespace Pairfall.Game;
 
@@ -23,7 +24,7 @@ public sealed class GameoverScene : Component
     public bool isNewHighscore;
 
     /// <summary>Coins every lost game pays, the moment it is decided.</summary>
-    public const int CoinsPerGame = 50;
+    public const int CoinsPerGame = RuleTables.GameOverCoins;
 
     /// <summary>Coins paid for the finished game, and again for each watched video.</summary>
     public int mCoinAds = CoinsPerGame;

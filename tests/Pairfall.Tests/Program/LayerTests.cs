@@ -33,7 +33,7 @@ public sealed class LayerTests
     {
         "board -> ControlAudio", "board -> ControlData", "board -> ControlScene", "board -> ControlStats",
         "board -> GameBoxSelect", "board -> GameCoinEffManager", "board -> GameHighscore", "board -> GameKeyManagerEff",
-        "board -> GameKeyText", "board -> GameScenes", "board -> GameTutorial", "board -> GameVibrator", "board -> GameoverScene",
+        "board -> GameKeyText", "board -> GameScenes", "board -> GameTutorial", "board -> GameVibrator",
         "control -> ControlAudio", "control -> ControlData", "control -> ControlScene", "control -> DialogPanel",
         "control -> GameTutorial", "control -> UIShop",
         "effects -> ControlData", "effects -> GameBoxSelect", "effects -> ItemPool", "effects -> MenuScene",
