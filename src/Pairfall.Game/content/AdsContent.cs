@@ -29,6 +29,8 @@ public static class AdsContent
     {
         var size = new Vector2(Viewport.CanvasWidth, BoardLayout.BannerHeight);
         var go = UiBuild.Node(canvas, "Banner", new Vector2(0f, (size.Y - Viewport.CanvasHeight) / 2f), size);
+        // The strip changes only when it shows another ad: kept as a picture where the window can.
+        go.drawCache = DrawCache.Cached;
         var strip = go.AddComponent<HouseBannerStrip>();
         var back = RoundedBox.Create(go.transform, "Back", UiColors.BackgroundDeep, 10f, size);
         back.CatchPointer();
