@@ -7,10 +7,13 @@ using Raylib_cs;
 namespace Pairfall.Bench;
 
 /// <summary>
-/// Start-up: the whole process, from its start to its first frame on screen, with a fresh data folder,
-/// beside a bare Raylib program that opens a window with the same flags and draws one frame. The
+/// Start-up: the whole process, from its start to the first frame that shows the game's first screen (the
+/// loading bar; the screens' backdrop, shown as the window opens, is timed beside it), with a fresh data
+/// folder, beside a bare Raylib program that opens a window with the same flags and draws one frame. The
 /// parent reads the system's monotonic clock just before it starts a child; the child reads the same
-/// clock just after its first frame is presented and prints it. The two kinds of child run in turn.
+/// clock just after its frame is presented and prints it. The two kinds of child run in turn. The
+/// first child of each kind is not counted: it also leaves the runtime's profile of the start's
+/// methods beside the program, as any earlier start of the game would have.
 /// <para>
 /// Run from a build (dotnet run), both children compile their code as they go. The game is shipped
 /// published for its platform and compiled ahead of time; to time that start, run this case from a
@@ -48,11 +51,12 @@ internal static class StartCase
         bool ahead = IsReadyToRun();
         Console.WriteLine($"Start-up to the first frame on screen, window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a fresh data folder each time, "
             + $"{(ahead ? "compiled ahead of time (published)" : "compiled as it runs (a build)")}, {runs} runs of each in turn, min / median / max:");
-        Console.WriteLine($"  game         {Runs.Spread(game, "0.0")} ms   (its backdrop, shown as the window opens)");
-        Console.WriteLine($"  game screen  {Runs.Spread(screen, "0.0")} ms   (the first frame of the game's own screen, the loading bar)");
+        // The start's figure is the first frame that shows the game's first screen; the backdrop before it is shown beside.
+        Console.WriteLine($"  game screen  {Runs.Spread(screen, "0.0")} ms   (the first frame that shows the game's first screen, the loading bar: the start's figure)");
+        Console.WriteLine($"  backdrop     {Runs.Spread(game, "0.0")} ms   (the screens' backdrop, shown as the window opens)");
         Console.WriteLine($"  bare window  {Runs.Spread(bare, "0.0")} ms");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game / bare window: {Runs.PairedRatio(game, bare):0.00}; game screen / bare window: {Runs.PairedRatio(screen, bare):0.00}"));
-        Console.WriteLine("game: " + Baseline.Ratio(Name, "ms", Runs.Median(game), "ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game screen / bare window: {Runs.PairedRatio(screen, bare):0.00}; backdrop / bare window: {Runs.PairedRatio(game, bare):0.00}"));
+        Console.WriteLine("game screen: " + Baseline.Ratio(Name, "ms", Runs.Median(screen), "ms"));
         return ExitCodes.Ok;
     }
 
