@@ -309,7 +309,7 @@ internal static class BoardWindowCase
         if (chain != null)
             Console.WriteLine(string.Create(inv, $"effects      {chain.Alive} alive at the end, {chain.Played} played; {minQuads}..{maxQuads} images a frame"));
         Console.WriteLine(string.Create(inv,
-            $"frame (game, wall clock)   update {update * msPerTick:0.000} ms   draw calls {draw * msPerTick:0.000} ms   present and wait {rest * msPerTick:0.000} ms"));
+            $"frame (game, wall clock)   update {update * msPerTick:0.000} ms   calls taken {draw * msPerTick:0.000} ms   drawn, shown and waited {rest * msPerTick:0.000} ms"));
         return ExitCodes.Ok;
     }
 

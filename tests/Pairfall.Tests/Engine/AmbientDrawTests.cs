@@ -1,9 +1,11 @@
 using System.Numerics;
+using Pairfall.Backend;
 using Pairfall.Engine;
 
 namespace Pairfall.Tests.Engine;
 
-/// <summary>A decoration's subtree is drawn between ambient marks carrying its rate; everything else outside them.</summary>
+/// <summary>A decoration's subtree is drawn between ambient marks carrying its rate, everything else outside them;
+/// a cached subtree's calls are marked as such down to its live parts, and decorations never count as cached.</summary>
 public sealed class AmbientDrawTests
 {
     private sealed class MarkRecorder : IRenderer
@@ -44,5 +46,34 @@ public sealed class AmbientDrawTests
         var marks = new MarkRecorder();
         Runtime.RunFrame(1f / 60f, marks);
         Assert.Equal(["1@0", "0@15", "2@15", "3@30", "4@15", "5@0", "Hi@0"], marks.calls);
+    }
+
+    [Fact]
+    public void A_cached_subtree_is_marked_down_to_its_live_parts_and_its_decorations()
+    {
+        using var host = EngineFixture.StartEmpty();
+        var before = new GameObject("before");
+        Quad(before, 1);
+        var panel = new GameObject("panel") { drawCache = DrawCache.Cached };
+        Quad(panel, 2);
+        var pair = new GameObject("pair", panel.transform) { drawCache = DrawCache.Live };
+        Quad(pair, 3);
+        var back = new GameObject("back", pair.transform) { drawCache = DrawCache.Cached };
+        Quad(back, 4);
+        var decor = new GameObject("decor", panel.transform) { ambientRate = 15f };
+        Quad(decor, 5);
+        Quad(panel, 6);
+        var after = new GameObject("after");
+        Quad(after, 7);
+
+        var frame = new FrameRecord();
+        Runtime.RunFrame(1f / 60f, frame);
+        Assert.Equal(7, frame.Count);
+        Assert.Equal([false, true, false, true, false, true, false], Enumerable.Range(0, 7).Select(frame.IsCached));
+
+        // Replayed, the marks come out as they went in.
+        var copy = new FrameRecord();
+        frame.Replay(copy);
+        Assert.Equal(Enumerable.Range(0, 7).Select(frame.IsCached), Enumerable.Range(0, 7).Select(copy.IsCached));
     }
 }
