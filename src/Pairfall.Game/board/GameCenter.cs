@@ -116,6 +116,9 @@ public abstract class GameCenter : Component
     /// </summary>
     public PairSource mPairs => mPlay.PairSource;
 
+    /// <summary>The coin flights the board's collected coins go to (the scene's); without them coins are credited at once.</summary>
+    public ICoinFlights? mCoinFlights;
+
     public GameKeyText? mKeyText;
     public GameKeyManagerEff? mGKMEff;
     public GameKeyText? mGameKeyText;

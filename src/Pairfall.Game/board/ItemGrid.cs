@@ -159,8 +159,8 @@ public sealed class ItemGrid : Component
         if (GameObject.Alive(mCoins))
         {
             var pos = mCoins!.transform.position;
-            var coins = GameCoinEffManager.mGCEM;
-            if (coins != null) coins.runCoinEffShow(pos, 1);
+            var flights = GameCenter.mGC?.mCoinFlights;
+            if (flights is Component c && Alive(c)) flights.runCoinEffShow(pos, 1);
             else ControlData.Instance.runCreditCoins(1);
             ItemPool.Give(mCoins);
         }

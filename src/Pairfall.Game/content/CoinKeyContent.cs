@@ -64,6 +64,7 @@ public static class CoinKeyContent
 
         center.mKeyText = keyText;
         center.mGKMEff = keys;
+        center.mCoinFlights = coins;
 
         // The landing flashes come from the board's pool, ready before play.
         ItemPool.Prewarm(ControlData.Instance.mCoinUpdateFinish, ArrivalFlashes, effect: true);

@@ -7,7 +7,7 @@ namespace Pairfall.Game;
 /// The coin flights of the game scene, reused: a flight is free while it is hidden. When every flight
 /// is busy the coins are credited at once, with no flight.
 /// </summary>
-public sealed class GameCoinEffManager : Component
+public sealed class GameCoinEffManager : Component, ICoinFlights
 {
     public static GameCoinEffManager? mGCEM { get => mGCEMPerWorld.Value; set => mGCEMPerWorld.Value = value; }
     private static readonly WorldField<GameCoinEffManager?> mGCEMPerWorld = new();

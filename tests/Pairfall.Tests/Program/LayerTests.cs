@@ -32,7 +32,7 @@ public sealed class LayerTests
     private static readonly HashSet<string> StillAgainst = new()
     {
         "board -> ControlAudio", "board -> ControlData", "board -> ControlScene", "board -> ControlStats",
-        "board -> GameBoxSelect", "board -> GameCoinEffManager", "board -> GameHighscore", "board -> GameKeyManagerEff",
+        "board -> GameBoxSelect", "board -> GameHighscore", "board -> GameKeyManagerEff",
         "board -> GameKeyText", "board -> GameScenes", "board -> GameTutorial", "board -> GameVibrator",
         "control -> ControlAudio", "control -> ControlData", "control -> ControlScene", "control -> DialogPanel",
         "control -> GameTutorial", "control -> UIShop",
