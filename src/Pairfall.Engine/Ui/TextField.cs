@@ -31,6 +31,15 @@ public sealed class TextField : Component
 
     public const char Caret = '_';
 
+    /// <summary>Put in place of the start of a text too long to read whole.</summary>
+    public const char Ellipsis = '\u2026';
+
+    /// <summary>
+    /// The smallest share of its font size a shrinking label is set in to show the text whole; a longer
+    /// text shows its end after <see cref="Ellipsis"/> instead, so it stays readable (and the caret in sight).
+    /// </summary>
+    public float mMinFontScale = 0.7f;
+
     /// <summary>Where the field stands on the input stack while edited: above its panel (the panel's layer's order).</summary>
     public int mSortOrder;
 
@@ -116,7 +125,17 @@ public sealed class TextField : Component
     private void Refresh()
     {
         if (mText == null) return;
-        if (isEditing) mText.text = mCaption + value + Caret;
-        else mText.text = mCaption + (value.Length == 0 ? mPlaceholder : value.ToString());
+        string body = value.Length == 0 && !isEditing ? mPlaceholder : value.ToString();
+        string end = isEditing ? Caret.ToString() : "";
+        string shown = mCaption + body + end;
+        if (mText.shrinkToFit && mMinFontScale > 0f)
+        {
+            float room = mText.transform.sizeDelta.X;
+            float smallest = mText.fontSize * mMinFontScale;
+            // The start of the text gives way, one character at a time, until the rest reads at the smallest size.
+            for (int cut = 1; cut < body.Length && TextMeasure.Width(shown, smallest) > room; cut++)
+                shown = mCaption + Ellipsis + body.Substring(cut) + end;
+        }
+        mText.text = shown;
     }
 }

@@ -138,4 +138,39 @@ public class MenuOnlineTests
         Enter(host, Key.Down);
         Assert.Equal("BtnTheme", focus.focusedButton!.gameObject.name);
     }
+
+    [Fact]
+    public void A_long_server_address_shows_its_end_after_an_ellipsis_at_a_readable_size_while_typed_and_once_kept()
+    {
+        using var host = Menu();
+        host.Click(Button("BtnSetting"));
+        host.Click(Button("BtnOnline"));
+        var server = MenuOnline.mMO!.mFieldServer!;
+        var label = server.mText!;
+        string address = "http://" + new string('a', 120) + ".example.org:8080";
+        host.Click(Button("BtnServer"));
+        // Typed a few characters a frame, as a player types.
+        for (int i = 0; i < address.Length; i += 8)
+        {
+            host.Type(address.Substring(i, Math.Min(8, address.Length - i)));
+            host.Step();
+        }
+        Assert.StartsWith("Server: " + TextField.Ellipsis, label.text);
+        Assert.EndsWith(".example.org:8080" + TextField.Caret, label.text);
+        Assert.True(label.drawnFontSize >= label.fontSize * server.mMinFontScale - 0.01f, $"drawn at {label.drawnFontSize} of {label.fontSize}");
+
+        Enter(host);
+        Assert.Equal(address, OnlineSettings.mServer);
+        Assert.StartsWith("Server: " + TextField.Ellipsis, label.text);
+        Assert.EndsWith(".example.org:8080", label.text);
+        Assert.True(label.drawnFontSize >= label.fontSize * server.mMinFontScale - 0.01f);
+
+        // A short one reads whole, as before.
+        host.Click(Button("BtnServer"));
+        for (int i = 0; i < address.Length; i++) Enter(host, Key.Backspace);
+        host.Type("http://127.0.0.1:5000");
+        host.Step();
+        Enter(host);
+        Assert.Equal("Server: http://127.0.0.1:5000", label.text);
+    }
 }
