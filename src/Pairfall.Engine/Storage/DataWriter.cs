@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Pairfall.Engine;
@@ -34,7 +35,8 @@ public abstract class DataSnapshot
 /// whole file's bytes over and returns; one thread writes them in the order they were handed over,
 /// each the way <see cref="DataFiles.WriteNow"/> does. Each file is a snapshot taken when it was handed
 /// over, so what is on the disk is always a state the game was really in, never half of one. The writer
-/// starts on a frame's files once that frame has ended (<see cref="EndFrame"/>). Reading a
+/// starts on a frame's files once that frame has ended (<see cref="EndFrame"/>), which it sees at its own next look
+/// (within a tenth of a second), so that no frame pays for waking it. Reading a
 /// file with a write pending gives the bytes last handed over. <see cref="Drain"/> waits for every
 /// pending write, and the writer drains itself when the process exits; a host that runs none (the
 /// tests' headless host by default) writes each file at once on the calling thread.
@@ -91,7 +93,11 @@ public static class DataWriter
         public Thread? thread;
         public bool stopping;
         public EventHandler? drainAtExit;
-        public volatile bool wakeDue;
+        // Frames ended so far, and their count when a file was last handed over: the writer starts on a
+        // frame's files once that frame has ended, which it sees at its own next look, so no frame wakes it.
+        public long framesEnded;
+        public long handedOverAt;
+        public int drainsWaiting;
 
         // Where the writer's thread makes the files handed over as snapshots; used by that thread alone.
         public readonly ArrayBufferWriter<byte> formatted = new(4096);
@@ -111,18 +117,24 @@ public static class DataWriter
     private static ref bool stopping => ref S.stopping;
     private static ref EventHandler? drainAtExit => ref S.drainAtExit;
 
-    /// <summary>How long handed-over files wait at most when no frame ends (writes made outside the frame loop).</summary>
+    /// <summary>
+    /// How often the writer looks for handed-over files while it has none, and how long they wait at most when
+    /// no frame ends (writes made outside the frame loop).
+    /// </summary>
     private static readonly TimeSpan IdleWake = TimeSpan.FromMilliseconds(100);
 
-    /// <summary>The end of a frame: the writer starts on what the frame handed over. The runtime calls it last in every frame.</summary>
+    /// <summary>How often the writer looks again while the frame that handed files over is still running.</summary>
+    private static readonly TimeSpan FrameLook = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>
+    /// The end of a frame: what it handed over may be written from now on. The runtime calls it last in every
+    /// frame. It only counts the frame: waking the writer from here would cost the frame the wake, and the
+    /// writer finds the files at its own next look.
+    /// </summary>
     public static void EndFrame()
     {
-        if (!S.wakeDue) return;
-        lock (gate)
-        {
-            S.wakeDue = false;
-            Monitor.PulseAll(gate);
-        }
+        var s = S;
+        Volatile.Write(ref s.framesEnded, s.framesEnded + 1);
     }
 
     /// <summary>Whether writes go through the background thread.</summary>
@@ -182,13 +194,21 @@ public static class DataWriter
         var deadline = DateTime.UtcNow + timeout;
         lock (gate)
         {
-            S.wakeDue = false;
-            Monitor.PulseAll(gate);
-            while (queue.Count > 0 || busy)
+            // The writer takes everything at once while a drain waits.
+            S.drainsWaiting++;
+            try
             {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || thread == null) return queue.Count == 0 && !busy;
-                Monitor.Wait(gate, left);
+                Monitor.PulseAll(gate);
+                while (queue.Count > 0 || busy)
+                {
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || thread == null) return queue.Count == 0 && !busy;
+                    Monitor.Wait(gate, left);
+                }
+            }
+            finally
+            {
+                S.drainsWaiting--;
             }
         }
         return true;
@@ -206,8 +226,8 @@ public static class DataWriter
             var buffer = TakeBuffer(bytes.Length);
             bytes.CopyTo(buffer);
             queue.Enqueue(new Job { Path = path, Buffer = buffer, Length = bytes.Length });
-            // The writer starts once the frame is over (EndFrame), so its disk work never lands inside the frame.
-            S.wakeDue = true;
+            // The writer starts on it once this frame is over (EndFrame), so its disk work never lands inside the frame.
+            S.handedOverAt = S.framesEnded;
             return true;
         }
     }
@@ -240,7 +260,7 @@ public static class DataWriter
         {
             if (thread == null || stopping) return false;
             queue.Enqueue(new Job { Path = path, Buffer = [], Snapshot = snapshot });
-            S.wakeDue = true;
+            S.handedOverAt = S.framesEnded;
             return true;
         }
     }
@@ -292,11 +312,22 @@ public static class DataWriter
             Job job;
             lock (gate)
             {
-                // Woken at the end of the frame that handed something over, or after a while without one.
+                // Handed-over files are taken once the frame that handed them over has ended, at once while a
+                // drain waits, and after IdleWake at most when no frame ends.
+                long waitingSince = 0;
                 while (!stopping)
                 {
-                    if (queue.Count == 0) Monitor.Wait(gate, IdleWake);
-                    else if (!S.wakeDue || !Monitor.Wait(gate, IdleWake)) break;
+                    if (queue.Count == 0)
+                    {
+                        waitingSince = 0;
+                        Monitor.Wait(gate, IdleWake);
+                        continue;
+                    }
+                    if (S.drainsWaiting > 0 || Volatile.Read(ref S.framesEnded) != S.handedOverAt) break;
+                    long now = Stopwatch.GetTimestamp();
+                    if (waitingSince == 0) waitingSince = now;
+                    else if (Stopwatch.GetElapsedTime(waitingSince, now) >= IdleWake) break;
+                    Monitor.Wait(gate, FrameLook);
                 }
                 if (queue.Count == 0) return;
                 job = queue.Dequeue();
