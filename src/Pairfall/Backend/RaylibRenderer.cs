@@ -152,8 +152,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         if (layerTexture.Id == 0 || layerTexture.Texture.Width != w || layerTexture.Texture.Height != h)
         {
             if (layerTexture.Id != 0) Raylib.UnloadRenderTexture(layerTexture);
-            layerTexture = Raylib.LoadRenderTexture(w, h);
-            if (layerTexture.Id == 0 || layerTexture.Texture.Id == 0)
+            layerTexture = MakeLayerTexture(w, h);
+            if (layerTexture.Id == 0)
             {
                 Debug.Log("Could not make a render texture for the kept layer; every frame is drawn in full.");
                 layerTexture = default;
@@ -172,6 +172,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;
+    }
+
+    /// <summary>A framebuffer of one colour texture and no depth buffer (the layer needs none); its id is 0 when it cannot be made.</summary>
+    private static RenderTexture2D MakeLayerTexture(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return default;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        if (target.Texture.Id != 0)
+            Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     /// <summary>Shows the layer over the canvas: its texels land on the pixels they were drawn for.</summary>
