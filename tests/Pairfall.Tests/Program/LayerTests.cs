@@ -10,12 +10,13 @@ namespace Pairfall.Tests;
 public sealed class LayerTests
 {
     /// <summary>
-    /// Lowest first. Effects only animate what they are given; the board and its controller (board,
-    /// control) stand on the rules; the platform services, the player's progress and the screens come
-    /// above them in that order; content builds everything and nothing uses it.
+    /// Lowest first. The interface kit (palette, shapes, layout helpers) only makes looks and effects
+    /// only animate what they are given; the board and its controller (board, control) stand on the
+    /// rules; the platform services, the player's progress and the screens come above them in that order; content builds everything and nothing uses it.
     /// </summary>
     private static readonly Dictionary<string, int> Layer = new()
     {
+        ["ui"] = 0,
         ["effects"] = 0,
         ["board"] = 1,
         ["control"] = 1,
@@ -38,11 +39,9 @@ public sealed class LayerTests
         "control -> GameTutorial", "control -> UIShop",
         "effects -> ControlData", "effects -> GameBoxSelect", "effects -> ItemPool", "effects -> MenuScene",
         "effects -> PooledItem",
-        "progress -> ControlObject", "progress -> DialogPanel", "progress -> GameLoadingAds", "progress -> MenuScene",
-        "screens -> BasicSprites", "screens -> DialogKit", "screens -> GameScenes", "screens -> RoundedBox", "screens -> UiBuild",
-        "screens -> UiColors",
-        "services -> ControlData", "services -> ControlObject", "services -> DialogPanel",
-        "services -> GameLoadingAds", "services -> GameScenes", "services -> RoundedBox", "services -> UiColors",
+        "progress -> DialogPanel", "progress -> GameLoadingAds", "progress -> MenuScene",
+        "screens -> DialogKit", "screens -> GameScenes",
+        "services -> ControlData", "services -> DialogPanel", "services -> GameLoadingAds", "services -> GameScenes",
     };
 
     private static readonly Regex Declaration = new(@"\b(?:class|struct|enum|interface|record)\s+([A-Z]\w*)", RegexOptions.Compiled);

@@ -57,7 +57,7 @@ public static class MusicLoop
 
     // Kept in 16-bit samples: the loop is long, and the sound card plays it so.
     private static short[]? samples;
-    private static Render? pending;
+    private static LoopRender? pending;
     private static readonly object gate = new();
 
     public static float LengthSeconds => Bars * Bar;
@@ -93,7 +93,7 @@ public static class MusicLoop
         lock (gate)
         {
             if (samples != null) return true;
-            pending ??= new Render();
+            pending ??= new LoopRender();
             if (!pending.Step(budgetMs)) return false;
             samples = AudioClip.ToPcm16(pending.Buffer);
             pending = null;
@@ -104,13 +104,13 @@ public static class MusicLoop
     private static AudioClip ClipOf(short[] data) => new(ClipName, Synth.Rate, data);
 
     /// <summary>The loop's notes as a list of steps, each adding one voice into the buffer.</summary>
-    private sealed class Render
+    private sealed class LoopRender
     {
         public readonly float[] Buffer = new float[(int)Math.Round(LengthSeconds * Synth.Rate)];
         private readonly List<Action<float[]>> steps = new();
         private int next;
 
-        public Render()
+        public LoopRender()
         {
             for (int bar = 0; bar < Bars; bar++)
             {
