@@ -75,7 +75,7 @@ public static class BoosterContent
     private static Transform BuildAim(Transform board)
     {
         var size = new Vector2(BoardLayout.CellSize + 10f, BoardLayout.CellSize + 10f);
-        var aim = UiBuild.Image(board, "ItemAim", Vector2.Zero, size, Color.white, Frame(size));
+        var aim = UiBuild.Image(board, "ItemAim", Vector2.Zero, size, Color.white, AimFrame(size));
         aim.gameObject.SetActive(false);
         return aim.transform;
     }
@@ -115,7 +115,21 @@ public static class BoosterContent
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int), Sprite> frames = new();
 
-    /// <summary>A rounded frame of the given outer size, for the highlight and the cursor; painted once per size.</summary>
+    /// <summary>
+    /// The cursor's frame: a white ring between two dark ones, so it shows on every tile's colour (a
+    /// frame in the accent colour vanishes on the yellow tiles) and on the board's dark cells.
+    /// </summary>
+    private static Sprite AimFrame(Vector2 size)
+    {
+        int w = (int)size.X, h = (int)size.Y;
+        var c = new PixelCanvas(w, h);
+        var shape = PixelCanvas.RoundRect(2, 2, w - 4, h - 4, 22);
+        c.FillShape(PixelCanvas.Outline(shape, 10f), UiColors.BackgroundDeep);
+        c.FillShape(PixelCanvas.Outline(PixelCanvas.Grow(shape, -3f), 4f), Color.white);
+        return c.ToSprite($"booster/aim-{w}x{h}");
+    }
+
+    /// <summary>A rounded frame of the given outer size, for the highlight of a booster's button; painted once per size.</summary>
     private static Sprite Frame(Vector2 size)
     {
         int w = (int)size.X, h = (int)size.Y;
