@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pairfall.Engine;
 
 /// <summary>
@@ -16,7 +18,13 @@ namespace Pairfall.Engine;
 /// </summary>
 public sealed class GameWorld
 {
-    private static readonly AsyncLocal<GameWorld?> flowing = new();
+    // The world flows with the code (tasks, timers and threads started from a host carry it); the
+    // thread's own copy follows every change of it, including the runtime switching one task's context
+    // in for another's, so the engine's many reads per frame cost a thread-local load, not a context walk.
+    private static readonly AsyncLocal<GameWorld?> flowing = new(static change => onThisThread = change.CurrentValue);
+
+    [ThreadStatic] private static GameWorld? onThisThread;
+
     private static int slotCount;
 
     // One entry per piece of per-world state (see PerWorld), made on first use.
@@ -26,14 +34,19 @@ public sealed class GameWorld
     /// <summary>The world the calling code runs in.</summary>
     public static GameWorld Current
     {
-        get
-        {
-            var world = flowing.Value;
-            if (world != null) return world;
-            world = new GameWorld();
-            flowing.Value = world;
-            return world;
-        }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => onThisThread ?? Enter();
+    }
+
+    // The thread has not read its world since it last changed: the flowing one, or a fresh one of its own.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameWorld Enter()
+    {
+        var world = flowing.Value;
+        if (world != null) return onThisThread = world;
+        world = new GameWorld();
+        flowing.Value = world;
+        return world;
     }
 
     /// <summary>Makes this the world of the calling code and of whatever it starts from now on.</summary>
@@ -43,15 +56,24 @@ public sealed class GameWorld
     }
 
     /// <summary>Whether this is the world of the calling code.</summary>
-    public bool IsCurrent => ReferenceEquals(flowing.Value, this);
+    public bool IsCurrent => ReferenceEquals(onThisThread ?? flowing.Value, this);
 
     internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;
 
     /// <summary>This world's entry <paramref name="index"/>, made by <paramref name="make"/> the first time it is asked for.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal T Get<T>(int index, Func<T> make) where T : class
     {
+        // Each index belongs to one PerWorld, which alone fills it, always with its own T; reading it back
+        // needs no type check (a shared generic check per read costs the frame loop more than all else).
         var known = slots;
-        if (index < known.Length && known[index] is T found) return found;
+        if ((uint)index < (uint)known.Length && known[index] is { } found) return Unsafe.As<T>(found);
+        return Make(index, make);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T Make<T>(int index, Func<T> make) where T : class
+    {
         lock (slotsGate)
         {
             if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
@@ -77,7 +99,11 @@ public sealed class PerWorld<T> where T : class
     public PerWorld(Func<T> make) => this.make = make;
 
     /// <summary>The current world's.</summary>
-    public T Value => GameWorld.Current.Get(index, make);
+    public T Value
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => GameWorld.Current.Get(index, make);
+    }
 
     /// <summary><paramref name="world"/>'s.</summary>
     public T In(GameWorld world) => world.Get(index, make);
@@ -99,7 +125,11 @@ public sealed class WorldField<T>
     public WorldField(T initial = default!) => box = new PerWorld<Box>(() => new Box { value = initial });
 
     /// <summary>The current world's value, to read or assign.</summary>
-    public ref T Value => ref box.Value.value;
+    public ref T Value
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ref box.Value.value;
+    }
 
     /// <summary>The current world's value as an object, for a reader that goes by reflection.</summary>
     public object? Read() => box.Value.value;

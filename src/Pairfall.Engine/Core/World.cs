@@ -332,6 +332,9 @@ public static class World
     {
         float drawingRate = 0f;
         bool drawingCached = false;
+        // The world's lists, read once: the walk below visits every object of the scene.
+        var roots = World.roots;
+        var drawStack = World.drawStack;
         for (int r = 0; r < roots.Count; r++)
         {
             var root = roots[r];

@@ -348,14 +348,17 @@ public static class Tweener
     /// <summary>Advances the tweens; a frozen frame advances only those of a card, in real frame time.</summary>
     internal static void Update(bool frozen = false)
     {
-        pass++;
+        int thisPass = ++pass;
+        // The world's list and switch, read once for the whole walk.
+        var active = Tweener.active;
+        bool catching = World.CatchExceptions;
         int n = active.Count;
         for (int i = 0; i < n; i++)
         {
             var s = active[i];
-            if (s.isDone || s.owner.IsDestroyed || s.held || s.manual || s.ranInPass == pass) continue;
+            if (s.isDone || s.owner.IsDestroyed || s.held || s.manual || s.ranInPass == thisPass) continue;
             if (frozen && !Modal.IsOnCard(s.owner)) continue;
-            if (!World.CatchExceptions)
+            if (!catching)
             {
                 Run(s, frozen);
                 continue;
