@@ -82,6 +82,28 @@ public class WorldTests
     }
 
     [Fact]
+    public async Task Code_that_hops_between_threads_among_other_worlds_always_finds_its_own_world()
+    {
+        var mine = GameWorld.Current;
+        // Many flows share the pool's few threads, each resuming on whichever is free: a thread's copy of
+        // its world must follow every switch, or a flow would read the world of the one before it.
+        var flows = Enumerable.Range(0, 32).Select(_ => Task.Run(async () =>
+        {
+            var own = new GameWorld();
+            own.MakeCurrent();
+            for (int hop = 0; hop < 200; hop++)
+            {
+                await Task.Yield();
+                if (!ReferenceEquals(GameWorld.Current, own) || !own.IsCurrent) return false;
+            }
+            return true;
+        })).ToArray();
+        Assert.All(await Task.WhenAll(flows), Assert.True);
+        // The test's own flow, resumed on some thread of the pool, is still in the world it had.
+        Assert.Same(mine, GameWorld.Current);
+    }
+
+    [Fact]
     public async Task What_a_task_started_by_a_game_posts_reaches_that_game_at_a_frame_s_start_and_no_other()
     {
         using var poster = HeadlessHost.Start(new HeadlessOptions { Seed = 3 });
@@ -188,7 +210,7 @@ public class WorldTests
             foreach (var type in assembly.GetTypes())
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (field.IsLiteral || IsWorldsOwn(field.FieldType) || IsContent(field.FieldType) || IsCachedDelegate(field)) continue;
+                    if (field.IsLiteral || IsWorldsOwn(field.FieldType) || IsThreadsWorld(field) || IsContent(field.FieldType) || IsCachedDelegate(field)) continue;
                     if (field.IsInitOnly && !IsCollection(field.FieldType)) continue;
                     string name = OuterName(type) + "." + field.Name;
                     if (ProcessWide.Contains(name)) allowed.Add(name);
@@ -201,6 +223,10 @@ public class WorldTests
 
     private static bool IsWorldsOwn(Type t) =>
         t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(PerWorld<>) || t.GetGenericTypeDefinition() == typeof(WorldField<>) || t.GetGenericTypeDefinition() == typeof(AsyncLocal<>));
+
+    // Each thread's copy of the world it runs in, which follows the flowing one.
+    private static bool IsThreadsWorld(FieldInfo field) =>
+        field.DeclaringType == typeof(GameWorld) && field.FieldType == typeof(GameWorld) && field.IsDefined(typeof(ThreadStaticAttribute));
 
     // The compiler's cache of a lambda that captures nothing (an auto-property's field is kept: it is state).
     private static bool IsCachedDelegate(FieldInfo field) =>
