@@ -395,8 +395,9 @@ public sealed class DialogPanel : Component
 
     /// <summary>
     /// Wraps <paramref name="message"/> into the dialog's lines at their width. A message too long for
-    /// the lines at their own font size is set smaller, down to <see cref="MinMessageScale"/> of it, so
-    /// that a long reason still reads whole; only one too long even then ends with an ellipsis. Shows
+    /// the lines at their own font size, or with a word wider than a line, is set smaller, down to
+    /// <see cref="MinMessageScale"/> of it, so that a long reason still reads whole and a long name is
+    /// not cut in two; only one too long even then ends with an ellipsis. Shows
     /// the lines used and, in a stacked dialog, sizes the panel to them. Returns the number of lines used.
     /// </summary>
     public int SetMessage(string? message)
@@ -410,7 +411,8 @@ public sealed class DialogPanel : Component
         float size = lineFont;
         // One line more than there is room for tells whether the message overflows.
         TextWrap.Wrap(text, size, width, mLines.Length + 1, wrapped);
-        while (wrapped.Count > mLines.Length && size > floor)
+        // Smaller also while a word is wider than a line (a file name), so it is not cut in two.
+        while ((wrapped.Count > mLines.Length || WidestWord(text, size) > width) && size > floor)
         {
             size = MathF.Max(floor, size - MessageFontStep);
             TextWrap.Wrap(text, size, width, mLines.Length + 1, wrapped);
@@ -427,6 +429,13 @@ public sealed class DialogPanel : Component
         }
         if (isStacked) Layout();
         return wrapped.Count;
+    }
+
+    private static float WidestWord(string text, float size)
+    {
+        float widest = 0f;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries)) widest = MathF.Max(widest, TextMeasure.Width(word, size));
+        return widest;
     }
 
     /// <summary>Shows or hides the coin line; a stacked dialog closes the gap.</summary>

@@ -131,13 +131,17 @@ public sealed class GameoverScene : Component
         if (GameRecorder.mLastReplay is { } replay) WatchSession.Begin(replay, ControlScene.mSceneMenu);
     }
 
+    public const string TextExported = "The replay was saved in your home folder as ";
+
     /// <summary>Writes the game that just ended as a replay file the player can share, and says where.</summary>
     public void runExport()
     {
         click();
         if (GameRecorder.mLastReplay is not { } replay) return;
         string? path = ReplayShelf.Export(replay);
-        ControlNotify.Instance.runShow(" Export ", path != null ? "The replay was saved as " + path + "." : "The replay could not be saved.", false);
+        if (path != null) Debug.Log("The replay was exported to " + path);
+        // The folder in plain words and the file's own name: a whole path would be broken across the lines.
+        ControlNotify.Instance.runShow(" Export ", path != null ? TextExported + Path.GetFileName(path) + "." : "The replay could not be saved.", false);
     }
 
     public void runHome()

@@ -127,6 +127,23 @@ public class NotifyTests
     }
 
     [Fact]
+    public void A_file_name_wider_than_a_line_at_full_size_is_set_smaller_and_read_whole_on_one_line()
+    {
+        using var host = StartOverButton(() => { });
+        float full = Notice.mTextLines[0].fontSize;
+        const string name = "pairfall-20270102-080251-15.replay.";
+        string message = GameoverScene.TextExported + name;
+
+        Notice.runShow(" Export ", message, false);
+        host.Step(1);
+
+        var shown = ShownLines();
+        Assert.Contains(name, shown);
+        Assert.Equal(message, string.Join(" ", shown));
+        Assert.InRange(Notice.mTextLines[0].fontSize, full * DialogPanel.MinMessageScale, full - 1f);
+    }
+
+    [Fact]
     public void A_message_too_long_even_at_the_smallest_size_ends_with_an_ellipsis()
     {
         using var host = StartOverButton(() => { });
