@@ -33,7 +33,6 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class DialogKit
 {
-    public const float BorderWidth = 6f;
     public const float Radius = 38f;
     public const float TitleFont = 56f, LineFont = 32f, ButtonFont = 44f;
     public const float TitleHeight = 64f, DividerHeight = 4f, ButtonHeight = 88f, CoinLineHeight = 96f;
@@ -69,10 +68,10 @@ public sealed class DialogKit
 
         var panel = UiBuild.Node(Root.transform, "Panel", at, size);
         dialog.mDrop = AddDrop(panel, at);
-        var edge = size + new Vector2(BorderWidth * 2f, BorderWidth * 2f);
-        dialog.mShadow = RoundedBox.Create(panel.transform, "Shadow", new Color(0f, 0f, 0f, 0.35f), Radius + BorderWidth, edge);
+        var edge = size + new Vector2(DialogPanel.BorderWidth * 2f, DialogPanel.BorderWidth * 2f);
+        dialog.mShadow = RoundedBox.Create(panel.transform, "Shadow", new Color(0f, 0f, 0f, 0.35f), Radius + DialogPanel.BorderWidth, edge);
         dialog.mShadow.transform.anchoredPosition = new Vector2(0f, -14f);
-        dialog.mBorder = RoundedBox.Create(panel.transform, "Border", UiColors.PanelLight, Radius + BorderWidth, edge);
+        dialog.mBorder = RoundedBox.Create(panel.transform, "Border", UiColors.PanelLight, Radius + DialogPanel.BorderWidth, edge);
         dialog.mBack = RoundedBox.Create(panel.transform, "Back", UiColors.Panel, Radius, size);
         dialog.mBack.CatchPointer();
         dialog.mPanel = panel.transform;

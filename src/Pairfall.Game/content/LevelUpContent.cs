@@ -71,6 +71,7 @@ public static class LevelUpContent
         var look = closed.AddComponent<BoxLook>();
         look.mAni = ani;
         look.mLid = lid.transform;
+        look.mOpeningTime = GameBoxSelect.OpeningTime;
 
         // The opened box: light pouring out, the lid thrown off to the side.
         var open = UiBuild.Node(boxRoot.transform, "BoxOpen", Vector2.Zero, new Vector2(300f, 300f));

@@ -25,6 +25,9 @@ public sealed class BoxLook : Component
     public Animator? mAni;
     public Transform? mLid;
 
+    /// <summary>How long the opening lasts: the shake grows over it to its full swing.</summary>
+    public float mOpeningTime;
+
     private int shownId = -1;
     private float phase;
     private Vector2 lidHome;
@@ -47,7 +50,7 @@ public sealed class BoxLook : Component
         switch (id)
         {
             case BoxLookId.Opening:
-                float k = MathF.Min(phase / GameBoxSelect.OpeningTime, 1f);
+                float k = mOpeningTime > 0f ? MathF.Min(phase / mOpeningTime, 1f) : 1f;
                 angle = 9f * MathF.Sin(phase * 70f) * (0.4f + 0.6f * k);
                 scale = 1f + 0.12f * k;
                 lift = 18f * k;

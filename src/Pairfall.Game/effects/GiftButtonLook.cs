@@ -3,6 +3,19 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
+/// <summary>The values of the gift button's animation parameter, <see cref="Parameter"/>.</summary>
+public static class GiftLookId
+{
+    /// <summary>The gift button's animation controller's integer parameter.</summary>
+    public const string Parameter = "id";
+
+    /// <summary>No gift waiting: the button rests dimmed.</summary>
+    public const int Idle = 0;
+
+    /// <summary>A gift is waiting: the button turns gold, glows and sways.</summary>
+    public const int Ready = 1;
+}
+
 /// <summary>
 /// The look of the menu's gift button, following its controller's "id": idle it rests dimmed; with a
 /// gift waiting it turns gold, glows and sways, so the player sees it from across the screen.
@@ -26,7 +39,7 @@ public sealed class GiftButtonLook : Component
 
     protected override void Update()
     {
-        bool ready = mAni != null && mAni.GetInteger(MenuScene.GiftParameter) == MenuScene.GiftReady;
+        bool ready = mAni != null && mAni.GetInteger(GiftLookId.Parameter) == GiftLookId.Ready;
         if (mImg != null) mImg.color = ready ? mReadyColor : mIdleColor;
         if (mGlow != null && mGlow.activeSelf != ready) mGlow.SetActive(ready);
         if (!ready)

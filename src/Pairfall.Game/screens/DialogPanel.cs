@@ -56,6 +56,9 @@ public sealed class DialogPanel : Component
 
     public RoundedBox? mBack, mBorder, mShadow;
 
+    /// <summary>How far the border and the shadow stand out around the back, on every side.</summary>
+    public const float BorderWidth = 6f;
+
     public Text? mTitle;
 
     /// <summary>The message lines, filled by <see cref="SetMessage"/>.</summary>
@@ -456,8 +459,8 @@ public sealed class DialogPanel : Component
         var size = new Vector2(mWidth, height);
         if (mPanel != null) mPanel.sizeDelta = size;
         mBack?.SetSize(size);
-        mBorder?.SetSize(size + new Vector2(DialogKit.BorderWidth * 2f, DialogKit.BorderWidth * 2f));
-        mShadow?.SetSize(size + new Vector2(DialogKit.BorderWidth * 2f, DialogKit.BorderWidth * 2f));
+        mBorder?.SetSize(size + new Vector2(BorderWidth * 2f, BorderWidth * 2f));
+        mShadow?.SetSize(size + new Vector2(BorderWidth * 2f, BorderWidth * 2f));
         rows.Place(height, mPadding);
     }
 }

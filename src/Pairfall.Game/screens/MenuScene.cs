@@ -55,9 +55,6 @@ public sealed class MenuScene : Component
     // each launch hands its share to its flight, which shows it as it lands.
     private int showerHeld;
 
-    public const string GiftParameter = "id";
-    public const int GiftIdle = 0;
-    public const int GiftReady = 1;
     public const float GiftPollSeconds = 2f;
 
     /// <summary>A gift's shower: this many flights of <see cref="ShowerCoinAdd"/> coins, one every <see cref="ShowerStep"/> seconds.</summary>
@@ -99,7 +96,7 @@ public sealed class MenuScene : Component
     {
         GameScore.mScore = 0;
         mTimeUpdateGift = GiftPollSeconds;
-        mAniGift?.SetInteger(GiftParameter, GiftIdle);
+        mAniGift?.SetInteger(GiftLookId.Parameter, GiftLookId.Idle);
         runBestScoreShow();
         runControlsHintShow();
         ControlData.Instance.runClear();
@@ -152,9 +149,9 @@ public sealed class MenuScene : Component
         mTimeUpdateGift = GiftPollSeconds;
         isGift = MenuPanels.isGift();
         if (mAniGift == null) return;
-        int id = mAniGift.GetInteger(GiftParameter);
-        if (isGift && id == GiftIdle) mAniGift.SetInteger(GiftParameter, GiftReady);
-        else if (!isGift && id == GiftReady) mAniGift.SetInteger(GiftParameter, GiftIdle);
+        int id = mAniGift.GetInteger(GiftLookId.Parameter);
+        if (isGift && id == GiftLookId.Idle) mAniGift.SetInteger(GiftLookId.Parameter, GiftLookId.Ready);
+        else if (!isGift && id == GiftLookId.Ready) mAniGift.SetInteger(GiftLookId.Parameter, GiftLookId.Idle);
     }
 
     private void updateCoinShow()

@@ -37,11 +37,10 @@ public sealed class LayerTests
         "board -> GameKeyText", "board -> GameScenes", "board -> GameTutorial", "board -> GameVibrator",
         "control -> ControlAudio", "control -> ControlData", "control -> ControlScene", "control -> DialogPanel",
         "control -> GameTutorial", "control -> UIShop",
-        "effects -> ControlData", "effects -> GameBoxSelect", "effects -> ItemPool", "effects -> MenuScene",
+        "effects -> ControlData", "effects -> ItemPool",
         "effects -> PooledItem",
         "progress -> DialogPanel", "progress -> GameLoadingAds", "progress -> MenuScene",
-        "screens -> DialogKit", "screens -> GameScenes",
-        "services -> ControlData", "services -> DialogPanel", "services -> GameLoadingAds", "services -> GameScenes",
+        "services -> ControlData", "services -> DialogPanel", "services -> GameLoadingAds",
     };
 
     private static readonly Regex Declaration = new(@"\b(?:class|struct|enum|interface|record)\s+([A-Z]\w*)", RegexOptions.Compiled);

@@ -149,7 +149,7 @@ public class ScreenEffectsTests
         host.LoadScene(GameScenes.Menu);
         var glow = Element("Canvas/MenuScene/GiftGlow").gameObject.GetComponent<Image>()!;
         Assert.False(glow.gameObject.activeInHierarchy);
-        MenuScene.mMS!.mAniGift!.SetInteger(MenuScene.GiftParameter, MenuScene.GiftReady);
+        MenuScene.mMS!.mAniGift!.SetInteger(GiftLookId.Parameter, GiftLookId.Ready);
         host.Step(2);
         Assert.True(glow.gameObject.activeInHierarchy);
         var first = glow.color;

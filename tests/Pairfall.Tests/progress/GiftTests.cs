@@ -90,7 +90,7 @@ public class GiftTests
         using var host = Start(coins: 5, ads: true);
         StoreGift(host, 31);
         host.StepUntil(() => Menu.isGift, maxSeconds: 2.5);
-        Assert.Equal(MenuScene.GiftReady, Menu.mAniGift!.GetInteger(MenuScene.GiftParameter));
+        Assert.Equal(GiftLookId.Ready, Menu.mAniGift!.GetInteger(GiftLookId.Parameter));
 
         host.Click(ScreensFixture.Button("BtnGift"));
         Assert.True(Gift.isShown);

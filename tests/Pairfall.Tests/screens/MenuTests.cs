@@ -158,7 +158,7 @@ public class MenuTests
     {
         using var host = Start(GameScenes.Menu);
         var menu = MenuScene.mMS!;
-        Assert.Equal(MenuScene.GiftIdle, menu.mAniGift!.GetInteger(MenuScene.GiftParameter));
+        Assert.Equal(GiftLookId.Idle, menu.mAniGift!.GetInteger(GiftLookId.Parameter));
         float left = menu.mTimeUpdateGift;
         Assert.InRange(left, 0f, MenuScene.GiftPollSeconds);
         host.StepSeconds(left + 0.05);

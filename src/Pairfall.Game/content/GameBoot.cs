@@ -2,31 +2,6 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The scene list: the name of every scene, and one builder per name.</summary>
-public static class GameScenes
-{
-    /// <summary>The first scene: persistent managers and the loading bar.</summary>
-    public const string Startup = "SceneLoading";
-
-    /// <summary>The main menu.</summary>
-    public const string Menu = "SceneMenu";
-
-    /// <summary>The board.</summary>
-    public const string Games = "SceneGames";
-
-    /// <summary>The result screen.</summary>
-    public const string Gameover = "SceneGameover";
-
-    /// <summary>Registers every scene's builder, handing the scenes that need them their parts of <paramref name="launch"/>.</summary>
-    public static void RegisterAll(GameLaunch launch)
-    {
-        SceneManager.Register(Startup, () => StartupSceneBuilder.Build(launch));
-        SceneManager.Register(Menu, () => MenuSceneBuilder.Build(launch));
-        SceneManager.Register(Games, GameSceneBuilder.Build);
-        SceneManager.Register(Gameover, GameoverSceneBuilder.Build);
-    }
-}
-
 /// <summary>
 /// The settings of one run, as the host was asked for them (the program's command line, a test's
 /// options). The host gives them to <see cref="GameBoot.Start"/>, and the scene builders hand each
@@ -59,8 +34,17 @@ public static class GameBoot
     public static void Start(GameLaunch launch)
     {
         ControlKeys.load();
-        GameScenes.RegisterAll(launch);
+        RegisterScenes(launch);
         GameResources.RegisterAll();
         SceneManager.LoadSceneImmediate(GameScenes.Startup);
+    }
+
+    /// <summary>Registers every scene's builder, handing the scenes that need them their parts of <paramref name="launch"/>.</summary>
+    private static void RegisterScenes(GameLaunch launch)
+    {
+        SceneManager.Register(GameScenes.Startup, () => StartupSceneBuilder.Build(launch));
+        SceneManager.Register(GameScenes.Menu, () => MenuSceneBuilder.Build(launch));
+        SceneManager.Register(GameScenes.Games, GameSceneBuilder.Build);
+        SceneManager.Register(GameScenes.Gameover, GameoverSceneBuilder.Build);
     }
 }
