@@ -93,6 +93,33 @@ public sealed class DataWriterTests : IDisposable
     }
 
     [Fact]
+    public void Files_reach_the_disk_without_a_drain_once_their_frame_has_ended_and_when_no_frame_ends()
+    {
+        DataWriter.Start();
+        string outside = Path.Combine(dir, "outside.json"), inPlay = Path.Combine(dir, "in-play.json");
+        void Landed(string path, string text)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (!(File.Exists(path) && File.ReadAllText(path) == text))
+            {
+                Assert.True(DateTime.UtcNow < until, $"{Path.GetFileName(path)} did not reach the disk in 10 s.");
+                Thread.Sleep(5);
+            }
+        }
+
+        // Handed over outside the frame loop: no frame ends, and it is written all the same.
+        Assert.True(DataFiles.Write(outside, "1"u8));
+        Landed(outside, "1");
+        // Handed over in a frame: once that frame ends, the writer takes it at its own next look.
+        Assert.True(DataFiles.Write(inPlay, "2"u8));
+        DataWriter.EndFrame();
+        Landed(inPlay, "2");
+        Assert.True(DataFiles.Write(inPlay, "3"u8));
+        DataWriter.EndFrame();
+        Landed(inPlay, "3");
+    }
+
+    [Fact]
     public void A_write_that_fails_in_the_background_is_told_once_and_the_store_is_written_once_it_can_be()
     {
         var store = Path.Combine(dir, Prefs.FileName);
