@@ -11,7 +11,7 @@ namespace Pairfall.Game;
 /// and resolves every turn; the controller never moves tiles itself, it hands the cells the events
 /// of each turn to animate and waits for them.
 /// </summary>
-public abstract class GameCenter : Component
+public abstract class GameCenter : Component, IPlayPause
 {
     public static GameCenter? mGC { get => mGCPerWorld.Value; set => mGCPerWorld.Value = value; }
     private static readonly WorldField<GameCenter?> mGCPerWorld = new();
@@ -169,6 +169,7 @@ public abstract class GameCenter : Component
     protected override void Awake()
     {
         mGC = this;
+        DialogPanel.mPlay = this;
         isItemPlayerAfter = false;
         isUpdateItemMove = false;
         isFileLoad = true;
@@ -188,6 +189,7 @@ public abstract class GameCenter : Component
         arrItemID.Clear();
         arrNeighborPos.Clear();
         if (mGC == this) mGC = null;
+        if (DialogPanel.mPlay == this) DialogPanel.mPlay = null;
     }
 
     protected override void Update()

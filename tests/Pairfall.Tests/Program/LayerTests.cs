@@ -10,9 +10,10 @@ namespace Pairfall.Tests;
 public sealed class LayerTests
 {
     /// <summary>
-    /// Lowest first. The interface kit (palette, shapes, layout helpers) only makes looks and effects
-    /// only animate what they are given; the board and its controller (board, control) stand on the
-    /// rules; the platform services, the player's progress and the screens come above them in that order; content builds everything and nothing uses it.
+    /// Lowest first. The interface kit (palette, shapes, layout helpers, the dialog panel) knows nothing of
+    /// the game and effects only animate what they are given; the board and its controller (board, control)
+    /// stand on the rules; the platform services, the player's progress and the screens come above them in
+    /// that order; content builds everything and nothing uses it.
     /// </summary>
     private static readonly Dictionary<string, int> Layer = new()
     {
@@ -35,12 +36,12 @@ public sealed class LayerTests
         "board -> ControlAudio", "board -> ControlData", "board -> ControlScene", "board -> ControlStats",
         "board -> GameBoxSelect", "board -> GameHighscore", "board -> GameKeyManagerEff",
         "board -> GameKeyText", "board -> GameScenes", "board -> GameTutorial", "board -> GameVibrator",
-        "control -> ControlAudio", "control -> ControlData", "control -> ControlScene", "control -> DialogPanel",
+        "control -> ControlAudio", "control -> ControlData", "control -> ControlScene",
         "control -> GameTutorial", "control -> UIShop",
         "effects -> ControlData", "effects -> ItemPool",
         "effects -> PooledItem",
-        "progress -> DialogPanel", "progress -> GameLoadingAds", "progress -> MenuScene",
-        "services -> ControlData", "services -> DialogPanel", "services -> GameLoadingAds",
+        "progress -> GameLoadingAds", "progress -> MenuScene",
+        "services -> ControlData", "services -> GameLoadingAds",
     };
 
     private static readonly Regex Declaration = new(@"\b(?:class|struct|enum|interface|record)\s+([A-Z]\w*)", RegexOptions.Compiled);

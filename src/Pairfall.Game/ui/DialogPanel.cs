@@ -29,11 +29,15 @@ namespace Pairfall.Game;
 ///   the menu for Settings or the shop) and is shown again when that one closes rings the button it had
 ///   ringed or clicked on the way out, so the keyboard player is back where they left.</item>
 /// <item>A dialog that halts play holds the board's pause (<see cref="runPauseBoard"/>). When it hides,
-///   the player's turn comes back only if that pause is still its own (<see cref="GameCenter.runPauseRelease"/>).</item>
+///   the player's turn comes back only if that pause is still its own (<see cref="IPlayPause.runPauseRelease"/>).</item>
 /// </list>
 /// </summary>
 public sealed class DialogPanel : Component
 {
+    /// <summary>The play that dialogs halt while they are shown: the running board, which names itself here.</summary>
+    public static IPlayPause? mPlay { get => playPerWorld.Value; set => playPerWorld.Value = value; }
+    private static readonly WorldField<IPlayPause?> playPerWorld = new();
+
     // Shown dialogs, in the order they opened.
     private static List<DialogPanel> shown => shownPerWorld.Value;
     private static readonly PerWorld<List<DialogPanel>> shownPerWorld = new(static () => new());
@@ -176,13 +180,13 @@ public sealed class DialogPanel : Component
     public void Hide() => gameObject.SetActive(false);
 
     /// <summary>Halts play while this dialog is shown; it is given back when the dialog hides.</summary>
-    public void runPauseBoard() => GameCenter.mGC?.runPauseHold(this);
+    public void runPauseBoard() => mPlay?.runPauseHold(this);
 
     /// <summary>Gives the board's pause back now; the turn resumes only if the pause is still this dialog's.</summary>
     public bool runResumeBoard()
     {
-        var center = GameCenter.mGC;
-        return center != null && center.runPauseRelease(this);
+        var play = mPlay;
+        return play != null && play.runPauseRelease(this);
     }
 
     protected override void OnEnable()
@@ -463,4 +467,17 @@ public sealed class DialogPanel : Component
         mShadow?.SetSize(size + new Vector2(BorderWidth * 2f, BorderWidth * 2f));
         rows.Place(height, mPadding);
     }
+}
+
+/// <summary>
+/// Play that a dialog can halt: held by each dialog that halts it, and resumed only when the last
+/// holder lets go and nothing else has ended the pause meanwhile.
+/// </summary>
+public interface IPlayPause
+{
+    /// <summary>Halts play for <paramref name="holder"/> until it lets go.</summary>
+    void runPauseHold(object holder);
+
+    /// <summary><paramref name="holder"/> lets go of its pause; true when play comes back.</summary>
+    bool runPauseRelease(object holder);
 }
