@@ -153,9 +153,11 @@ public sealed class ItemPool : Component
 }
 
 /// <summary>Remembers which template an object was made from, so the pool can file it.</summary>
-public sealed class PooledItem : Component
+public sealed class PooledItem : Component, IReusable
 {
     public Template? source;
+
+    public void runGiveBack() => ItemPool.Give(gameObject);
 }
 
 /// <summary>

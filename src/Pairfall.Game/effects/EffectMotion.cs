@@ -73,7 +73,8 @@ public sealed class EffectMotion : Component
     private void Finish()
     {
         isPlaying = false;
-        if (GetComponent<PooledItem>() != null) ItemPool.Give(gameObject);
+        var reusable = GetComponent<IReusable>();
+        if (reusable != null) reusable.runGiveBack();
         else Destroy(gameObject);
     }
 
@@ -102,4 +103,13 @@ public sealed class EffectMotion : Component
         c.a = p.alphaFrom + (p.alphaTo - p.alphaFrom) * fadeT;
         p.image.color = c;
     }
+}
+
+/// <summary>
+/// Marks an object that is kept for reuse: an effect that ends gives it back through this instead
+/// of destroying it.
+/// </summary>
+public interface IReusable
+{
+    void runGiveBack();
 }

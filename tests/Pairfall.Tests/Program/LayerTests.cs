@@ -38,8 +38,7 @@ public sealed class LayerTests
         "board -> GameKeyText", "board -> GameScenes", "board -> GameTutorial", "board -> GameVibrator",
         "control -> ControlAudio", "control -> ControlData", "control -> ControlScene",
         "control -> GameTutorial", "control -> UIShop",
-        "effects -> ControlData", "effects -> ItemPool",
-        "effects -> PooledItem",
+        "effects -> ControlData",
         "progress -> GameLoadingAds", "progress -> MenuScene",
         "services -> ControlData", "services -> GameLoadingAds",
     };
