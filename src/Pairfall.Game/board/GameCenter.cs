@@ -119,6 +119,9 @@ public abstract class GameCenter : Component, IPlayPause
     /// <summary>The coin flights the board's collected coins go to (the scene's); without them coins are credited at once.</summary>
     public ICoinFlights? mCoinFlights;
 
+    /// <summary>The run's scene changes: the board leaves through them for the result when its game ends.</summary>
+    public ISceneChanges? mScenes;
+
     public GameKeyText? mKeyText;
     public GameKeyManagerEff? mGKMEff;
     public GameKeyText? mGameKeyText;

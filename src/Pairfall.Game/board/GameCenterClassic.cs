@@ -261,7 +261,7 @@ public sealed partial class GameCenterClassic : GameCenter
         // A watched game stays on its board: the viewer says it is over.
         if (isWatching) return;
         saveFileNull();
-        ControlScene.Instance.sendScene(GameScenes.Gameover);
+        mScenes?.runShowResult();
     }
 
     /// <summary>Shows the shadows on the cells where the rules would land the pair's two tiles now.</summary>

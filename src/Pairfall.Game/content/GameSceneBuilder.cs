@@ -114,6 +114,7 @@ public static class GameSceneBuilder
 
         var go = new GameObject("GameCenter", canvasRoot);
         var center = go.AddComponent<GameCenterClassic>();
+        center.mScenes = ControlScene.Instance;
         center.mItemsObject = CellTemplate;
         center.mLayoutItem = cells;
         // No slot images: the panel (BoardArt.Background) has the slots painted in.
@@ -176,7 +177,7 @@ public static class GameSceneBuilder
         var go = new GameObject("ControlTouch");
         go.transform.localScale = new Vector3(1f / Viewport.UnitsPerWorld, 1f / Viewport.UnitsPerWorld, 1f);
         go.transform.position = ControlTouch.ParkPosition;
-        go.AddComponent<ControlTouch>();
+        go.AddComponent<ControlTouch>().mScenes = ControlScene.Instance;
         UiBuild.Image(go.transform, "Glow", Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.16f), BasicSprites.Glow);
     }
 

@@ -14,6 +14,9 @@ public sealed class ControlTouch : Component
     /// <summary>Where the follower waits while no finger is down (world units, off screen).</summary>
     public static readonly Vector3 ParkPosition = new(-10f, 0f, 0f);
 
+    /// <summary>The run's scene changes, whose lockout the follower waits out.</summary>
+    public ISceneChanges? mScenes;
+
     public bool isTouchUpdate;
     public float mTimeUpdate;
 
@@ -26,7 +29,7 @@ public sealed class ControlTouch : Component
 
     protected override void Update()
     {
-        if (ControlScene.Instance.mTimeScene > 0f) return;
+        if (mScenes != null && mScenes.isChanging) return;
         if (!isTouchUpdate && Pointer.down) isTouchUpdate = true;
         if (!isTouchUpdate) return;
         mTimeUpdate -= Time.deltaTime;

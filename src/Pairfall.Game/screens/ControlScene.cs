@@ -6,7 +6,7 @@ namespace Pairfall.Game;
 /// The one scene service: every change of scene goes through <see cref="sendScene"/>, which accepts
 /// one request per 1.5 seconds of unscaled time.
 /// </summary>
-public sealed class ControlScene : Component
+public sealed class ControlScene : Component, ISceneChanges
 {
     public static ControlScene? mControl { get => mControlPerWorld.Value; set => mControlPerWorld.Value = value; }
     private static readonly WorldField<ControlScene?> mControlPerWorld = new();
@@ -38,6 +38,10 @@ public sealed class ControlScene : Component
     {
         if (mControl == this) mControl = null;
     }
+
+    public bool isChanging => mTimeScene > 0f;
+
+    public void runShowResult() => sendScene(GameScenes.Gameover);
 
     /// <summary>Requests the scene <paramref name="mTS"/>; dropped silently during the lockout.</summary>
     public void sendScene(string mTS)

@@ -33,10 +33,10 @@ public sealed class LayerTests
     /// </summary>
     private static readonly HashSet<string> StillAgainst = new()
     {
-        "board -> ControlAudio", "board -> ControlData", "board -> ControlScene", "board -> ControlStats",
+        "board -> ControlAudio", "board -> ControlData", "board -> ControlStats",
         "board -> GameBoxSelect", "board -> GameHighscore", "board -> GameKeyManagerEff",
-        "board -> GameKeyText", "board -> GameScenes", "board -> GameTutorial", "board -> GameVibrator",
-        "control -> ControlAudio", "control -> ControlData", "control -> ControlScene",
+        "board -> GameKeyText", "board -> GameTutorial", "board -> GameVibrator",
+        "control -> ControlAudio", "control -> ControlData",
         "control -> GameTutorial", "control -> UIShop",
         "effects -> ControlData",
         "progress -> GameLoadingAds", "progress -> MenuScene",
