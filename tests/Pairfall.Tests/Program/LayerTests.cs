@@ -39,8 +39,8 @@ public sealed class LayerTests
         "control -> ControlAudio", "control -> ControlData",
         "control -> GameTutorial", "control -> UIShop",
         "effects -> ControlData",
-        "progress -> GameLoadingAds", "progress -> MenuScene",
-        "services -> ControlData", "services -> GameLoadingAds",
+        "progress -> MenuScene",
+        "services -> ControlData",
     };
 
     private static readonly Regex Declaration = new(@"\b(?:class|struct|enum|interface|record)\s+([A-Z]\w*)", RegexOptions.Compiled);
