@@ -122,6 +122,7 @@ public static class AdsContent
             tiles[i] = UiBuild.Image(show.transform, "Tile" + i, Vector2.Zero, new Vector2(140f, 140f), Color.white);
         var result = UiBuild.Image(show.transform, "Result", Vector2.Zero, new Vector2(180f, 180f), Color.white);
         var merge = show.AddComponent<AdTileMerge>();
+        merge.mTileSprite = static value => ControlData.Instance.runItemSprite(value);
         merge.mTiles = tiles;
         merge.mResult = result;
 

@@ -13,6 +13,9 @@ public sealed class AdTileMerge : Component
     public Image[] mTiles = [];
     public Image? mResult;
 
+    /// <summary>The picture of a tile of a value, in the player's tile theme.</summary>
+    public Func<int, Sprite?>? mTileSprite;
+
     /// <summary>Distance of the outer tiles from the centre at the start, in canvas units.</summary>
     public float mSpread = 170f;
 
@@ -49,10 +52,10 @@ public sealed class AdTileMerge : Component
 
     private void ApplySprites()
     {
-        var data = ControlData.Instance;
-        var sprite = data.runItemSprite(value);
+        if (mTileSprite == null) return;
+        var sprite = mTileSprite(value);
         for (int i = 0; i < mTiles.Length; i++) mTiles[i].sprite = sprite;
-        if (mResult != null) mResult.sprite = data.runItemSprite(value + 1);
+        if (mResult != null) mResult.sprite = mTileSprite(value + 1);
     }
 
     private void Apply()

@@ -38,7 +38,6 @@ public sealed class LayerTests
         "board -> GameKeyText", "board -> GameTutorial", "board -> GameVibrator",
         "control -> ControlAudio", "control -> ControlData",
         "control -> GameTutorial", "control -> UIShop",
-        "effects -> ControlData",
         "progress -> MenuScene",
         "services -> ControlData",
     };
