@@ -56,6 +56,7 @@ public static class BoosterContent
         var cost = UiBuild.Label(pill.transform, "Cost", new Vector2(10f, 0f), new Vector2(52f, 30f), "", 24f, UiColors.Accent);
 
         var item = button.gameObject.AddComponent<HeaderItem>();
+        item.mShortOfCoins = static cost => UIShop.mUIShop?.runShowShortOf(cost);
         item.mIDItems = id;
         item.mTextItemCost = cost;
         button.onClick = item.runButton;

@@ -16,6 +16,9 @@ public sealed class HeaderItem : Component
     /// <summary>Shows the booster's price.</summary>
     public Text? mTextItemCost;
 
+    /// <summary>Where a press short of coins takes the player, given the price: the shop's coins.</summary>
+    public Action<int>? mShortOfCoins;
+
     /// <summary>The key that presses booster <c>id</c>.</summary>
     public static Key KeyOf(int id) => Key.Digit1 + id;
 
@@ -71,7 +74,7 @@ public sealed class HeaderItem : Component
         var data = ControlData.Instance;
         if (data.mCoin < Cost(data))
         {
-            UIShop.mUIShop?.runShowShortOf(Cost(data));
+            mShortOfCoins?.Invoke(Cost(data));
             return;
         }
         var center = GameCenter.mGC;

@@ -37,7 +37,7 @@ public sealed class LayerTests
         "board -> GameBoxSelect", "board -> GameHighscore", "board -> GameKeyManagerEff",
         "board -> GameKeyText", "board -> GameTutorial", "board -> GameVibrator",
         "control -> ControlAudio", "control -> ControlData",
-        "control -> GameTutorial", "control -> UIShop",
+        "control -> GameTutorial",
         "progress -> MenuScene",
         "services -> ControlData",
     };
