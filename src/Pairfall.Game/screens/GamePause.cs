@@ -30,6 +30,14 @@ public sealed class GamePause : AudioSwitchPanel
 
     public bool isShown => mDialog != null && mDialog.isShown;
 
+    // Replay or Home pressed while the play screen has only just come in, when no scene may change yet:
+    // taken the moment one may. Closing the panel (back to the game) calls it off.
+    private readonly SceneChangeWait sceneWait = new();
+
+    private static readonly Action replayNow = runReplayNow, homeNow = runHomeNow;
+
+    protected override void OnDisable() => sceneWait.runCallOff();
+
     /// <summary>The frame the panel opened in: the press that opened it does not close it again.</summary>
     private int shownFrame = -1;
 
@@ -39,6 +47,7 @@ public sealed class GamePause : AudioSwitchPanel
     /// </summary>
     protected override void Update()
     {
+        sceneWait.update();
         if (!isShown || !mDialog!.isTopmost || shownFrame == Time.frameCount) return;
         var layer = mDialog.inputLayer;
         for (int s = 0; s < ControlKeys.SlotCount; s++)
@@ -92,6 +101,11 @@ public sealed class GamePause : AudioSwitchPanel
     public void runReplay()
     {
         ControlAudio.Instance.mSoundButton();
+        sceneWait.runWhenFree(replayNow);
+    }
+
+    private static void runReplayNow()
+    {
         var data = ControlData.Instance;
         data.isFileLoad = false;
         runScoreBestKeep(data);
@@ -108,6 +122,11 @@ public sealed class GamePause : AudioSwitchPanel
     public void runHome()
     {
         ControlAudio.Instance.mSoundButton();
+        sceneWait.runWhenFree(homeNow);
+    }
+
+    private static void runHomeNow()
+    {
         runScoreBestKeep(ControlData.Instance);
         MenuPanels.runShowAdsWithScene(ControlScene.mSceneMenu);
     }

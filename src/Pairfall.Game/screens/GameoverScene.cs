@@ -88,8 +88,18 @@ public sealed class GameoverScene : Component
         foreach (var button in mButtonsReplay) button.SetActive(GameRecorder.mLastReplay != null);
     }
 
+    // Replay or Home pressed while the result screen has only just come in, when no scene may change
+    // yet: taken the moment one may, rather than the press being lost.
+    private readonly SceneChangeWait sceneWait = new();
+
+    private static readonly Action replayNow = () => MenuPanels.runShowAdsWithScene(ControlScene.mSceneGames);
+    private static readonly Action homeNow = () => MenuPanels.runShowAdsWithScene(ControlScene.mSceneMenu);
+
+    protected override void OnDisable() => sceneWait.runCallOff();
+
     protected override void Update()
     {
+        sceneWait.update();
         int score = GameScore.mScore;
         if (mScoreDisplay >= score) return;
         if (score > mScoreDisplay + CountStepGap) mScoreDisplay += (score - mScoreDisplay) / CountStepDivisor;
@@ -118,7 +128,7 @@ public sealed class GameoverScene : Component
     public void runReplay()
     {
         click();
-        MenuPanels.runShowAdsWithScene(ControlScene.mSceneGames);
+        sceneWait.runWhenFree(replayNow);
     }
 
     /// <summary>The Watch and Export buttons, shown when the game that ended was recorded.</summary>
@@ -147,7 +157,7 @@ public sealed class GameoverScene : Component
     public void runHome()
     {
         click();
-        MenuPanels.runShowAdsWithScene(ControlScene.mSceneMenu);
+        sceneWait.runWhenFree(homeNow);
     }
 
     public void runRate()

@@ -128,18 +128,21 @@ public sealed class MenuOnlineGames : Component
         else start();
     }
 
-    // A scene request inside the lockout is refused: the ticket is kept for the next press.
-    private static bool isSceneFree => ControlScene.Instance.mTimeScene < 0f;
+    // The ticket or the challenge is taken only when the game can start: one asked for while scenes
+    // are still locked out waits with the menu, and a wait called off leaves the ticket for the next press.
+    private void runRankedGame() => MenuScene.runWhenScenesFree(runRankedGameNow);
 
-    private void runRankedGame()
+    private void runDailyGame() => MenuScene.runWhenScenesFree(runDailyGameNow);
+
+    private static void runRankedGameNow()
     {
-        if (!isSceneFree || ControlOnline.Instance.runTakeTicket() is not { } ticket) return;
+        if (ControlOnline.Instance.runTakeTicket() is not { } ticket) return;
         runStart(new OnlineGameStart(ticket.Seed, ReplayOrigin.RankedGame(ticket.Ticket)));
     }
 
-    private void runDailyGame()
+    private static void runDailyGameNow()
     {
-        if (!isSceneFree || ControlOnline.Instance.TodaysChallenge is not { } daily) return;
+        if (ControlOnline.Instance.TodaysChallenge is not { } daily) return;
         runStart(new OnlineGameStart(daily.Seed, ReplayOrigin.DailyGame(daily.Day)));
     }
 

@@ -123,7 +123,7 @@ public sealed class MenuScene : Component
     protected override void Update()
     {
         updateLaunchKeys();
-        updateGamesWaiting();
+        sceneWait.update();
         updateGift();
         updateCoinShow();
     }
@@ -303,18 +303,9 @@ public sealed class MenuScene : Component
     }
 
     /// <summary>Asks for the play screen, continuing the stored game or not.</summary>
-    public static void runGames(bool mContinue)
-    {
-        var menu = mMS;
-        if (ControlScene.Instance.mTimeScene >= 0f && Alive(menu) && menu!.isActiveAndEnabled)
-        {
-            // Pressed while the menu has only just come in, when no scene may change yet: the game
-            // starts the moment one may, rather than the press being lost. A later press's choice wins.
-            menu.gamesWaiting = mContinue ? GamesContinue : GamesNew;
-            return;
-        }
-        runGamesNow(mContinue);
-    }
+    public static void runGames(bool mContinue) => runWhenScenesFree(mContinue ? runGamesContinue : runGamesNew);
+
+    private static readonly Action runGamesContinue = () => runGamesNow(true), runGamesNew = () => runGamesNow(false);
 
     private static void runGamesNow(bool mContinue)
     {
@@ -322,19 +313,20 @@ public sealed class MenuScene : Component
         ControlScene.Instance.sendScene(ControlScene.mSceneGames);
     }
 
-    private const int GamesNone = 0, GamesNew = 1, GamesContinue = 2;
-
     // A game asked for while scene changes were still locked out, started once they are free.
-    private int gamesWaiting = GamesNone;
+    private readonly SceneChangeWait sceneWait = new();
 
-    private void updateGamesWaiting()
+    /// <summary>
+    /// Takes a menu button's <paramref name="step"/> that changes scene: at once when a scene may change,
+    /// else the moment one may while the menu is still shown, rather than the press being lost.
+    /// </summary>
+    public static void runWhenScenesFree(Action step)
     {
-        if (gamesWaiting == GamesNone || ControlScene.Instance.mTimeScene >= 0f) return;
-        bool continuing = gamesWaiting == GamesContinue;
-        gamesWaiting = GamesNone;
-        runGamesNow(continuing);
+        var menu = mMS;
+        if (Alive(menu) && menu!.isActiveAndEnabled) menu.sceneWait.runWhenFree(step);
+        else step();
     }
 
     // A panel that hides the menu (the player went elsewhere) calls off a game still waiting to start.
-    protected override void OnDisable() => gamesWaiting = GamesNone;
+    protected override void OnDisable() => sceneWait.runCallOff();
 }

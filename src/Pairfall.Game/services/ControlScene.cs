@@ -41,12 +41,15 @@ public sealed class ControlScene : Component, ISceneChanges
 
     public bool isChanging => mTimeScene > 0f;
 
+    /// <summary>Whether a request would be accepted now: the lockout after the last one is over.</summary>
+    public bool isSceneFree => mTimeScene < 0f;
+
     public void runShowResult() => sendScene(GameScenes.Gameover);
 
     /// <summary>Requests the scene <paramref name="mTS"/>; dropped silently during the lockout.</summary>
     public void sendScene(string mTS)
     {
-        if (mTimeScene >= 0f) return;
+        if (!isSceneFree) return;
         startLoading(mTS);
     }
 

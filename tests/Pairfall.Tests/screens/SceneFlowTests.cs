@@ -237,4 +237,52 @@ public class SceneFlowTests
             LaterContent.RenderInSpareTime = false;
         }
     }
+
+    public static TheoryData<string, string, string> ButtonsThatChangeScene => new()
+    {
+        { GameScenes.Menu, "BtnRanked", GameScenes.Games },
+        { GameScenes.Menu, "BtnDaily", GameScenes.Games },
+        { GameScenes.Games, "BtnReplay", GameScenes.Games },
+        { GameScenes.Games, "BtnHome", GameScenes.Menu },
+        { GameScenes.Gameover, "BtnReplay", GameScenes.Games },
+        { GameScenes.Gameover, "BtnHome", GameScenes.Menu },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonsThatChangeScene))]
+    public void A_button_pressed_while_scenes_are_locked_out_changes_scene_the_moment_they_are_free(string from, string button, string to)
+    {
+        using var host = ScreensFixture.Start(GameScenes.Menu);
+        if (from == GameScenes.Menu)
+        {
+            // Online, with a ticket at hand and today's challenge known; the server itself is never reached.
+            OnlineSettings.runSetOnline(true);
+            Assert.Null(OnlineSettings.runSetServer("http://127.0.0.1:9"));
+            long expires = new DateTimeOffset(Clock.Now.ToUniversalTime()).AddDays(1).ToUnixTimeSeconds();
+            Prefs.SetString(ControlOnline.SAVE_TICKET, "ticket-7 42 " + expires);
+        }
+        host.LoadScene(from);
+        if (from == GameScenes.Menu)
+            ControlOnline.Instance.mDaily = new DailyChallenge(DateOnly.FromDateTime(Clock.Now.ToUniversalTime()), 42, 0, null, 0, null);
+        if (from == GameScenes.Games)
+        {
+            BoardFixture.WaitReady(host);
+            host.PressKey(Key.P);
+            host.Step();
+            Assert.True(GamePause.mGP!.isShown);
+        }
+        else host.Step(2);
+
+        var pressed = ScreensFixture.Button(button);
+        Assert.True(ControlScene.Instance.isChanging, "scenes are still locked out");
+        host.Click(pressed);
+        Assert.False(pressed.IsDestroyed);
+        Assert.Equal(from, SceneManager.activeSceneName);
+        host.StepUntil(() => pressed.IsDestroyed, maxSeconds: ControlScene.SceneLockout, what: "the scene " + button + " asked for");
+        Assert.Equal(to, SceneManager.activeSceneName);
+        if (from != GameScenes.Menu) return;
+        // The online game itself starts, not a normal one.
+        BoardFixture.WaitReady(host);
+        Assert.NotNull(((GameCenterClassic)GameCenter.mGC!).mOrigin);
+    }
 }
