@@ -74,10 +74,6 @@ public sealed unsafe class DesktopHost
         // a preview writes nothing to the data folder, so it neither reads the place (a damaged file would be set
         // aside) nor keeps it.
         var remembered = options.Preview ? null : WindowPlacement.Read(dataDir);
-        // A window destroyed or cut off from outside at any moment from its opening on, even while the first
-        // screen is still being made, closes the game as its close button would.
-        X11Errors.Lost = RequestStop;
-        X11Errors.ConnectionLost = SaveWithoutDisplay;
         // The font's glyphs are made while the window opens.
         var glyphs = TextFont.BeginRasters();
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
@@ -136,6 +132,8 @@ public sealed unsafe class DesktopHost
         int frames = 0;
         int exitCode = ExitCodes.Ok;
         IRenderer drawTo = WrapRenderer?.Invoke(renderer) ?? renderer;
+        X11Errors.Lost = RequestStop;
+        X11Errors.ConnectionLost = SaveWithoutDisplay;
         var pacing = new FramePacing(GameWindow.FrameRate(TargetFps));
         // What this frame asked to draw, and what the screen shows.
         var drawn = new FrameRecord();
@@ -151,7 +149,7 @@ public sealed unsafe class DesktopHost
             Raylib.PollInputEvents();
             // A close from outside (window button, Ctrl+C) still draws one last frame when a screenshot is wanted;
             // a window destroyed from outside has nothing left to draw on.
-            bool closing = Raylib.WindowShouldClose() || stopRequested || X11Errors.WindowLost;
+            bool closing = Raylib.WindowShouldClose() || stopRequested;
             if (closing && (options.ScreenshotPath == null || X11Errors.WindowLost)) break;
 
             long now = Stopwatch.GetTimestamp();

@@ -63,14 +63,10 @@ public static class GameWindow
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
         if (smoothEdges) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        // The display's error reports are ours from before the window exists, so a window destroyed while it
-        // opens is read as a close request rather than ending the process in Xlib's own handler.
-        X11Errors.Install();
         opening = true;
         Raylib.InitWindow(width, height, Title);
         opening = false;
         if (!Raylib.IsWindowReady()) return false;
-        // Again, in case the windowing library put its own in place while it opened the display.
         X11Errors.Install();
 
         // Esc pauses the game; it must not close the window.
@@ -87,7 +83,6 @@ public static class GameWindow
         Rlgl.DisableBackfaceCulling();
 
         if (fullscreen || remembered?.Fullscreen == true) ToggleFullscreen();
-        NotePlacement();
         return true;
     }
 

@@ -116,21 +116,4 @@ public sealed class ProgramExitTests
         Assert.True(File.Exists(Path.Combine(game.DataDir, "window.json")), "The window's place was not saved.");
         Assert.Contains(logged, File.ReadAllText(Path.Combine(game.DataDir, "pairfall.log")));
     }
-
-    [DisplayTheory]
-    [InlineData("destroyed")]
-    [InlineData("its client killed")]
-    public void A_window_lost_the_moment_it_appears_while_the_game_still_starts_ends_the_game_with_exit_0(string how)
-    {
-        using var x = XDisplay.Open();
-        if (x == null) return;
-        // No wait for the game to be up: the window goes while the first screen is still being made.
-        using var game = ProgramProcess.RunningGame.Launch();
-        ulong window = x.WaitForWindowOf(game.Id);
-        if (how == "destroyed") x.Destroy(window);
-        else x.KillClient(window);
-        game.AssertEndsCleanly("its window " + how + " as it opened");
-        Assert.DoesNotContain("X Error", game.Stderr);
-        Assert.DoesNotContain("XIO", game.Stderr);
-    }
 }

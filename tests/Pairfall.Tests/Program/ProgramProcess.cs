@@ -100,9 +100,6 @@ public static class ProgramProcess
         /// <summary>What the game wrote on standard error; waits for it to end.</summary>
         public string Stderr => stderr.Result;
 
-        /// <summary>Starts the game and returns at once, while it is still starting.</summary>
-        public static RunningGame Launch() => new();
-
         public static RunningGame Start()
         {
             var game = new RunningGame();
