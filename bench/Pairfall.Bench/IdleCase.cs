@@ -148,11 +148,7 @@ internal static class IdleCase
     /// <summary>A plain Raylib program: its window with the game's flags but for always running, a loop that clears and presents.</summary>
     private static int Bare(string state)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameWindow.Title);
-        if (!Raylib.IsWindowReady()) return ExitCodes.NoDisplay;
-        Raylib.SetTargetFPS(Fps);
+        if (!Runs.OpenBareWindow(Fps)) return ExitCodes.NoDisplay;
         int presents = 0;
         bool stop = false;
         var measure = Measure(state, () => Volatile.Read(ref presents), () => Volatile.Write(ref stop, true));

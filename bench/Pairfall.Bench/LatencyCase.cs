@@ -139,11 +139,7 @@ internal static class LatencyCase
 
     private static int Bare()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameWindow.Title);
-        if (!Raylib.IsWindowReady()) return ExitCodes.NoDisplay;
-        Raylib.SetTargetFPS(Fps);
+        if (!Runs.OpenBareWindow(Fps)) return ExitCodes.NoDisplay;
         var presents = new List<int>();
         var ms = new List<double>();
         int shown = 0, pressedAt = 0;

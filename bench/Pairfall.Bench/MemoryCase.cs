@@ -131,11 +131,7 @@ internal static class MemoryCase
     /// <summary>A plain Raylib window with the game's flags, clearing and presenting for 5 s.</summary>
     private static int Bare()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameWindow.Title);
-        if (!Raylib.IsWindowReady()) return ExitCodes.NoDisplay;
-        Raylib.SetTargetFPS(Fps);
+        if (!Runs.OpenBareWindow(Fps)) return ExitCodes.NoDisplay;
         for (int frame = 0; frame < 5 * Fps && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();

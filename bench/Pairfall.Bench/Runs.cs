@@ -14,6 +14,20 @@ namespace Pairfall.Bench;
 /// </summary>
 internal static class Runs
 {
+    /// <summary>
+    /// Opens the window of a plain Raylib program, the bare side of the window cases: the game's size, title and
+    /// flags but for always running, paced at <paramref name="fps"/>. False when no window could be opened.
+    /// </summary>
+    public static bool OpenBareWindow(int fps)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameWindow.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
+        return true;
+    }
+
     /// <summary>Set in a child process to the phase it runs.</summary>
     public const string PhaseVariable = "PAIRFALL_BENCH_PHASE";
 
