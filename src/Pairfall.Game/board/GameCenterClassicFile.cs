@@ -207,7 +207,7 @@ public sealed partial class GameCenterClassic
             int value = record.arrValue[tag];
             if (value == ControlData.mValueHidden) continue;
             int marker = record.arrMarker[tag];
-            restoreBoard.Set(tag, value, marker == MarkerKind.Coin ? Marker.Coin : marker == MarkerKind.Key ? Marker.Key : Marker.None);
+            restoreBoard.Set(tag, value, MarkerKind.ToMarker(marker));
         }
         mPlay.Restore(restoreBoard, record.mScore, record.mIDColor0, record.mIDColor1, record.mNextColor0, record.mNextColor1,
             mPairs.Seed, mPairs.Draws, WalletNow(), isHighscorePaid);

@@ -44,7 +44,7 @@ public sealed partial class GameCenterClassic
         for (int tag = 0; tag < GameFileRecord.CellCount; tag++)
         {
             record.arrValue[tag] = p.Cells[tag] == ReplayPosition.Empty ? ControlData.mValueHidden : p.Cells[tag];
-            record.arrMarker[tag] = p.Markers[tag] switch { ReplayMarker.Coin => MarkerKind.Coin, ReplayMarker.Key => MarkerKind.Key, _ => MarkerKind.None };
+            record.arrMarker[tag] = MarkerKind.Of(ReplayMarkers.ToMarker(p.Markers[tag]));
         }
         mPairs.Reset(replay.Seed, p.Draws);
         if (p.HighscorePaid)

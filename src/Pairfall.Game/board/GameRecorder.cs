@@ -113,7 +113,7 @@ public sealed class GameRecorder
             || game.NextFirst != p.Next0 || game.NextSecond != p.Next1 || game.PairSource.Draws != p.Draws)
             return false;
         for (int tag = 0; tag < RuleTables.CellCount; tag++)
-            if (game.Board[tag] != p.Cells[tag] || MarkerOf(game.Board.MarkerOf(tag)) != p.Markers[tag]) return false;
+            if (game.Board[tag] != p.Cells[tag] || ReplayMarkers.Of(game.Board.MarkerOf(tag)) != p.Markers[tag]) return false;
         return true;
     }
 
@@ -256,10 +256,8 @@ public sealed class GameRecorder
             int v = r.arrValue[tag];
             if (v == ControlData.mValueHidden) continue;
             p.Cells[tag] = v;
-            p.Markers[tag] = r.arrMarker[tag] == MarkerKind.Coin ? ReplayMarker.Coin : r.arrMarker[tag] == MarkerKind.Key ? ReplayMarker.Key : ReplayMarker.None;
+            p.Markers[tag] = ReplayMarkers.Of(MarkerKind.ToMarker(r.arrMarker[tag]));
         }
         return p;
     }
-
-    private static ReplayMarker MarkerOf(Marker m) => m == Marker.Coin ? ReplayMarker.Coin : m == Marker.Key ? ReplayMarker.Key : ReplayMarker.None;
 }

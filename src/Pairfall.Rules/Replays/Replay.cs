@@ -126,6 +126,24 @@ public enum ReplayMarker : byte
     Key,
 }
 
+/// <summary>A replay's markers and the board's, one for one.</summary>
+public static class ReplayMarkers
+{
+    public static ReplayMarker Of(Marker marker) => marker switch
+    {
+        Marker.Coin => ReplayMarker.Coin,
+        Marker.Key => ReplayMarker.Key,
+        _ => ReplayMarker.None,
+    };
+
+    public static Marker ToMarker(ReplayMarker marker) => marker switch
+    {
+        ReplayMarker.Coin => Marker.Coin,
+        ReplayMarker.Key => Marker.Key,
+        _ => Marker.None,
+    };
+}
+
 /// <summary>Where a score server's game came from.</summary>
 public enum ReplayOriginKind
 {

@@ -43,7 +43,7 @@ public sealed class ReplayRun
             }
             var board = new Board();
             for (int tag = 0; tag < RuleTables.CellCount; tag++)
-                if (p.Cells[tag] != ReplayPosition.Empty) board.Set(tag, p.Cells[tag], MarkerOf(p.Markers[tag]));
+                if (p.Cells[tag] != ReplayPosition.Empty) board.Set(tag, p.Cells[tag], ReplayMarkers.ToMarker(p.Markers[tag]));
             Game.Restore(board, p.Score, p.Pair0, p.Pair1, p.Next0, p.Next1, replay.Seed, p.Draws, wallet, p.HighscorePaid);
         }
         NoteBoard();
@@ -217,13 +217,6 @@ public sealed class ReplayRun
         if (p.Draws < 0) return "a negative count of draws";
         return null;
     }
-
-    private static Marker MarkerOf(ReplayMarker m) => m switch
-    {
-        ReplayMarker.Coin => Marker.Coin,
-        ReplayMarker.Key => Marker.Key,
-        _ => Marker.None,
-    };
 
     private static string BoosterName(ReplayEntryKind kind) => kind switch
     {
