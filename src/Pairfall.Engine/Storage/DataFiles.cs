@@ -323,11 +323,9 @@ public static class DataFiles
     public static bool WriteJson(string? path, Action<Utf8JsonWriter> json)
     {
         if (path == null) return true;
-        jsonOutput.ResetWrittenCount();
-        if (jsonWriter == null) jsonWriter = new Utf8JsonWriter(jsonOutput, new JsonWriterOptions { Indented = true });
-        else jsonWriter.Reset(jsonOutput);
-        json(jsonWriter);
-        jsonWriter.Flush();
+        var writer = DataSnapshot.StartJson(jsonOutput, ref jsonWriter);
+        json(writer);
+        writer.Flush();
         return Write(path, jsonOutput.WrittenSpan);
     }
 

@@ -21,11 +21,21 @@ public abstract class DataSnapshot
     /// <summary>The file's bytes as <see cref="Write"/> makes them, indented as every data file is, in <paramref name="output"/>.</summary>
     public void Format(ArrayBufferWriter<byte> output, ref Utf8JsonWriter? json)
     {
+        var writer = StartJson(output, ref json);
+        Write(writer);
+        writer.Flush();
+    }
+
+    /// <summary>
+    /// Empties <paramref name="output"/> and gives a JSON writer into it, indented as every data file is:
+    /// <paramref name="json"/> made the first time, reset onto it after, so refilling a kept buffer allocates nothing.
+    /// </summary>
+    internal static Utf8JsonWriter StartJson(ArrayBufferWriter<byte> output, ref Utf8JsonWriter? json)
+    {
         output.ResetWrittenCount();
         if (json == null) json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         else json.Reset(output);
-        Write(json);
-        json.Flush();
+        return json;
     }
 }
 
