@@ -135,20 +135,14 @@ public sealed partial class GameCenterClassic
     /// <summary>The target is chosen: the booster's animation (or the colour panel) takes over.</summary>
     private void runItemTarget(Vector2 ma)
     {
-        int waitState = mStatusPlayAfter;
+        int id = mItemWaiting;
+        if (id == BoosterId.None) return;
         mMaPosEat = ma;
         mStatusPlayAfter = PlayAfterStatus.ItemWait;
         mItemAim?.gameObject.SetActive(false);
         var cell = arrItemGrid[Matrix.runConvertMatrixToTag(ma)];
         var tileWorld = cell.transform.position;
         var data = ControlData.Instance;
-        int id = waitState switch
-        {
-            PlayAfterStatus.ItemHammer => BoosterId.Hammer,
-            PlayAfterStatus.ItemRocket => BoosterId.Rocket,
-            PlayAfterStatus.ItemColor => BoosterId.ColorChange,
-            _ => BoosterId.Bomb,
-        };
         mRecorder.runBooster(id, (int)ma.X, (int)ma.Y);
         shownRemoved = 0;
         // The colour change is played once its colour is chosen; the others take effect now, and their animations show it.
@@ -157,9 +151,9 @@ public sealed partial class GameCenterClassic
             mPlay.PlayBooster(id, Matrix.runConvertMatrixToTag(ma));
             runEventsBegin();
         }
-        switch (waitState)
+        switch (id)
         {
-            case PlayAfterStatus.ItemHammer:
+            case BoosterId.Hammer:
             {
                 var hammer = Spawn<GameItemHammer>(data.mItemHammer, tileWorld);
                 // With no animation to carry it, the booster takes effect at once.
@@ -167,7 +161,7 @@ public sealed partial class GameCenterClassic
                 else hammer.runItemPosBegin(tileWorld);
                 break;
             }
-            case PlayAfterStatus.ItemRocket:
+            case BoosterId.Rocket:
             {
                 ControlAudio.Instance.mSoundRocket();
                 var rocket = Spawn<GameItemEatCell>(data.mItemEatCell, tileWorld);
@@ -182,14 +176,14 @@ public sealed partial class GameCenterClassic
                 else rocket.runItemPosBegin(tileWorld);
                 break;
             }
-            case PlayAfterStatus.ItemColor:
+            case BoosterId.ColorChange:
             {
                 var panel = GameItemSel.mGIS;
                 if (panel != null) panel.runShow(cell.mIDColor);
                 else runItemBack(BoosterId.ColorChange);
                 break;
             }
-            case PlayAfterStatus.ItemBomb:
+            case BoosterId.Bomb:
             {
                 var from = ItemButtonPosition(BoosterId.Bomb);
                 var bomb = Spawn<GameItemBomb>(data.mItemBomb, from);
