@@ -351,7 +351,7 @@ public static class Prefs
         {
             text = new TextValue("");
             strings[key] = text;
-                dirty = true;
+            dirty = true;
         }
         if (text.Set(value)) dirty = true;
     }
@@ -415,7 +415,7 @@ public static class Prefs
         {
             case DataWriter.Outcome.Failed:
                 // Written again at this flush, whether or not anything changed since.
-                dirty = true;
+            dirty = true;
                 WriteFailed(failure!);
                 break;
             case DataWriter.Outcome.Written:
