@@ -104,9 +104,6 @@ public sealed class PerWorld<T> where T : class
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => GameWorld.Current.Get(index, make);
     }
-
-    /// <summary><paramref name="world"/>'s.</summary>
-    public T In(GameWorld world) => world.Get(index, make);
 }
 
 /// <summary>
