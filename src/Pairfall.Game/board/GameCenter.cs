@@ -166,9 +166,6 @@ public abstract class GameCenter : Component, IPlayPause
         return true;
     }
 
-    /// <summary>Whether <paramref name="holder"/> holds the board paused.</summary>
-    public bool isPauseHeldBy(object holder) => mStatus == GameStatus.mPause && pauseHolders.Contains(holder);
-
     protected override void Awake()
     {
         mGC = this;

@@ -34,9 +34,6 @@ public sealed class GameRecorder
     private bool pending;
     private int pendingColumn, pendingRow, pendingOrientation, pendingColour;
 
-    /// <summary>The game is being recorded.</summary>
-    public bool isRecording => recording;
-
     /// <summary>Turns recorded so far.</summary>
     public int mTurns { get; private set; }
 

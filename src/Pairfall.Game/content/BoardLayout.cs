@@ -24,9 +24,6 @@ public static class BoardLayout
     public static float Width => Columns * CellSize;
     public static float Height => Rows * CellSize;
 
-    /// <summary>Canvas y of the board's top edge (360, i.e. world y 2.8125).</summary>
-    public static float TopY => Center.Y + Height / 2f;
-
     public static float BottomY => Center.Y - Height / 2f;
 
     /// <summary>Height of the banner strip across the bottom of the canvas (50 dp of a phone-wide window).</summary>

@@ -112,8 +112,6 @@ public sealed class MenuDailyReward : Component
     /// <summary>The hand is drawn this much smaller than the tutorial's, to fit the margins between the days.</summary>
     public const float HandScale = 0.6f;
 
-    public int AmountDaily => mAmountDaily;
-
     public bool isOpen => Alive(this) && gameObject.activeSelf;
 
     protected override void Awake()

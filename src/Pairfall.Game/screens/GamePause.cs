@@ -94,9 +94,6 @@ public sealed class GamePause : AudioSwitchPanel
         mConfirm.runAsk(title, question, step);
     }
 
-    /// <summary>Whether the question before Replay or Home is up.</summary>
-    public bool isAsking => mConfirm != null && mConfirm.isShown;
-
     /// <summary>A new game, even if one is stored; a score above the best becomes the best first.</summary>
     public void runReplay()
     {

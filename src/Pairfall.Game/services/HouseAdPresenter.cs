@@ -27,9 +27,6 @@ public sealed class HouseAdPresenter : Component
     /// <summary>"interstitial" or "rewarded" for the card on screen, else null.</summary>
     public string? cardKind => shown == null ? null : shown.isRewarded ? "rewarded" : "interstitial";
 
-    /// <summary>Seconds left of the rewarded card's countdown (0 once earned), or of the interstitial's close lock.</summary>
-    public float cardRemaining => shown == null ? 0f : shown.remaining;
-
     protected override void Awake()
     {
         ControlObject.Register(ref mHAPPerWorld.Value, this);

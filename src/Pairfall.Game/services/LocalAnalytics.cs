@@ -22,8 +22,6 @@ public sealed class LocalAnalytics : IAnalyticsService
     private readonly List<string> queued = new();
     private bool enabled, checkedOk, checkDone;
 
-    public bool IsCollecting => enabled && checkedOk;
-
     public void SetAnalyticsCollectionEnabled(bool value) => enabled = value;
 
     public void CheckAndFixDependencies(Action<DependencyStatus> done)

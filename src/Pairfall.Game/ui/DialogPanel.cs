@@ -162,9 +162,6 @@ public sealed class DialogPanel : Component
         }
     }
 
-    /// <summary>Some dialog is shown (and so holds the pointer and the keys).</summary>
-    public static bool isAnyShown => shown.Count > 0;
-
     public bool isShown => isActiveAndEnabled;
 
     public bool isTopmost => Topmost == this;

@@ -65,9 +65,6 @@ public sealed class PixelCanvas
         }
     }
 
-    /// <summary>Blends a colour over pixel (x, y) with coverage <paramref name="cover"/> (0..1).</summary>
-    public void Blend(int x, int y, Engine.Color c, float cover) => Later(() => BlendNow(x, y, c, cover));
-
     private void BlendNow(int x, int y, Engine.Color c, float cover)
     {
         var px = pixels!;

@@ -62,15 +62,6 @@ public static class MusicLoop
 
     public static float LengthSeconds => Bars * Bar;
 
-    /// <summary>Whether the loop has been rendered in this run.</summary>
-    public static bool IsReady
-    {
-        get
-        {
-            lock (gate) return samples != null;
-        }
-    }
-
     /// <summary>A clip of the loop, rendering it now if it is not ready yet.</summary>
     public static AudioClip CreateClip()
     {
