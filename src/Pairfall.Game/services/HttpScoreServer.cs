@@ -112,8 +112,10 @@ public sealed class HttpScoreServer : IScoreServer
             {
                 if (registeredAs != current)
                 {
+                    // A refused registration refuses the player, not what this request carries: a game
+                    // waiting to be sent is kept for a later try rather than given up as refused.
                     var registration = await RegisterAsync(current, cancel);
-                    if (!registration.IsDone) return new ScoreAnswer<T>(registration.Kind, null, registration.Code, registration.Message);
+                    if (!registration.IsDone) return ScoreAnswer<T>.Failed(registration.Code, registration.Message);
                 }
             }
             finally

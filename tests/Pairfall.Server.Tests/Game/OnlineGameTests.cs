@@ -185,6 +185,23 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
+    public void A_game_whose_player_the_server_will_not_register_stays_in_the_outbox_for_a_later_try()
+    {
+        // The registration before the game is refused, not the game: it must not be dropped as a refused one.
+        using var refusing = new GarbageServer(Garbage.RefusedName);
+        using var host = Online(NewFolder(), refusing.Address, "Eve");
+        var online = ControlOnline.Instance;
+        online.runGameFinished(Finished(RulesGames.Play(9, 2000, boosters: false, origin: ReplayOrigin.DailyGame(DateOnly.FromDateTime(DateTime.UtcNow)))));
+
+        WaitFor(host, () => online.mRunning == 0 && (online.mOutbox.Games.Count == 0 || online.mOutbox.Games[0].Tries >= 1),
+            what: "the game's first try to come back");
+        Assert.Single(online.mOutbox.Games);
+        Assert.True(online.mOutbox.Games[0].Due > DateTime.UtcNow);
+        Assert.Equal("This name is not taken here.", online.mLastProblem);
+        Assert.False(ControlNotify.Instance.isShown);
+    }
+
+    [Fact]
     public async Task A_game_sent_while_the_server_was_down_is_sent_in_a_later_run_once_its_wait_is_over()
     {
         int port = GarbageServer.FreePort();

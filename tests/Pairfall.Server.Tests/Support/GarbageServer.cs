@@ -30,6 +30,9 @@ public enum Garbage
 
     /// <summary>No server at all: the port is closed.</summary>
     Gone,
+
+    /// <summary>Every request refused for the player's name, as a server whose names are stricter than the game's refuses a registration.</summary>
+    RefusedName,
 }
 
 /// <summary>A listener on a loopback port that answers every request with the same kind of garbage.</summary>
@@ -97,6 +100,7 @@ public sealed class GarbageServer : IDisposable
                     Garbage.WrongJson => (201, "application/json", Encoding.UTF8.GetBytes("{\"hello\": [1, 2, 3]}")),
                     Garbage.BrokenJson => (200, "application/json", Encoding.UTF8.GetBytes("{\"day\": \"2027-01-0")),
                     Garbage.ServerError => (500, "application/octet-stream", new byte[] { 0xff, 0x00, 0xfe, 0x13 }),
+                    Garbage.RefusedName => (400, "application/json", Encoding.UTF8.GetBytes("{\"error\": {\"code\": \"bad_name\", \"message\": \"This name is not taken here.\"}}")),
                     _ => (200, "application/json", Encoding.UTF8.GetBytes("[" + string.Join(",", Enumerable.Repeat("\"xxxxxxxxxxxxxxxx\"", 200_000)) + "]")),
                 };
                 var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
