@@ -38,7 +38,7 @@ public static class WatchSession
         var w = replay.Start.Wallet;
         (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest) = (w.Coins, w.Keys, Math.Max(1, w.Level), w.Best);
         GameCenterClassic.mWatch = replay;
-        Load(GameScenes.Games);
+        ControlScene.Instance.startLoading(GameScenes.Games);
     }
 
     /// <summary>Ends the watch: the player's data as it was, and back where the watch came from.</summary>
@@ -52,12 +52,6 @@ public static class WatchSession
         (d.mCoin, d.mKeys, d.mLevel, d.mScoreBest, d.mKeysUser, d.isScoreBestNew, d.mCoinNotShown) = saved;
         active = false;
         if (backScene == null) Application.Quit();
-        else Load(backScene);
-    }
-
-    private static void Load(string scene)
-    {
-        ControlScene.Instance.startLoading(scene);
-        SceneManager.LoadScene(scene);
+        else ControlScene.Instance.startLoading(backScene);
     }
 }
