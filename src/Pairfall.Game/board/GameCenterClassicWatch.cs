@@ -19,6 +19,9 @@ public sealed partial class GameCenterClassic
     /// <summary>This board shows a replay.</summary>
     public bool isWatching;
 
+    /// <summary>The running board shows a replay: its play is the viewer's, and the player's buttons take nothing.</summary>
+    public static bool isShowingReplay => mGC is GameCenterClassic { isWatching: true };
+
     /// <summary>Sets the board up at the replay's start: its seed, its position (the tutorial's or a continued game's) and its wallet.</summary>
     private void runWatchStart(Replay replay)
     {

@@ -39,11 +39,11 @@ public sealed class HeaderItem : Component
 
     protected override void Update()
     {
-        // The tutorial keeps the boosters back, and so does a ranked or daily game; the button shows it,
+        // The tutorial keeps the boosters back, and so do a ranked or daily game and a replay; the button shows it,
         // and a game with boosters off says so in place of the price.
         bool off = isBoostersOff;
         button ??= GetComponent<Button>();
-        if (button != null) button.interactable = !GameTutorial.isTutorial && !off;
+        if (button != null) button.interactable = !GameTutorial.isTutorial && !off && !GameCenterClassic.isShowingReplay;
         if (off != shownOff)
         {
             shownOff = off;
@@ -62,7 +62,7 @@ public sealed class HeaderItem : Component
         var audio = ControlAudio.Instance;
         audio.mSoundButton();
         // During the tutorial, and on a board showing a replay, the boosters are not the player's to use.
-        if (GameTutorial.isTutorial || GameCenter.mGC is GameCenterClassic { isWatching: true }) return;
+        if (GameTutorial.isTutorial || GameCenterClassic.isShowingReplay) return;
         // The key of a booster that is off is refused as a press into a wall is: its button says why.
         if (isBoostersOff) return;
         // The booster already waiting for its tile: a second press calls it off.

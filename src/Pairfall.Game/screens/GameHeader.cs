@@ -12,7 +12,7 @@ public sealed class GameHeader : Component
     /// <summary>The pause panel.</summary>
     public GamePause? mPause;
 
-    /// <summary>The pause button; it looks disabled while the tutorial runs, when it cannot pause.</summary>
+    /// <summary>The pause button; it looks disabled while the tutorial runs and while a replay is watched, when it cannot pause.</summary>
     public Button? mButtonPause;
 
     private bool wasFocused = true;
@@ -21,8 +21,7 @@ public sealed class GameHeader : Component
     public static bool isPauseAllowed()
     {
         var center = GameCenter.mGC;
-        return center != null && center.mStatus == GameStatus.mPlayPlayer && !GameTutorial.isTutorial
-            && center is not GameCenterClassic { isWatching: true };
+        return center != null && center.mStatus == GameStatus.mPlayPlayer && !GameTutorial.isTutorial && !GameCenterClassic.isShowingReplay;
     }
 
     /// <summary>The pause button: gives the interstitial a chance, then opens the pause panel. No click.</summary>
@@ -35,7 +34,7 @@ public sealed class GameHeader : Component
 
     protected override void Update()
     {
-        if (mButtonPause != null) mButtonPause.interactable = !GameTutorial.isTutorial;
+        if (mButtonPause != null) mButtonPause.interactable = !GameTutorial.isTutorial && !GameCenterClassic.isShowingReplay;
         bool focused = Application.isFocused;
         if (wasFocused && !focused && isPauseAllowed()) mPause?.runShow();
         wasFocused = focused;

@@ -136,6 +136,23 @@ public sealed class ReplayViewerTests : IDisposable
     }
 
     [Fact]
+    public void While_a_replay_plays_the_pause_and_booster_buttons_look_disabled_as_they_take_nothing()
+    {
+        using var host = StartAtMenu();
+        WatchSession.Begin(Game, GameScenes.Menu);
+        host.StepUntil(() => ReplayViewer.mRV != null && Viewer.mTurn >= 1, maxSeconds: 20);
+        var boosters = new List<HeaderItem>();
+        foreach (var root in World.Roots) root.GetComponentsInChildren(boosters);
+
+        Assert.Equal(BoosterId.Count, boosters.Count);
+        Assert.All(boosters, b => Assert.False(b.GetComponent<Button>()!.interactable, b.gameObject.name));
+        Assert.False(SoundWiringFixture.FindButton("BtnPause").interactable);
+        host.Click(SoundWiringFixture.FindButton("BtnPause"));
+        host.Step(2);
+        Assert.NotEqual(GameStatus.mPause, GameCenter.mGC!.mStatus);
+    }
+
+    [Fact]
     public void Export_writes_the_replay_under_a_clear_name_that_verifies_and_never_over_a_file_that_is_there()
     {
         using var host = StartAtMenu();
