@@ -88,7 +88,7 @@ internal static class TurnCase
             {
                 int loads = SceneManager.loadCount;
                 bool playing = bot.Playing;
-                string record = Prefs.GetString(GameCenterClassic.SAVE_FILE);
+                bool saveDue = GameCenter.mGC is GameCenterClassic { isTurnSave: true };
                 long start = Stopwatch.GetTimestamp();
                 bot.Act();
                 host.Step();
@@ -97,8 +97,9 @@ internal static class TurnCase
                 host.Audio.ClearPlayed();
                 // Frames that load a scene or end a game are neither: their cost is the load's.
                 if (next || !playing || !bot.Playing || SceneManager.loadCount != loads) continue;
-                // The turn's save stores a new record (read outside the timing: a changed record is made into a string).
-                bool saved = !ReferenceEquals(record, Prefs.GetString(GameCenterClassic.SAVE_FILE));
+                // The frame made the turn's save (seen on the board, not read from the store: reading the store would
+                // put the turn's change into it here, on this thread, instead of leaving that to the writer).
+                bool saved = saveDue && GameCenter.mGC is GameCenterClassic { isTurnSave: false };
                 (saved ? turnFrames : otherFrames).Add(us);
                 // A player's turn lasts far longer than a write: the frames after it are not run while
                 // the disk is still busy with it, as they would be at this loop's thousands of frames a second.

@@ -108,6 +108,7 @@ public static class DataWriter
         public long framesEnded;
         public long handedOverAt;
         public int drainsWaiting;
+        public long failures;
 
         // Where the writer's thread makes the files handed over as snapshots; used by that thread alone.
         public readonly ArrayBufferWriter<byte> formatted = new(4096);
@@ -152,6 +153,25 @@ public static class DataWriter
     {
         get { lock (gate) return thread != null; }
     }
+
+    /// <summary>
+    /// Whether files handed over now would go to the writer's thread, read without waiting for the writer (a
+    /// hand-over can still find it stopped in between, and then says so).
+    /// </summary>
+    internal static bool IsAccepting
+    {
+        get
+        {
+            var s = S;
+            return Volatile.Read(ref s.thread) != null && !Volatile.Read(ref s.stopping);
+        }
+    }
+
+    /// <summary>
+    /// How many writes have failed in this run, read without waiting for the writer: an owner that hands files
+    /// over without looking at each outcome looks at them when this has moved.
+    /// </summary>
+    public static long FailureCount => Volatile.Read(ref S.failures);
 
     /// <summary>Starts the writer thread (nothing when it runs already); from now on writes are handed to it.</summary>
     public static void Start()
@@ -365,6 +385,7 @@ public static class DataWriter
                 // A run of failures of one file is logged once: a store written every turn would fill the log.
                 tell = failure != null && !(results.TryGetValue(job.Path, out var before) && before.Error != null);
                 results[job.Path] = new Result { Outcome = failure == null ? Outcome.Written : Outcome.Failed, Error = failure };
+                if (failure != null) Volatile.Write(ref S.failures, S.failures + 1);
                 if (job.Snapshot != null) job.Snapshot.Written();
                 else spare.Add(job.Buffer);
                 current = default;

@@ -43,10 +43,31 @@ public static class Prefs
         public Dictionary<string, int>? heldInts;
         public Dictionary<string, string>? heldStrings;
         public readonly Stack<StoreSnapshot> spareSnapshots = new();
+
+        // A change handed over by FlushLater that is not in the store yet, and what guards the store while
+        // it is put there (by the writer's thread, or by the game's thread if it reads or writes first).
+        public readonly object gate = new();
+        public ChangeSnapshot? pending;
+        public bool applying;
+        public long failuresSeen;
+        public readonly Stack<ChangeSnapshot> spareChanges = new();
     }
 
     private static readonly PerWorld<State> state = new(static () => new State());
     private static State S => state.Value;
+
+    /// <summary>
+    /// The store with any change handed over by <see cref="FlushLater"/> in its place: a change the writer
+    /// has not put into the store yet is put there now, on this thread, so that whatever reads or writes
+    /// the store next finds it as if the change had been made at its flush.
+    /// </summary>
+    private static State Settled()
+    {
+        var s = S;
+        if (Volatile.Read(ref s.pending) != null)
+            lock (s.gate) ApplyPending(s);
+        return s;
+    }
 
     private static Dictionary<string, int> ints => S.ints;
     private static Dictionary<string, TextValue> strings => S.strings;
@@ -65,7 +86,7 @@ public static class Prefs
     /// <summary>Where the store lives; null when it is memory-only.</summary>
     public static string? FilePath => path;
 
-    public static bool HasUnflushedChanges => dirty;
+    public static bool HasUnflushedChanges => Settled().dirty;
 
     /// <summary>How many times the store was handed to the disk in this process (how a benchmark finds the frames that saved).</summary>
     public static long WriteCount { get => S.WriteCount; private set => S.WriteCount = value; }
@@ -88,6 +109,7 @@ public static class Prefs
     /// </summary>
     public static void Open(string? filePath, bool readOnly = false)
     {
+        Settled();
         heldInts = null;
         heldStrings = null;
         ints.Clear();
@@ -178,6 +200,7 @@ public static class Prefs
 
     internal static void Close()
     {
+        Settled();
         heldInts = null;
         heldStrings = null;
         path = null;
@@ -309,14 +332,19 @@ public static class Prefs
         return defaultValue;
     }
 
-    public static int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => Settled().ints.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public static string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v.Text : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => Settled().strings.TryGetValue(key, out var v) ? v.Text : defaultValue;
 
-    public static bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
+    public static bool HasKey(string key)
+    {
+        var s = Settled();
+        return s.ints.ContainsKey(key) || s.strings.ContainsKey(key);
+    }
 
     public static void SetInt(string key, int value)
     {
+        Settled();
         strings.Remove(key);
         if (ints.TryGetValue(key, out var old))
         {
@@ -328,6 +356,7 @@ public static class Prefs
 
     public static void SetString(string key, string value)
     {
+        Settled();
         ints.Remove(key);
         value ??= "";
         if (strings.TryGetValue(key, out var old))
@@ -346,6 +375,7 @@ public static class Prefs
     /// </summary>
     public static void SetString(string key, StringBuilder value)
     {
+        Settled();
         ints.Remove(key);
         if (!strings.TryGetValue(key, out var text))
         {
@@ -369,6 +399,7 @@ public static class Prefs
     /// </summary>
     public static void Hold()
     {
+        Settled();
         if (IsHeld) return;
         heldInts = new Dictionary<string, int>(ints);
         heldStrings = new Dictionary<string, string>(strings.Count);
@@ -378,6 +409,7 @@ public static class Prefs
     /// <summary>Ends the hold: the store is again what it was when it was put on hold, and flushes write as before.</summary>
     public static void Release()
     {
+        Settled();
         if (heldInts == null || heldStrings == null) return;
         ints.Clear();
         foreach (var (key, value) in heldInts) ints[key] = value;
@@ -389,11 +421,13 @@ public static class Prefs
 
     public static void DeleteKey(string key)
     {
+        Settled();
         if (ints.Remove(key) | strings.Remove(key)) dirty = true;
     }
 
     public static void DeleteAll()
     {
+        Settled();
         ints.Clear();
         strings.Clear();
         dirty = true;
@@ -409,8 +443,10 @@ public static class Prefs
     /// </summary>
     public static bool Flush()
     {
+        var s = Settled();
         if (path == null || IsHeld) return true;
         // What the background writer made of the last store it was handed, heard here on the game's thread.
+        s.failuresSeen = DataWriter.FailureCount;
         switch (DataWriter.TakeOutcome(path, out var failure))
         {
             case DataWriter.Outcome.Failed:
@@ -426,7 +462,7 @@ public static class Prefs
         if (writeBlocked) return false;
         // The store as it stands now, copied: what reaches the disk is this state, whole, and its text is
         // made where it is written (off the game's thread when the writer runs).
-        var snapshot = TakeSnapshot();
+        var snapshot = TakeSnapshot(s);
         WriteCount++;
         if (DataWriter.Enqueue(path, snapshot))
         {
@@ -466,14 +502,116 @@ public static class Prefs
     }
 
     /// <summary>A spare snapshot (a new one while all are being written) filled with the store's keys and values.</summary>
-    private static StoreSnapshot TakeSnapshot()
+    private static StoreSnapshot TakeSnapshot(State s)
     {
-        var spare = S.spareSnapshots;
+        var spare = s.spareSnapshots;
         StoreSnapshot? snapshot;
         lock (spare) spare.TryPop(out snapshot);
         snapshot ??= new StoreSnapshot(spare);
-        snapshot.Fill(ints, strings);
+        snapshot.Fill(s.ints, s.strings);
         return snapshot;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="change"/> into the store and flushes it, with the frame paying for neither: where the
+    /// background writer runs, the change is handed over as it is and the writer's thread puts it into the
+    /// store, takes the store's copy and writes it, in order with every other file; anything that reads or
+    /// writes the store before then puts the change in first, so nothing can tell it from a change made here
+    /// and flushed at once. Without the writer (or while a write failure waits to be told) it is exactly that.
+    /// </summary>
+    public static void FlushLater(PrefsChange change)
+    {
+        var s = Settled();
+        if (path == null || IsHeld || writeBlocked || writeFailureLogged || DataWriter.FailureCount != s.failuresSeen
+            || !DataWriter.IsAccepting)
+        {
+            FlushNow(change);
+            return;
+        }
+        ChangeSnapshot? job;
+        lock (s.spareChanges) s.spareChanges.TryPop(out job);
+        job ??= new ChangeSnapshot(s);
+        job.Hand(change);
+        lock (s.gate) s.pending = job;
+        if (DataWriter.Enqueue(path, job))
+        {
+            WriteCount++;
+            return;
+        }
+        // The writer stopped in between: nothing took the change, so it is made here after all.
+        lock (s.gate) s.pending = null;
+        job.Written();
+        FlushNow(change);
+    }
+
+    private static void FlushNow(PrefsChange change)
+    {
+        change.Apply();
+        change.Applied();
+        Flush();
+    }
+
+    /// <summary>Puts the pending change into the store and takes the copy that its write puts on the disk; under the store's gate.</summary>
+    private static void ApplyPending(State s)
+    {
+        var job = s.pending;
+        // The change's own writes come back here through the store's setters: they go straight in.
+        if (job == null || s.applying) return;
+        s.applying = true;
+        try
+        {
+            job.Change!.Apply();
+            job.Change.Applied();
+            job.Change = null;
+            job.Store = TakeSnapshot(s);
+            s.dirty = false;
+        }
+        finally
+        {
+            s.applying = false;
+            Volatile.Write(ref s.pending, null);
+        }
+    }
+
+    /// <summary>
+    /// What <see cref="FlushLater"/> hands the writer: the change, put into the store (unless the game's thread
+    /// has done so first) when the writer comes to it, then the store as it stood then, made into the file.
+    /// </summary>
+    private sealed class ChangeSnapshot(State s) : DataSnapshot
+    {
+        public PrefsChange? Change;
+        public StoreSnapshot? Store;
+        private GameWorld? world;
+
+        public void Hand(PrefsChange change)
+        {
+            Change = change;
+            Store = null;
+            world = GameWorld.Current;
+        }
+
+        public override void Write(Utf8JsonWriter json)
+        {
+            lock (s.gate)
+            {
+                if (s.pending == this)
+                {
+                    // The change writes through the store's setters, which find the store of the current world.
+                    if (!world!.IsCurrent) world.MakeCurrent();
+                    ApplyPending(s);
+                }
+            }
+            Store!.Write(json);
+        }
+
+        protected internal override void Written()
+        {
+            Store?.Written();
+            Store = null;
+            Change = null;
+            world = null;
+            lock (s.spareChanges) s.spareChanges.Push(this);
+        }
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Text;
 using Pairfall.Engine;
 using Pairfall.Rules;
 
@@ -32,10 +31,10 @@ public sealed partial class GameCenterClassic
     /// <summary>Colour range of a game that starts (or restores).</summary>
     public const int ColorRangeStart = RuleTables.ColorRangeStart;
 
-    // Reused at every drop and sized for the longest record, so neither it nor the stored copy grows as the board fills.
-    private readonly StringBuilder fileBuilder = new(GameFileRecord.MaxLength);
     private readonly GameFileRecord fileRead = new();
-    private readonly StringBuilder seedBuilder = new(48);
+
+    // The copies a turn's save is made from, kept from one turn to the next (one is in the writer's hands while the next turn begins).
+    private readonly Stack<SavedTurn> spareSaves = new();
 
     /// <summary>
     /// A turn has begun and its save waits for the new pair to finish coming in. Until it is made, the
@@ -62,7 +61,8 @@ public sealed partial class GameCenterClassic
 
     /// <summary>
     /// Stores coins, keys, level and the game as they stand, and the best score when this game holds it,
-    /// and puts them on the disk in one flush; the statistics are written beside them at once.
+    /// and puts them on the disk in one flush; the statistics are written beside them at once. The frame
+    /// only copies them: the record's text is made, and the store written, where the flush is made.
     /// </summary>
     public void runTurnSave()
     {
@@ -73,10 +73,11 @@ public sealed partial class GameCenterClassic
         // call for is decided now and stored with the turn, whatever the flights are doing.
         isTurnUnsaved = false;
         runLevelUpDecide();
-        data.runSaveProgress();
         if (isHighscorePaid) data.runScoreBestNew(mPlay.Score);
-        saveFile();
-        Prefs.Flush();
+        var save = SavedTurn.Take(spareSaves);
+        save.CaptureProgress(data.mProgressStored);
+        save.CaptureGame(mPlay, isHighscorePaid, mRecorder);
+        Prefs.FlushLater(save);
         ControlStats.Instance.runTurnSave();
     }
 
@@ -118,23 +119,10 @@ public sealed partial class GameCenterClassic
     /// <summary>Stores the game as the rules hold it: score, falling pair, next pair and every cell with its marker.</summary>
     public override void saveFile()
     {
-        var play = mPlay;
-        var board = play.Board;
-        var pair = play.Pair;
-        var sb = fileBuilder;
-        sb.Clear();
-        GameFileRecord.AppendHead(sb, play.Score, pair.LowerValue, pair.UpperValue, play.NextFirst, play.NextSecond);
-        for (int tag = 0; tag < RuleTables.CellCount; tag++)
-        {
-            var marker = board.MarkerOf(tag);
-            GameFileRecord.AppendCell(sb, board.IsOccupied(tag), board[tag], marker == Marker.Coin, marker == Marker.Key);
-        }
-        Prefs.SetString(SAVE_FILE, sb);
-        Prefs.SetInt(SAVE_FILE_BEST, isHighscorePaid ? 1 : 0);
-        seedBuilder.Clear();
-        seedBuilder.Append(mPairs.Seed).Append(' ').Append(mPairs.Draws);
-        Prefs.SetString(SAVE_FILE_SEED, seedBuilder);
-        mRecorder.runStore();
+        var save = SavedTurn.Take(spareSaves);
+        save.CaptureGame(mPlay, isHighscorePaid, mRecorder);
+        save.runStoreGame();
+        save.runGiveBack();
     }
 
     /// <summary>Deletes the saved game and writes the store at once.</summary>

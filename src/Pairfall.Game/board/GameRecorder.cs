@@ -204,17 +204,16 @@ public sealed class GameRecorder
         Debug.Log("This game's recording and its rules part ways: " + rules.Sentence);
     }
 
-    /// <summary>Stores the recording so far beside the saved game, in the same flush.</summary>
-    public void runStore()
+    /// <summary>
+    /// Puts the recording so far, as it is stored beside the saved game, into <paramref name="into"/>: the text
+    /// of an open replay, or nothing when no game is being recorded.
+    /// </summary>
+    public void runCopyRecording(StringBuilder into)
     {
-        if (!recording)
-        {
-            Prefs.SetString(SAVE_FILE_REPLAY, "");
-            return;
-        }
-        ReplayText.WriteEnd(text, ended: false);
-        Prefs.SetString(SAVE_FILE_REPLAY, text);
-        text.Length -= ReplayText.EndLength;
+        into.Clear();
+        if (!recording) return;
+        into.Append(text);
+        ReplayText.WriteEnd(into, ended: false);
     }
 
     /// <summary>The game is over: its replay, finished, is kept on the shelf; the recording stops.</summary>

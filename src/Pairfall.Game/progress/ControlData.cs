@@ -305,11 +305,20 @@ public sealed class ControlData : Component
     /// Writes coins, keys and level without flushing, so that the caller can put them on the disk in
     /// one flush together with the saved game.
     /// </summary>
-    public void runSaveProgress()
+    public void runSaveProgress() => runStoreProgress(StoredCoins, StoredKeys, mLevel);
+
+    /// <summary>The coins, keys and level that <see cref="runSaveProgress"/> writes, as they stand now.</summary>
+    public (int Coins, int Keys, int Level) mProgressStored => (StoredCoins, StoredKeys, mLevel);
+
+    /// <summary>
+    /// Writes coins, keys and level as given, without flushing: it reads nothing else, so it can run
+    /// wherever a copy of them is put into the store.
+    /// </summary>
+    public static void runStoreProgress(int coins, int keys, int level)
     {
-        Prefs.SetInt(SAVE_COINS, StoredCoins);
-        Prefs.SetInt(SAVE_KEYS, StoredKeys);
-        Prefs.SetInt(SAVE_LEVEL, mLevel);
+        Prefs.SetInt(SAVE_COINS, coins);
+        Prefs.SetInt(SAVE_KEYS, keys);
+        Prefs.SetInt(SAVE_LEVEL, level);
     }
 
     /// <summary>

@@ -201,4 +201,84 @@ public sealed class DataWriterTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Contains("S 39 line", SavedGameFixture.OnDisk(dir).strings["file"]);
     }
+
+    /// <summary>A change of two keys that notes the thread it was put into the store on.</summary>
+    private sealed class CountChange : PrefsChange
+    {
+        public int Value;
+        public int AppliedOn;
+        public int GivenBack;
+        private readonly System.Text.StringBuilder text = new(32);
+
+        protected override void Apply()
+        {
+            AppliedOn = Environment.CurrentManagedThreadId;
+            Prefs.SetInt("coi", Value);
+            text.Clear().Append("S ").Append(Value);
+            Prefs.SetString("file", text);
+        }
+
+        protected override void Applied() => GivenBack++;
+    }
+
+    [Fact]
+    public void A_change_handed_over_with_its_flush_is_made_on_the_writer_s_thread_read_in_its_place_before_that_and_written_in_order()
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        using var host = HeadlessHost.Start(new HeadlessOptions { DataDir = dir, BestScore = BoardFixture.UnreachedBest });
+        int self = Environment.CurrentManagedThreadId;
+        var change = new CountChange();
+
+        // No writer: the change is in the store and on the disk when the call returns.
+        change.Value = 1;
+        Prefs.FlushLater(change);
+        Assert.Equal((self, 1), (change.AppliedOn, change.GivenBack));
+        Assert.Equal(1, SavedGameFixture.OnDisk(dir).ints["coi"]);
+        Assert.False(Prefs.HasUnflushedChanges);
+        byte[] atOnce = File.ReadAllBytes(store);
+
+        DataWriter.Start();
+        Prefs.SetInt("coi", 0);
+        Prefs.Flush();
+        Assert.True(DataWriter.Drain());
+        // Nothing reads the store before the writer comes to it: the writer makes the change, byte for byte as at once.
+        change.AppliedOn = self;
+        Prefs.FlushLater(change);
+        Assert.True(DataWriter.Drain());
+        Assert.NotEqual(self, change.AppliedOn);
+        Assert.Equal(2, change.GivenBack);
+        Assert.Equal(atOnce, File.ReadAllBytes(store));
+        Assert.Equal("S 1", Prefs.GetString("file"));
+        Assert.False(Prefs.HasUnflushedChanges);
+
+        // Read and written before the writer comes to it: the change is in its place first, and what is
+        // written after it lands after it.
+        change.Value = 2;
+        Prefs.FlushLater(change);
+        Assert.Equal(2, Prefs.GetInt("coi"));
+        Assert.Equal("S 2", Prefs.GetString("file"));
+        Prefs.SetInt("coi", 3);
+        Assert.True(Prefs.HasUnflushedChanges);
+        Prefs.Flush();
+        Assert.True(DataWriter.Drain());
+        var (ints, strings) = SavedGameFixture.OnDisk(dir);
+        Assert.Equal((3, "S 2"), (ints["coi"], strings["file"]));
+
+        // Once the copies have grown, handing a change over allocates nothing.
+        for (int turn = 4; turn < 10; turn++)
+        {
+            change.Value = turn;
+            Prefs.FlushLater(change);
+            Assert.True(DataWriter.Drain());
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int turn = 10; turn < 30; turn++)
+        {
+            change.Value = turn;
+            Prefs.FlushLater(change);
+            Assert.True(DataWriter.Drain());
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("S 29", SavedGameFixture.OnDisk(dir).strings["file"]);
+    }
 }
