@@ -12,7 +12,8 @@ namespace Pairfall.Bench;
 /// Memory in the window: the resident set, the live managed heap and the bytes the main thread allocates per
 /// frame, at start (the menu's first seconds) and after minutes of a bot playing at the window's own pace,
 /// beside a bare Raylib window's resident set at start. Each side is a child process. The marks are minutes of
-/// play: --minutes A,B,C (default 1,10,60).
+/// play: --minutes A,B,C (default 1,10,60). --smaps DIR keeps each side's /proc/self/smaps at each mark there
+/// (bare-START.txt, game-START.txt, game-M1.txt, ...), for a breakdown by mapping.
 /// </summary>
 internal static class MemoryCase
 {
@@ -30,39 +31,61 @@ internal static class MemoryCase
                 marks = args[i + 1].Split(',').Select(m => double.Parse(m, CultureInfo.InvariantCulture)).ToArray();
         switch (Runs.Phase)
         {
-            case "game": return Game(marks);
-            case "bare": return Bare();
+            case "game": return Game(marks, SmapsFolder(args));
+            case "bare": return Bare(SmapsFolder(args));
         }
         string minutes = string.Join(",", marks.Select(m => m.ToString(CultureInfo.InvariantCulture)));
-        var bare = Runs.Child(Name, "bare", 600, ["--minutes", minutes]);
-        var game = Runs.Child(Name, "game", 600, ["--minutes", minutes]);
+        string[] childArgs = SmapsFolder(args) is { } folder ? ["--minutes", minutes, "--smaps", Path.GetFullPath(folder)] : ["--minutes", minutes];
+        var bare = Runs.Child(Name, "bare", 600, childArgs);
+        var game = Runs.Child(Name, "game", 600, childArgs);
         if (bare == null || game == null) return ExitCodes.Failure;
         double bareRss = Runs.Read(bare, "RSS_START") ?? double.NaN;
+        double bareAnon = Runs.Read(bare, "ANON_START") ?? double.NaN;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"Memory in the window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a bot playing at {Fps} fps; allocation counted on the main thread over {CountedFrames} frames before each mark:");
-        Console.WriteLine(string.Create(inv, $"  bare window at start   RSS {bareRss,7:0.0} MB"));
+        Console.WriteLine(string.Create(inv, $"  bare window at start   RSS {bareRss,7:0.0} MB                anonymous {bareAnon,6:0.0} MB   file-backed {bareRss - bareAnon,6:0.0} MB"));
         foreach (string mark in new[] { "START" }.Concat(marks.Select(m => "M" + m.ToString(inv))))
         {
             double rss = Runs.Read(game, "RSS_" + mark) ?? double.NaN;
             double heap = Runs.Read(game, "HEAP_" + mark) ?? double.NaN;
             double bytes = Runs.Read(game, "BYTES_" + mark) ?? double.NaN;
+            double anon = Runs.Read(game, "ANON_" + mark) ?? double.NaN;
+            double pause = Runs.Read(game, "PAUSE_" + mark) ?? double.NaN;
+            double collections = Runs.Read(game, "GCS_" + mark) ?? double.NaN;
             string label = mark == "START" ? "game at start" : $"game after {mark[1..]} min";
             Console.WriteLine(string.Create(inv,
-                $"  {label,-22} RSS {rss,7:0.0} MB ({rss / bareRss:0.00}x bare)   live heap {heap,6:0.0} MB   {bytes,8:0.0} B allocated/frame"));
+                $"  {label,-22} RSS {rss,7:0.0} MB ({rss / bareRss:0.00}x bare)   live heap {heap,6:0.0} MB   {bytes,8:0.0} B allocated/frame   anonymous {anon,6:0.0} MB   file-backed {rss - anon,6:0.0} MB   {collections:0} full collections so far, {pause:0} ms paused"));
         }
         Console.WriteLine("  turns played: " + (Runs.Read(game, "TURNS") ?? 0).ToString(inv));
         return ExitCodes.Ok;
     }
 
-    private static double RssMegabytes()
+    private static string? SmapsFolder(IReadOnlyList<string> args) => Runs.Option(args, "--smaps");
+
+    private static double RssMegabytes() => StatusMegabytes("VmRSS:");
+
+    /// <summary>The resident pages that belong to no file: heaps, stacks, the GC's memory, the driver's buffers.</summary>
+    private static double AnonymousMegabytes() => StatusMegabytes("RssAnon:");
+
+    private static double StatusMegabytes(string field)
     {
         foreach (string line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
                 return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;
     }
 
-    private static int Game(double[] marks)
+    /// <summary>The resident set and its anonymous part as records, and the whole map kept when a folder is given.</summary>
+    private static void Mark(List<string> lines, string phase, string key, string? smapsFolder)
+    {
+        lines.Add(Runs.Record("RSS_" + key, RssMegabytes()));
+        lines.Add(Runs.Record("ANON_" + key, AnonymousMegabytes()));
+        if (smapsFolder == null) return;
+        Directory.CreateDirectory(smapsFolder);
+        File.WriteAllText(Path.Combine(smapsFolder, $"{phase}-{key}.txt"), File.ReadAllText("/proc/self/smaps"));
+    }
+
+    private static int Game(double[] marks, string? smapsFolder)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
         var bot = new GameBot();
@@ -106,9 +129,11 @@ internal static class MemoryCase
                 {
                     double perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesFrom) / (double)(frameCount - countFrom);
                     string key = at[next].Key;
-                    lines.Add(Runs.Record("RSS_" + key, RssMegabytes()));
+                    Mark(lines, "game", key, smapsFolder);
                     lines.Add(Runs.Record("HEAP_" + key, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0));
                     lines.Add(Runs.Record("BYTES_" + key, perFrame));
+                    lines.Add(Runs.Record("PAUSE_" + key, GC.GetTotalPauseDuration().TotalMilliseconds));
+                    lines.Add(Runs.Record("GCS_" + key, GC.CollectionCount(GC.MaxGeneration)));
                     if (++next == at.Count) DesktopHost.RequestStop();
                 }
             },
@@ -129,7 +154,7 @@ internal static class MemoryCase
     }
 
     /// <summary>A plain Raylib window with the game's flags, clearing and presenting for 5 s.</summary>
-    private static int Bare()
+    private static int Bare(string? smapsFolder)
     {
         if (!Runs.OpenBareWindow(Fps)) return ExitCodes.NoDisplay;
         for (int frame = 0; frame < 5 * Fps && !Raylib.WindowShouldClose(); frame++)
@@ -138,9 +163,10 @@ internal static class MemoryCase
             Raylib.ClearBackground(RaylibRenderer.CanvasColor);
             Raylib.EndDrawing();
         }
-        double rss = RssMegabytes();
+        var lines = new List<string>();
+        Mark(lines, "bare", "START", smapsFolder);
         Raylib.CloseWindow();
-        Console.WriteLine(Runs.Record("RSS_START", rss));
+        foreach (string line in lines) Console.WriteLine(line);
         return ExitCodes.Ok;
     }
 }

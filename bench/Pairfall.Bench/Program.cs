@@ -36,7 +36,7 @@ internal static class Program
         ["menu"] = ("the menu in the game's window beside a bare Raylib loop drawing as much", (frames, args) => BoardWindowCase.Run(frames, args, "menu")),
         ["idle"] = ("CPU and frames shown a second left alone in six states (menu, board, unfocused, paused, minimised) beside a bare Raylib window", (_, args) => IdleCase.Run(args)),
         ["latency"] = ("frames shown from a key pressed through the display to the first changed frame, beside a bare Raylib window", (_, args) => LatencyCase.Run(args)),
-        ["memory"] = ("resident memory, live heap and bytes allocated per frame in the window at start and after minutes of bot play (--minutes 1,10,60) beside a bare window", (_, args) => MemoryCase.Run(args)),
+        ["memory"] = ("resident memory, live heap and bytes allocated per frame in the window at start and after minutes of bot play (--minutes 1,10,60; --smaps DIR keeps the maps) beside a bare window", (_, args) => MemoryCase.Run(args)),
         ["start"] = ("start-up to the first frame beside a bare window, whole processes", (_, args) => StartCase.Run(args)),
         ["turn"] = ("the frame that starts a turn beside the other frames of play, the data folder on a real disk", TurnCase.Run),
         ["chain"] = ("a full board with 32 effects alive (--effects N) beside a bare Raylib loop drawing as much; --ladder: 0, 8, 32 and 64 effects against none", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),
@@ -93,7 +93,7 @@ internal static class Program
                 i++;
                 continue;
             }
-            if (args[i] == "--folder" && i + 1 < args.Length)
+            if ((args[i] == "--folder" || args[i] == "--smaps") && i + 1 < args.Length)
             {
                 rest.Add(args[i]);
                 rest.Add(args[++i]);
@@ -116,7 +116,7 @@ internal static class Program
                 rest.Add(args[++i]);
                 continue;
             }
-            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, --runs R, --minutes A,B, --effects N, --ladder and --against BENCH.dll, not '{string.Join(' ', args[1..])}'.");
+            Console.Error.WriteLine($"Expected --frames N with N above {WarmupFrames}, --runs R, --minutes A,B, --effects N, --ladder, --against BENCH.dll, --folder DIR and --smaps DIR, not '{string.Join(' ', args[1..])}'.");
             return ExitCodes.Usage;
         }
         return benchCase.Run(frames, rest);
