@@ -141,7 +141,7 @@ public sealed unsafe class DesktopHost
         bool forceShow = true;
         int shownWidth = 0, shownHeight = 0;
         bool wasFocused = true;
-        int loadsCollected = SceneManager.loadCount;
+        var collector = new ScreenCollector(SceneManager.loadCount);
         long lastTick = Stopwatch.GetTimestamp();
         while (true)
         {
@@ -183,14 +183,7 @@ public sealed unsafe class DesktopHost
             drawn.Clear();
             Runtime.RunFrame(delta, drawn);
             frames++;
-            // Steady play makes no garbage, so the collector would seldom run and what a screen left behind
-            // would stay in memory: it is collected while the next screen comes in, where a pause is not seen, and
-            // the collector's free memory goes back to the system rather than waiting for garbage that never comes.
-            if (SceneManager.loadCount != loadsCollected)
-            {
-                loadsCollected = SceneManager.loadCount;
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            }
+            collector.AfterFrame(SceneManager.loadCount, now);
 
             bool last = closing || Runtime.QuitRequested || (options.Frames > 0 && frames >= options.Frames);
             bool focused = Application.isFocused;
