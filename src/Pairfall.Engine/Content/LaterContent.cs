@@ -57,6 +57,19 @@ public static class LaterContent
         }
         return q.Waiting == 0;
     }
+
+    /// <summary>
+    /// Renders the art of every image shown now, so the frame that first draws them finds it made: a host that
+    /// makes its first screen on one thread and draws it on another renders that screen's art where it is made.
+    /// </summary>
+    public static void RenderShown() => World.VisitInDrawOrder(renderShown);
+
+    private static readonly Action<GameObject> renderShown = static go =>
+    {
+        if (go.graphics == null) return;
+        foreach (var graphic in go.graphics)
+            if (graphic is Image { enabled: true, sprite: { isRendered: false } sprite }) _ = sprite.pixels;
+    };
 }
 
 /// <summary>

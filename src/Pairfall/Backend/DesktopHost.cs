@@ -84,35 +84,57 @@ public sealed unsafe class DesktopHost
             return ExitCodes.NoDisplay;
         }
 
-        ShowBackdrop();
-
         RaylibRenderer? renderer = null;
         var input = new RaylibInput();
         RaylibAudioDevice? audio = null;
+        FirstScreenMaking? making = null;
         try
         {
-            renderer = new RaylibRenderer(TextFont.Load(glyphs)) { CacheLayers = !smoothEdges };
             audio = new RaylibAudioDevice();
-            Runtime.Initialize(new RuntimeOptions
+            var measure = new PendingTextMeasure();
+            var runtime = new RuntimeOptions
             {
                 Input = input,
                 Audio = audio,
                 UrlOpener = new SystemUrlOpener(),
-                TextMeasure = renderer,
+                TextMeasure = measure,
                 DataDir = dataDir,
                 ReadOnlyData = options.Preview,
                 Seed = options.Seed,
                 ScreenWidth = Raylib.GetRenderWidth(),
                 ScreenHeight = Raylib.GetRenderHeight(),
                 Log = Log,
+            };
+            var launch = options.ForGame(smoothEdges);
+            // The first screen is made beside this thread, which meanwhile shows the backdrop, puts the font on the
+            // graphics card and readies it for drawing; the game's first frame runs once both are done.
+            making = new FirstScreenMaking(() =>
+            {
+                Runtime.Initialize(runtime);
+                // Art and sounds built for later screens are rendered in the loading screen's spare time.
+                LaterContent.RenderInSpareTime = true;
+                Boot(launch);
+                LaterContent.RenderShown();
             });
-            // Art and sounds built for later screens are rendered in the loading screen's spare time.
-            LaterContent.RenderInSpareTime = true;
-            Boot(options.ForGame(smoothEdges));
+            ShowBackdrop();
+            try
+            {
+                renderer = new RaylibRenderer(TextFont.Load(glyphs)) { CacheLayers = !smoothEdges };
+            }
+            finally
+            {
+                // Text measured in the making waits for the font; with none, it goes on with a fixed measure.
+                measure.Ready(renderer ?? (ITextMeasure)new FixedTextMeasure());
+            }
+            renderer.WarmUp();
+            making.Finish();
+            making = null;
             return Loop(renderer, input);
         }
         finally
         {
+            // Leaving on a failure of this thread's, the making is let end first, so nothing is shut down under it.
+            making?.Wait();
             try
             {
                 if (Runtime.IsInitialized) Runtime.Shutdown();

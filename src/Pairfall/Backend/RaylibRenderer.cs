@@ -473,6 +473,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Readies the graphics card for the first frame. A software renderer makes its drawing code the first time
+    /// anything is drawn and again for each kind of texture, which would otherwise all fall on the first frame; here
+    /// it is made while the first screen is still being built. One clear pixel is drawn from each kind the screens
+    /// use (a flat quad, the font, sprites with sides a power of two and not), into the back buffer, which the
+    /// next frame clears before it draws.
+    /// </summary>
+    public void WarmUp()
+    {
+        var clear = new RColor(0, 0, 0, 0);
+        var pixel = new Rectangle(0f, 0f, 1f, 1f);
+        var square = Upload(new byte[2 * 2 * 4], 2, 2);
+        var uneven = Upload(new byte[3 * 3 * 4], 3, 3);
+        Raylib.DrawRectangleRec(pixel, clear);
+        Raylib.DrawTexturePro(font.Font.Texture, pixel, pixel, Vector2.Zero, 0f, clear);
+        if (square.Id != 0) Raylib.DrawTexturePro(square, pixel, pixel, Vector2.Zero, 0f, clear);
+        if (uneven.Id != 0) Raylib.DrawTexturePro(uneven, pixel, pixel, Vector2.Zero, 0f, clear);
+        Rlgl.DrawRenderBatchActive();
+        if (square.Id != 0) Raylib.UnloadTexture(square);
+        if (uneven.Id != 0) Raylib.UnloadTexture(uneven);
+    }
+
     private static Texture2D MakePaddedWhite()
     {
         const int side = PaddedWhiteSide;

@@ -32,6 +32,32 @@ public class LaterContentTests
     }
 
     [Fact]
+    public void The_art_of_the_images_shown_is_rendered_ahead_and_the_art_of_hidden_ones_waits()
+    {
+        using var host = Pairfall.Testing.HeadlessHost.Start();
+        Sprite Lazy(string name) => new(name, 2, 2, () => Filled(2, 2, 5));
+        Image WithImage(string name, Transform? parent = null)
+        {
+            var image = new GameObject(name, parent).AddComponent<Image>();
+            image.sprite = Lazy(name);
+            return image;
+        }
+        var shown = WithImage("shown");
+        var child = WithImage("child", shown.transform);
+        var switchedOff = WithImage("switched off");
+        switchedOff.enabled = false;
+        var panel = new GameObject("hidden panel");
+        var underHidden = WithImage("under the hidden panel", panel.transform);
+        panel.SetActive(false);
+
+        LaterContent.RenderShown();
+        Assert.True(shown.sprite!.isRendered);
+        Assert.True(child.sprite!.isRendered);
+        Assert.False(switchedOff.sprite!.isRendered);
+        Assert.False(underHidden.sprite!.isRendered);
+    }
+
+    [Fact]
     public void A_clip_synthesises_its_samples_when_first_needed()
     {
         int renders = 0;
