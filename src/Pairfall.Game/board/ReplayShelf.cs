@@ -43,7 +43,7 @@ public static class ReplayShelf
         string best = Path.Combine(folder, BestName);
         var kept = Read(best);
         if (kept == null || replay.LastScore > kept.LastScore) DataFiles.Write(best, bytes);
-        Prune(folder);
+        Prune(folder, path);
         return path;
     }
 
@@ -98,13 +98,20 @@ public static class ReplayShelf
             foreach (var path in Directory.EnumerateFiles(folder, GamePrefix + "*" + Extension))
                 files.Add(path);
         }
+        catch (DirectoryNotFoundException)
+        {
+            // No game was kept yet (the first one may still be on its way to the disk).
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.Log("The replays could not be listed: " + e.Message);
         }
-        files.Sort((a, b) => string.CompareOrdinal(Path.GetFileName(b), Path.GetFileName(a)));
+        SortNewestFirst(files);
         return files;
     }
+
+    private static void SortNewestFirst(List<string> files) =>
+        files.Sort(static (a, b) => string.CompareOrdinal(Path.GetFileName(b), Path.GetFileName(a)));
 
     private static string FreeGameName(string folder, DateTime played)
     {
@@ -116,11 +123,19 @@ public static class ReplayShelf
         }
     }
 
-    /// <summary>Only the newest <see cref="LastGames"/> games stay.</summary>
-    private static void Prune(string folder)
+    /// <summary>
+    /// Only the newest <see cref="LastGames"/> games stay, <paramref name="kept"/> (the game just handed to
+    /// the data writer, which may not be on the disk yet) counted among them.
+    /// </summary>
+    private static void Prune(string folder, string kept)
     {
         if (Application.isDataReadOnly) return;
         var files = GameFiles(folder);
+        if (!files.Contains(kept))
+        {
+            files.Add(kept);
+            SortNewestFirst(files);
+        }
         for (int i = LastGames; i < files.Count; i++)
         {
             try

@@ -194,6 +194,27 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void The_shelf_counts_the_game_it_keeps_while_the_data_writer_still_holds_it_and_its_first_game_lists_nothing_amiss()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3, BestScore = 1, DataDir = dir, AdFill = false, BackgroundWrites = true });
+        var start = RulesGames.Played;
+        for (int i = 0; i <= ReplayShelf.LastGames; i++)
+        {
+            var r = RulesGames.Play(seed: (ulong)i + 1, turns: 3, boosters: false);
+            var game = new Replay(r.RulesVersion, r.Seed, start.AddMinutes(i), r.Start, null, r.Entries, r.Ended);
+            ReplayShelf.Keep(ReplayText.Write(game), game);
+            // Every game but the last is on the disk before the next one ends, as games minutes apart are.
+            if (i < ReplayShelf.LastGames) host.DrainWrites();
+        }
+        host.DrainWrites();
+
+        var files = Directory.GetFiles(ReplayShelf.FolderPath!, ReplayShelf.GamePrefix + "*" + ReplayShelf.Extension);
+        Assert.Equal(ReplayShelf.LastGames, files.Length);
+        Assert.DoesNotContain(files, f => f.Contains(start.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.DoesNotContain(host.Log, line => line.Contains("could not be listed"));
+    }
+
+    [Fact]
     public void The_tutorial_is_recorded_from_its_board_and_re_played_by_the_rules()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 12, BestScore = 0, DataDir = dir, AdFill = false });
