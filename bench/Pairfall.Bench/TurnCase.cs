@@ -13,7 +13,7 @@ namespace Pairfall.Bench;
 /// the rest. Two phases run in turn, each in a child process: the program's way, where the background
 /// writer puts the store on the disk, and for comparison the store written in the frame itself. What
 /// a flush of the store costs alone is measured too: the rest of a turn's first frame is the turn's own
-/// work (the new pair, the saved record, the statistics).
+/// work (the new pair, the copy of the game that the save is made from, the statistics).
 /// </summary>
 internal static class TurnCase
 {

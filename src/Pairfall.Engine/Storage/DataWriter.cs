@@ -52,8 +52,9 @@ public abstract class DataSnapshot
 /// tests' headless host by default) writes each file at once on the calling thread.
 /// <para>
 /// A file can also be handed over as a <see cref="DataSnapshot"/>, a copy of its owner's values that the
-/// writer's thread turns into the file's bytes: the store, written at every turn's start, then costs the
-/// frame only the copy of its values, never the making of its text.
+/// writer's thread turns into the file's bytes: a store flushed that way costs the frame only the copy of its
+/// values, never the making of its text. The turn's save goes further (<see cref="Prefs.FlushLater"/>): the frame
+/// copies only the game's own values, and the writer's thread puts them into the store before it copies that.
 /// </para>
 /// <para>
 /// Handing a file over allocates nothing once the writer's buffers have grown to the files' sizes. A
@@ -152,19 +153,6 @@ public static class DataWriter
     public static bool IsRunning
     {
         get { lock (gate) return thread != null; }
-    }
-
-    /// <summary>
-    /// Whether files handed over now would go to the writer's thread, read without waiting for the writer (a
-    /// hand-over can still find it stopped in between, and then says so).
-    /// </summary>
-    internal static bool IsAccepting
-    {
-        get
-        {
-            var s = S;
-            return Volatile.Read(ref s.thread) != null && !Volatile.Read(ref s.stopping);
-        }
     }
 
     /// <summary>

@@ -522,8 +522,8 @@ public static class Prefs
     public static void FlushLater(PrefsChange change)
     {
         var s = Settled();
-        if (path == null || IsHeld || writeBlocked || writeFailureLogged || DataWriter.FailureCount != s.failuresSeen
-            || !DataWriter.IsAccepting)
+        string? file = s.path;
+        if (file == null || s.heldInts != null || s.writeBlocked || s.writeFailureLogged || DataWriter.FailureCount != s.failuresSeen)
         {
             FlushNow(change);
             return;
@@ -533,12 +533,12 @@ public static class Prefs
         job ??= new ChangeSnapshot(s);
         job.Hand(change);
         lock (s.gate) s.pending = job;
-        if (DataWriter.Enqueue(path, job))
+        if (DataWriter.Enqueue(file, job))
         {
-            WriteCount++;
+            s.WriteCount++;
             return;
         }
-        // The writer stopped in between: nothing took the change, so it is made here after all.
+        // No writer runs (or it stopped): nothing took the change, so it is made here after all.
         lock (s.gate) s.pending = null;
         job.Written();
         FlushNow(change);
