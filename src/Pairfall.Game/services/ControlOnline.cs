@@ -56,13 +56,11 @@ public sealed class ControlOnline : Component
     /// <summary>Calls on their way: a test waits for them to come back.</summary>
     public int mRunning => Volatile.Read(ref running);
 
-    /// <summary>The finished games waiting to be sent.</summary>
-    public OnlineOutbox mOutbox => Outbox;
+    /// <summary>The finished games waiting to be sent, read from the data folder when first asked for.</summary>
+    public OnlineOutbox mOutbox => outbox ??= OnlineOutbox.Load();
 
     /// <summary>Told on the main thread whenever a call has come back (a screen refreshes what it shows).</summary>
     public event Action? onChanged;
-
-    private OnlineOutbox Outbox => outbox ??= OnlineOutbox.Load();
 
     private readonly Action<string, Rules.Replay> gameEnded;
 
@@ -80,7 +78,8 @@ public sealed class ControlOnline : Component
     protected override void Start()
     {
         name = mName;
-        _ = Outbox;
+        // Games an earlier run left are due from the first frame.
+        _ = mOutbox;
         runRefresh();
     }
 
@@ -120,7 +119,7 @@ public sealed class ControlOnline : Component
     /// <summary>The server's address changed: the games waiting are due at once, to the new server.</summary>
     public void runServerChanged()
     {
-        Outbox.runAllDue(UtcNow);
+        mOutbox.runAllDue(UtcNow);
         mDaily = null;
         Prefs.DeleteKey(SAVE_TICKET);
         runRefresh();
@@ -198,7 +197,7 @@ public sealed class ControlOnline : Component
     /// <summary>A ranked or daily game has ended: its replay goes into the outbox at once and is sent when the server can take it.</summary>
     public void runGameFinished(string replay)
     {
-        Outbox.runAdd(replay, UtcNow);
+        mOutbox.runAdd(replay, UtcNow);
         pumpTimer = 0f;
     }
 
@@ -206,10 +205,10 @@ public sealed class ControlOnline : Component
     public void runPump()
     {
         if (sending || !OnlineSettings.isReady) return;
-        if (Outbox.Due(UtcNow) is { } game) runSend(game);
+        if (mOutbox.Due(UtcNow) is { } game) runSend(game);
     }
 
-    // Apart from the look above, which runs every second and must not allocate: the call's closure does.
+    // Kept apart from the look above, which runs every second and must not allocate: only a send makes the call's closure.
     private void runSend(OnlineOutbox.WaitingGame game)
     {
         sending = true;
@@ -220,17 +219,17 @@ public sealed class ControlOnline : Component
             switch (answer.Kind)
             {
                 case ScoreAnswerKind.Done:
-                    Outbox.runSettled(game);
+                    mOutbox.runSettled(game);
                     Debug.Log($"A game of {answer.Value!.Score} points was ranked on the score server.");
                     runFetchDaily();
                     break;
                 case ScoreAnswerKind.Refused:
-                    Outbox.runSettled(game);
+                    mOutbox.runSettled(game);
                     Debug.Log($"The score server refused a game ({answer.Code}): {answer.Message}");
                     ControlNotify.Instance.runShow("Online", "The server did not rank your game: " + answer.Message, false);
                     break;
                 default:
-                    Outbox.runFailed(game, UtcNow);
+                    mOutbox.runFailed(game, UtcNow);
                     break;
             }
             pumpTimer = 0f;

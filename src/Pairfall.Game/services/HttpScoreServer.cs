@@ -33,10 +33,9 @@ public sealed class HttpScoreServer : IScoreServer
     /// <param name="server">The server's base address (ending in '/').</param>
     /// <param name="key">The player's key pair; the server owns it from here on.</param>
     /// <param name="name">The display name to register with, read when a registration is due.</param>
-    public HttpScoreServer(Uri server, PlayerKey key, Func<string> name, HttpMessageHandler? handler = null)
+    public HttpScoreServer(Uri server, PlayerKey key, Func<string> name)
     {
-        http = handler == null ? new HttpClient() : new HttpClient(handler);
-        http.BaseAddress = server;
+        http = new HttpClient { BaseAddress = server };
         http.Timeout = RequestTimeout;
         http.MaxResponseContentBufferSize = MaxAnswerBytes;
         http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Pairfall", "1"));
@@ -45,8 +44,6 @@ public sealed class HttpScoreServer : IScoreServer
     }
 
     public string PlayerId => key.Id;
-
-    public Uri Address => http.BaseAddress!;
 
     public async Task<ScoreAnswer<Registration>> RegisterAsync(string displayName, CancellationToken cancel)
     {
@@ -170,7 +167,7 @@ public sealed class HttpScoreServer : IScoreServer
     }
 
     /// <summary>An answer as the interface gives it: a success's fields, or a refusal's code and sentence.</summary>
-    public static ScoreAnswer<T> Read<T>(HttpStatusCode status, byte[] bytes, Func<JsonElement, T> read) where T : class
+    private static ScoreAnswer<T> Read<T>(HttpStatusCode status, byte[] bytes, Func<JsonElement, T> read) where T : class
     {
         int code = (int)status;
         try
@@ -203,7 +200,7 @@ public sealed class HttpScoreServer : IScoreServer
         ScoreAnswer<T>.Failed("garbled", "The score server's answer could not be read.");
 
     /// <summary>A server's sentence as the game shows it: no control characters, one line, of a readable length.</summary>
-    public static string PlainText(string text)
+    private static string PlainText(string text)
     {
         var plain = new StringBuilder(Math.Min(text.Length, 300));
         foreach (char c in text)
