@@ -38,6 +38,12 @@ public sealed unsafe class DesktopHost
     /// <summary>Called once the window's backdrop is on screen, before the game's first frame (a benchmark times the start).</summary>
     public Action? BackdropShown { get; init; }
 
+    /// <summary>
+    /// Called as each piece of the start is done, with its name, from the thread that did it (so it must be safe to
+    /// call from any thread): a benchmark lays out where the time to the first screen goes.
+    /// </summary>
+    public Action<string>? StartStep { get; init; }
+
     /// <summary>Shows every frame, changed or not, as a loop that always redraws would (a benchmark of the drawing itself).</summary>
     public bool PresentEveryFrame { get; init; }
 
@@ -74,8 +80,10 @@ public sealed unsafe class DesktopHost
         // a preview writes nothing to the data folder, so it neither reads the place (a damaged file would be set
         // aside) nor keeps it.
         var remembered = options.Preview ? null : WindowPlacement.Read(dataDir);
+        StartStep?.Invoke("settings read");
         // The font's glyphs are made while the window opens.
         var glyphs = TextFont.BeginRasters();
+        StartStep?.Invoke("glyphs begun");
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {
             glyphs.Dispose();
@@ -84,6 +92,7 @@ public sealed unsafe class DesktopHost
             return ExitCodes.NoDisplay;
         }
 
+        StartStep?.Invoke("window open");
         RaylibRenderer? renderer = null;
         var input = new RaylibInput();
         RaylibAudioDevice? audio = null;
@@ -113,10 +122,14 @@ public sealed unsafe class DesktopHost
                 Runtime.Initialize(runtime);
                 // Art and sounds built for later screens are rendered in the loading screen's spare time.
                 LaterContent.RenderInSpareTime = true;
+                StartStep?.Invoke("beside: engine started");
                 Boot(launch);
+                StartStep?.Invoke("beside: game booted");
                 LaterContent.RenderShown();
+                StartStep?.Invoke("beside: first screen's art rendered");
             });
             ShowBackdrop();
+            StartStep?.Invoke("backdrop shown");
             try
             {
                 renderer = new RaylibRenderer(TextFont.Load(glyphs)) { CacheLayers = !smoothEdges };
@@ -126,9 +139,12 @@ public sealed unsafe class DesktopHost
                 // Text measured in the making waits for the font; with none, it goes on with a fixed measure.
                 measure.Ready(renderer ?? (ITextMeasure)new FixedTextMeasure());
             }
+            StartStep?.Invoke("font on the card");
             renderer.WarmUp();
+            StartStep?.Invoke("drawing code made");
             making.Finish();
             making = null;
+            StartStep?.Invoke("first screen made");
             return Loop(renderer, input);
         }
         finally
@@ -205,6 +221,7 @@ public sealed unsafe class DesktopHost
             drawn.Clear();
             Runtime.RunFrame(delta, drawn);
             frames++;
+            if (frames == 1) StartStep?.Invoke("first frame run");
             collector.AfterFrame(SceneManager.loadCount, now);
 
             bool last = closing || Runtime.QuitRequested || (options.Frames > 0 && frames >= options.Frames);
@@ -218,11 +235,13 @@ public sealed unsafe class DesktopHost
                 renderer.BeginFrame(width, height);
                 drawn.Replay(drawTo);
                 renderer.EndFrame();
+                if (Presents == 0) StartStep?.Invoke("first frame drawn");
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, width, height))
                     exitCode = ExitCodes.Failure;
                 // Raylib's EndDrawing would also read the events and wait; this loop does both itself.
                 Rlgl.DrawRenderBatchActive();
                 Raylib.SwapScreenBuffer();
+                if (Presents == 0) StartStep?.Invoke("first frame shown");
                 (drawn, shown) = (shown, drawn);
                 shownWidth = width;
                 shownHeight = height;
