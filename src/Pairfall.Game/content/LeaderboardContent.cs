@@ -13,6 +13,8 @@ public static class LeaderboardContent
     private static readonly Vector2 PanelSize = new(660f, BoardLayout.AboveBannerHeight - 40f);
     private const float RowHeight = 66f;
     private const float RowWidth = 600f;
+    private const float PlaceHeight = 32f;
+    private static readonly Vector2 BrowserSize = new(360f, 56f);
 
     // Columns: rank and date by their centres, the name by its left edge, the score by its right edge.
     // The name and score columns meet without overlapping; a long name or score shrinks into its own.
@@ -56,8 +58,10 @@ public static class LeaderboardContent
         screen.mRows = rows;
         screen.mTextEmpty = Fit(UiBuild.Label(panel, "Empty", new Vector2(0f, 40f), new Vector2(RowWidth, 50f), LeaderboardScreen.TextNoScores, 40f, UiColors.TextDim));
         screen.mEmpty = screen.mTextEmpty.gameObject;
-        screen.mTextPlace = Fit(UiBuild.Label(panel, "Place", new Vector2(0f, y + RowHeight * 0.5f - 22f), new Vector2(RowWidth, 36f), "", 28f, UiColors.TextDim));
-        var browser = kit.Button("ButtonBrowser", new Vector2(0f, -top + 176f), new Vector2(360f, 64f), "View in browser", UiColors.AccentBlue, screen.btnBrowser, 32f);
+        // The player's place just under the last row, then the browser link, each clear of the next.
+        float placeY = y + RowHeight * 0.5f - PlaceHeight / 2f - 2f;
+        screen.mTextPlace = Fit(UiBuild.Label(panel, "Place", new Vector2(0f, placeY), new Vector2(RowWidth, PlaceHeight), "", 28f, UiColors.TextDim));
+        var browser = kit.Button("ButtonBrowser", new Vector2(0f, placeY - PlaceHeight / 2f - 4f - BrowserSize.Y / 2f), BrowserSize, "View in browser", UiColors.AccentBlue, screen.btnBrowser, 32f);
         screen.mButtonBrowser = browser.gameObject;
 
         var close = kit.Button("ButtonClose", new Vector2(0f, -top + 80f), new Vector2(280f, 96f), "CLOSE", UiColors.Accent, screen.btnClose);
