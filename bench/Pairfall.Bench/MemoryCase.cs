@@ -32,18 +32,24 @@ internal static class MemoryCase
         switch (Runs.Phase)
         {
             case "game": return Game(marks, SmapsFolder(args));
-            case "bare": return Bare(SmapsFolder(args));
+            case "bare": return Bare(SmapsFolder(args), drawing: false);
+            case "bare-drawing": return Bare(SmapsFolder(args), drawing: true);
         }
         string minutes = string.Join(",", marks.Select(m => m.ToString(CultureInfo.InvariantCulture)));
         string[] childArgs = SmapsFolder(args) is { } folder ? ["--minutes", minutes, "--smaps", Path.GetFullPath(folder)] : ["--minutes", minutes];
         var bare = Runs.Child(Name, "bare", 600, childArgs);
+        var drawing = Runs.Child(Name, "bare-drawing", 600, childArgs);
         var game = Runs.Child(Name, "game", 600, childArgs);
-        if (bare == null || game == null) return ExitCodes.Failure;
+        if (bare == null || drawing == null || game == null) return ExitCodes.Failure;
         double bareRss = Runs.Read(bare, "RSS_START") ?? double.NaN;
         double bareAnon = Runs.Read(bare, "ANON_START") ?? double.NaN;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"Memory in the window {GameWindow.DefaultWidth}x{GameWindow.DefaultHeight}, a bot playing at {Fps} fps; allocation counted on the main thread over {CountedFrames} frames before each mark:");
         Console.WriteLine(string.Create(inv, $"  bare window at start   RSS {bareRss,7:0.0} MB                anonymous {bareAnon,6:0.0} MB   file-backed {bareRss - bareAnon,6:0.0} MB"));
+        double drawingRss = Runs.Read(drawing, "RSS_START") ?? double.NaN;
+        double drawingAnon = Runs.Read(drawing, "ANON_START") ?? double.NaN;
+        Console.WriteLine(string.Create(inv,
+            $"  bare window drawing    RSS {drawingRss,7:0.0} MB ({drawingRss / bareRss:0.00}x bare)   anonymous {drawingAnon,6:0.0} MB   file-backed {drawingRss - drawingAnon,6:0.0} MB   (a texture, a text and a rectangle a frame: the driver's price of drawing at all)"));
         foreach (string mark in new[] { "START" }.Concat(marks.Select(m => "M" + m.ToString(inv))))
         {
             double rss = Runs.Read(game, "RSS_" + mark) ?? double.NaN;
@@ -153,18 +159,34 @@ internal static class MemoryCase
         return ExitCodes.Ok;
     }
 
-    /// <summary>A plain Raylib window with the game's flags, clearing and presenting for 5 s.</summary>
-    private static int Bare(string? smapsFolder)
+    /// <summary>
+    /// A plain Raylib window with the game's flags, clearing and presenting for 5 s; <paramref name="drawing"/> also
+    /// draws a blended texture, a rotated one, a line of text and a rectangle every frame. A software renderer compiles
+    /// its drawing code when something is first drawn, so the clearing window alone pays for none of it.
+    /// </summary>
+    private static int Bare(string? smapsFolder, bool drawing)
     {
         if (!Runs.OpenBareWindow(Fps)) return ExitCodes.NoDisplay;
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.5f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
+        var texture = drawing ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
+        if (drawing) Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         for (int frame = 0; frame < 5 * Fps && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibRenderer.CanvasColor);
+            if (drawing)
+            {
+                Raylib.DrawTexture(texture, 40, 40, Raylib_cs.Color.White);
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(200, 200, 128, 128), new System.Numerics.Vector2(64, 64), frame, Raylib_cs.Color.SkyBlue);
+                Raylib.DrawText("Pairfall", 40, 400, 40, Raylib_cs.Color.RayWhite);
+                Raylib.DrawRectangle(40, 500, 200, 60, new Raylib_cs.Color(255, 200, 80, 160));
+            }
             Raylib.EndDrawing();
         }
         var lines = new List<string>();
-        Mark(lines, "bare", "START", smapsFolder);
+        Mark(lines, drawing ? "bare-drawing" : "bare", "START", smapsFolder);
+        if (drawing) Raylib.UnloadTexture(texture);
         Raylib.CloseWindow();
         foreach (string line in lines) Console.WriteLine(line);
         return ExitCodes.Ok;
