@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 using Pairfall.Engine;
 using Raylib_cs;
 
@@ -7,8 +5,9 @@ namespace Pairfall.Backend;
 
 /// <summary>
 /// Sound output through Raylib. One-shots play from a small pool of voices per clip so repeats overlap;
-/// loops stream the clip as an in-memory WAV through a looping music stream, which wraps without a gap.
-/// Without an output device everything is accepted and nothing plays.
+/// loops are streamed from the clip's own samples, a slice at a time, wrapping from the end to the start
+/// without a gap, so a long clip (the music) is never copied whole. Without an output device everything is
+/// accepted and nothing plays.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -16,7 +15,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public const int VoicesPerClip = 4;
 
     private readonly List<AudioClip> touched = new();
-    private readonly Dictionary<int, Music> loops = new();
+    /// <summary>Frames of a loop handed to the device at a time; the stream holds two such slices.</summary>
+    public const int LoopSliceFrames = 4096;
+
+    private readonly Dictionary<int, LoopStream> loops = new();
     private int nextVoice = 1;
     private bool disposed;
 
@@ -104,40 +106,42 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         int voice = nextVoice++;
         if (!IsAvailable || disposed || clip.sampleCount == 0) return voice;
         var data = DataOf(clip);
-        if (data.Wav == null) CreateWav(clip, data);
-        Music music;
-        fixed (byte* type = ".wav\0"u8)
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavSize);
-        if (!Raylib.IsMusicValid(music))
+        // A clip kept in 16-bit samples streams from them; a clip of floats from a 16-bit copy made once.
+        short[] pcm = clip.pcm16 ?? (data.LoopPcm ??= AudioClip.ToPcm16(clip.samples));
+        // The slice size is a setting Raylib reads as the stream is made; it is put back at once.
+        Raylib.SetAudioStreamBufferSizeDefault(LoopSliceFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.sampleRate, 16, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(stream))
         {
             Debug.Log("Could not start the loop " + clip.name + "; it stays silent.");
             return voice;
         }
-        music.Looping = true;
-        Raylib.SetMusicVolume(music, ClampVolume(volume));
-        Raylib.PlayMusicStream(music);
-        loops[voice] = music;
+        var loop = new LoopStream(stream, pcm);
+        Raylib.SetAudioStreamVolume(stream, ClampVolume(volume));
+        loop.Feed();
+        Raylib.PlayAudioStream(stream);
+        loops[voice] = loop;
         return voice;
     }
 
     public void StopLoop(int voice)
     {
-        if (!loops.Remove(voice, out var music)) return;
-        Raylib.StopMusicStream(music);
-        Raylib.UnloadMusicStream(music);
+        if (!loops.Remove(voice, out var loop)) return;
+        loop.Unload();
     }
 
     public void SetLoopVolume(int voice, float volume)
     {
-        if (loops.TryGetValue(voice, out var music)) Raylib.SetMusicVolume(music, ClampVolume(volume));
+        if (loops.TryGetValue(voice, out var loop)) Raylib.SetAudioStreamVolume(loop.Stream, ClampVolume(volume));
     }
 
     public void SetLoopsPaused(bool paused)
     {
         foreach (var pair in loops)
         {
-            if (paused) Raylib.PauseMusicStream(pair.Value);
-            else Raylib.ResumeMusicStream(pair.Value);
+            if (paused) Raylib.PauseAudioStream(pair.Value.Stream);
+            else Raylib.ResumeAudioStream(pair.Value.Stream);
         }
     }
 
@@ -145,10 +149,29 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         // Nothing plays before the device is open (starting a loop waits for it), so nothing needs feeding.
         if (!opened && opening is { IsAlive: true }) return;
-        foreach (var pair in loops) Raylib.UpdateMusicStream(pair.Value);
+        foreach (var pair in loops) pair.Value.Feed();
     }
 
+    /// <summary>Frames of loops handed to the device so far, by voice; 0 for a voice that streams nothing.</summary>
+    public long LoopFramesFed(int voice) => loops.TryGetValue(voice, out var loop) ? loop.FramesFed : 0;
+
     public int LoopCount => loops.Count;
+
+    /// <summary>
+    /// Fills <paramref name="slice"/> with the loop's samples from <paramref name="position"/> on, going on from
+    /// the start as often as the end is reached, and leaves <paramref name="position"/> where the next slice begins.
+    /// </summary>
+    public static void FillLoopSlice(ReadOnlySpan<short> pcm, ref int position, Span<short> slice)
+    {
+        for (int filled = 0; filled < slice.Length;)
+        {
+            int n = Math.Min(slice.Length - filled, pcm.Length - position);
+            pcm.Slice(position, n).CopyTo(slice[filled..]);
+            filled += n;
+            position += n;
+            if (position == pcm.Length) position = 0;
+        }
+    }
 
     private static float ClampVolume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
@@ -190,41 +213,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         data.Voices = voices;
     }
 
-    private static void CreateWav(AudioClip clip, ClipData data)
-    {
-        short[] pcm = clip.pcm16 ?? AudioClip.ToPcm16(clip.samples);
-        int dataBytes = pcm.Length * 2;
-        int size = 44 + dataBytes;
-        var wav = (byte*)NativeMemory.Alloc((nuint)size);
-        var header = new Span<byte>(wav, 44);
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], size - 8);
-        "WAVEfmt "u8.CopyTo(header[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16); // format chunk size
-        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1); // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(header[22..], 1); // mono
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], clip.sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.sampleRate * 2); // bytes per second
-        BinaryPrimitives.WriteInt16LittleEndian(header[32..], 2); // bytes per frame
-        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16); // bits per sample
-        "data"u8.CopyTo(header[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataBytes);
-        MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(new Span<byte>(wav + 44, dataBytes));
-        // The music decoder reads straight from this memory, so it lives until the device is closed.
-        data.Wav = wav;
-        data.WavSize = size;
-    }
-
     public void Dispose()
     {
         if (disposed) return;
         WaitOpen();
         disposed = true;
-        foreach (var pair in loops)
-        {
-            Raylib.StopMusicStream(pair.Value);
-            Raylib.UnloadMusicStream(pair.Value);
-        }
+        foreach (var pair in loops) pair.Value.Unload();
         loops.Clear();
         foreach (var clip in touched)
         {
@@ -234,7 +228,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
                 Raylib.UnloadSound(voices[0]);
             }
-            if (data.Wav != null) NativeMemory.Free(data.Wav);
             clip.BackendHandle = null;
         }
         touched.Clear();
@@ -246,7 +239,37 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public Sound[]? Voices;
         public int NextVoice;
         public int LastStartFrame = -1;
-        public byte* Wav;
-        public int WavSize;
+        public short[]? LoopPcm;
+    }
+
+    /// <summary>
+    /// A loop on the device: its samples and the point reached in them. Each slice the device has played is
+    /// refilled with the next frames, taken across the end back to the start, so the loop never breaks.
+    /// </summary>
+    private sealed class LoopStream(AudioStream stream, short[] pcm)
+    {
+        public readonly AudioStream Stream = stream;
+        private readonly short[] slice = new short[LoopSliceFrames];
+        private int position;
+
+        public long FramesFed { get; private set; }
+
+        /// <summary>Refills the slices the device has played (at most the two the stream holds).</summary>
+        public void Feed()
+        {
+            for (int k = 0; k < 2 && Raylib.IsAudioStreamProcessed(Stream); k++)
+            {
+                FillLoopSlice(pcm, ref position, slice);
+                fixed (short* frames = slice)
+                    Raylib.UpdateAudioStream(Stream, frames, slice.Length);
+                FramesFed += slice.Length;
+            }
+        }
+
+        public void Unload()
+        {
+            Raylib.StopAudioStream(Stream);
+            Raylib.UnloadAudioStream(Stream);
+        }
     }
 }
