@@ -274,11 +274,13 @@ public static class DataWriter
     /// </summary>
     public static bool Enqueue(string path, DataSnapshot snapshot)
     {
-        lock (gate)
+        // The world's state is looked up once: this runs in the frame that starts a turn.
+        var s = S;
+        lock (s.gate)
         {
-            if (thread == null || stopping) return false;
-            queue.Enqueue(new Job { Path = path, Buffer = [], Snapshot = snapshot });
-            S.handedOverAt = S.framesEnded;
+            if (s.thread == null || s.stopping) return false;
+            s.queue.Enqueue(new Job { Path = path, Buffer = [], Snapshot = snapshot });
+            s.handedOverAt = s.framesEnded;
             return true;
         }
     }

@@ -581,13 +581,13 @@ public static class Prefs
     {
         public PrefsChange? Change;
         public StoreSnapshot? Store;
-        private GameWorld? world;
+        // The world whose store this is: the change writes through the store's setters, which find the current world's.
+        private readonly GameWorld world = GameWorld.Current;
 
         public void Hand(PrefsChange change)
         {
             Change = change;
             Store = null;
-            world = GameWorld.Current;
         }
 
         public override void Write(Utf8JsonWriter json)
@@ -596,8 +596,7 @@ public static class Prefs
             {
                 if (s.pending == this)
                 {
-                    // The change writes through the store's setters, which find the store of the current world.
-                    if (!world!.IsCurrent) world.MakeCurrent();
+                    if (!world.IsCurrent) world.MakeCurrent();
                     ApplyPending(s);
                 }
             }
@@ -609,7 +608,6 @@ public static class Prefs
             Store?.Written();
             Store = null;
             Change = null;
-            world = null;
             lock (s.spareChanges) s.spareChanges.Push(this);
         }
     }

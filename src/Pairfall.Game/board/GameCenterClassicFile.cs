@@ -75,7 +75,8 @@ public sealed partial class GameCenterClassic
         runLevelUpDecide();
         if (isHighscorePaid) data.runScoreBestNew(mPlay.Score);
         var save = SavedTurn.Take(spareSaves);
-        save.CaptureProgress(data.mProgressStored);
+        // The turn has begun: what the player has now is what is stored.
+        save.CaptureProgress(data.mCoin, data.mKeys, data.mLevel);
         save.CaptureGame(mPlay, isHighscorePaid, mRecorder);
         Prefs.FlushLater(save);
         ControlStats.Instance.runTurnSave();

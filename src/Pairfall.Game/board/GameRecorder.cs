@@ -118,6 +118,7 @@ public sealed class GameRecorder
     {
         entries.Clear();
         text.Clear();
+        generation++;
         mTurns = 0;
         pending = false;
         mismatchLogged = false;
@@ -205,15 +206,45 @@ public sealed class GameRecorder
     }
 
     /// <summary>
-    /// Puts the recording so far, as it is stored beside the saved game, into <paramref name="into"/>: the text
-    /// of an open replay, or nothing when no game is being recorded.
+    /// Brings <paramref name="into"/> to the recording so far as it is stored beside the saved game: the text of
+    /// an open replay, or nothing when no game is being recorded. A game's recording only grows while it goes
+    /// on, so a copy made of it before takes only what was recorded since.
     /// </summary>
-    public void runCopyRecording(StringBuilder into)
+    public void runCopyRecording(RecordingCopy into)
     {
-        into.Clear();
-        if (!recording) return;
-        into.Append(text);
-        ReplayText.WriteEnd(into, ended: false);
+        var copy = into.Text;
+        if (!recording)
+        {
+            copy.Clear();
+            into.of = null;
+            return;
+        }
+        if (into.of != this || into.generation != generation || into.length > text.Length)
+        {
+            copy.Clear();
+            into.of = this;
+            into.generation = generation;
+            into.length = 0;
+        }
+        // What the copy holds past the recording it was made of is the end line: it goes, and comes back after.
+        else copy.Length = into.length;
+        copy.Append(text, into.length, text.Length - into.length);
+        into.length = text.Length;
+        ReplayText.WriteEnd(copy, ended: false);
+    }
+
+    // Goes up each time the text starts over, so a copy knows whether it still holds the text's beginning.
+    private long generation;
+
+    /// <summary>A recording as it is stored, kept by its owner and brought up to date by <see cref="runCopyRecording"/>.</summary>
+    public sealed class RecordingCopy
+    {
+        /// <summary>The stored text; sized as the recorder's own, so it grows only as the recording does.</summary>
+        public readonly StringBuilder Text = new(4096);
+
+        internal GameRecorder? of;
+        internal long generation;
+        internal int length;
     }
 
     /// <summary>The game is over: its replay, finished, is kept on the shelf; the recording stops.</summary>

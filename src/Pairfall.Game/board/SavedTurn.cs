@@ -23,10 +23,10 @@ public sealed class SavedTurn : PrefsChange
     private long draws;
     private bool highscorePaid;
 
-    // Sized for the longest record, and the recording's as the recorder's own, so refilling them allocates nothing.
+    // Sized for the longest record, so refilling it allocates nothing; the recording's copy grows as the recording does.
     private readonly StringBuilder record = new(GameFileRecord.MaxLength);
     private readonly StringBuilder pairSource = new(48);
-    private readonly StringBuilder recording = new(4096);
+    private readonly GameRecorder.RecordingCopy recording = new();
 
     private SavedTurn(Stack<SavedTurn> spare) => this.spare = spare;
 
@@ -41,9 +41,9 @@ public sealed class SavedTurn : PrefsChange
     }
 
     /// <summary>Copies the coins, keys and level as the store keeps them.</summary>
-    public void CaptureProgress((int Coins, int Keys, int Level) stored)
+    public void CaptureProgress(int mCoin, int mKeys, int mLevel)
     {
-        (coins, keys, level) = stored;
+        (coins, keys, level) = (mCoin, mKeys, mLevel);
         hasProgress = true;
     }
 
@@ -79,7 +79,7 @@ public sealed class SavedTurn : PrefsChange
         pairSource.Clear();
         pairSource.Append(seed).Append(' ').Append(draws);
         Prefs.SetString(GameCenterClassic.SAVE_FILE_SEED, pairSource);
-        Prefs.SetString(GameRecorder.SAVE_FILE_REPLAY, recording);
+        Prefs.SetString(GameRecorder.SAVE_FILE_REPLAY, recording.Text);
     }
 
     protected override void Apply()

@@ -307,9 +307,6 @@ public sealed class ControlData : Component
     /// </summary>
     public void runSaveProgress() => runStoreProgress(StoredCoins, StoredKeys, mLevel);
 
-    /// <summary>The coins, keys and level that <see cref="runSaveProgress"/> writes, as they stand now.</summary>
-    public (int Coins, int Keys, int Level) mProgressStored => (StoredCoins, StoredKeys, mLevel);
-
     /// <summary>
     /// Writes coins, keys and level as given, without flushing: it reads nothing else, so it can run
     /// wherever a copy of them is put into the store.

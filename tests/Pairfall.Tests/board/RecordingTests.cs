@@ -168,6 +168,60 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_copy_of_the_recording_takes_what_was_recorded_since_and_starts_over_with_another_game()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3, BestScore = 1, AdFill = false });
+        var recorder = new GameRecorder();
+        var kept = new GameRecorder.RecordingCopy();
+        // A copy that has never been used is always made whole: what the kept one must come to.
+        string Whole(GameRecorder of)
+        {
+            var fresh = new GameRecorder.RecordingCopy();
+            of.runCopyRecording(fresh);
+            return fresh.Text.ToString();
+        }
+        void Turns(GameRecorder of, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                of.runDrop(i % 5, 0);
+                of.runTurnEnd(10 * i);
+            }
+        }
+
+        recorder.runBeginNew(5, null);
+        Turns(recorder, 4);
+        recorder.runCopyRecording(kept);
+        string four = kept.Text.ToString();
+        Assert.StartsWith(ReplayText.Magic, four);
+        Assert.EndsWith("end open\n", four);
+        Turns(recorder, 3);
+        recorder.runCopyRecording(kept);
+        Assert.Equal(Whole(recorder), kept.Text.ToString());
+        Assert.Equal(7, ReplayText.Read(kept.Text.ToString()).Replay!.Entries.Count);
+
+        // A new game's recording, longer by now than the last one's, shares none of it past its head.
+        recorder.runBeginNew(6, null);
+        Turns(recorder, 9);
+        recorder.runCopyRecording(kept);
+        Assert.Equal(Whole(recorder), kept.Text.ToString());
+        Assert.Equal(9, ReplayText.Read(kept.Text.ToString()).Replay!.Entries.Count);
+
+        // Another recorder's game, however long, is not taken for a continuation of this one's.
+        var other = new GameRecorder();
+        other.runBeginNew(6, null);
+        Turns(other, 2);
+        other.runCopyRecording(kept);
+        Assert.Equal(Whole(other), kept.Text.ToString());
+
+        other.runStop();
+        other.runCopyRecording(kept);
+        Assert.Equal("", kept.Text.ToString());
+        recorder.runCopyRecording(kept);
+        Assert.Equal(Whole(recorder), kept.Text.ToString());
+    }
+
+    [Fact]
     public void The_shelf_keeps_the_last_twenty_games_and_the_best_and_sets_a_damaged_file_aside()
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 3, BestScore = 1, DataDir = dir, AdFill = false });
