@@ -88,9 +88,7 @@ public static class SceneManager
 
     public static void DontDestroyOnLoad(GameObject go)
     {
-        var root = go.transform;
-        while (root.parent != null) root = root.parent;
-        root.gameObject.IsPersistent = true;
+        go.transform.root.gameObject.IsPersistent = true;
     }
 
     internal static void EndFrame()

@@ -30,6 +30,17 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
     public Transform? parent { get; private set; }
+
+    /// <summary>The topmost transform above this one (this one itself when it has no parent).</summary>
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parent != null) t = t.parent;
+            return t;
+        }
+    }
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     internal List<Transform> Children => children;

@@ -49,11 +49,10 @@ public sealed class ControlNotify : Component
 
     protected override void Awake()
     {
+        // A second one goes with its whole canvas.
         if (Alive(mCN) && mCN != this)
         {
-            var root = transform;
-            while (root.parent != null) root = root.parent;
-            DestroyImmediate(root.gameObject);
+            DestroyImmediate(transform.root.gameObject);
             return;
         }
         mCN = this;

@@ -50,9 +50,7 @@ public sealed class GameLoadingAds : Component
     protected override void OnEnable()
     {
         cover ??= new InputLayer("Cover", gameObject) { isBlind = true };
-        var root = transform;
-        while (root.parent != null) root = root.parent;
-        cover.sortOrder = root.gameObject.sortingOrder;
+        cover.sortOrder = transform.root.gameObject.sortingOrder;
         InputLayers.Open(cover);
     }
 

@@ -66,11 +66,10 @@ public sealed class LeaderboardScreen : Component
 
     protected override void Awake()
     {
+        // A second one goes with its whole canvas.
         if (Alive(mLS) && mLS != this)
         {
-            var root = transform;
-            while (root.parent != null) root = root.parent;
-            DestroyImmediate(root.gameObject);
+            DestroyImmediate(transform.root.gameObject);
             return;
         }
         mLS = this;

@@ -191,7 +191,7 @@ public sealed class DialogPanel : Component
         shown.RemoveAll(static p => !Alive(p));
         order = ++openCounter;
         shown.Add(this);
-        inputLayer.sortOrder = RootOf(transform).gameObject.sortingOrder;
+        inputLayer.sortOrder = transform.root.gameObject.sortingOrder;
         inputLayer.waitSeconds = mWaitSeconds;
         InputLayers.Open(inputLayer);
         openedFrame = Time.frameCount;
@@ -286,12 +286,6 @@ public sealed class DialogPanel : Component
     }
 
     private static void SetAlpha(Image image, float alpha) => image.color = image.color.WithAlpha(alpha);
-
-    private static Transform RootOf(Transform t)
-    {
-        while (t.parent != null) t = t.parent;
-        return t;
-    }
 
     protected override void Update()
     {

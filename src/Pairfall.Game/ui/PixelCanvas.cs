@@ -7,7 +7,7 @@ namespace Pairfall.Game;
 /// rings and gradients composited over RGBA pixels. Coordinates are in pixels, y down.
 /// <para>
 /// Drawing is noted down and done when the pixels are first needed: a sprite made from a canvas is
-/// rendered when it is first drawn or read (or by <see cref="Engine.Sprite.RenderPending"/> in spare
+/// rendered when it is first drawn or read (or by <see cref="Engine.LaterContent.RenderPending"/> in spare
 /// time), so building a scene full of hidden panels costs their art nothing until it is shown.
 /// </para>
 /// </summary>
