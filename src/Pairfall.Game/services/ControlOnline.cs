@@ -37,8 +37,11 @@ public sealed class ControlOnline : Component
 
     private OnlineOutbox? outbox;
     private Task<IScoreServer>? server;
-    private Uri? serverFor;
-    private volatile string name = "";
+    /// <summary>The address <see cref="server"/> was made for.</summary>
+    private Uri? serverAddress;
+
+    /// <summary>The display name as the calls read it on their threads (<see cref="mName"/> reads the preferences, the main thread's).</summary>
+    private volatile string nameForCalls = "";
     private readonly CancellationTokenSource stopping = new();
     private float pumpTimer;
     private bool sending, fetchingTicket, fetchingDaily;
@@ -77,7 +80,7 @@ public sealed class ControlOnline : Component
 
     protected override void Start()
     {
-        name = mName;
+        nameForCalls = mName;
         // Games an earlier run left are due from the first frame.
         _ = mOutbox;
         runRefresh();
@@ -107,8 +110,8 @@ public sealed class ControlOnline : Component
     public void runRefresh()
     {
         string now = mName;
-        bool renamed = now != name;
-        name = now;
+        bool renamed = now != nameForCalls;
+        nameForCalls = now;
         if (!OnlineSettings.isReady) return;
         // A new name is told to the server at once (it keeps the old one in its history).
         if (renamed && server != null) Run((s, c) => s.RegisterAsync(now, c), static _ => { });
@@ -243,11 +246,11 @@ public sealed class ControlOnline : Component
     {
         var uri = OnlineSettings.isOnline ? OnlineSettings.ServerUri(OnlineSettings.mServer) : null;
         if (uri == null) return null;
-        if (server != null && uri == serverFor) return server;
+        if (server != null && uri == serverAddress) return server;
         var old = server;
         old?.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-        serverFor = uri;
-        return server = Task.Run<IScoreServer>(() => new HttpScoreServer(uri, PlayerKeyFile.LoadOrCreate(), () => name));
+        serverAddress = uri;
+        return server = Task.Run<IScoreServer>(() => new HttpScoreServer(uri, PlayerKeyFile.LoadOrCreate(), () => nameForCalls));
     }
 
     /// <summary>Runs <paramref name="call"/> on a task; <paramref name="done"/> gets its outcome on the main thread at a frame's start.</summary>
