@@ -157,8 +157,13 @@ public sealed class Transform
         if (newParent == parent) return;
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("An object cannot be parented under itself.");
-        var worldPosition = position;
-        if (parent != null) parent.children.Remove(this);
+        var worldPosition = worldPositionStays ? position : default;
+        if (parent != null)
+        {
+            // From the end: a pool's holder hands back first what it took in last, among hundreds of children.
+            var siblings = parent.children;
+            siblings.RemoveAt(siblings.LastIndexOf(this));
+        }
         else World.RemoveRoot(gameObject);
         parent = newParent;
         if (parent != null) parent.children.Add(this);

@@ -68,6 +68,26 @@ public class TransformTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void An_object_moved_to_another_parent_leaves_its_old_siblings_in_their_order(int moved)
+    {
+        using var host = EngineFixture.StartEmpty();
+        var holder = new GameObject("holder").transform;
+        var cell = new GameObject("cell").transform;
+        var items = Enumerable.Range(0, 5).Select(i => new GameObject("item" + i, holder).transform).ToArray();
+
+        items[moved].SetParent(cell);
+
+        var left = Enumerable.Range(0, holder.childCount).Select(i => holder.GetChild(i)).ToArray();
+        Assert.Equal(items.Where((_, i) => i != moved), left);
+        Assert.Equal((1, cell), (cell.childCount, items[moved].parent));
+        items[moved].SetParent(holder);
+        Assert.Same(items[moved], holder.GetChild(holder.childCount - 1));
+    }
+
     /// <summary>Notes the rectangle it is drawn in.</summary>
     private sealed class RectProbe : Graphic
     {
