@@ -47,6 +47,9 @@ public sealed class ControlOnline : Component
     private bool sending, fetchingTicket, fetchingDaily;
     private int running;
 
+    /// <summary>Counts the changes of the server's address: an answer asked for before the last one is another server's.</summary>
+    private int addressChanges;
+
     /// <summary>Today's challenge as last read from the server (null until it has answered).</summary>
     public DailyChallenge? mDaily;
 
@@ -122,6 +125,7 @@ public sealed class ControlOnline : Component
     /// <summary>The server's address changed: the games waiting are due at once, to the new server.</summary>
     public void runServerChanged()
     {
+        addressChanges++;
         mOutbox.runAllDue(UtcNow);
         mDaily = null;
         Prefs.DeleteKey(SAVE_TICKET);
@@ -156,9 +160,16 @@ public sealed class ControlOnline : Component
     {
         if (fetchingTicket || !OnlineSettings.isReady) return;
         fetchingTicket = true;
+        int asked = addressChanges;
         Run((s, c) => s.TicketAsync(c), answer =>
         {
             fetchingTicket = false;
+            // A ticket of the server the player has just left is no use on the new one: the new one is asked.
+            if (asked != addressChanges)
+            {
+                runFetchTicket();
+                return;
+            }
             if (!answer.IsDone) return;
             var t = answer.Value!;
             Prefs.SetString(SAVE_TICKET, string.Create(CultureInfo.InvariantCulture, $"{t.Ticket} {t.Seed} {t.Expires.ToUnixTimeSeconds()}"));
@@ -176,10 +187,12 @@ public sealed class ControlOnline : Component
     {
         if (fetchingDaily || !OnlineSettings.isReady) return;
         fetchingDaily = true;
+        int asked = addressChanges;
         Run((s, c) => s.DailyAsync(c), answer =>
         {
             fetchingDaily = false;
-            if (answer.IsDone) mDaily = answer.Value;
+            if (asked != addressChanges) runFetchDaily();
+            else if (answer.IsDone) mDaily = answer.Value;
         });
     }
 

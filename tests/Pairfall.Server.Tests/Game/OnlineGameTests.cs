@@ -202,6 +202,22 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
+    public void A_ticket_and_a_challenge_asked_of_a_server_the_player_has_just_left_are_not_taken_for_the_new_ones()
+    {
+        using var slow = new GarbageServer(Garbage.SlowTicket);
+        using var gone = new GarbageServer(Garbage.Gone);
+        using var host = Online(NewFolder(), slow.Address, "Flo");
+        var online = ControlOnline.Instance;
+        // The calls to the slow server are on their way when the player gives another address.
+        Assert.Null(OnlineSettings.runSetServer(gone.Address.ToString()));
+        online.runServerChanged();
+
+        WaitFor(host, () => slow.Requests >= 3 && online.mRunning == 0, what: "the slow server's answers and the new server's");
+        Assert.Null(online.PeekTicket());
+        Assert.Null(online.TodaysChallenge);
+    }
+
+    [Fact]
     public async Task A_game_sent_while_the_server_was_down_is_sent_in_a_later_run_once_its_wait_is_over()
     {
         int port = GarbageServer.FreePort();

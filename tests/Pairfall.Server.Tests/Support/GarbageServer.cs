@@ -33,6 +33,12 @@ public enum Garbage
 
     /// <summary>Every request refused for the player's name, as a server whose names are stricter than the game's refuses a registration.</summary>
     RefusedName,
+
+    /// <summary>
+    /// After a second, one answer that reads as a registration, a ticket and today's challenge alike, as a
+    /// slow server that works gives them.
+    /// </summary>
+    SlowTicket,
 }
 
 /// <summary>A listener on a loopback port that answers every request with the same kind of garbage.</summary>
@@ -93,6 +99,9 @@ public sealed class GarbageServer : IDisposable
                     case Garbage.Silent:
                         await Task.Delay(Timeout.Infinite, stop.Token);
                         return;
+                    case Garbage.SlowTicket:
+                        await Task.Delay(TimeSpan.FromSeconds(1), stop.Token);
+                        break;
                 }
                 (int status, string type, byte[] body) = kind switch
                 {
@@ -100,6 +109,9 @@ public sealed class GarbageServer : IDisposable
                     Garbage.WrongJson => (201, "application/json", Encoding.UTF8.GetBytes("{\"hello\": [1, 2, 3]}")),
                     Garbage.BrokenJson => (200, "application/json", Encoding.UTF8.GetBytes("{\"day\": \"2027-01-0")),
                     Garbage.ServerError => (500, "application/octet-stream", new byte[] { 0xff, 0x00, 0xfe, 0x13 }),
+                    Garbage.SlowTicket => (200, "application/json", Encoding.UTF8.GetBytes(
+                        "{\"id\": \"slow\", \"name\": \"Slow\", \"ticket\": \"t-slow\", \"seed\": \"5\", \"expires\": \"2099-01-01T00:00:00+00:00\", "
+                        + "\"day\": \"" + DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "\", \"players\": 1}")),
                     Garbage.RefusedName => (400, "application/json", Encoding.UTF8.GetBytes("{\"error\": {\"code\": \"bad_name\", \"message\": \"This name is not taken here.\"}}")),
                     _ => (200, "application/json", Encoding.UTF8.GetBytes("[" + string.Join(",", Enumerable.Repeat("\"xxxxxxxxxxxxxxxx\"", 200_000)) + "]")),
                 };
