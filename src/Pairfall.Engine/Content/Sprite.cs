@@ -4,12 +4,15 @@ namespace Pairfall.Engine;
 /// An image made of RGBA pixels (row 0 at the top). The game generates its art in code, so a sprite
 /// is just a pixel buffer; the backend uploads it to the graphics card on first use and keeps the
 /// handle in <see cref="BackendHandle"/>. A sprite can also be made with the code that renders its
-/// pixels, run when they are first needed (see <see cref="LaterContent"/>).
+/// pixels, run when they are first needed (see <see cref="LaterContent"/>). Once on the graphics card,
+/// the backend may let go of the pixels here (<see cref="ReleasePixels"/>) and read them back from the
+/// card should anything read them again, so a drawn sprite is not kept twice.
 /// </summary>
 public sealed class Sprite : IRenderedLater
 {
     private byte[]? data;
     private Func<byte[]>? render;
+    private Func<byte[]>? readBack;
     // The queue of the world it was made in, told once it is rendered.
     private readonly LaterQueue? waitsIn;
 
@@ -48,8 +51,25 @@ public sealed class Sprite : IRenderedLater
         }
     }
 
-    /// <summary>Whether the pixels exist yet.</summary>
-    public bool isRendered => data != null;
+    /// <summary>Whether the pixels exist yet (here, or on the graphics card after <see cref="ReleasePixels"/>).</summary>
+    public bool isRendered => data != null || readBack != null;
+
+    /// <summary>Whether the pixels are held here rather than only by the backend.</summary>
+    public bool holdsPixels => data != null;
+
+    /// <summary>
+    /// Lets go of the pixels, which the backend keeps elsewhere (a texture); <paramref name="readBack"/> gives
+    /// them back the next time they are read. Nothing happens to a sprite not rendered yet.
+    /// </summary>
+    public void ReleasePixels(Func<byte[]> readBack)
+    {
+        lock (this)
+        {
+            if (data == null) return;
+            this.readBack = readBack;
+            data = null;
+        }
+    }
 
     /// <summary>Backend-owned texture handle; null until the sprite is first drawn.</summary>
     public object? BackendHandle;
@@ -61,13 +81,21 @@ public sealed class Sprite : IRenderedLater
         lock (this)
         {
             if (data != null) return;
-            var made = render!();
-            if (made.Length != width * height * 4) throw new InvalidOperationException($"The sprite {name} rendered {made.Length} bytes for {width} x {height} RGBA pixels.");
-            data = made;
+            if (readBack != null)
+            {
+                data = Checked(readBack(), "read back");
+                readBack = null;
+                return;
+            }
+            data = Checked(render!(), "rendered");
             render = null;
         }
         waitsIn?.Rendered();
     }
+
+    private byte[] Checked(byte[] made, string how) => made.Length == width * height * 4
+        ? made
+        : throw new InvalidOperationException($"The sprite {name} {how} {made.Length} bytes for {width} x {height} RGBA pixels.");
 
     public override string ToString() => $"Sprite({name}, {width}x{height})";
 }

@@ -44,6 +44,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     public static readonly RColor CanvasColor = new(22, 24, 36, 255);
 
     private readonly List<Sprite> uploaded = new();
+    // The thread with the window's graphics context, the only one a texture can be read back on.
+    private readonly int drawingThread;
     private readonly TextFont font;
     private byte[] utf8 = new byte[256];
     private Viewport viewport = new(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
@@ -73,6 +75,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     public RaylibRenderer(TextFont font)
     {
         this.font = font;
+        drawingThread = Environment.CurrentManagedThreadId;
         whiteTexture = Rlgl.GetTextureIdDefault();
         painter = new Painter(this);
     }
@@ -394,7 +397,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         var visible = SpriteOutline.Visible(sprite);
         sprite.BackendHandle = new SpriteTexture(texture, ReachesBorder(sprite), visible, visible == null ? 0f : SpriteOutline.Hole(sprite, visible));
         uploaded.Add(sprite);
+        // The texture holds the pixels from here on; anything that reads them again (a padded copy for a
+        // rotated draw) has them read back from it.
+        if (texture.Id != whiteTexture)
+        {
+            var uploadedTexture = texture;
+            sprite.ReleasePixels(() => ReadBack(sprite, uploadedTexture));
+        }
         return texture.Id;
+    }
+
+    /// <summary>The RGBA pixels of a sprite's texture, top row first as they were uploaded; only on the thread that draws.</summary>
+    private byte[] ReadBack(Sprite sprite, Texture2D texture)
+    {
+        if (Environment.CurrentManagedThreadId != drawingThread)
+            throw new InvalidOperationException($"The pixels of the sprite {sprite.name} are on the graphics card and can only be read back on the thread that draws.");
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            int bytes = sprite.width * sprite.height * 4;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != sprite.width || image.Height != sprite.height)
+                throw new InvalidOperationException($"The pixels of the sprite {sprite.name} could not be read back from the graphics card.");
+            var rgba = new byte[bytes];
+            new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(rgba);
+            return rgba;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>A bilinear, edge-clamped texture of RGBA pixels; its id is 0 when the upload failed.</summary>
@@ -465,6 +496,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             for (int y = 0; y < sprite.height; y++)
                 Buffer.BlockCopy(sprite.pixels, y * sprite.width * 4, rgba, ((y + EdgePadding) * w + EdgePadding) * 4, sprite.width * 4);
             st.Padded = Upload(rgba, w, h);
+            var plain = st.Texture;
+            sprite.ReleasePixels(() => ReadBack(sprite, plain));
             if (st.Padded.Id == 0) return false;
         }
         texture = st.Padded.Id;
@@ -629,6 +662,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         {
             if (sprite.BackendHandle is SpriteTexture t)
             {
+                // The sprite outlives its texture (another window may draw it): its pixels come back first.
+                _ = sprite.pixels;
                 if (t.Texture.Id != whiteTexture) Raylib.UnloadTexture(t.Texture);
                 if (t.Padded.Id != 0) Raylib.UnloadTexture(t.Padded);
             }
