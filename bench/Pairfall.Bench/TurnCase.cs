@@ -13,7 +13,8 @@ namespace Pairfall.Bench;
 /// the rest. Two phases run in turn, each in a child process: the program's way, where the background
 /// writer puts the store on the disk, and for comparison the store written in the frame itself. What
 /// a flush of the store costs alone is measured too: the rest of a turn's first frame is the turn's own
-/// work (the new pair, the copy of the game that the save is made from, the statistics).
+/// work (the new pair, the copy of the game that the save is made from, the statistics). The frame of
+/// the drop that follows, where the rules play the turn out and its tiles start to fall, is shown beside them.
 /// </summary>
 internal static class TurnCase
 {
@@ -33,6 +34,7 @@ internal static class TurnCase
         var other = Phases.ToDictionary(p => p, _ => new List<double>());
         var worst = Phases.ToDictionary(p => p, _ => new List<double>());
         var flush = Phases.ToDictionary(p => p, _ => new List<double>());
+        var drop = Phases.ToDictionary(p => p, _ => new List<double>());
         string? sample = null;
         for (int r = 0; r < runs; r++)
         {
@@ -46,6 +48,7 @@ internal static class TurnCase
                 worst[phase].Add(Runs.Read(output, "TURN_P99_US") ?? double.NaN);
                 ratio[phase].Add(Runs.Read(output, "RATIO") ?? double.NaN);
                 flush[phase].Add(Runs.Read(output, "FLUSH_US") ?? double.NaN);
+                drop[phase].Add(Runs.Read(output, "DROP_US") ?? double.NaN);
             }
         }
         foreach (string line in sample!.Split('\n'))
@@ -54,11 +57,12 @@ internal static class TurnCase
         foreach (var phase in Phases)
         {
             string label = phase switch { Background => "background writer", InFrame => "written in the frame", _ => "no disk at all" };
-            Console.WriteLine($"  {label,-21} turn's first frame {Runs.Spread(turn[phase], "0.0")}   p99 {Runs.Spread(worst[phase], "0.0")}   other frames {Runs.Spread(other[phase], "0.0")}   a flush alone {Runs.Spread(flush[phase], "0.0")}");
+            Console.WriteLine($"  {label,-21} turn's first frame {Runs.Spread(turn[phase], "0.0")}   p99 {Runs.Spread(worst[phase], "0.0")}   other frames {Runs.Spread(other[phase], "0.0")}   the drop's frame {Runs.Spread(drop[phase], "0.0")}   a flush alone {Runs.Spread(flush[phase], "0.0")}");
         }
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"turn's first frame / other frames: {Runs.Median(ratio[Background]):0.00} with the background writer, {Runs.Median(ratio[InFrame]):0.00} written in the frame, {Runs.Median(ratio[InMemory]):0.00} with no disk at all"));
         Console.WriteLine(string.Create(inv, $"turn's first frame, background writer / no disk at all: {Runs.PairedRatio(turn[Background], turn[InMemory]):0.00}"));
+        Console.WriteLine(string.Create(inv, $"the drop's frame / other frames, background writer: {Runs.PairedRatio(drop[Background], other[Background]):0.00}"));
         return ExitCodes.Ok;
     }
 
@@ -82,6 +86,7 @@ internal static class TurnCase
                 host.Audio.ClearPlayed();
             }
             var turnFrames = new List<double>();
+            var dropFrames = new List<double>();
             var otherFrames = new List<double>(frames);
             double usPerTick = 1e6 / Stopwatch.Frequency;
             for (int frame = 0; frame < frames; frame++)
@@ -90,7 +95,7 @@ internal static class TurnCase
                 bool playing = bot.Playing;
                 bool saveDue = GameCenter.mGC is GameCenterClassic { isTurnSave: true };
                 long start = Stopwatch.GetTimestamp();
-                bot.Act();
+                bool dropped = bot.Act() == 1;
                 host.Step();
                 double us = (Stopwatch.GetTimestamp() - start) * usPerTick;
                 bool next = bot.GameEnded(host);
@@ -101,6 +106,8 @@ internal static class TurnCase
                 // put the turn's change into it here, on this thread, instead of leaving that to the writer).
                 bool saved = saveDue && GameCenter.mGC is GameCenterClassic { isTurnSave: false };
                 (saved ? turnFrames : otherFrames).Add(us);
+                // The drop's frame is one of the others too: there the rules play the turn out and its first tiles fall.
+                if (dropped) dropFrames.Add(us);
                 // A player's turn lasts far longer than a write: the frames after it are not run while
                 // the disk is still busy with it, as they would be at this loop's thousands of frames a second.
                 if (saved) host.DrainWrites();
@@ -129,6 +136,7 @@ internal static class TurnCase
             Console.WriteLine(Runs.Record("TURN_P99_US", p99));
             Console.WriteLine(Runs.Record("OTHER_US", otherMedian));
             Console.WriteLine(Runs.Record("RATIO", turnMedian / otherMedian));
+            Console.WriteLine(Runs.Record("DROP_US", Runs.Median(dropFrames)));
             Console.WriteLine(Runs.Record("FLUSH_US", flushUs));
             return ExitCodes.Ok;
         }
