@@ -105,6 +105,20 @@ public sealed class ControlOnline : Component
         if (pumpTimer > 0f) return;
         pumpTimer = PumpInterval;
         runPump();
+        runNewDayLook();
+    }
+
+    /// <summary>The UTC day for which today's challenge was last asked for as the day turned.</summary>
+    private DateOnly dayTurnAsked;
+
+    /// <summary>The day has turned since the server told today's challenge: the new day's is asked for, once.</summary>
+    private void runNewDayLook()
+    {
+        if (mDaily == null) return;
+        var today = DateOnly.FromDateTime(UtcNow);
+        if (mDaily.Day == today || dayTurnAsked == today) return;
+        dayTurnAsked = today;
+        runFetchDaily();
     }
 
     private static DateTime UtcNow => Clock.Now.ToUniversalTime();

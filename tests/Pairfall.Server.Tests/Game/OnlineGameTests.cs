@@ -218,6 +218,25 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
+    public async Task When_the_day_turns_the_new_days_challenge_is_read_without_a_press()
+    {
+        var serverClock = new ManualClock(DateTimeOffset.UtcNow);
+        await using var server = await ServerHost.StartAsync(clock: serverClock);
+        using var host = Online(NewFolder(), server.Address, "Gil");
+        var online = ControlOnline.Instance;
+        // The menu has come and asked what it shows; from here on nothing asks again by itself but the day's turn.
+        WaitFor(host, () => MenuOnlineGames.mMOG != null && online.TodaysChallenge != null && online.mRunning == 0);
+        host.Step(5);
+        var first = online.TodaysChallenge!;
+
+        serverClock.Advance(TimeSpan.FromDays(1));
+        host.Now += TimeSpan.FromDays(1);
+
+        WaitFor(host, () => online.TodaysChallenge is { } next && next.Day == first.Day.AddDays(1), maxSeconds: 10);
+        Assert.NotEqual(first.Seed, online.TodaysChallenge!.Seed);
+    }
+
+    [Fact]
     public async Task A_game_sent_while_the_server_was_down_is_sent_in_a_later_run_once_its_wait_is_over()
     {
         int port = GarbageServer.FreePort();
