@@ -182,38 +182,46 @@ public sealed unsafe class GlyphRasters : IDisposable
     }
 
     /// <summary>
-    /// Lays the glyphs out in rows of the font's height, each glyph with <see cref="Padding"/> clear texels round
-    /// it, in an atlas as wide as makes it about square and no taller than its rows. A power-of-two square would
-    /// leave up to three quarters of it empty, and the graphics card keeps every texel of it. The atlas holds
-    /// white texels whose alpha is the glyph's coverage, as text is drawn from.
+    /// Lays the glyphs out in shelves, tallest first, each shelf as tall as the first glyph on it and each glyph
+    /// with <see cref="Padding"/> clear texels round it, in an atlas as wide as makes it about square and no taller
+    /// than its shelves. Rows of the font's full height would leave the space above every small letter and mark
+    /// empty, and a power-of-two square up to three quarters of it; the graphics card keeps every texel. The atlas
+    /// holds white texels whose alpha is the glyph's coverage, as text is drawn from.
     /// </summary>
     private static Image Pack(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
     {
-        int rowHeight = size + 2 * Padding;
-        long totalWidth = 0;
+        var order = new int[count];
+        long area = 0;
         int widest = 0;
         for (int i = 0; i < count; i++)
         {
-            totalWidth += glyphs[i].Image.Width + 2 * Padding;
+            order[i] = i;
+            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
             widest = Math.Max(widest, glyphs[i].Image.Width);
         }
-        int width = Math.Max(widest + 2 * Padding, (int)Math.Ceiling(Math.Sqrt(totalWidth * (double)rowHeight)));
+        // Tallest first; among equals the order of the codepoints, so an atlas is laid out the same every time.
+        var keys = new long[count];
+        for (int i = 0; i < count; i++) keys[i] = -(long)glyphs[i].Image.Height * count + i;
+        Array.Sort(keys, order);
+        int width = Math.Max(widest + 2 * Padding, (int)Math.Ceiling(Math.Sqrt(area)));
         width = (width + 3) & ~3;
 
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int x = Padding, y = Padding;
-        for (int i = 0; i < count; i++)
+        int x = Padding, y = Padding, shelf = 0;
+        foreach (int i in order)
         {
-            int w = glyphs[i].Image.Width;
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
             if (x + w + Padding > width)
             {
                 x = Padding;
-                y += rowHeight;
+                y += shelf + 2 * Padding;
+                shelf = 0;
             }
-            recs[i] = new Rectangle(x, y, w, glyphs[i].Image.Height);
+            shelf = Math.Max(shelf, h);
+            recs[i] = new Rectangle(x, y, w, h);
             x += w + 2 * Padding;
         }
-        int height = y + size + Padding;
+        int height = Math.Max(y + shelf + Padding, 1);
 
         // Zeroed: every texel starts clear; a glyph's coverage goes into the alpha of white texels.
         var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
@@ -224,7 +232,7 @@ public sealed unsafe class GlyphRasters : IDisposable
             if (glyph.Data == null) continue;
             var source = (byte*)glyph.Data;
             int gx = (int)recs[i].X, gy = (int)recs[i].Y;
-            // A glyph reaching below its row (a deep accent) is cut at the atlas's edge, never written past it.
+            // Every glyph fits its shelf; the atlas's edge is still never written past.
             int rows = Math.Min(glyph.Height, height - gy);
             for (int row = 0; row < rows; row++)
             {

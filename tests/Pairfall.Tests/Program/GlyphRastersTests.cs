@@ -64,4 +64,42 @@ public unsafe class GlyphRastersTests
             Assert.Null(none.Path);
         }
     }
+    [Fact]
+    public void Glyphs_are_packed_apart_inside_their_atlas_with_little_left_empty()
+    {
+        Assert.True(File.Exists(SystemFont), "The tests need the DejaVu fonts (fonts-dejavu-core).");
+        using var rasters = GlyphRasters.Start([SystemFont], TextFont.Codepoints(), TextFont.Sizes());
+        const int pad = GlyphRasters.Padding;
+        foreach (int size in TextFont.Sizes())
+        {
+            var atlas = rasters.Take(size)!.Value;
+            try
+            {
+                int w = atlas.Image.Width, h = atlas.Image.Height;
+                long used = 0;
+                for (int i = 0; i < atlas.Count; i++)
+                {
+                    var a = atlas.Recs[i];
+                    // Each glyph with its clear border lies inside the atlas, and no two borders overlap,
+                    // so filtering never reaches a neighbour or the edge.
+                    Assert.True(a.X >= pad && a.Y >= pad && a.X + a.Width + pad <= w && a.Y + a.Height + pad <= h,
+                        $"At {size} px the glyph {atlas.Glyphs[i].Value} at {a.X},{a.Y} {a.Width}x{a.Height} leaves the {w}x{h} atlas.");
+                    for (int j = 0; j < i; j++)
+                    {
+                        var b = atlas.Recs[j];
+                        bool apart = a.X + a.Width + 2 * pad <= b.X || b.X + b.Width + 2 * pad <= a.X
+                            || a.Y + a.Height + 2 * pad <= b.Y || b.Y + b.Height + 2 * pad <= a.Y;
+                        Assert.True(apart, $"At {size} px the glyphs {atlas.Glyphs[i].Value} and {atlas.Glyphs[j].Value} come closer than their borders.");
+                    }
+                    used += (long)((a.Width + 2 * pad) * (a.Height + 2 * pad));
+                }
+                // The graphics card keeps every texel: the atlas is not much more than its glyphs.
+                Assert.True(w * (long)h <= used * 13 / 10, $"At {size} px the {w}x{h} atlas is over 1.3 times its glyphs' {used} texels.");
+            }
+            finally
+            {
+                atlas.Free();
+            }
+        }
+    }
 }
