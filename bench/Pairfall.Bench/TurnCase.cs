@@ -110,7 +110,12 @@ internal static class TurnCase
                 if (dropped) dropFrames.Add(us);
                 // A player's turn lasts far longer than a write: the frames after it are not run while
                 // the disk is still busy with it, as they would be at this loop's thousands of frames a second.
-                if (saved) host.DrainWrites();
+                if (!saved) continue;
+                host.DrainWrites();
+                // Nor does the player act the moment the wait is over: a frame of the turn runs first, so the
+                // drop's frame does not pay for coming back to caches that others used while this one waited.
+                host.Step();
+                host.Audio.ClearPlayed();
             }
             host.DrainWrites();
             // The store's own part of a turn's first frame: a changed store flushed, alone, as the turn's save does,
