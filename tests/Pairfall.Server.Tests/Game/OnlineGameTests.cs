@@ -191,6 +191,8 @@ public sealed class OnlineGameTests : IDisposable
         using var refusing = new GarbageServer(Garbage.RefusedName);
         using var host = Online(NewFolder(), refusing.Address, "Eve");
         var online = ControlOnline.Instance;
+        // The refusals of the refresh's own calls come back first, so that the problem read below is the game's.
+        WaitFor(host, () => online.mRunning == 0, what: "the refresh's calls to come back");
         online.runGameFinished(Finished(RulesGames.Play(9, 2000, boosters: false, origin: ReplayOrigin.DailyGame(DateOnly.FromDateTime(DateTime.UtcNow)))));
 
         WaitFor(host, () => online.mRunning == 0 && (online.mOutbox.Games.Count == 0 || online.mOutbox.Games[0].Tries >= 1),
@@ -209,10 +211,12 @@ public sealed class OnlineGameTests : IDisposable
         using var host = Online(NewFolder(), slow.Address, "Flo");
         var online = ControlOnline.Instance;
         // The calls to the slow server are on their way when the player gives another address.
+        WaitFor(host, () => slow.Requests >= 1, what: "the first call to reach the slow server");
         Assert.Null(OnlineSettings.runSetServer(gone.Address.ToString()));
         online.runServerChanged();
 
-        WaitFor(host, () => slow.Requests >= 3 && online.mRunning == 0, what: "the slow server's answers and the new server's");
+        // How many of the slow server's calls get there depends on the threads; every one of them comes back.
+        WaitFor(host, () => online.mRunning == 0, what: "the slow server's answers and the new server's");
         Assert.Null(online.PeekTicket());
         Assert.Null(online.TodaysChallenge);
     }
