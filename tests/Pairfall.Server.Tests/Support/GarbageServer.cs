@@ -88,9 +88,7 @@ public sealed class GarbageServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var buffer = new byte[64 * 1024];
-                // Enough of the request to know that one came.
-                _ = await stream.ReadAsync(buffer, stop.Token);
+                await ReadRequestAsync(stream);
                 Interlocked.Increment(ref requests);
                 switch (kind)
                 {
@@ -122,6 +120,30 @@ public sealed class GarbageServer : IDisposable
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
             {
             }
+        }
+    }
+
+    /// <summary>
+    /// Reads the whole request, its head and the body its length gives, so that closing the connection after
+    /// the answer never cuts off a request still being sent (the client would see a reset, not the answer).
+    /// </summary>
+    private async Task ReadRequestAsync(NetworkStream stream)
+    {
+        var seen = new List<byte>();
+        var buffer = new byte[64 * 1024];
+        int headEnd = -1, bodyLength = 0;
+        while (headEnd < 0 || seen.Count < headEnd + bodyLength)
+        {
+            int n = await stream.ReadAsync(buffer, stop.Token);
+            if (n == 0) return;
+            seen.AddRange(buffer.AsSpan(0, n));
+            if (headEnd >= 0) continue;
+            string text = Encoding.ASCII.GetString(seen.ToArray());
+            int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end < 0) continue;
+            headEnd = end + 4;
+            foreach (var line in text[..end].Split("\r\n"))
+                if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) bodyLength = int.Parse(line["Content-Length:".Length..].Trim());
         }
     }
 
