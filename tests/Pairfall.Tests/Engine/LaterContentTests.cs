@@ -6,7 +6,7 @@ namespace Pairfall.Tests.Engine;
 /// <summary>Sprites and clips made with the code that renders them are rendered once, when first needed or in spare time.</summary>
 public class LaterContentTests
 {
-    private static byte[] Filled(int w, int h, byte value)
+    internal static byte[] Filled(int w, int h, byte value)
     {
         var px = new byte[w * h * 4];
         Array.Fill(px, value);
@@ -66,6 +66,24 @@ public class LaterContentTests
         Assert.Equal(0.5f, clip.length);
         Assert.Equal(0.5f, clip.length);
         Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void A_clip_kept_in_16_bit_samples_synthesises_them_once_when_first_needed_or_in_spare_time()
+    {
+        int renders = 0;
+        var read = new AudioClip("tick", 100, () => { renders++; return new short[] { 0, 16384, -16384, 0 }; });
+        var spare = new AudioClip("tock", 100, () => { renders++; return new short[20]; });
+        Assert.False(read.isRendered);
+        Assert.Equal(4, read.sampleCount);
+        Assert.Same(read.pcm16, read.pcm16);
+        Assert.Equal(0.5f, read.samples[1], 4);
+        Assert.Equal(1, renders);
+
+        LaterContent.RenderPending(60.0);
+        Assert.True(spare.isRendered);
+        Assert.Equal(0.2f, spare.length);
+        Assert.Equal(2, renders);
     }
 
     [Fact]

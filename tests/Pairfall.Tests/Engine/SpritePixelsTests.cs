@@ -5,12 +5,7 @@ namespace Pairfall.Tests.Engine;
 /// <summary>A sprite whose pixels the backend keeps on the graphics card lets go of its own and has them read back when read again.</summary>
 public class SpritePixelsTests
 {
-    private static byte[] Filled(int w, int h, byte value)
-    {
-        var px = new byte[w * h * 4];
-        Array.Fill(px, value);
-        return px;
-    }
+    private static byte[] Filled(int w, int h, byte value) => LaterContentTests.Filled(w, h, value);
 
     [Fact]
     public void Released_pixels_are_read_back_once_when_read_again_and_the_sprite_stays_rendered()

@@ -35,8 +35,9 @@ public static class SoundBank
     /// <summary>Clip names by slot.</summary>
     public static readonly string[] Names = BySlot(s => s.Name);
 
-    // Each sound's samples, synthesised when first played (or in the loading screen's spare time) and kept for the run.
-    private static readonly float[]?[] samples = new float[]?[ControlAudio.ClipCount];
+    // Each sound's samples, synthesised when first played (or in the loading screen's spare time) and kept for the
+    // run in 16-bit, what the sound card plays, at half the memory of floats.
+    private static readonly short[]?[] samples = new short[]?[ControlAudio.ClipCount];
     private static readonly Func<float[]>[] makers = BySlot(s => s.Make);
     private static readonly object gate = new();
 
@@ -50,16 +51,16 @@ public static class SoundBank
         for (int i = 0; i < clips.Length; i++)
         {
             int slot = i;
-            float[]? made;
+            short[]? made;
             lock (gate) made = samples[slot];
             clips[i] = made != null ? new AudioClip(Names[i], Synth.Rate, made) : new AudioClip(Names[i], Synth.Rate, () => Samples(slot));
         }
         return clips;
     }
 
-    private static float[] Samples(int slot)
+    private static short[] Samples(int slot)
     {
-        lock (gate) return samples[slot] ??= makers[slot]();
+        lock (gate) return samples[slot] ??= AudioClip.ToPcm16(makers[slot]());
     }
 
     /// <summary>One entry per slot, placed at the slot's index; a slot left without a sound is a fault of this table.</summary>
