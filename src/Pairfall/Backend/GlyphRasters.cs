@@ -41,7 +41,7 @@ public sealed unsafe class GlyphRasters : IDisposable
         public Font Upload()
         {
             var font = new Font { BaseSize = Size, GlyphCount = Count, GlyphPadding = Padding, Glyphs = Glyphs, Recs = Recs };
-            font.Texture = Raylib.LoadTextureFromImage(Image);
+            font.Texture = CoverageTexture.Upload(Image);
             Raylib.UnloadImage(Image);
             return font;
         }
@@ -186,7 +186,8 @@ public sealed unsafe class GlyphRasters : IDisposable
     /// with <see cref="Padding"/> clear texels round it, in an atlas as wide as makes it about square and no taller
     /// than its shelves. Rows of the font's full height would leave the space above every small letter and mark
     /// empty, and a power-of-two square up to three quarters of it; the graphics card keeps every texel. The atlas
-    /// holds white texels whose alpha is the glyph's coverage, as text is drawn from.
+    /// holds the glyphs' coverage, a byte a texel; it is drawn as white whose alpha is that coverage (see
+    /// <see cref="CoverageTexture"/>).
     /// </summary>
     private static Image Pack(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
     {
@@ -223,9 +224,8 @@ public sealed unsafe class GlyphRasters : IDisposable
         }
         int height = Math.Max(y + shelf + Padding, 1);
 
-        // Zeroed: every texel starts clear; a glyph's coverage goes into the alpha of white texels.
-        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        for (int k = 0; k < width * height; k++) pixels[2 * k] = 255;
+        // Zeroed: every texel starts clear; a texel holds a glyph's coverage alone.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height));
         for (int i = 0; i < count; i++)
         {
             var glyph = glyphs[i].Image;
@@ -235,12 +235,9 @@ public sealed unsafe class GlyphRasters : IDisposable
             // Every glyph fits its shelf; the atlas's edge is still never written past.
             int rows = Math.Min(glyph.Height, height - gy);
             for (int row = 0; row < rows; row++)
-            {
-                byte* target = pixels + ((gy + row) * width + gx) * 2 + 1;
-                for (int col = 0; col < glyph.Width; col++) target[col * 2] = source[row * glyph.Width + col];
-            }
+                new ReadOnlySpan<byte>(source + row * glyph.Width, glyph.Width).CopyTo(new Span<byte>(pixels + (gy + row) * width + gx, glyph.Width));
         }
-        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>Stops the thread after the size it is at and frees every atlas not handed over.</summary>

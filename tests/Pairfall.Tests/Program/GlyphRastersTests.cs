@@ -24,6 +24,8 @@ public unsafe class GlyphRastersTests
                 Assert.Equal(size, atlas.Size);
                 Assert.Equal(codepoints.Length, atlas.Count);
                 Assert.True(atlas.Image.Data != null && atlas.Image.Width > 0 && atlas.Image.Height > 0);
+                // A glyph's coverage, a byte a texel: the atlas keeps no colour beside it.
+                Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Image.Format);
                 for (int i = 0; i < atlas.Count; i++)
                 {
                     Assert.Equal(codepoints[i], atlas.Glyphs[i].Value);
@@ -40,6 +42,27 @@ public unsafe class GlyphRastersTests
         }
         Assert.Equal(SystemFont, rasters.Path);
         Assert.Null(rasters.Take(TextFont.BaseSize + 1));
+    }
+
+    [Fact]
+    public void Coverage_kept_a_byte_a_texel_is_made_into_white_texels_with_that_coverage_for_alpha_where_it_cannot_be_read_so()
+    {
+        byte[] coverage = [0, 17, 128, 255, 3, 64];
+        fixed (byte* data = coverage)
+        {
+            var image = new Image { Data = data, Width = 3, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var white = CoverageTexture.WhiteWithAlpha(image);
+            try
+            {
+                Assert.Equal((3, 2, PixelFormat.UncompressedGrayAlpha), (white.Width, white.Height, white.Format));
+                var texels = new ReadOnlySpan<byte>(white.Data, coverage.Length * 2);
+                for (int k = 0; k < coverage.Length; k++) Assert.Equal((255, coverage[k]), (texels[2 * k], texels[2 * k + 1]));
+            }
+            finally
+            {
+                Raylib.UnloadImage(white);
+            }
+        }
     }
 
     [Fact]
