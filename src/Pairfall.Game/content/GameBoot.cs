@@ -39,6 +39,9 @@ public static class GameBoot
         SceneManager.LoadSceneImmediate(GameScenes.Startup);
     }
 
+    /// <summary>Renders the art of the game's first screen, the loading screen, ahead of the start (see <see cref="StartupSceneBuilder.RenderArtAhead"/>).</summary>
+    public static void RenderFirstScreenArt() => StartupSceneBuilder.RenderArtAhead();
+
     /// <summary>Registers every scene's builder, handing the scenes that need them their parts of <paramref name="launch"/>.</summary>
     private static void RegisterScenes(GameLaunch launch)
     {

@@ -9,6 +9,26 @@ public static class StartupSceneBuilder
     /// <summary>How long the loading bar takes to fill, in seconds.</summary>
     public const float LoadingTime = 1.5f;
 
+    /// <summary>The tile that drops into a row three times while the bar fills: the first value of the first theme.</summary>
+    private const int TileTheme = 0, TileColor = 0;
+
+    private static readonly Vector2 BarSize = new(480, 36);
+    private static readonly Vector2 BarBackSize = BarSize + new Vector2(12, 12);
+    private static Sprite BarBack => BasicSprites.Rounded(BarBackSize, 24f);
+    private static Sprite BarFill => BasicSprites.Rounded(BarSize, 18f);
+
+    /// <summary>
+    /// Renders the screen's art, which needs nothing of the player's nor of a running game, on the calling thread:
+    /// a host runs it while its window opens, and the screen built later finds its art made.
+    /// </summary>
+    public static void RenderArtAhead()
+    {
+        _ = BasicSprites.Glow.pixels;
+        _ = BarBack.pixels;
+        _ = BarFill.pixels;
+        TileArt.PaintAhead(TileTheme, TileColor);
+    }
+
     public static void Build(GameLaunch launch)
     {
         BuildPersistentManagers(launch);
@@ -22,11 +42,10 @@ public static class StartupSceneBuilder
 
         // Three alike drop into a row while the bar fills.
         for (int i = 0; i < 3; i++)
-            UiBuild.Image(root, "Tile" + i, new Vector2((i - 1) * 100f, -70f), new Vector2(88f, 88f), Color.white, TileArt.Sprite(0, 0));
+            UiBuild.Image(root, "Tile" + i, new Vector2((i - 1) * 100f, -70f), new Vector2(88f, 88f), Color.white, TileArt.Sprite(TileTheme, TileColor));
 
-        var barSize = new Vector2(480, 36);
-        UiBuild.Image(root, "BarBack", new Vector2(0, -260), barSize + new Vector2(12, 12), UiColors.BackgroundDeep, BasicSprites.Rounded(barSize + new Vector2(12, 12), 24f));
-        var fill = UiBuild.Image(root, "BarFill", new Vector2(0, -260), barSize, UiColors.Accent, BasicSprites.Rounded(barSize, 18f));
+        UiBuild.Image(root, "BarBack", new Vector2(0, -260), BarBackSize, UiColors.BackgroundDeep, BarBack);
+        var fill = UiBuild.Image(root, "BarFill", new Vector2(0, -260), BarSize, UiColors.Accent, BarFill);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         UiBuild.Label(root, "Loading", new Vector2(0, -320), new Vector2(480, 50), "Loading…", 32f, UiColors.TextDim);

@@ -61,6 +61,9 @@ public sealed unsafe class DesktopHost
 
     public static void DefaultBoot(global::Pairfall.Game.GameLaunch launch) => global::Pairfall.Game.GameBoot.Start(launch);
 
+    /// <summary>Renders the art of the first screen that needs nothing of the player's, on a thread of its own while the window opens; null renders it with the screen.</summary>
+    public Action? FirstScreenArt { get; init; } = global::Pairfall.Game.GameBoot.RenderFirstScreenArt;
+
     /// <summary>Asks the running loop to finish the current frame and shut down cleanly (safe from any thread).</summary>
     public static void RequestStop()
     {
@@ -81,9 +84,10 @@ public sealed unsafe class DesktopHost
         // aside) nor keeps it.
         var remembered = options.Preview ? null : WindowPlacement.Read(dataDir);
         StartStep?.Invoke("settings read");
-        // The font's glyphs are made while the window opens.
+        // The font's glyphs and the first screen's art are made while the window opens (a preview shows another screen first).
         var glyphs = TextFont.BeginRasters();
-        StartStep?.Invoke("glyphs begun");
+        var art = options.Preview || FirstScreenArt == null ? null : new FirstScreenMaking(FirstScreenArt);
+        StartStep?.Invoke("glyphs and art begun");
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {
             glyphs.Dispose();
@@ -119,6 +123,9 @@ public sealed unsafe class DesktopHost
             // graphics card and readies it for drawing; the game's first frame runs once both are done.
             making = new FirstScreenMaking(() =>
             {
+                // What the art made ahead threw, the screen's own making meets again and throws.
+                art?.Wait();
+                StartStep?.Invoke("beside: art made ahead");
                 Runtime.Initialize(runtime);
                 // Art and sounds built for later screens are rendered in the loading screen's spare time.
                 LaterContent.RenderInSpareTime = true;

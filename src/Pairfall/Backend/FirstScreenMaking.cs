@@ -4,11 +4,11 @@ using Pairfall.Engine;
 namespace Pairfall.Backend;
 
 /// <summary>
-/// The game's first screen, made on a thread of its own while the window's thread shows the backdrop and
-/// readies the graphics card for drawing: the engine starts, the game boots and the art its first screen shows
-/// is rendered there. The making runs in the world of the code that started it; nothing of it draws, so the
-/// window's thread and this one never share the graphics card. The window's thread waits for it before the first
-/// frame runs, and what it threw is thrown there.
+/// The game's first screen, or a piece of it, made on a thread of its own while the window's thread opens the
+/// window, shows the backdrop and readies the graphics card for drawing: the engine starts, the game boots and
+/// the art its first screen shows is rendered there. The making runs in the world of the code that started it;
+/// nothing of it draws, so the window's thread and this one never share the graphics card. The window's thread
+/// waits for it before the first frame runs, and what it threw is thrown there.
 /// </summary>
 public sealed class FirstScreenMaking
 {

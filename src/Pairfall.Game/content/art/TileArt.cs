@@ -28,7 +28,7 @@ public static class TileArt
             {
                 int theme = t, colorId = c;
                 string spritePath = SpritePath(t, c), name = "IGC" + t + "t" + c;
-                Resources.Register(spritePath, () => Draw(theme, colorId));
+                Resources.Register(spritePath, () => TakePaintedAhead(spritePath) ?? Draw(theme, colorId));
                 // Loading a template paints its sprite at once, so a theme's art is made while the
                 // board loads, not when a value first appears in play.
                 Resources.Register(TemplatePath(t, c), () =>
@@ -50,6 +50,26 @@ public static class TileArt
         img.sprite = sprite;
         go.AddComponent<ItemGridChild>();
         return go;
+    }
+
+    // A tile painted before the game started, waiting for the first load of its path (its name) to take it.
+    private static Sprite? paintedAhead;
+
+    /// <summary>
+    /// Paints tile <paramref name="colorId"/> of <paramref name="theme"/> now, on the calling thread, for the first
+    /// load of its path to take: a host paints the tile its first screen shows while its window opens.
+    /// </summary>
+    public static void PaintAhead(int theme, int colorId)
+    {
+        var sprite = Draw(theme, colorId);
+        _ = sprite.pixels;
+        Volatile.Write(ref paintedAhead, sprite);
+    }
+
+    private static Sprite? TakePaintedAhead(string spritePath)
+    {
+        var ahead = Volatile.Read(ref paintedAhead);
+        return ahead != null && ahead.name == spritePath && Interlocked.CompareExchange(ref paintedAhead, null, ahead) == ahead ? ahead : null;
     }
 
     /// <summary>Paints tile <paramref name="colorId"/> of <paramref name="theme"/>.</summary>
