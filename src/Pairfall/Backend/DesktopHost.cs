@@ -179,6 +179,8 @@ public sealed unsafe class DesktopHost
         IRenderer drawTo = WrapRenderer?.Invoke(renderer) ?? renderer;
         X11Errors.Lost = RequestStop;
         X11Errors.ConnectionLost = SaveWithoutDisplay;
+        // A window found gone while the first screen was being made is a close request all the same.
+        if (X11Errors.WindowLost) RequestStop();
         var pacing = new FramePacing(GameWindow.FrameRate(TargetFps));
         // What this frame asked to draw, and what the screen shows.
         var drawn = new FrameRecord();
