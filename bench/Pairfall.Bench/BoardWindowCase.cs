@@ -34,6 +34,9 @@ internal static class BoardWindowCase
 
     private const string EffectsVariable = "PAIRFALL_BENCH_EFFECTS";
 
+    /// <summary>Set to 1 in a game phase run alone to print the census sprite by sprite.</summary>
+    private const string SpritesVariable = "PAIRFALL_BENCH_SPRITES";
+
     private const int Fps = 60;
 
     /// <summary>Frames left out of the figures: the boot, the scene's load and entry flight, the board's
@@ -303,6 +306,8 @@ internal static class BoardWindowCase
         double msPerTick = 1000.0 / Stopwatch.Frequency / meter.Frames;
         Console.WriteLine(meter.Record());
         Console.WriteLine(census.Encode());
+        if (Environment.GetEnvironmentVariable(SpritesVariable) == "1")
+            foreach (string line in census.SpriteLines()) Console.WriteLine(line);
         int measured = Math.Max(1, meter.Frames);
         Console.WriteLine(string.Create(inv, $"layer        shown from the kept layer in {layerFrames * 100.0 / measured:0} % of the frames, {(layerFrames > 0 ? layerCalls / (double)layerFrames : 0):0} calls of {census.Quads + census.Texts} in it on average"));
         Console.WriteLine(string.Create(inv, $"MAIN {mainThread.MsPerFrame:R}"));
@@ -521,6 +526,18 @@ internal static class BoardWindowCase
         /// <summary>How many images per sprite size; filled while counting, read for the most used size.</summary>
         public readonly Dictionary<(int, int), int> SpriteSizes = new();
 
+        /// <summary>Per sprite (by name, "flat" for none): its texture's size, the images drawn from it, their summed drawn sides and the pixels their quads cover.</summary>
+        public readonly Dictionary<string, (int Width, int Height, int Count, double Sides, double Pixels)> BySprite = new();
+
+        /// <summary>The sprites by the pixels they cover, largest first, one line each.</summary>
+        public IEnumerable<string> SpriteLines()
+        {
+            var inv = CultureInfo.InvariantCulture;
+            foreach (var (name, s) in BySprite.OrderByDescending(static e => e.Value.Pixels))
+                yield return string.Create(inv,
+                    $"sprite {name,-28} {s.Width,4}x{s.Height,-4} {s.Count,5} images, drawn {s.Sides / Math.Max(1, s.Count):0.0} px a side on average, {s.Pixels / 1e6:0.000} Mpx ({s.Pixels / Math.Max(1.0, QuadPixels) * 100:0.0} %)");
+        }
+
         /// <summary>The most used sprite size, and how many images had no sprite (flat quads).</summary>
         public string Describe()
         {
@@ -625,6 +642,10 @@ internal static class BoardWindowCase
                     census.QuadPixels += MathF.Abs(size.X * size.Y) * ppw * ppw * MathF.Min(fillAmount, 1f);
                     var key = sprite == null ? (0, 0) : (sprite.width, sprite.height);
                     census.SpriteSizes[key] = census.SpriteSizes.GetValueOrDefault(key) + 1;
+                    string name = sprite?.name ?? "flat";
+                    var entry = census.BySprite.GetValueOrDefault(name);
+                    double pixels = MathF.Abs(size.X * size.Y) * ppw * ppw * MathF.Min(fillAmount, 1f);
+                    census.BySprite[name] = (key.Item1, key.Item2, entry.Count + 1, entry.Sides + MathF.Sqrt(MathF.Abs(size.X * size.Y)) * ppw, entry.Pixels + pixels);
                 }
             }
             inner.DrawImage(sprite, center, size, rotationDegrees, color, fillAmount, fillMethod);

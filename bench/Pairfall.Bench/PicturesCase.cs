@@ -9,9 +9,12 @@ using RImage = Raylib_cs.Image;
 namespace Pairfall.Bench;
 
 /// <summary>
-/// The same frame drawn call by call and shown from the kept layer, in the game's window, pixel by pixel:
-///   board  the full board of the board case in the player's turn;
-///   chain  that board with 32 effects alive;
+/// The same frame drawn call by call and shown from the kept layer, in the game's window, pixel by pixel, and
+/// drawn call by call once more as the calls read (every image its whole square from a texture of its own, with
+/// Raylib's own shader), to show that what the renderer leaves out changes nothing:
+///   board    the full board of the board case in the player's turn;
+///   chain    that board with 32 effects alive;
+///   chain64  that board with 64 effects alive;
 ///   pause  the pause panel over it;
 ///   menu   the menu.
 /// Once the scene has settled, the frame's calls are taken with the clock standing still, drawn once with
@@ -20,7 +23,7 @@ namespace Pairfall.Bench;
 /// </summary>
 internal static class PicturesCase
 {
-    private static readonly string[] Scenes = ["board", "chain", "pause", "menu"];
+    private static readonly string[] Scenes = ["board", "chain", "chain64", "pause", "menu"];
 
     /// <summary>Frames each scene runs before its picture is taken: the boot, the entry flights and the board's own effects are over.</summary>
     private const int SettleFrames = 240;
@@ -52,7 +55,7 @@ internal static class PicturesCase
         string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
         RaylibRenderer? window = null;
         bool onBoard = scene != "menu";
-        var chain = scene == "chain" ? new BoardWindowCase.EffectChain(32) : null;
+        var chain = scene == "chain" ? new BoardWindowCase.EffectChain(32) : scene == "chain64" ? new BoardWindowCase.EffectChain(64) : null;
         int laidAt = 0;
         string? result = null;
         var options = new LaunchOptions
@@ -109,6 +112,9 @@ internal static class PicturesCase
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
 
         window.CacheLayers = false;
+        window.DrawAsReference = true;
+        byte[] reference = Draw(window, frame, w, h);
+        window.DrawAsReference = false;
         byte[] direct = Draw(window, frame, w, h);
         window.CacheLayers = true;
         byte[] kept = direct;
@@ -119,21 +125,32 @@ internal static class PicturesCase
             if (window.LastPlan == CachedLayer.Plan.Reuse && frames > 2 * CachedLayer.GrowAfterFrames) break;
         }
 
+        var (differ, most) = Differ(direct, kept, w * h);
+        var (trimmed, trimmedMost) = Differ(reference, direct, w * h);
+        string referencePath = Path.Combine(folder, $"pictures-{scene}-reference.png");
+        string directPath = Path.Combine(folder, $"pictures-{scene}-direct.png");
+        string keptPath = Path.Combine(folder, $"pictures-{scene}-kept.png");
+        Save(reference, w, h, referencePath);
+        Save(direct, w, h, directPath);
+        Save(kept, w, h, keptPath);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{scene,-7} {frame.Count} calls, {window.LayerCalls} from the layer ({window.LastPlan}): {differ} of {w * h} pixels differ (at most {most} of 255 in a channel); "
+            + $"drawn as plain squares: {trimmed} differ (at most {trimmedMost}); {referencePath} / {directPath} / {keptPath}");
+    }
+
+    /// <summary>How many pixels of two pictures differ in colour, and by how much at most in a channel.</summary>
+    private static (int Pixels, int Most) Differ(byte[] a, byte[] b, int pixels)
+    {
         int differ = 0, most = 0;
-        for (int p = 0; p < w * h; p++)
+        for (int p = 0; p < pixels; p++)
         {
             int d = 0;
-            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(direct[p * 4 + c] - kept[p * 4 + c]));
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[p * 4 + c] - b[p * 4 + c]));
             if (d == 0) continue;
             differ++;
             most = Math.Max(most, d);
         }
-        string directPath = Path.Combine(folder, $"pictures-{scene}-direct.png");
-        string keptPath = Path.Combine(folder, $"pictures-{scene}-kept.png");
-        Save(direct, w, h, directPath);
-        Save(kept, w, h, keptPath);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-6} {frame.Count} calls, {window.LayerCalls} from the layer ({window.LastPlan}): {differ} of {w * h} pixels differ (at most {most} of 255 in a channel); {directPath} / {keptPath}");
+        return (differ, most);
     }
 
     private static unsafe byte[] Draw(RaylibRenderer window, FrameRecord frame, int w, int h)

@@ -40,6 +40,7 @@ internal static class Program
         ["start"] = ("start-up to the first frame beside a bare window, whole processes", (_, args) => StartCase.Run(args)),
         ["turn"] = ("the frame that starts a turn beside the other frames of play, the data folder on a real disk", TurnCase.Run),
         ["chain"] = ("a full board with 32 effects alive (--effects N) beside a bare Raylib loop drawing as much; --ladder: 0, 8, 32 and 64 effects against none", (frames, args) => BoardWindowCase.Run(frames, args, "chain")),
+        ["fill"] = ("what a blended pixel costs the renderer by the way a sprite is drawn: squares filtered or not, tinted or not, octagons, turned, a larger texture", (_, _) => FillCase.Run()),
         ["pictures"] = ("the board, effects, the pause panel and the menu drawn call by call and from the kept layer, compared pixel by pixel (--folder DIR for the PNGs)", (_, args) => PicturesCase.Run(args)),
         ["soak"] = ($"a bot playing {HarnessCases.SoakTurns} turns, every one checked (--count N)", (count, _) => HarnessCases.Soak(count)),
         ["crash"] = ($"{HarnessCases.CrashKills} kills of a playing game, each followed by a fresh start (--count N)", (count, _) => HarnessCases.Crash(count)),

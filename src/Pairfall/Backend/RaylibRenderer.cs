@@ -22,8 +22,15 @@ namespace Pairfall.Backend;
 /// <para>
 /// A software renderer pays for every pixel a quad covers, seen or not. Each sprite's visible part (its
 /// pixels that are not fully transparent, grown by the texel that filtering reaches) is bounded once by
-/// an octagon, and a whole image is drawn as that octagon: a disc or a glow covers a sixth less of the
-/// screen than its square, and the picture is the same, since what is left out would blend nothing.
+/// a polygon of up to sixteen sides, and a whole image is drawn as that polygon: a disc or a glow covers a
+/// fifth less of the screen than its square, and the picture is the same, since what is left out would blend
+/// nothing. An image drawn faded is drawn as the smaller polygon of its texels that its tint still lets show.
+/// </para>
+/// <para>
+/// Sprites of up to the tiles' size share the pages of a <see cref="SpriteSheet"/>, so that a frame's many small
+/// images (an effect's glow, rings and sparkles, effect after effect) come from one texture: each change of texture
+/// costs a software renderer a draw call of its own. The frame is drawn with a shader that multiplies the texel by
+/// the vertex colour and nothing else, which gives Raylib's own result to the bit for less per pixel.
 /// </para>
 /// <para>
 /// A frame's calls are kept until <see cref="EndFrame"/>, which draws them. What changes seldom (see
@@ -46,6 +53,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     private readonly List<Sprite> uploaded = new();
     // The thread with the window's graphics context, the only one a texture can be read back on.
     private readonly int drawingThread;
+
+    /// <summary>Where small sprites share textures, and those textures (see <see cref="SpriteSheet"/>).</summary>
+    private readonly SpriteSheet sheet = new(SheetPageSide);
+    private readonly List<Texture2D> sheetPages = new();
+
+    /// <summary>Side of a sheet page: room for about fifty sprites of the tiles' size.</summary>
+    private const int SheetPageSide = 1024;
     private readonly TextFont font;
     private byte[] utf8 = new byte[256];
     private Viewport viewport = new(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
@@ -78,13 +92,37 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         drawingThread = Environment.CurrentManagedThreadId;
         whiteTexture = Rlgl.GetTextureIdDefault();
         painter = new Painter(this);
+        tintShader = Raylib.LoadShaderFromMemory((string?)null, TintShaderSource);
+        if (tintShader.Id == Rlgl.GetShaderIdDefault()) tintShader = default;
     }
+
+    /// <summary>
+    /// The frame's shader: the texel times the vertex colour. Raylib's own also multiplies by a diffuse colour that
+    /// this renderer leaves white, so the result is the same to the bit, and a software renderer spends a tenth
+    /// less on every pixel it blends.
+    /// </summary>
+    private const string TintShaderSource =
+        "#version 330\n" +
+        "in vec2 fragTexCoord;\n" +
+        "in vec4 fragColor;\n" +
+        "uniform sampler2D texture0;\n" +
+        "out vec4 finalColor;\n" +
+        "void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }\n";
+
+    private Shader tintShader;
 
     /// <summary>
     /// Whether content that changes seldom is kept in a layer (see <see cref="CachedLayer"/>). Off for a
     /// multisampled window: the layer is not multisampled, so its edges would not match the screen's.
     /// </summary>
     public bool CacheLayers { get; set; } = true;
+
+    /// <summary>
+    /// Every image drawn as its calls read, with nothing left out: its whole square from a texture of its own, with
+    /// Raylib's own shader. What the bench draws a frame with to check that outlines, faded levels, shared textures
+    /// and the plain shader change no pixel of it.
+    /// </summary>
+    public bool DrawAsReference { get; set; }
 
     /// <summary>How the last frame was drawn: directly, with its layer drawn again, or with the layer kept.</summary>
     public CachedLayer.Plan LastPlan { get; private set; }
@@ -117,6 +155,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         var plan = CacheLayers
             ? layerPlan.Decide(pending, viewport.WindowWidth, viewport.WindowHeight, pixelsPerWorld, this)
             : CachedLayer.Plan.Direct;
+        bool tinted = tintShader.Id != 0 && !DrawAsReference;
+        if (tinted) Raylib.BeginShaderMode(tintShader);
         if (plan == CachedLayer.Plan.Redraw && !DrawLayer())
         {
             layerPlan.Invalidate();
@@ -142,6 +182,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             float bottom = canvas.Y + canvas.Height;
             Raylib.DrawRectangleRec(new Rectangle(0f, bottom, w, h - bottom), LetterboxColor);
         }
+        if (tinted) Raylib.EndShaderMode();
     }
 
     private Rectangle CanvasRect() => new(
@@ -281,14 +322,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             float.IsFinite(rotationDegrees) ? rotationDegrees : 0f);
         if (MathF.Abs(q.Width) < 0.01f || MathF.Abs(q.Height) < 0.01f) return;
 
-        uint texture = sprite == null ? whiteTexture : TextureOf(sprite);
         RColor tint = ToRaylib(color);
+        if (DrawAsReference)
+        {
+            PaintReference(sprite, in q, tint, fill, fillMethod);
+            return;
+        }
+        // A tint alpha that rounds to nothing blends nothing.
+        if (tint.A == 0) return;
+        uint texture = sprite == null ? whiteTexture : TextureOf(sprite);
+        var plain = q;
+        if (sprite?.BackendHandle is SpriteTexture { OnSheet: true } sheeted) q = q.From(sheeted.UvOrigin, sheeted.UvScale);
 
         if (!IsUpright(q.Rotation) && fillMethod != FillMethod.Radial && EdgeTexture(sprite, out uint padded, out float padU, out float padV))
         {
             // The copy with a transparent border, on a quad grown by that border: the image stays where it
             // was and its edge fades out inside the texture.
-            var grown = q.Grown(1f + 2f * padU, 1f + 2f * padV);
+            var grown = plain.Grown(1f + 2f * padU, 1f + 2f * padV);
             float u1 = fill >= 1f || fillMethod != FillMethod.Horizontal ? 1f : padU + fill * (1f - 2f * padU);
             float v0 = fill >= 1f || fillMethod != FillMethod.Vertical ? 0f : padV + (1f - fill) * (1f - 2f * padV);
             EmitRect(padded, tint, in grown, 0f, v0, u1, 1f);
@@ -298,9 +348,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         if (fill >= 1f)
         {
             // A small image is drawn as its square: the corners an outline would spare cost less than its extra triangles.
-            if (sprite?.BackendHandle is SpriteTexture { Outline: { } outline } st && MathF.Abs(q.Width * q.Height) >= SmallestOutlinedPixels)
+            if (sprite?.BackendHandle is SpriteTexture { Outlines: { } outlines } st && MathF.Abs(q.Width * q.Height) >= SmallestOutlinedPixels)
             {
-                if (st.Hole > 0f) EmitRing(texture, tint, in q, outline, st.Hole);
+                // A fainter tint shows less of the sprite: its level's outline holds all that can still change a pixel.
+                int level = SpriteOutline.LevelOf(tint.A);
+                var outline = outlines[level];
+                if (outline == null) return;
+                float hole = st.Holes[level];
+                if (hole > 0f) EmitRing(texture, tint, in q, outline, hole);
                 else EmitPolygon(texture, tint, in q, outline);
             }
             else EmitRect(texture, tint, in q, 0f, 0f, 1f, 1f);
@@ -318,6 +373,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
                 EmitRadial(texture, tint, in q, fill);
                 break;
         }
+    }
+
+    /// <summary>An image as its calls read, with nothing left out: its whole square (or the part its fill shows), from a texture of its own.</summary>
+    private void PaintReference(Sprite? sprite, in Quad q, RColor tint, float fill, FillMethod fillMethod)
+    {
+        uint texture = whiteTexture;
+        if (sprite != null)
+        {
+            TextureOf(sprite);
+            var st = (SpriteTexture)sprite.BackendHandle!;
+            if (st.OnSheet && st.Own.Id == 0)
+            {
+                st.Own = Upload(sprite.pixels, sprite.width, sprite.height);
+                sprite.ReleasePixels(() => ReadBack(sprite, st));
+            }
+            texture = st.OnSheet ? st.Own.Id : st.Texture.Id;
+        }
+        if (fill >= 1f) EmitRect(texture, tint, in q, 0f, 0f, 1f, 1f);
+        else if (fillMethod == FillMethod.Horizontal) EmitRect(texture, tint, in q, 0f, 0f, fill, 1f);
+        else if (fillMethod == FillMethod.Vertical) EmitRect(texture, tint, in q, 0f, 1f - fill, 1f, 1f);
+        else EmitRadial(texture, tint, in q, fill);
     }
 
     private void PaintText(ReadOnlySpan<char> text, Vector2 anchor, float fontSize, Color color, TextAlign align, float rotationDegrees)
@@ -388,36 +464,97 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     private uint TextureOf(Sprite sprite)
     {
         if (sprite.BackendHandle is SpriteTexture cached) return cached.Texture.Id;
-        var texture = Upload(sprite.pixels, sprite.width, sprite.height);
-        if (texture.Id == 0)
+        var outlines = SpriteOutline.VisibleByLevel(sprite);
+        var handle = new SpriteTexture(ReachesBorder(sprite), outlines, outlines == null ? null : Holes(sprite, outlines));
+        if (!PutOnSheet(sprite, handle))
         {
-            Debug.Log("Could not upload the sprite " + sprite.name + " to the graphics card; it is drawn as a flat quad.");
-            texture.Id = whiteTexture;
+            var texture = Upload(sprite.pixels, sprite.width, sprite.height);
+            if (texture.Id == 0)
+            {
+                Debug.Log("Could not upload the sprite " + sprite.name + " to the graphics card; it is drawn as a flat quad.");
+                texture.Id = whiteTexture;
+            }
+            handle.Texture = texture;
         }
-        var visible = SpriteOutline.Visible(sprite);
-        sprite.BackendHandle = new SpriteTexture(texture, ReachesBorder(sprite), visible, visible == null ? 0f : SpriteOutline.Hole(sprite, visible));
+        sprite.BackendHandle = handle;
         uploaded.Add(sprite);
         // The texture holds the pixels from here on; anything that reads them again (a padded copy for a
         // rotated draw) has them read back from it.
-        if (texture.Id != whiteTexture)
-        {
-            var uploadedTexture = texture;
-            sprite.ReleasePixels(() => ReadBack(sprite, uploadedTexture));
-        }
-        return texture.Id;
+        if (handle.Texture.Id != whiteTexture) sprite.ReleasePixels(() => ReadBack(sprite, handle));
+        return handle.Texture.Id;
     }
 
-    /// <summary>The RGBA pixels of a sprite's texture, top row first as they were uploaded; only on the thread that draws.</summary>
-    private byte[] ReadBack(Sprite sprite, Texture2D texture)
+    /// <summary>Copies a small sprite, bordered, into its slot on a sheet page (see <see cref="SpriteSheet"/>); false when it keeps a texture of its own.</summary>
+    private bool PutOnSheet(Sprite sprite, SpriteTexture handle)
+    {
+        if (!sheet.Place(sprite.width, sprite.height, out int page, out int left, out int top)) return false;
+        while (sheetPages.Count <= page)
+        {
+            var texture = Upload(null, sheet.PageSide, sheet.PageSide);
+            if (texture.Id == 0) return false;
+            sheetPages.Add(texture);
+        }
+        var pageTexture = sheetPages[page];
+        var slot = SpriteSheet.Bordered(sprite.pixels, sprite.width, sprite.height);
+        int b = SpriteSheet.Border;
+        fixed (byte* data = slot)
+            Raylib.UpdateTextureRec(pageTexture, new Rectangle(left, top, sprite.width + 2 * b, sprite.height + 2 * b), data);
+        float side = sheet.PageSide;
+        handle.Texture = pageTexture;
+        handle.OnSheet = true;
+        handle.Left = left + b;
+        handle.Top = top + b;
+        handle.UvOrigin = new Vector2((left + b) / side, (top + b) / side);
+        handle.UvScale = new Vector2(sprite.width / side, sprite.height / side);
+        return true;
+    }
+
+    /// <summary>The hole (see <see cref="SpriteOutline.Hole"/>) of each level's outline: none at all unless the sprite has one at full tint.</summary>
+    private static float[] Holes(Sprite sprite, Vector2[]?[] outlines)
+    {
+        var holes = new float[outlines.Length];
+        holes[0] = SpriteOutline.Hole(sprite, outlines[0]!);
+        for (int level = 1; level < outlines.Length && holes[0] > 0f; level++)
+        {
+            var outline = outlines[level];
+            if (outline == null) continue;
+            holes[level] = ReferenceEquals(outline, outlines[level - 1])
+                ? holes[level - 1]
+                : SpriteOutline.Hole(sprite, outline, SpriteOutline.Levels[level].LeastAlpha);
+        }
+        return holes;
+    }
+
+    /// <summary>The RGBA pixels of a sprite's texture (or of its slot on a sheet page), top row first as they were uploaded; only on the thread that draws.</summary>
+    private byte[] ReadBack(Sprite sprite, SpriteTexture handle)
     {
         if (Environment.CurrentManagedThreadId != drawingThread)
             throw new InvalidOperationException($"The pixels of the sprite {sprite.name} are on the graphics card and can only be read back on the thread that draws.");
+        if (!handle.OnSheet) return TexturePixels(handle.Texture, sprite.name);
+        byte[]? page = null;
+        if (pagesReadBack == null || !pagesReadBack.TryGetValue(handle.Texture.Id, out page))
+        {
+            page = TexturePixels(handle.Texture, sprite.name);
+            pagesReadBack?.Add(handle.Texture.Id, page);
+        }
+        var rgba = new byte[sprite.width * sprite.height * 4];
+        int side = handle.Texture.Width;
+        for (int y = 0; y < sprite.height; y++)
+            Buffer.BlockCopy(page, ((handle.Top + y) * side + handle.Left) * 4, rgba, y * sprite.width * 4, sprite.width * 4);
+        return rgba;
+    }
+
+    // While the renderer is disposed, the sheet pages read back so far: every sprite on a page takes its pixels from one read.
+    private Dictionary<uint, byte[]>? pagesReadBack;
+
+    private static byte[] TexturePixels(Texture2D texture, string spriteName)
+    {
         var image = Raylib.LoadImageFromTexture(texture);
         try
         {
-            int bytes = sprite.width * sprite.height * 4;
-            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != sprite.width || image.Height != sprite.height)
-                throw new InvalidOperationException($"The pixels of the sprite {sprite.name} could not be read back from the graphics card.");
+            int bytes = texture.Width * texture.Height * 4;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height)
+                throw new InvalidOperationException($"The pixels of the sprite {spriteName} could not be read back from the graphics card.");
             var rgba = new byte[bytes];
             new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(rgba);
             return rgba;
@@ -429,9 +566,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     }
 
     /// <summary>A bilinear, edge-clamped texture of RGBA pixels; its id is 0 when the upload failed.</summary>
-    private static Texture2D Upload(byte[] rgba, int width, int height)
+    private static Texture2D Upload(byte[]? rgba, int width, int height)
     {
         Texture2D texture;
+        rgba ??= new byte[width * height * 4];
         fixed (byte* pixels = rgba)
         {
             var image = new RImage
@@ -496,8 +634,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             for (int y = 0; y < sprite.height; y++)
                 Buffer.BlockCopy(sprite.pixels, y * sprite.width * 4, rgba, ((y + EdgePadding) * w + EdgePadding) * 4, sprite.width * 4);
             st.Padded = Upload(rgba, w, h);
-            var plain = st.Texture;
-            sprite.ReleasePixels(() => ReadBack(sprite, plain));
+            sprite.ReleasePixels(() => ReadBack(sprite, st));
             if (st.Padded.Id == 0) return false;
         }
         texture = st.Padded.Id;
@@ -519,11 +656,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         var pixel = new Rectangle(0f, 0f, 1f, 1f);
         var square = Upload(new byte[2 * 2 * 4], 2, 2);
         var uneven = Upload(new byte[3 * 3 * 4], 3, 3);
+        // With the shader every frame is drawn with.
+        if (tintShader.Id != 0) Raylib.BeginShaderMode(tintShader);
         Raylib.DrawRectangleRec(pixel, clear);
         Raylib.DrawTexturePro(font.Font.Texture, pixel, pixel, Vector2.Zero, 0f, clear);
         if (square.Id != 0) Raylib.DrawTexturePro(square, pixel, pixel, Vector2.Zero, 0f, clear);
         if (uneven.Id != 0) Raylib.DrawTexturePro(uneven, pixel, pixel, Vector2.Zero, 0f, clear);
         Rlgl.DrawRenderBatchActive();
+        if (tintShader.Id != 0) Raylib.EndShaderMode();
         if (square.Id != 0) Raylib.UnloadTexture(square);
         if (uneven.Id != 0) Raylib.UnloadTexture(uneven);
     }
@@ -648,7 +788,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     private static void Vertex(in Quad q, float u, float v)
     {
         Vector2 p = q.ToScreen(u, v);
-        Rlgl.TexCoord2f(u, v);
+        Vector2 t = q.Texel(u, v);
+        Rlgl.TexCoord2f(t.X, t.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -658,20 +799,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
 
     public void Dispose()
     {
+        pagesReadBack = new Dictionary<uint, byte[]>();
         foreach (var sprite in uploaded)
         {
             if (sprite.BackendHandle is SpriteTexture t)
             {
                 // The sprite outlives its texture (another window may draw it): its pixels come back first.
                 _ = sprite.pixels;
-                if (t.Texture.Id != whiteTexture) Raylib.UnloadTexture(t.Texture);
+                if (t.Texture.Id != whiteTexture && !t.OnSheet) Raylib.UnloadTexture(t.Texture);
                 if (t.Padded.Id != 0) Raylib.UnloadTexture(t.Padded);
+                if (t.Own.Id != 0) Raylib.UnloadTexture(t.Own);
             }
             sprite.BackendHandle = null;
         }
         uploaded.Clear();
+        pagesReadBack = null;
+        foreach (var page in sheetPages) Raylib.UnloadTexture(page);
+        sheetPages.Clear();
         if (layerTexture.Id != 0) Raylib.UnloadRenderTexture(layerTexture);
         layerTexture = default;
+        if (tintShader.Id != 0) Raylib.UnloadShader(tintShader);
+        tintShader = default;
         if (paddedWhite.Id != 0) Raylib.UnloadTexture(paddedWhite);
         paddedWhite = default;
         font.Dispose();
@@ -687,18 +835,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             owner.PaintText(text, anchor, fontSize, color, align, rotationDegrees);
     }
 
-    private sealed class SpriteTexture(Texture2D texture, bool reachesBorder, Vector2[]? outline, float hole)
+    private sealed class SpriteTexture(bool reachesBorder, Vector2[]?[]? outlines, float[]? holes)
     {
-        /// <summary>The share of <see cref="Outline"/>, about the centre, where the sprite is transparent (see <see cref="SpriteOutline.Hole"/>); 0 for none.</summary>
-        public readonly float Hole = hole;
+        /// <summary>Per tint level, the share of its outline, about the centre, where the sprite shows nothing (see <see cref="SpriteOutline.Hole"/>); 0 for none.</summary>
+        public readonly float[] Holes = holes ?? [];
 
-        public readonly Texture2D Texture = texture;
+        /// <summary>The texture the sprite is drawn from: its own, or a sheet page it shares.</summary>
+        public Texture2D Texture;
 
-        /// <summary>The octagon holding the sprite's visible texels (see <see cref="SpriteOutline"/>), or null to draw the whole square.</summary>
-        public readonly Vector2[]? Outline = outline;
+        /// <summary>A texture of the sprite's own beside its sheet slot, made only to draw it as a reference (see <see cref="DrawAsReference"/>).</summary>
+        public Texture2D Own;
+
+        /// <summary>Whether <see cref="Texture"/> is a sheet page, the sprite's texels at <see cref="UvOrigin"/> spanning <see cref="UvScale"/> of it.</summary>
+        public bool OnSheet;
+
+        public Vector2 UvOrigin, UvScale = Vector2.One;
+
+        /// <summary>On a sheet, the page texel where the sprite's own top-left texel lies.</summary>
+        public int Left, Top;
+
+        /// <summary>Per tint level (see <see cref="SpriteOutline.Levels"/>), the polygon holding the sprite's texels that can show
+        /// (null where none can); the whole array null to draw the whole square.</summary>
+        public readonly Vector2[]?[]? Outlines = outlines;
+
+        /// <summary>The polygon holding every visible texel, at full tint.</summary>
+        public Vector2[]? Outline => Outlines?[0];
 
         /// <summary>The corners of the rectangle round <see cref="Outline"/>.</summary>
-        public readonly Vector2 VisibleMin = Corner(outline, MathF.Min, 0f), VisibleMax = Corner(outline, MathF.Max, 1f);
+        public readonly Vector2 VisibleMin = Corner(outlines?[0], MathF.Min, 0f), VisibleMax = Corner(outlines?[0], MathF.Max, 1f);
 
         private static Vector2 Corner(Vector2[]? points, Func<float, float, float> pick, float none)
         {
@@ -721,8 +885,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         private readonly Vector2 center;
         private readonly float cos, sin;
 
+        // Where the image's texture coordinates lie in the texture it is drawn from: all of it, or its slot on a sheet.
+        private readonly Vector2 uvOrigin, uvScale;
+
         public Quad(Vector2 center, float width, float height, float rotationDegrees)
+            : this(center, width, height, rotationDegrees, Vector2.Zero, Vector2.One)
         {
+        }
+
+        private Quad(Vector2 center, float width, float height, float rotationDegrees, Vector2 uvOrigin, Vector2 uvScale)
+        {
+            this.uvOrigin = uvOrigin;
+            this.uvScale = uvScale;
             this.center = center;
             Width = width;
             Height = height;
@@ -736,8 +910,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         public float Height { get; }
         public float Rotation { get; }
 
-        /// <summary>The same quad about the same centre, its sides scaled by <paramref name="x"/> and <paramref name="y"/>.</summary>
+        /// <summary>The same quad about the same centre, its sides scaled by <paramref name="x"/> and <paramref name="y"/>, drawn from a whole texture.</summary>
         public Quad Grown(float x, float y) => new(center, Width * x, Height * y, Rotation);
+
+        /// <summary>The same quad drawn from the part of a texture that starts at <paramref name="origin"/> and spans <paramref name="scale"/>.</summary>
+        public Quad From(Vector2 origin, Vector2 scale) => new(center, Width, Height, Rotation, origin, scale);
+
+        /// <summary>The texture coordinate that the image's own (<paramref name="u"/>, <paramref name="v"/>) is read at.</summary>
+        public Vector2 Texel(float u, float v) => uvOrigin + new Vector2(u, v) * uvScale;
 
         public Vector2 ToScreen(float u, float v)
         {
