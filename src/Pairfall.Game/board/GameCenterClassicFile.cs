@@ -34,7 +34,7 @@ public sealed partial class GameCenterClassic
     private readonly GameFileRecord fileRead = new();
 
     // The copies a turn's save is made from, kept from one turn to the next (one is in the writer's hands while the next turn begins).
-    private readonly Stack<SavedTurn> spareSaves = new();
+    private readonly Stack<SavedTurn> spareSaves = SavedTurn.NewSpares();
 
     /// <summary>
     /// A turn has begun and its save waits for the new pair to finish coming in. Until it is made, the

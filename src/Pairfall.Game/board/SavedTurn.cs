@@ -30,6 +30,14 @@ public sealed class SavedTurn : PrefsChange
 
     private SavedTurn(Stack<SavedTurn> spare) => this.spare = spare;
 
+    /// <summary>The spares of a board, one made ahead, so that the first turn of a game makes none in its frame.</summary>
+    public static Stack<SavedTurn> NewSpares()
+    {
+        var spare = new Stack<SavedTurn>(2);
+        spare.Push(new SavedTurn(spare));
+        return spare;
+    }
+
     /// <summary>A spare copy from <paramref name="spare"/> (a new one while all are in use), with no progress in it.</summary>
     public static SavedTurn Take(Stack<SavedTurn> spare)
     {
