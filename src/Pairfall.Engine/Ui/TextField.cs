@@ -4,8 +4,8 @@ namespace Pairfall.Engine;
 
 /// <summary>
 /// A line of text the player types into. While it is edited it takes the characters the keyboard
-/// types (control characters left out), Backspace takes the last character back, Enter submits and
-/// Esc cancels; the label shows the caption, the text and a caret. While it is edited the field has
+/// types (control characters left out), Backspace takes the last character back (held, one after
+/// another, as in any text box), Enter submits and Esc cancels; the label shows the caption, the text and a caret. While it is edited the field has
 /// an input layer of its own above the panel that holds it, so every key is the field's (the panel's
 /// Space, Tab and Esc included) and the window leaves M to it (so a name may hold an "m").
 /// </summary>
@@ -42,6 +42,11 @@ public sealed class TextField : Component
 
     /// <summary>Where the field stands on the input stack while edited: above its panel (the panel's layer's order).</summary>
     public int mSortOrder;
+
+    /// <summary>Backspace held this long starts taking characters back one after another, one every <see cref="BackspaceRepeatEvery"/>.</summary>
+    public const float BackspaceRepeatDelay = 0.45f, BackspaceRepeatEvery = 0.05f;
+
+    private float backspaceRepeatIn;
 
     private readonly StringBuilder value = new();
     private string before = "";
@@ -102,11 +107,15 @@ public sealed class TextField : Component
             value.Append(units[..n]);
             changed = true;
         }
-        if (layer.Take(Key.Backspace) && value.Length > 0)
+        if (layer.Take(Key.Backspace))
         {
-            int cut = value.Length >= 2 && char.IsLowSurrogate(value[^1]) && char.IsHighSurrogate(value[^2]) ? 2 : 1;
-            value.Length -= cut;
-            changed = true;
+            backspaceRepeatIn = BackspaceRepeatDelay;
+            changed |= TakeBackOne();
+        }
+        else if (layer.IsHeld(Key.Backspace))
+        {
+            for (backspaceRepeatIn -= Time.unscaledDeltaTime; backspaceRepeatIn <= 0f; backspaceRepeatIn += BackspaceRepeatEvery)
+                changed |= TakeBackOne();
         }
         if (layer.Take(Key.Enter))
         {
@@ -120,6 +129,15 @@ public sealed class TextField : Component
             return;
         }
         if (changed) Refresh();
+    }
+
+    /// <summary>Takes the last character back (both halves of one written as a pair); false when there is none.</summary>
+    private bool TakeBackOne()
+    {
+        if (value.Length == 0) return false;
+        int cut = value.Length >= 2 && char.IsLowSurrogate(value[^1]) && char.IsHighSurrogate(value[^2]) ? 2 : 1;
+        value.Length -= cut;
+        return true;
     }
 
     private void Refresh()

@@ -86,6 +86,33 @@ public class MenuOnlineTests
     }
 
     [Fact]
+    public void Backspace_held_in_a_field_takes_back_one_character_then_after_a_moment_one_after_another_until_it_is_let_go()
+    {
+        using var host = Menu();
+        host.Click(Button("BtnSetting"));
+        host.Click(Button("BtnOnline"));
+        var server = MenuOnline.mMO!.mFieldServer!;
+        host.Click(Button("BtnServer"));
+        const string typed = "http://127.0.0.1:5000";
+        host.Type(typed);
+        host.Step();
+
+        host.KeyDown(Key.Backspace);
+        host.Step();
+        Assert.Equal(typed[..^1], server.text);
+        host.StepSeconds(TextField.BackspaceRepeatDelay - 0.1);
+        Assert.Equal(typed[..^1], server.text);
+        host.StepSeconds(0.1 + 10 * TextField.BackspaceRepeatEvery);
+        host.KeyUp(Key.Backspace);
+        host.Step();
+        int left = server.text.Length;
+        Assert.InRange(left, typed.Length - 13, typed.Length - 10);
+        host.StepSeconds(1);
+        Assert.Equal(left, server.text.Length);
+        Assert.Equal("Server: " + server.text + TextField.Caret, server.mText!.text);
+    }
+
+    [Fact]
     public void With_online_on_the_menu_offers_the_online_games_and_without_the_server_each_offers_a_normal_game()
     {
         using var host = Menu();
