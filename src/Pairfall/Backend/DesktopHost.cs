@@ -119,8 +119,12 @@ public sealed unsafe class DesktopHost
                 Log = Log,
             };
             var launch = options.ForGame(smoothEdges);
+            // What the first frame asks to draw, and the scenes loaded before it ran.
+            var firstFrame = new FrameRecord();
+            int loadsBeforeFirstFrame = 0;
             // The first screen is made beside this thread, which meanwhile shows the backdrop, puts the font on the
-            // graphics card and readies it for drawing; the game's first frame runs once both are done.
+            // graphics card and readies it for drawing; its first frame runs there too, as drawing needs nothing of
+            // it but the calls it notes, and is drawn here once both are done.
             making = new FirstScreenMaking(() =>
             {
                 // What the art made ahead threw, the screen's own making meets again and throws.
@@ -134,6 +138,11 @@ public sealed unsafe class DesktopHost
                 StartStep?.Invoke("beside: game booted");
                 LaterContent.RenderShown();
                 StartStep?.Invoke("beside: first screen's art rendered");
+                loadsBeforeFirstFrame = SceneManager.loadCount;
+                Screen.SetSize(runtime.ScreenWidth, runtime.ScreenHeight);
+                // The first frame's time would include loading: it counts as one ordinary frame.
+                Runtime.RunFrame(1f / GameWindow.FallbackFps, firstFrame);
+                StartStep?.Invoke("beside: first frame run");
             });
             ShowBackdrop();
             StartStep?.Invoke("backdrop shown");
@@ -152,7 +161,7 @@ public sealed unsafe class DesktopHost
             making.Finish();
             making = null;
             StartStep?.Invoke("first screen made");
-            return Loop(renderer, input);
+            return Loop(renderer, firstFrame, loadsBeforeFirstFrame);
         }
         finally
         {
@@ -172,7 +181,8 @@ public sealed unsafe class DesktopHost
         }
     }
 
-    private int Loop(RaylibRenderer renderer, RaylibInput input)
+    /// <summary>Shows <paramref name="firstFrame"/>, run as the first screen was made, then runs and shows frame after frame.</summary>
+    private int Loop(RaylibRenderer renderer, FrameRecord firstFrame, int loadsBeforeFirstFrame)
     {
         int frames = 0;
         int exitCode = ExitCodes.Ok;
@@ -183,12 +193,12 @@ public sealed unsafe class DesktopHost
         if (X11Errors.WindowLost) RequestStop();
         var pacing = new FramePacing(GameWindow.FrameRate(TargetFps));
         // What this frame asked to draw, and what the screen shows.
-        var drawn = new FrameRecord();
+        var drawn = firstFrame;
         var shown = new FrameRecord();
         bool forceShow = true;
         int shownWidth = 0, shownHeight = 0;
         bool wasFocused = true;
-        var collector = new ScreenCollector(SceneManager.loadCount);
+        var collector = new ScreenCollector(loadsBeforeFirstFrame);
         long lastTick = Stopwatch.GetTimestamp();
         while (true)
         {
@@ -223,14 +233,16 @@ public sealed unsafe class DesktopHost
             int height = Raylib.GetRenderHeight();
             Screen.SetSize(width, height);
 
-            // The first frame's time would include loading, the first after a minimised spell that spell;
-            // count each as one ordinary frame.
-            float delta = frames == 0 || lastTick == 0 ? 1f / GameWindow.FallbackFps : (float)Stopwatch.GetElapsedTime(lastTick, now).TotalSeconds;
+            // The first frame has run already (see Run); the first after a minimised spell would include that spell
+            // in its time, and counts as one ordinary frame.
+            if (frames > 0)
+            {
+                float delta = lastTick == 0 ? 1f / GameWindow.FallbackFps : (float)Stopwatch.GetElapsedTime(lastTick, now).TotalSeconds;
+                drawn.Clear();
+                Runtime.RunFrame(delta, drawn);
+            }
             lastTick = now;
-            drawn.Clear();
-            Runtime.RunFrame(delta, drawn);
             frames++;
-            if (frames == 1) StartStep?.Invoke("first frame run");
             collector.AfterFrame(SceneManager.loadCount, now);
 
             bool last = closing || Runtime.QuitRequested || (options.Frames > 0 && frames >= options.Frames);
