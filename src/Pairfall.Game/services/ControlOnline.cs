@@ -20,13 +20,19 @@ public sealed class ControlOnline : Component
     /// <summary>This manager at the run's very end, when it may already be gone; null then. Anywhere else, <see cref="Instance"/>.</summary>
     public static ControlOnline? IfStillAlive => ControlObject.IfStillAlive(mCO);
 
-    /// <summary>Preferences key of the ranked ticket at hand: "ticket seed expires" (expiry in Unix seconds).</summary>
+    /// <summary>
+    /// Preferences key of the ranked ticket at hand: "ticket seed expires margin" (expiry in Unix seconds, and
+    /// the life in seconds it must have left to be used; a ticket kept without the margin uses <see cref="TicketMargin"/>).
+    /// </summary>
     public const string SAVE_TICKET = "onlticket";
 
     /// <summary>Seconds between two looks at the outbox.</summary>
     public const float PumpInterval = 1f;
 
-    /// <summary>A ticket kept for later needs this much of its life left to be used.</summary>
+    /// <summary>
+    /// A ticket kept for later needs this much of its life left to be used, or half the life it had when it
+    /// came, for a server whose tickets live shorter than twice this.
+    /// </summary>
     public static readonly TimeSpan TicketMargin = TimeSpan.FromHours(2);
 
     /// <summary>The user name the launch gives (null: the computer's), the display name until the player gives one.</summary>
@@ -152,12 +158,14 @@ public sealed class ControlOnline : Component
     public RankedTicket? PeekTicket()
     {
         var parts = Prefs.GetString(SAVE_TICKET, "").Split(' ');
-        if (parts.Length != 3 || !Rules.ReplayOrigin.IsTicket(parts[0])
+        long margin = (long)TicketMargin.TotalSeconds;
+        if (parts.Length is not (3 or 4) || !Rules.ReplayOrigin.IsTicket(parts[0])
             || !ulong.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
-            || !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out long expires))
+            || !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out long expires)
+            || (parts.Length == 4 && !long.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out margin)))
             return null;
         var ticket = new RankedTicket(parts[0], seed, DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(expires, 0, 253402300799)));
-        return ticket.Expires - TicketMargin > new DateTimeOffset(UtcNow) ? ticket : null;
+        return ticket.Expires - TimeSpan.FromSeconds(Math.Min(margin, (long)TicketMargin.TotalSeconds)) > new DateTimeOffset(UtcNow) ? ticket : null;
     }
 
     /// <summary>Takes the ticket at hand for a ranked game (it is used once) and asks for the next one; null when there is none.</summary>
@@ -186,7 +194,9 @@ public sealed class ControlOnline : Component
             }
             if (!answer.IsDone) return;
             var t = answer.Value!;
-            Prefs.SetString(SAVE_TICKET, string.Create(CultureInfo.InvariantCulture, $"{t.Ticket} {t.Seed} {t.Expires.ToUnixTimeSeconds()}"));
+            long life = Math.Max(0L, (long)(t.Expires - new DateTimeOffset(UtcNow)).TotalSeconds);
+            long margin = Math.Min((long)TicketMargin.TotalSeconds, life / 2);
+            Prefs.SetString(SAVE_TICKET, string.Create(CultureInfo.InvariantCulture, $"{t.Ticket} {t.Seed} {t.Expires.ToUnixTimeSeconds()} {margin}"));
             Prefs.Flush();
         });
     }

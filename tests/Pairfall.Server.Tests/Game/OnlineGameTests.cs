@@ -241,6 +241,19 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_whose_tickets_live_an_hour_gives_tickets_a_ranked_game_can_use_for_the_first_half_of_their_life()
+    {
+        await using var server = await ServerHost.StartAsync(clock: new ManualClock(DateTimeOffset.UtcNow), settings: ["--Pairfall:TicketLifetime", "01:00:00"]);
+        using var host = Online(NewFolder(), server.Address, "Hal");
+        var online = ControlOnline.Instance;
+        WaitFor(host, () => online.PeekTicket() != null, maxSeconds: 10);
+
+        // Later than half its life, a game begun on it could outlive it.
+        host.Now += TimeSpan.FromMinutes(31);
+        Assert.Null(online.PeekTicket());
+    }
+
+    [Fact]
     public async Task A_game_sent_while_the_server_was_down_is_sent_in_a_later_run_once_its_wait_is_over()
     {
         int port = GarbageServer.FreePort();
