@@ -52,14 +52,14 @@ public sealed class HttpScoreServer : IScoreServer
             ["publicKey"] = Convert.ToBase64String(key.PublicKey),
             ["name"] = displayName,
         });
-        var answer = await SendAsync("api/v1/players", body, signed: true, cancel, json =>
+        var answer = await SendAsync("api/v1/players", body, JsonType, signed: true, cancel, json =>
             new Registration(json.GetProperty("id").GetString()!, json.GetProperty("name").GetString()!));
         if (answer.IsDone) registeredAs = displayName;
         return answer;
     }
 
     public Task<ScoreAnswer<RankedTicket>> TicketAsync(CancellationToken cancel) =>
-        SignedAsync("api/v1/tickets", [], cancel, json => new RankedTicket(
+        SignedAsync("api/v1/tickets", [], cancel, JsonType, json => new RankedTicket(
             TicketOf(json.GetProperty("ticket").GetString()),
             ulong.Parse(json.GetProperty("seed").GetString()!, NumberStyles.None, CultureInfo.InvariantCulture),
             json.GetProperty("expires").GetDateTimeOffset()));
@@ -76,7 +76,7 @@ public sealed class HttpScoreServer : IScoreServer
         });
 
     public Task<ScoreAnswer<AcceptedScore>> SubmitAsync(string replay, CancellationToken cancel) =>
-        SignedAsync("api/v1/scores", Encoding.ASCII.GetBytes(replay), cancel, json => new AcceptedScore(
+        SignedAsync("api/v1/scores", Encoding.ASCII.GetBytes(replay), cancel, ReplayType, json => new AcceptedScore(
             json.GetProperty("id").GetString()!, json.GetProperty("score").GetInt64(), json.GetProperty("board").GetString() ?? ""));
 
     public Task<ScoreAnswer<OnlineBoard>> BoardAsync(OnlineBoardKind kind, DateOnly day, CancellationToken cancel)
@@ -99,7 +99,7 @@ public sealed class HttpScoreServer : IScoreServer
     }
 
     /// <summary>A signed request, registering first when this client has not registered its name yet.</summary>
-    private async Task<ScoreAnswer<T>> SignedAsync<T>(string path, byte[] body, CancellationToken cancel, Func<JsonElement, T> read) where T : class
+    private async Task<ScoreAnswer<T>> SignedAsync<T>(string path, byte[] body, CancellationToken cancel, string contentType, Func<JsonElement, T> read) where T : class
     {
         string current = name();
         if (registeredAs != current)
@@ -120,22 +120,25 @@ public sealed class HttpScoreServer : IScoreServer
                 registering.Release();
             }
         }
-        var answer = await SendAsync(path, body, signed: true, cancel, read);
+        var answer = await SendAsync(path, body, contentType, signed: true, cancel, read);
         // A server that lost its players (a new database) knows this one again after a registration.
         if (answer.Code == "unknown_player") registeredAs = null;
         return answer;
     }
 
     private Task<ScoreAnswer<T>> GetAsync<T>(string path, CancellationToken cancel, Func<JsonElement, T> read) where T : class =>
-        SendAsync(path, null, signed: false, cancel, read);
+        SendAsync(path, null, JsonType, signed: false, cancel, read);
 
-    private async Task<ScoreAnswer<T>> SendAsync<T>(string path, byte[]? body, bool signed, CancellationToken cancel, Func<JsonElement, T> read) where T : class
+    /// <summary>What a request's body is: a replay goes as its own text, everything else as JSON.</summary>
+    private const string ReplayType = "text/plain", JsonType = "application/json";
+
+    private async Task<ScoreAnswer<T>> SendAsync<T>(string path, byte[]? body, string contentType, bool signed, CancellationToken cancel, Func<JsonElement, T> read) where T : class
     {
         using var request = new HttpRequestMessage(body == null ? HttpMethod.Get : HttpMethod.Post, new Uri(http.BaseAddress!, path));
         if (body != null)
         {
             request.Content = new ByteArrayContent(body);
-            request.Content.Headers.ContentType = new MediaTypeHeaderValue(path.EndsWith("scores", StringComparison.Ordinal) ? "text/plain" : "application/json");
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
         }
         if (signed) key.SignRequest(request, body ?? [], DateTimeOffset.UtcNow, RequestSignature.NewNonce());
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
