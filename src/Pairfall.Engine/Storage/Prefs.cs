@@ -386,6 +386,23 @@ public static class Prefs
         if (text.Set(value)) dirty = true;
     }
 
+    /// <summary>
+    /// Stores <paramref name="value"/>'s characters, copied into a buffer kept for this key that grows by
+    /// doubling, so a text rewritten often (the saved game's recording) allocates nothing once it is as long as it gets.
+    /// </summary>
+    public static void SetString(string key, ReadOnlySpan<char> value)
+    {
+        Settled();
+        ints.Remove(key);
+        if (!strings.TryGetValue(key, out var text))
+        {
+            text = new TextValue("");
+            strings[key] = text;
+            dirty = true;
+        }
+        if (text.Set(value)) dirty = true;
+    }
+
     // What the store held when it was put on hold, to be put back when the hold ends.
     private static ref Dictionary<string, int>? heldInts => ref S.heldInts;
     private static ref Dictionary<string, string>? heldStrings => ref S.heldStrings;
@@ -724,6 +741,16 @@ public static class Prefs
             if (Span.SequenceEqual(value.AsSpan())) return false;
             text = value;
             length = 0;
+            return true;
+        }
+
+        public bool Set(ReadOnlySpan<char> value)
+        {
+            if (value.SequenceEqual(Span)) return false;
+            if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+            value.CopyTo(chars);
+            length = value.Length;
+            text = null;
             return true;
         }
 

@@ -212,25 +212,25 @@ public sealed class GameRecorder
     /// </summary>
     public void runCopyRecording(RecordingCopy into)
     {
-        var copy = into.Text;
         if (!recording)
         {
-            copy.Clear();
+            into.length = 0;
             into.of = null;
             return;
         }
-        if (into.of != this || into.generation != generation || into.length > text.Length)
+        if (into.of != this || into.generation != generation || into.copied > text.Length)
         {
-            copy.Clear();
             into.of = this;
             into.generation = generation;
-            into.length = 0;
+            into.copied = 0;
         }
-        // What the copy holds past the recording it was made of is the end line: it goes, and comes back after.
-        else copy.Length = into.length;
-        copy.Append(text, into.length, text.Length - into.length);
-        into.length = text.Length;
-        ReplayText.WriteEnd(copy, ended: false);
+        int recorded = text.Length, end = recorded + ReplayText.OpenEnd.Length;
+        // Grown as the recording does, keeping what it holds; the end line past it is written again after.
+        if (into.chars.Length < end) Array.Resize(ref into.chars, Math.Max(end, into.chars.Length * 2));
+        text.CopyTo(into.copied, into.chars.AsSpan(into.copied), recorded - into.copied);
+        ReplayText.OpenEnd.CopyTo(into.chars.AsSpan(recorded));
+        into.copied = recorded;
+        into.length = end;
     }
 
     // Goes up each time the text starts over, so a copy knows whether it still holds the text's beginning.
@@ -239,12 +239,15 @@ public sealed class GameRecorder
     /// <summary>A recording as it is stored, kept by its owner and brought up to date by <see cref="runCopyRecording"/>.</summary>
     public sealed class RecordingCopy
     {
-        /// <summary>The stored text; sized as the recorder's own, so it grows only as the recording does.</summary>
-        public readonly StringBuilder Text = new(4096);
-
+        // Sized as the recorder's own text, so it grows only as the recording does.
+        internal char[] chars = new char[4096];
+        internal int length;
         internal GameRecorder? of;
         internal long generation;
-        internal int length;
+        internal int copied;
+
+        /// <summary>The stored text: the recording and its end line, or nothing when no game was being recorded.</summary>
+        public ReadOnlySpan<char> Text => chars.AsSpan(0, length);
     }
 
     /// <summary>The game is over: its replay, finished, is kept on the shelf; the recording stops.</summary>

@@ -149,7 +149,10 @@ public static class ReplayText
             .Append(" level ").Append(w.Level).Append(" best ").Append(w.Best).Append('\n');
 
     /// <summary>Appends the last line: "end over" for a game that ended, "end open" for one left in play.</summary>
-    public static void WriteEnd(StringBuilder text, bool ended) => text.Append(ended ? "end over\n" : "end open\n");
+    public static void WriteEnd(StringBuilder text, bool ended) => text.Append(ended ? OverEnd : OpenEnd);
+
+    /// <summary>The last line of a game that ended, and of one left in play.</summary>
+    public const string OverEnd = "end over\n", OpenEnd = "end open\n";
 
     /// <summary>The length of the line <see cref="WriteEnd"/> appends.</summary>
     public const int EndLength = 9;
