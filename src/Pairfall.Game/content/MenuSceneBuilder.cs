@@ -4,9 +4,10 @@ using Pairfall.Engine;
 namespace Pairfall.Game;
 
 /// <summary>
-/// The main menu: the game's name over a row of tiles, the coin counter, the best score, Play, the
-/// round buttons to the shop, the themes, the gift and the leaderboard, and the settings. The
-/// continue dialog and the settings panel sit above it on their own canvas.
+/// The main menu: the game's name over a row of tiles, the coin counter, the best score, Play (with
+/// the ranked game and the daily challenge under it while online play is on), the round buttons to
+/// the shop, the themes, the gift and the leaderboard, Statistics, Quit and the settings. Its dialogs
+/// (continue, the yes-or-no question, settings, controls, online, statistics) sit above it on their own canvas.
 /// </summary>
 public static class MenuSceneBuilder
 {
