@@ -6,7 +6,8 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// The result screen: the final score counting up, the new-record title, the coins every finished
-/// game pays counting up (paid again for each watched video), and the ways on: Replay, Home and Rate.
+/// game pays counting up (paid again for each watched video), and the ways on: Replay, Home and Rate,
+/// with Watch and Export for the game's replay when it was recorded.
 /// </summary>
 public sealed class GameoverScene : Component
 {

@@ -2,7 +2,7 @@ using Pairfall.Engine;
 
 namespace Pairfall.Game;
 
-/// <summary>The statistics panel of the menu: the player's totals over every game, read when it opens.</summary>
+/// <summary>The statistics panel of the menu: the player's totals over every game and the kept replays to watch (the best game, then the last ones), read when it opens.</summary>
 public sealed class MenuStats : Component
 {
     public static MenuStats? mMS { get => mMSPerWorld.Value; set => mMSPerWorld.Value = value; }
