@@ -47,10 +47,12 @@ public static class Prefs
         // A change handed over by FlushLater that is not in the store yet, and what guards the store while
         // it is put there (by the writer's thread, or by the game's thread if it reads or writes first).
         public readonly object gate = new();
-        public ChangeSnapshot? pending;
+        public PrefsChange? pending;
         public bool applying;
         public long failuresSeen;
-        public readonly Stack<ChangeSnapshot> spareChanges = new();
+        // The world whose store this is: a change put in on the writer's thread writes through the store's
+        // setters, which find the current world's.
+        public readonly GameWorld world = GameWorld.Current;
     }
 
     private static readonly PerWorld<State> state = new(static () => new State());
@@ -545,19 +547,16 @@ public static class Prefs
             FlushNow(change);
             return;
         }
-        ChangeSnapshot? job;
-        lock (s.spareChanges) s.spareChanges.TryPop(out job);
-        job ??= new ChangeSnapshot(s);
-        job.Hand(change);
-        lock (s.gate) s.pending = job;
-        if (DataWriter.Enqueue(file, job))
+        change.HandOver(s);
+        lock (s.gate) s.pending = change;
+        if (DataWriter.Enqueue(file, change))
         {
             s.WriteCount++;
             return;
         }
         // No writer runs (or it stopped): nothing took the change, so it is made here after all.
         lock (s.gate) s.pending = null;
-        job.Written();
+        change.HandOver(null);
         FlushNow(change);
     }
 
@@ -571,16 +570,14 @@ public static class Prefs
     /// <summary>Puts the pending change into the store and takes the copy that its write puts on the disk; under the store's gate.</summary>
     private static void ApplyPending(State s)
     {
-        var job = s.pending;
+        var change = s.pending;
         // The change's own writes come back here through the store's setters: they go straight in.
-        if (job == null || s.applying) return;
+        if (change == null || s.applying) return;
         s.applying = true;
         try
         {
-            job.Change!.Apply();
-            job.Change.Applied();
-            job.Change = null;
-            job.Store = TakeSnapshot(s);
+            change.Apply();
+            change.store = TakeSnapshot(s);
             s.dirty = false;
         }
         finally
@@ -591,44 +588,22 @@ public static class Prefs
     }
 
     /// <summary>
-    /// What <see cref="FlushLater"/> hands the writer: the change, put into the store (unless the game's thread
-    /// has done so first) when the writer comes to it, then the store as it stood then, made into the file.
+    /// The file of a change handed over by <see cref="FlushLater"/>: the change is put into the store (unless the
+    /// game's thread has done so first) when the writer comes to it, and the store as it stood then is written.
     /// </summary>
-    private sealed class ChangeSnapshot(State s) : DataSnapshot
+    internal static void WriteHandedOver(PrefsChange change, object handedTo, Utf8JsonWriter json)
     {
-        public PrefsChange? Change;
-        public StoreSnapshot? Store;
-        // The world whose store this is: the change writes through the store's setters, which find the current world's.
-        private readonly GameWorld world = GameWorld.Current;
-
-        public void Hand(PrefsChange change)
+        var s = (State)handedTo;
+        lock (s.gate)
         {
-            Change = change;
-            Store = null;
-        }
-
-        public override void Write(Utf8JsonWriter json)
-        {
-            lock (s.gate)
+            if (s.pending == change)
             {
-                if (s.pending == this)
-                {
-                    if (!world.IsCurrent) world.MakeCurrent();
-                    ApplyPending(s);
-                }
+                if (!s.world.IsCurrent) s.world.MakeCurrent();
+                ApplyPending(s);
             }
-            Store!.Write(json);
         }
-
-        protected internal override void Written()
-        {
-            Store?.Written();
-            Store = null;
-            Change = null;
-            lock (s.spareChanges) s.spareChanges.Push(this);
-        }
+        change.store!.Write(json);
     }
-
     /// <summary>
     /// The store's keys and values as they stood at a flush, made into the store's file (indented JSON, the two
     /// sections, keys in ordinal order) wherever it is written: the flush only copies them as they lie, and the
