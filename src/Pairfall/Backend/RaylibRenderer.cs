@@ -386,7 +386,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             if (st.OnSheet && st.Own.Id == 0)
             {
                 st.Own = Upload(sprite.pixels, sprite.width, sprite.height);
-                sprite.ReleasePixels(() => ReadBack(sprite, st));
+                ReleaseTo(sprite, st);
             }
             texture = st.OnSheet ? st.Own.Id : st.Texture.Id;
         }
@@ -478,11 +478,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         }
         sprite.BackendHandle = handle;
         uploaded.Add(sprite);
-        // The texture holds the pixels from here on; anything that reads them again (a padded copy for a
-        // rotated draw) has them read back from it.
-        if (handle.Texture.Id != whiteTexture) sprite.ReleasePixels(() => ReadBack(sprite, handle));
+        if (handle.Texture.Id != whiteTexture) ReleaseTo(sprite, handle);
         return handle.Texture.Id;
     }
+
+    /// <summary>
+    /// Lets the sprite go of its pixels, which its texture holds from here on; anything that reads them again (a
+    /// padded copy for a rotated draw) has them read back from it. A method of its own, so that the callers' every
+    /// draw does not make the closure.
+    /// </summary>
+    private void ReleaseTo(Sprite sprite, SpriteTexture handle) => sprite.ReleasePixels(() => ReadBack(sprite, handle));
 
     /// <summary>Copies a small sprite, bordered, into its slot on a sheet page (see <see cref="SpriteSheet"/>); false when it keeps a texture of its own.</summary>
     private bool PutOnSheet(Sprite sprite, SpriteTexture handle)
@@ -634,7 +639,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             for (int y = 0; y < sprite.height; y++)
                 Buffer.BlockCopy(sprite.pixels, y * sprite.width * 4, rgba, ((y + EdgePadding) * w + EdgePadding) * 4, sprite.width * 4);
             st.Padded = Upload(rgba, w, h);
-            sprite.ReleasePixels(() => ReadBack(sprite, st));
+            ReleaseTo(sprite, st);
             if (st.Padded.Id == 0) return false;
         }
         texture = st.Padded.Id;

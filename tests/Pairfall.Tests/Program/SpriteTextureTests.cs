@@ -60,6 +60,19 @@ public sealed class SpriteTextureTests
                 Assert.Contains("read elsewhere", refused!.Message);
                 Assert.Equal(original, elsewhere.pixels);
 
+                // Drawn again, upright and rotated, a sprite on the card costs the frame no allocation.
+                var upright = Drawn("drawn again", 0f, renderer);
+                var turned = Drawn("turned again", 30f, renderer);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int frame = 0; frame < 10; frame++)
+                {
+                    renderer.BeginFrame(64, 64);
+                    renderer.DrawImage(upright, Vector2.Zero, Vector2.One, 0f, Color.white, 1f, FillMethod.Horizontal);
+                    renderer.DrawImage(turned, Vector2.Zero, Vector2.One, 30f + frame, Color.white, 1f, FillMethod.Horizontal);
+                    renderer.EndFrame();
+                }
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
                 leftOnTheCard = Drawn("left on the card", 0f, renderer);
             }
             // The renderer goes, the sprite stays (another window may draw it): its pixels came back first.
