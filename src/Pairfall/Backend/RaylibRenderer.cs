@@ -495,7 +495,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         if (!sheet.Place(sprite.width, sprite.height, out int page, out int left, out int top)) return false;
         while (sheetPages.Count <= page)
         {
-            var texture = Upload(null, sheet.PageSide, sheet.PageSide);
+            var texture = EmptyPage(sheet.PageSide);
             if (texture.Id == 0) return false;
             sheetPages.Add(texture);
         }
@@ -512,6 +512,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         handle.UvOrigin = new Vector2((left + b) / side, (top + b) / side);
         handle.UvScale = new Vector2(sprite.width / side, sprite.height / side);
         return true;
+    }
+
+    /// <summary>
+    /// A sheet page with nothing on it yet. Only its slots are drawn from, each written before it is first drawn and
+    /// bordered so that filtering never reaches past it, so the rest is left as the graphics card leaves it: sending
+    /// the page over as zeros would cost the first frame that puts a sprite on it several milliseconds for nothing.
+    /// </summary>
+    private static Texture2D EmptyPage(int side)
+    {
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = side,
+            Height = side,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        if (texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        }
+        return texture;
     }
 
     /// <summary>The hole (see <see cref="SpriteOutline.Hole"/>) of each level's outline: none at all unless the sprite has one at full tint.</summary>
