@@ -281,4 +281,32 @@ public sealed class DataWriterTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("S 29", SavedGameFixture.OnDisk(dir).strings["file"]);
     }
+
+    [Fact]
+    public void A_handed_over_change_whose_write_fails_is_told_at_the_next_hand_over_and_written_once_it_can_be()
+    {
+        var store = Path.Combine(dir, Prefs.FileName);
+        using var host = Start();
+        var change = new CountChange { Value = 5 };
+        // A folder where the store is renamed to makes the write fail, even for root.
+        Directory.CreateDirectory(store);
+        Prefs.FlushLater(change);
+        Assert.True(host.DrainWrites());
+        Assert.Null(Prefs.Problem);
+
+        change.Value = 6;
+        Prefs.FlushLater(change);
+        Assert.True(host.DrainWrites());
+        Assert.Contains("cannot be saved", Prefs.Problem);
+        Assert.Equal(6, Prefs.GetInt("coi"));
+        Assert.Single(host.Log, l => l.Contains("could not be saved"));
+
+        Directory.Delete(store);
+        change.Value = 7;
+        Prefs.FlushLater(change);
+        Assert.True(host.DrainWrites());
+        Assert.Equal(7, SavedGameFixture.OnDisk(dir).ints["coi"]);
+        Assert.True(Prefs.Flush());
+        Assert.Contains(host.Log, l => l.Contains("saved to " + store + " again"));
+    }
 }
