@@ -594,10 +594,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     }
 
     /// <summary>A bilinear, edge-clamped texture of RGBA pixels; its id is 0 when the upload failed.</summary>
-    private static Texture2D Upload(byte[]? rgba, int width, int height)
+    private static Texture2D Upload(byte[] rgba, int width, int height)
     {
         Texture2D texture;
-        rgba ??= new byte[width * height * 4];
         fixed (byte* pixels = rgba)
         {
             var image = new RImage
