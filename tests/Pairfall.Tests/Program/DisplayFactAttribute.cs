@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Pairfall.Tests;
 
 /// <summary>Whether this machine can show the game's window (an X11 display on Linux and the BSDs).</summary>
@@ -31,4 +33,18 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
         string? reason = TestDisplay.SkipReason();
         if (reason != null) Skip = reason;
     }
+}
+
+/// <summary>A small hidden window of the test's own, to draw in within the test's process; closed when disposed.</summary>
+internal sealed class HiddenWindow : IDisposable
+{
+    public HiddenWindow(int side, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(side, side, title);
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
 }

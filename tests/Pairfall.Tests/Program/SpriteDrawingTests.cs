@@ -29,61 +29,51 @@ public sealed class SpriteDrawingTests
     [DisplayFact]
     public void Images_drawn_with_all_that_is_left_out_match_their_whole_squares()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Side, Side, "sprite drawing test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
-        try
+        using var window = new HiddenWindow(Side, "sprite drawing test");
+        var pattern = Pattern();
+        using var renderer = new RaylibRenderer(TextFont.Load()) { CacheLayers = false };
+        unsafe byte[] Draw(bool reference)
         {
-            var pattern = Pattern();
-            using var renderer = new RaylibRenderer(TextFont.Load()) { CacheLayers = false };
-            unsafe byte[] Draw(bool reference)
+            renderer.DrawAsReference = reference;
+            Raylib.BeginDrawing();
+            renderer.BeginFrame(Side, Side);
+            var white = new Color(1f, 0.95f, 0.8f, 1f);
+            // Glows and rings from full tint down to the faintest, large enough to be drawn as outlines.
+            float[] alphas = [1f, 0.6f, 0.3f, 0.12f, 0.05f, 0.02f, 0.008f, 0.003f];
+            for (int i = 0; i < alphas.Length; i++)
             {
-                renderer.DrawAsReference = reference;
-                Raylib.BeginDrawing();
-                renderer.BeginFrame(Side, Side);
-                var white = new Color(1f, 0.95f, 0.8f, 1f);
-                // Glows and rings from full tint down to the faintest, large enough to be drawn as outlines.
-                float[] alphas = [1f, 0.6f, 0.3f, 0.12f, 0.05f, 0.02f, 0.008f, 0.003f];
-                for (int i = 0; i < alphas.Length; i++)
-                {
-                    var at = new Vector2(-1.6f + (i % 4) * 1.1f, i < 4 ? 1.6f : -0.2f);
-                    renderer.DrawImage(BasicSprites.Glow, at, new Vector2(1.4f, 1.4f), 0f, white with { a = alphas[i] }, 1f, FillMethod.Horizontal);
-                    renderer.DrawImage(EffectArt.Ring, at, new Vector2(1.2f, 1.2f), 0f, Color.white with { a = alphas[i] }, 1f, FillMethod.Horizontal);
-                }
-                // Sheet sprites upright, turned, mirrored and part filled, and a sparkle at its small drawn size.
-                renderer.DrawImage(pattern, new Vector2(-1.5f, -2f), new Vector2(1.5f, 0.9f), 0f, Color.white, 1f, FillMethod.Horizontal);
-                renderer.DrawImage(pattern, new Vector2(0f, -2f), new Vector2(-1.5f, 0.9f), 33f, Color.white, 1f, FillMethod.Horizontal);
-                renderer.DrawImage(pattern, new Vector2(1.5f, -2f), new Vector2(1.2f, 0.8f), 0f, Color.white, 0.6f, FillMethod.Horizontal);
-                renderer.DrawImage(BasicSprites.Circle, new Vector2(1.5f, -3.2f), new Vector2(1f, 1f), 0f, Color.white, 0.7f, FillMethod.Radial);
-                renderer.DrawImage(EffectArt.Sparkle, new Vector2(-1.5f, -3.3f), new Vector2(0.3f, 0.3f), 45f, Color.white, 1f, FillMethod.Horizontal);
-                renderer.EndFrame();
-                Rlgl.DrawRenderBatchActive();
-                byte* pixels = Rlgl.ReadScreenPixels(Side, Side);
-                var copy = new ReadOnlySpan<byte>(pixels, Side * Side * 4).ToArray();
-                Raylib.MemFree(pixels);
-                Raylib.EndDrawing();
-                return copy;
+                var at = new Vector2(-1.6f + (i % 4) * 1.1f, i < 4 ? 1.6f : -0.2f);
+                renderer.DrawImage(BasicSprites.Glow, at, new Vector2(1.4f, 1.4f), 0f, white with { a = alphas[i] }, 1f, FillMethod.Horizontal);
+                renderer.DrawImage(EffectArt.Ring, at, new Vector2(1.2f, 1.2f), 0f, Color.white with { a = alphas[i] }, 1f, FillMethod.Horizontal);
             }
-            var plain = Draw(reference: true);
-            var drawn = Draw(reference: false);
-            int differ = 0, most = 0, lit = 0;
-            for (int p = 0; p < Side * Side; p++)
-            {
-                int d = 0;
-                for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(plain[p * 4 + c] - drawn[p * 4 + c]));
-                if (plain[p * 4] != RaylibRenderer.CanvasColor.R) lit++;
-                if (d == 0) continue;
-                differ++;
-                most = Math.Max(most, d);
-            }
-            Assert.True(lit > Side * Side / 4, $"only {lit} pixels were drawn on");
-            Assert.True(most <= 1, $"a pixel differs by {most} of 255 ({differ} differ)");
-            Assert.True(differ < Side * Side / 1000, $"{differ} pixels differ by a step");
+            // Sheet sprites upright, turned, mirrored and part filled, and a sparkle at its small drawn size.
+            renderer.DrawImage(pattern, new Vector2(-1.5f, -2f), new Vector2(1.5f, 0.9f), 0f, Color.white, 1f, FillMethod.Horizontal);
+            renderer.DrawImage(pattern, new Vector2(0f, -2f), new Vector2(-1.5f, 0.9f), 33f, Color.white, 1f, FillMethod.Horizontal);
+            renderer.DrawImage(pattern, new Vector2(1.5f, -2f), new Vector2(1.2f, 0.8f), 0f, Color.white, 0.6f, FillMethod.Horizontal);
+            renderer.DrawImage(BasicSprites.Circle, new Vector2(1.5f, -3.2f), new Vector2(1f, 1f), 0f, Color.white, 0.7f, FillMethod.Radial);
+            renderer.DrawImage(EffectArt.Sparkle, new Vector2(-1.5f, -3.3f), new Vector2(0.3f, 0.3f), 45f, Color.white, 1f, FillMethod.Horizontal);
+            renderer.EndFrame();
+            Rlgl.DrawRenderBatchActive();
+            byte* pixels = Rlgl.ReadScreenPixels(Side, Side);
+            var copy = new ReadOnlySpan<byte>(pixels, Side * Side * 4).ToArray();
+            Raylib.MemFree(pixels);
+            Raylib.EndDrawing();
+            return copy;
         }
-        finally
+        var plain = Draw(reference: true);
+        var drawn = Draw(reference: false);
+        int differ = 0, most = 0, lit = 0;
+        for (int p = 0; p < Side * Side; p++)
         {
-            Raylib.CloseWindow();
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(plain[p * 4 + c] - drawn[p * 4 + c]));
+            if (plain[p * 4] != RaylibRenderer.CanvasColor.R) lit++;
+            if (d == 0) continue;
+            differ++;
+            most = Math.Max(most, d);
         }
+        Assert.True(lit > Side * Side / 4, $"only {lit} pixels were drawn on");
+        Assert.True(most <= 1, $"a pixel differs by {most} of 255 ({differ} differ)");
+        Assert.True(differ < Side * Side / 1000, $"{differ} pixels differ by a step");
     }
 }
