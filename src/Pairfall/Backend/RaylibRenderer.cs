@@ -675,10 +675,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     /// anything is drawn and again for each kind of texture, which would otherwise all fall on the first frame; here
     /// it is made while the first screen is still being built. One clear pixel is drawn from each kind the screens
     /// use (a flat quad, the font, sprites with sides a power of two and not), into the back buffer, which the
-    /// next frame clears before it draws.
+    /// next frame clears before it draws. The first sheet page is made here too, which every screen's small
+    /// sprites go to.
     /// </summary>
     public void WarmUp()
     {
+        if (sheetPages.Count == 0 && EmptyPage(sheet.PageSide) is { Id: not 0 } page) sheetPages.Add(page);
         var clear = new RColor(0, 0, 0, 0);
         var pixel = new Rectangle(0f, 0f, 1f, 1f);
         var square = Upload(new byte[2 * 2 * 4], 2, 2);
