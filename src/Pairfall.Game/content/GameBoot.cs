@@ -40,7 +40,7 @@ public static class GameBoot
     }
 
     /// <summary>Renders the art of the game's first screen, the loading screen, ahead of the start (see <see cref="StartupSceneBuilder.RenderArtAhead"/>).</summary>
-    public static void RenderFirstScreenArt() => StartupSceneBuilder.RenderArtAhead();
+    public static IReadOnlyList<Sprite> RenderFirstScreenArt() => StartupSceneBuilder.RenderArtAhead();
 
     /// <summary>Registers every scene's builder, handing the scenes that need them their parts of <paramref name="launch"/>.</summary>
     private static void RegisterScenes(GameLaunch launch)

@@ -18,15 +18,14 @@ public static class StartupSceneBuilder
     private static Sprite BarFill => BasicSprites.Rounded(BarSize, 18f);
 
     /// <summary>
-    /// Renders the screen's art, which needs nothing of the player's nor of a running game, on the calling thread:
-    /// a host runs it while its window opens, and the screen built later finds its art made.
+    /// Renders the screen's art, which needs nothing of the player's nor of a running game, on the calling thread,
+    /// and gives it: a host runs it while its window opens, and the screen built later finds its art made.
     /// </summary>
-    public static void RenderArtAhead()
+    public static IReadOnlyList<Sprite> RenderArtAhead()
     {
-        _ = BasicSprites.Glow.pixels;
-        _ = BarBack.pixels;
-        _ = BarFill.pixels;
-        TileArt.PaintAhead(TileTheme, TileColor);
+        Sprite[] art = [BasicSprites.Glow, BarBack, BarFill, TileArt.PaintAhead(TileTheme, TileColor)];
+        foreach (var sprite in art) _ = sprite.pixels;
+        return art;
     }
 
     public static void Build(GameLaunch launch)

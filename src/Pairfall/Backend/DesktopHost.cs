@@ -61,8 +61,8 @@ public sealed unsafe class DesktopHost
 
     public static void DefaultBoot(global::Pairfall.Game.GameLaunch launch) => global::Pairfall.Game.GameBoot.Start(launch);
 
-    /// <summary>Renders the art of the first screen that needs nothing of the player's, on a thread of its own while the window opens; null renders it with the screen.</summary>
-    public Action? FirstScreenArt { get; init; } = global::Pairfall.Game.GameBoot.RenderFirstScreenArt;
+    /// <summary>Renders the art of the first screen that needs nothing of the player's, on a thread of its own while the window opens, and gives it; null renders it with the screen.</summary>
+    public Func<IReadOnlyList<Sprite>>? FirstScreenArt { get; init; } = global::Pairfall.Game.GameBoot.RenderFirstScreenArt;
 
     /// <summary>Asks the running loop to finish the current frame and shut down cleanly (safe from any thread).</summary>
     public static void RequestStop()
@@ -86,7 +86,13 @@ public sealed unsafe class DesktopHost
         StartStep?.Invoke("settings read");
         // The font's glyphs and the first screen's art are made while the window opens (a preview shows another screen first).
         var glyphs = TextFont.BeginRasters();
-        var art = options.Preview || FirstScreenArt == null ? null : new FirstScreenMaking(FirstScreenArt);
+        var render = options.Preview ? null : FirstScreenArt;
+        var art = render == null ? null : new FirstScreenMaking(() =>
+        {
+            // What the renderer works out of each picture before its first draw is worked out here too.
+            foreach (var sprite in render()) RaylibRenderer.PrepareAhead(sprite);
+            StartStep?.Invoke("beside: art rendered ahead");
+        });
         StartStep?.Invoke("glyphs and art begun");
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {

@@ -461,11 +461,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         return n;
     }
 
+    // What was worked out of sprites ahead of their first draw, on another thread (see PrepareAhead).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, SpriteTexture> preparedAhead = new();
+
+    /// <summary>
+    /// Works out, on the calling thread, what the renderer needs of <paramref name="sprite"/> besides its texture (its
+    /// outlines, holes and edge), so its first draw only uploads it: a host prepares its first screen's art while its
+    /// window opens.
+    /// </summary>
+    public static void PrepareAhead(Sprite sprite) => preparedAhead.AddOrUpdate(sprite, Prepare(sprite));
+
+    private static SpriteTexture Prepare(Sprite sprite)
+    {
+        var outlines = SpriteOutline.VisibleByLevel(sprite);
+        return new SpriteTexture(ReachesBorder(sprite), outlines, outlines == null ? null : Holes(sprite, outlines));
+    }
+
     private uint TextureOf(Sprite sprite)
     {
         if (sprite.BackendHandle is SpriteTexture cached) return cached.Texture.Id;
-        var outlines = SpriteOutline.VisibleByLevel(sprite);
-        var handle = new SpriteTexture(ReachesBorder(sprite), outlines, outlines == null ? null : Holes(sprite, outlines));
+        if (preparedAhead.TryGetValue(sprite, out var handle)) preparedAhead.Remove(sprite);
+        else handle = Prepare(sprite);
         if (!PutOnSheet(sprite, handle))
         {
             var texture = Upload(sprite.pixels, sprite.width, sprite.height);

@@ -14,10 +14,13 @@ public class FirstScreenArtTests
     [Fact]
     public void The_art_rendered_ahead_is_the_art_the_loading_screen_shows_and_its_tile_is_taken_by_one_game_alone()
     {
-        GameBoot.RenderFirstScreenArt();
+        var ahead = GameBoot.RenderFirstScreenArt();
         using var first = HeadlessHost.Start();
         var shown = ShownSprites();
         Assert.Equal(["BarBack", "BarFill", "Glow", "Tile0", "Tile1", "Tile2"], shown.Keys.Order());
+        // Each picture made ahead is one the screen shows, the very same, not a second copy made with the screen.
+        Assert.All(ahead, sprite => Assert.Contains(sprite, shown.Values));
+        Assert.Equal(shown.Values.Distinct().Count(), ahead.Count);
         // A headless game renders nothing by itself: what is rendered was rendered ahead.
         Assert.All(shown, image => Assert.True(image.Value.isRendered, image.Key + " was not rendered ahead."));
         var tile = shown["Tile0"];

@@ -59,11 +59,12 @@ public static class TileArt
     /// Paints tile <paramref name="colorId"/> of <paramref name="theme"/> now, on the calling thread, for the first
     /// load of its path to take: a host paints the tile its first screen shows while its window opens.
     /// </summary>
-    public static void PaintAhead(int theme, int colorId)
+    public static Sprite PaintAhead(int theme, int colorId)
     {
         var sprite = Draw(theme, colorId);
         _ = sprite.pixels;
         Volatile.Write(ref paintedAhead, sprite);
+        return sprite;
     }
 
     private static Sprite? TakePaintedAhead(string spritePath)
