@@ -109,12 +109,10 @@ public sealed unsafe class DesktopHost
         FirstScreenMaking? making = null;
         try
         {
-            audio = new RaylibAudioDevice();
             var measure = new PendingTextMeasure();
             var runtime = new RuntimeOptions
             {
                 Input = input,
-                Audio = audio,
                 UrlOpener = new SystemUrlOpener(),
                 TextMeasure = measure,
                 DataDir = dataDir,
@@ -136,6 +134,8 @@ public sealed unsafe class DesktopHost
                 // What the art made ahead threw, the screen's own making meets again and throws.
                 art?.Wait();
                 StartStep?.Invoke("beside: art made ahead");
+                // The sound device opens on a thread of its own; this only starts it.
+                runtime.Audio = audio = new RaylibAudioDevice();
                 Runtime.Initialize(runtime);
                 // Art and sounds built for later screens are rendered in the loading screen's spare time.
                 LaterContent.RenderInSpareTime = true;
