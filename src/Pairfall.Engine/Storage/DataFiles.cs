@@ -283,7 +283,7 @@ public static class DataFiles
         for (int i = 0; i < MaxAsideCopies; i++)
         {
             var name = i == 0 ? stem : stem + "-" + i;
-            if (!File.Exists(name) && !Directory.Exists(name) && !IsLink(name)) return name;
+            if (!IsTaken(name)) return name;
         }
         return null;
     }
@@ -455,6 +455,56 @@ public static class DataFiles
             throw;
         }
     }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> whole as a new file in <paramref name="folder"/> under the first of the
+    /// names <paramref name="nameOf"/>(1), (2), ... at which nothing stands, and returns its path: for a file
+    /// handed to the player (an export), which nothing may ever replace. It is written under a temporary
+    /// name, put on the disk, then given its name by a step that fails, rather than replaces, when anything
+    /// (a file, a folder, a link) took that name meanwhile. The folder is the player's, not the data folder,
+    /// so this writes in a read-only run too. Throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when it cannot; no temporary file is left then.
+    /// </summary>
+    public static string WriteNew(string folder, Func<int, string> nameOf, ReadOnlySpan<byte> bytes)
+    {
+        string temp = Path.Combine(folder, ".new.tmp-" + Random.Shared.Next().ToString("x8"));
+        try
+        {
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            for (int i = 1; ; i++)
+            {
+                string path = Path.Combine(folder, nameOf(i));
+                if (IsTaken(path)) continue;
+                try
+                {
+                    File.Move(temp, path, overwrite: false);
+                    return path;
+                }
+                catch (IOException) when (IsTaken(path))
+                {
+                    // Taken in the meantime: the next name.
+                }
+            }
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.Log("A temporary file was left in " + folder + ": " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Something stands at <paramref name="path"/>: a file, a folder or a link, even one to nothing.</summary>
+    private static bool IsTaken(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
 
     private static SafeFileHandle CreateTemp(string temp, bool ownerOnly)
     {

@@ -71,18 +71,29 @@ public static class ReplayShelf
 
     /// <summary>
     /// Writes <paramref name="replay"/> for the player to share: into <paramref name="folder"/> (the home
-    /// folder when none is given) under <see cref="ExportName"/>, never over a file that is there.
-    /// Returns the file's path, or null when it could not be written.
+    /// folder when none is given) under <see cref="ExportName"/>, or that name with "-2", "-3", ... when it
+    /// is taken. The file is written whole under a temporary name first and then given the first free
+    /// name in a step that fails, rather than replaces, when something stands there: a file the player
+    /// exported before is never written over, whatever else writes in the folder meanwhile. The folder
+    /// is the player's, not the data folder, so the file is written even in a run whose data is read-only.
+    /// Returns the file's path, or null when it could not be written (the log says why).
     /// </summary>
     public static string? Export(Replay replay, string? folder = null)
     {
         folder ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(folder)) return null;
-        string name = ExportName(replay);
-        string path = Path.Combine(folder, name);
-        for (int i = 2; File.Exists(path) && i < 1000; i++)
-            path = Path.Combine(folder, Path.GetFileNameWithoutExtension(name) + "-" + i.ToString(CultureInfo.InvariantCulture) + Extension);
-        return DataFiles.Write(path, Encoding.ASCII.GetBytes(ReplayText.Write(replay))) ? path : null;
+        string stem = Path.GetFileNameWithoutExtension(ExportName(replay));
+        try
+        {
+            return DataFiles.WriteNew(folder,
+                i => i == 1 ? stem + Extension : stem + "-" + i.ToString(CultureInfo.InvariantCulture) + Extension,
+                Encoding.ASCII.GetBytes(ReplayText.Write(replay)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.Log("The replay could not be exported to " + folder + ": " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>A clear name for an exported replay: the game's date and its score.</summary>

@@ -167,6 +167,31 @@ public sealed class ReplayViewerTests : IDisposable
         Assert.True(ReplayCheck.VerifyFile(first!).Ok);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Exports_of_the_same_game_past_a_thousand_names_each_find_a_free_name_and_leave_every_earlier_file_as_it_was(bool readOnlyData)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = 5, DataDir = dir, AdFill = false, BackgroundWrites = true, ReadOnlyData = readOnlyData });
+        host.LoadScene(GameScenes.Menu);
+        host.Step(5);
+        string folder = Path.Combine(dir, "home");
+        Directory.CreateDirectory(folder);
+        string stem = Path.Combine(folder, $"pairfall-20270102-035235-{Game.LastScore}");
+        var earlier = new Dictionary<string, string> { [stem + ".replay"] = "exported first" };
+        for (int i = 2; i <= 999; i++) earlier[stem + "-" + i + ".replay"] = "exported " + i;
+        foreach (var (path, text) in earlier) File.WriteAllText(path, text);
+
+        var exported = Enumerable.Range(0, 3).Select(_ => ReplayShelf.Export(Game, folder)).ToList();
+        host.DrainWrites();
+
+        Assert.Equal(new[] { stem + "-1000.replay", stem + "-1001.replay", stem + "-1002.replay" }, exported);
+        Assert.All(exported, path => Assert.True(ReplayCheck.VerifyFile(path!).Ok, path));
+        Assert.All(earlier, file => Assert.Equal(file.Value, File.ReadAllText(file.Key)));
+        // Nothing but the exported files is left in the folder.
+        Assert.Equal(earlier.Count + exported.Count, Directory.GetFiles(folder).Length);
+    }
+
     [Fact]
     public void A_forged_replay_plays_up_to_its_first_bad_turn_and_stops_there_with_the_reason()
     {
