@@ -129,10 +129,23 @@ public static class MenuDialogs
         online.mTextSwitch = FittedCaption(toggle);
         online.mFieldServer = Field(kit, "Server", "Server: ", "none yet", OnlineSettings.MaxAddressLength, online.btnServer);
         online.mFieldName = Field(kit, "Name", "Name: ", "", Rules.PlayerNames.MaxLength * 2, online.btnName);
+        online.mTextProblem = ProblemLines(kit.Row("Problem", 2f * ProblemLineHeight));
         var back = kit.Button("BtnBack", Vector2.Zero, new Vector2(360f, 96f), "Back", UiColors.AccentBlue, online.runBack, 40f, kit.Row("Back", 96f));
         kit.Back(back);
         online.mDialog = kit.End();
         return online;
+    }
+
+    /// <summary>The server's last answer under the fields: two lines at most, in the warning colour.</summary>
+    public const float ProblemFont = 26f, ProblemLineHeight = 34f;
+
+    private static Text[] ProblemLines(Transform row)
+    {
+        var lines = new Text[2];
+        for (int i = 0; i < lines.Length; i++)
+            lines[i] = UiBuild.Label(row, "Line" + i, new Vector2(0f, ProblemLineHeight * (0.5f - i)), new Vector2(FieldSize.X, ProblemLineHeight),
+                "", ProblemFont, UiColors.AccentRed);
+        return lines;
     }
 
     /// <summary>A field of the online panel: a button whose caption is the field, edited when it is pressed.</summary>

@@ -62,7 +62,9 @@ public static class MenuSceneBuilder
         var games = panel.AddComponent<MenuOnlineGames>();
         var (ranked, daily) = BuildOnlineGames(p, games, play);
         // Play is ringed first, so Enter plays; Esc on the bare menu asks whether to quit.
-        ScreenBuild.KeyboardFocus(panel, play, ranked, daily, shop, theme, gift, ranking, stats, quit, setting).onBack = menu.btnQuitAsk;
+        var focus = ScreenBuild.KeyboardFocus(panel, play, ranked, daily, shop, theme, gift, ranking, stats, quit, setting);
+        focus.onBack = menu.btnQuitAsk;
+        games.mPanel = focus;
 
         // The hint sits in the gap under Play, clear of the round buttons and of the banner strip.
         var hint = UiBuild.Label(p, "Controls", new Vector2(0, ControlsY), new Vector2(680, 40), MenuScene.TextControlsDefault, 28f, UiColors.TextDim);
@@ -100,6 +102,9 @@ public static class MenuSceneBuilder
         float x = OnlineButtonSize.X / 2f + 8f;
         var ranked = UiBuild.Button(row.transform, "BtnRanked", new Vector2(-x, 0f), OnlineButtonSize, MenuOnlineGames.TextRankedTitle,
             UiColors.AccentBlue, games.btnRanked, 34f, UiColors.ButtonText);
+        var rankedCaption = ranked.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        rankedCaption.shrinkToFit = true;
+        games.mTextRanked = rankedCaption;
         var daily = UiBuild.Button(row.transform, "BtnDaily", new Vector2(x, 0f), OnlineButtonSize, "", UiColors.Accent, games.btnDaily);
         UiBuild.Label(daily.transform, "Caption", new Vector2(0f, 13f), new Vector2(OnlineButtonSize.X - 24f, 38f), MenuOnlineGames.TextDailyTitle, 30f, UiColors.ButtonText);
         var line = UiBuild.Label(daily.transform, "Today", new Vector2(0f, -19f), new Vector2(OnlineButtonSize.X - 36f, 28f), "", 22f, UiColors.ButtonText);

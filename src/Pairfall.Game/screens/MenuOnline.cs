@@ -6,7 +6,8 @@ namespace Pairfall.Game;
 /// Settings › Online: the switch for online play (off until the player turns it on), the score
 /// server's address and the display name. A field is edited in place: pressed, it takes the typed
 /// text, Enter keeps it when the server would take it (else the panel says why and editing goes on),
-/// Esc gives it back as it was. Back returns to the settings.
+/// Esc gives it back as it was. Back returns to the settings. Under the fields stands what went wrong
+/// with the server's last answer (an address that leads nowhere, a name it refuses), gone once a call works.
 /// </summary>
 public sealed class MenuOnline : Component
 {
@@ -18,6 +19,17 @@ public sealed class MenuOnline : Component
     public Text? mTextSwitch;
 
     public TextField? mFieldServer, mFieldName;
+
+    /// <summary>The lines that tell the server's last problem.</summary>
+    public Text[] mTextProblem = Array.Empty<Text>();
+
+    /// <summary>The problem as the lines show it now ("" when there is none).</summary>
+    public string mProblemShown { get; private set; } = "";
+
+    private readonly List<string> problemWrapped = new();
+    private readonly Action problemRefresh;
+
+    public MenuOnline() => problemRefresh = runProblemRefresh;
 
     public const string TextOff = "Online play: Off";
     public const string TextOn = "Online play: On";
@@ -46,6 +58,29 @@ public sealed class MenuOnline : Component
         if (mMO == this) mMO = null;
     }
 
+    protected override void OnEnable()
+    {
+        ControlOnline.Instance.onChanged += problemRefresh;
+        runProblemRefresh();
+    }
+
+    protected override void OnDisable()
+    {
+        // At the run's very end the client may have gone first.
+        if (ControlOnline.IfStillAlive is { } online) online.onChanged -= problemRefresh;
+    }
+
+    /// <summary>Shows the server's last problem while online play is set up to use it; nothing otherwise.</summary>
+    private void runProblemRefresh()
+    {
+        string problem = OnlineSettings.isReady ? ControlOnline.Instance.mLastProblem : "";
+        if (problem == mProblemShown || mTextProblem.Length == 0) return;
+        mProblemShown = problem;
+        var first = mTextProblem[0];
+        TextWrap.Wrap(problem, first.fontSize, first.transform.sizeDelta.X, mTextProblem.Length, problemWrapped);
+        for (int i = 0; i < mTextProblem.Length; i++) mTextProblem[i].text = i < problemWrapped.Count ? problemWrapped[i] : "";
+    }
+
     public bool isShown => mDialog != null && mDialog.isShown;
 
     public void runShow()
@@ -60,6 +95,7 @@ public sealed class MenuOnline : Component
         if (mFieldServer is { isEditing: false }) mFieldServer.SetText(OnlineSettings.mServer);
         if (mFieldName is { isEditing: false }) mFieldName.SetText(ControlOnline.Instance.mName);
         mDialog?.SetMessage(message);
+        runProblemRefresh();
     }
 
     /// <summary>Click, then flip and store the online switch.</summary>

@@ -7,8 +7,11 @@ namespace Pairfall.Game;
 /// <summary>
 /// The menu's online games, shown while online play is on: "Ranked game" (from a ticket the score
 /// server gave) and "Daily challenge" (today's seed, with today's best and the player's attempts).
-/// Without a ticket or today's challenge (the server cannot be reached) the button says what it needs
-/// and offers a normal game. Both games have boosters off and earn the usual coins, keys and levels.
+/// A press while the ticket or the challenge is still on its way waits for it, the button saying it is
+/// asking: the game starts when the answer comes, and a server that gave nothing is told with its reason
+/// and the offer of a normal game. Going elsewhere (a panel over the menu, Esc) calls the wait off.
+/// Without online play ready the button says what it needs and offers a normal game. Both games have
+/// boosters off and earn the usual coins, keys and levels.
 /// </summary>
 public sealed class MenuOnlineGames : Component
 {
@@ -27,6 +30,17 @@ public sealed class MenuOnlineGames : Component
     /// <summary>The daily button's second line: today's best and the player's attempts.</summary>
     public Text? mTextDaily;
 
+    /// <summary>The ranked button's caption.</summary>
+    public Text? mTextRanked;
+
+    /// <summary>The menu panel, whose place on top tells whether the player is still at the menu.</summary>
+    public DialogPanel? mPanel;
+
+    /// <summary>The online game whose press waits for the server's answer.</summary>
+    public OnlineGameWait mWaiting { get; private set; }
+
+    public bool isWaiting => mWaiting != OnlineGameWait.None;
+
     public DialogConfirm? mConfirm;
 
     public Vector2 mPlayAt, mPlayRaised;
@@ -37,6 +51,14 @@ public sealed class MenuOnlineGames : Component
     public const string TextDailyOffline = "The daily challenge needs the score server, which cannot be reached now. Play a normal game?";
     public const string TextReplaceSaved = "The game you left will be lost. Start this game?";
     public const string TextDailyUnknown = "needs the server";
+
+    /// <summary>The ranked caption and the daily line while their press waits for the server.</summary>
+    public const string TextRankedAsking = "Asking…", TextDailyAsking = "asking the server…";
+
+    /// <summary>The press's question when the server gave no ticket or challenge: the need, the server's reason, the offer.</summary>
+    public const string TextRankedNeeds = "A ranked game needs a ticket from the score server. ";
+    public const string TextDailyNeeds = "The daily challenge needs the score server. ";
+    public const string TextOfferNormal = "Play a normal game?";
 
     private bool shownOnline;
     private readonly Action refresh;
@@ -53,6 +75,8 @@ public sealed class MenuOnlineGames : Component
 
     protected override void OnDisable()
     {
+        // The menu is hidden (the player went elsewhere): a press waiting for the server is called off.
+        runCallOff();
         // At the run's very end the client may have gone first.
         if (ControlOnline.IfStillAlive is { } online) online.onChanged -= refresh;
     }
@@ -71,6 +95,7 @@ public sealed class MenuOnlineGames : Component
 
     protected override void Update()
     {
+        if (isWaiting) runWaitLook();
         if (mRow == null) return;
         // The settings turn online play on and off while the menu waits behind them.
         if (OnlineSettings.isOnline != shownOnline) runLayout(OnlineSettings.isOnline);
@@ -78,6 +103,7 @@ public sealed class MenuOnlineGames : Component
 
     private void runLayout(bool online)
     {
+        if (!online) runCallOff();
         shownOnline = online;
         mRow?.SetActive(online);
         mHint?.SetActive(!online);
@@ -88,9 +114,11 @@ public sealed class MenuOnlineGames : Component
     /// <summary>The daily button's second line, from what the server last told.</summary>
     public void runRefresh()
     {
+        if (mTextRanked != null) mTextRanked.text = mWaiting == OnlineGameWait.Ranked ? TextRankedAsking : TextRankedTitle;
         if (mTextDaily == null || !shownOnline) return;
         var daily = ControlOnline.Instance.TodaysChallenge;
-        if (daily == null) mTextDaily.text = TextDailyUnknown;
+        if (mWaiting == OnlineGameWait.Daily) mTextDaily.text = TextDailyAsking;
+        else if (daily == null) mTextDaily.text = TextDailyUnknown;
         else if (daily.Best == null) mTextDaily.text = "no score yet · your tries " + daily.Attempts;
         else mTextDaily.text = "best " + daily.Best.Score + " · your tries " + daily.Attempts;
     }
@@ -98,27 +126,86 @@ public sealed class MenuOnlineGames : Component
     public void btnRanked()
     {
         ControlAudio.Instance.mSoundButton();
-        var online = ControlOnline.Instance;
-        if (online.PeekTicket() == null)
-        {
-            online.runRefresh();
-            mConfirm?.runAsk(TextRankedTitle, TextRankedOffline, runNormalGame);
-            return;
-        }
-        runAskIfSaved(TextRankedTitle, runRankedGame);
+        runPress(OnlineGameWait.Ranked);
     }
 
     public void btnDaily()
     {
         ControlAudio.Instance.mSoundButton();
-        var online = ControlOnline.Instance;
-        if (online.TodaysChallenge == null)
+        runPress(OnlineGameWait.Daily);
+    }
+
+    /// <summary>
+    /// Starts the game when what it needs is at hand; else asks the server for it and waits, or, when
+    /// nothing can be asked for, says what is missing.
+    /// </summary>
+    private void runPress(OnlineGameWait game)
+    {
+        if (isReady(game))
         {
-            online.runRefresh();
-            mConfirm?.runAsk(TextDailyTitle, TextDailyOffline, runNormalGame);
+            runCallOff();
+            runStartAsked(game);
             return;
         }
-        runAskIfSaved(TextDailyTitle, runDailyGame);
+        // Pressed again while asking: the wait goes on.
+        if (mWaiting == game) return;
+        var online = ControlOnline.Instance;
+        online.runRefresh();
+        if (isAsking(game))
+        {
+            mWaiting = game;
+            runRefresh();
+            return;
+        }
+        runCallOff();
+        runTellMissing(game);
+    }
+
+    /// <summary>While a press waits: once its answer is in and the player is still at the menu, the game starts or the reason is told.</summary>
+    private void runWaitLook()
+    {
+        var game = mWaiting;
+        if (isAsking(game)) return;
+        // A panel over the menu (a notice, a question) has the player's attention: the answer waits for it to close.
+        if (mPanel != null && !mPanel.isTopmost) return;
+        runCallOff();
+        if (isReady(game)) runStartAsked(game);
+        else runTellMissing(game);
+    }
+
+    /// <summary>Calls off a press that waits for the server (the answer, when it comes, is kept for the next press).</summary>
+    public void runCallOff()
+    {
+        if (!isWaiting) return;
+        mWaiting = OnlineGameWait.None;
+        runRefresh();
+    }
+
+    private static bool isReady(OnlineGameWait game) => game == OnlineGameWait.Ranked
+        ? ControlOnline.Instance.PeekTicket() != null
+        : ControlOnline.Instance.TodaysChallenge != null;
+
+    private static bool isAsking(OnlineGameWait game) => game == OnlineGameWait.Ranked
+        ? ControlOnline.Instance.isAskingTicket
+        : ControlOnline.Instance.isAskingDaily;
+
+    private void runStartAsked(OnlineGameWait game)
+    {
+        if (game == OnlineGameWait.Ranked) runAskIfSaved(TextRankedTitle, runRankedGame);
+        else runAskIfSaved(TextDailyTitle, runDailyGame);
+    }
+
+    /// <summary>Says what the game needs and why the server did not give it, and offers a normal game.</summary>
+    private void runTellMissing(OnlineGameWait game)
+    {
+        var online = ControlOnline.Instance;
+        bool ranked = game == OnlineGameWait.Ranked;
+        var why = ranked ? online.mTicketProblem : online.mDailyProblem;
+        // The offer's own words say the server cannot be reached; any other reason is the server's sentence.
+        string question = !OnlineSettings.isReady || why.isNone || why.isUnreachable
+            ? ranked ? TextRankedOffline : TextDailyOffline
+            : (ranked ? TextRankedNeeds : TextDailyNeeds) + why.Sentence + " " + TextOfferNormal;
+        mConfirm?.runAsk(ranked ? TextRankedTitle : TextDailyTitle, question, runNormalGame);
     }
 
     /// <summary>A game left in play would be replaced by the new one: the player is asked first.</summary>
@@ -154,4 +241,12 @@ public sealed class MenuOnlineGames : Component
 
     /// <summary>The server cannot be reached: a normal game, as Play gives it.</summary>
     private static void runNormalGame() => MenuScene.mMS?.btnPlay();
+}
+
+/// <summary>Which online game's press waits for the score server's answer.</summary>
+public enum OnlineGameWait
+{
+    None,
+    Ranked,
+    Daily,
 }

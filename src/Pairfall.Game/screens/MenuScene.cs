@@ -291,6 +291,12 @@ public sealed class MenuScene : Component
     public void btnQuitAsk()
     {
         click();
+        // Esc while an online game's press waits for the server calls the wait off, and no more.
+        if (MenuOnlineGames.mMOG is { isWaiting: true } games)
+        {
+            games.runCallOff();
+            return;
+        }
         if (mConfirm == null) return;
         mConfirm.runAsk(TextQuitTitle, TextQuitQuestion, btnQuit);
     }

@@ -59,8 +59,27 @@ public sealed class ControlOnline : Component
     /// <summary>Today's challenge as last read from the server (null until it has answered).</summary>
     public DailyChallenge? mDaily;
 
-    /// <summary>The sentence of the last call that failed ("" after one that worked), for the screens to show.</summary>
+    /// <summary>
+    /// The sentence of the last call that failed ("" after one that worked), for the screens to show. A
+    /// problem of the player's own (a name the server refuses) is cleared only by a call that speaks for
+    /// the player: a board read that works says nothing about the name.
+    /// </summary>
     public string mLastProblem = "";
+
+    /// <summary>The last problem came from a call that speaks for the player (a registration, a ticket, a game sent).</summary>
+    private bool problemIsPlayers;
+
+    /// <summary>Why the last ticket asked for did not come (none when it came or none was asked yet).</summary>
+    public CallProblem mTicketProblem;
+
+    /// <summary>Why today's challenge last asked for did not come (none when it came or none was asked yet).</summary>
+    public CallProblem mDailyProblem;
+
+    /// <summary>A ticket is on its way from the server.</summary>
+    public bool isAskingTicket => fetchingTicket;
+
+    /// <summary>Today's challenge is on its way from the server.</summary>
+    public bool isAskingDaily => fetchingDaily;
 
     /// <summary>The player's id on the server, once a call has been made ("" before).</summary>
     public string mPlayerId = "";
@@ -137,7 +156,7 @@ public sealed class ControlOnline : Component
         nameForCalls = now;
         if (!OnlineSettings.isReady) return;
         // A new name is told to the server at once (it keeps the old one in its history).
-        if (renamed && server != null) Run((s, c) => s.RegisterAsync(now, c), static _ => { });
+        if (renamed && server != null) Run((s, c) => s.RegisterAsync(now, c), static _ => { }, CallFor.Player);
         runFetchDaily();
         if (PeekTicket() == null) runFetchTicket();
     }
@@ -148,6 +167,10 @@ public sealed class ControlOnline : Component
         addressChanges++;
         mOutbox.runAllDue(UtcNow);
         mDaily = null;
+        // What went wrong with the old address says nothing about the new one.
+        mLastProblem = "";
+        mTicketProblem = mDailyProblem = default;
+        problemIsPlayers = false;
         Prefs.DeleteKey(SAVE_TICKET);
         runRefresh();
     }
@@ -192,13 +215,14 @@ public sealed class ControlOnline : Component
                 runFetchTicket();
                 return;
             }
+            mTicketProblem = CallProblem.Of(answer);
             if (!answer.IsDone) return;
             var t = answer.Value!;
             long life = Math.Max(0L, (long)(t.Expires - new DateTimeOffset(UtcNow)).TotalSeconds);
             long margin = Math.Min((long)TicketMargin.TotalSeconds, life / 2);
             Prefs.SetString(SAVE_TICKET, string.Create(CultureInfo.InvariantCulture, $"{t.Ticket} {t.Seed} {t.Expires.ToUnixTimeSeconds()} {margin}"));
             Prefs.Flush();
-        });
+        }, CallFor.Player);
     }
 
     // ---------------------------------------------------------------- daily challenge
@@ -216,7 +240,11 @@ public sealed class ControlOnline : Component
         {
             fetchingDaily = false;
             if (asked != addressChanges) runFetchDaily();
-            else if (answer.IsDone) mDaily = answer.Value;
+            else
+            {
+                mDailyProblem = CallProblem.Of(answer);
+                if (answer.IsDone) mDaily = answer.Value;
+            }
         });
     }
 
@@ -273,7 +301,7 @@ public sealed class ControlOnline : Component
                     break;
             }
             pumpTimer = 0f;
-        });
+        }, CallFor.Game);
     }
 
     // ---------------------------------------------------------------- running calls
@@ -290,8 +318,19 @@ public sealed class ControlOnline : Component
         return server = Task.Run<IScoreServer>(() => new HttpScoreServer(uri, PlayerKeyFile.LoadOrCreate(), () => nameForCalls));
     }
 
+    /// <summary>Whom a call speaks for, which decides what its outcome says of <see cref="mLastProblem"/>.</summary>
+    private enum CallFor
+    {
+        /// <summary>A read anyone may make (today's challenge, a board): it tells whether the server can be reached.</summary>
+        Reading,
+        /// <summary>Signed as the player (a registration, a ticket): it tells also whether the server takes the player.</summary>
+        Player,
+        /// <summary>A finished game sent: a refusal is the game's own and is told by a notice of its own.</summary>
+        Game,
+    }
+
     /// <summary>Runs <paramref name="call"/> on a task; <paramref name="done"/> gets its outcome on the main thread at a frame's start.</summary>
-    private void Run<T>(Func<IScoreServer, CancellationToken, Task<ScoreAnswer<T>>> call, Action<ScoreAnswer<T>> done) where T : class
+    private void Run<T>(Func<IScoreServer, CancellationToken, Task<ScoreAnswer<T>>> call, Action<ScoreAnswer<T>> done, CallFor who = CallFor.Reading) where T : class
     {
         var target = ServerNow();
         if (target == null)
@@ -301,6 +340,7 @@ public sealed class ControlOnline : Component
         }
         Interlocked.Increment(ref running);
         var token = stopping.Token;
+        int asked = addressChanges;
         _ = Task.Run(async () =>
         {
             ScoreAnswer<T> answer;
@@ -321,10 +361,41 @@ public sealed class ControlOnline : Component
             {
                 Interlocked.Decrement(ref running);
                 if (player.Length > 0) mPlayerId = player;
-                mLastProblem = answer.Kind == ScoreAnswerKind.Failed ? answer.Message : "";
+                if (asked == addressChanges) runNoteOutcome(answer.Kind, answer.Code, answer.Message, who);
                 done(answer);
                 onChanged?.Invoke();
             });
         });
     }
+
+    private void runNoteOutcome(ScoreAnswerKind kind, string code, string message, CallFor who)
+    {
+        bool forPlayer = who != CallFor.Reading;
+        switch (kind)
+        {
+            case ScoreAnswerKind.Done:
+                if (forPlayer || !problemIsPlayers) mLastProblem = "";
+                break;
+            case ScoreAnswerKind.Refused when who == CallFor.Game:
+                break;
+            default:
+                // A call given up because the game is closing had no problem with the server.
+                if (code == "cancelled") break;
+                mLastProblem = message;
+                problemIsPlayers = forPlayer;
+                break;
+        }
+    }
+}
+
+/// <summary>Why a call gave nothing: the answer's code and sentence (both empty when it worked).</summary>
+public readonly record struct CallProblem(string? Code, string? Sentence)
+{
+    public static CallProblem Of<T>(ScoreAnswer<T> answer) where T : class =>
+        answer.IsDone ? default : new CallProblem(answer.Code, answer.Message);
+
+    public bool isNone => string.IsNullOrEmpty(Sentence);
+
+    /// <summary>No answer came at all (nothing listens there, the connection broke).</summary>
+    public bool isUnreachable => Code is "unreachable" or "internal";
 }

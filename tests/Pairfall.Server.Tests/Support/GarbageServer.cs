@@ -39,6 +39,9 @@ public enum Garbage
     /// slow server that works gives them.
     /// </summary>
     SlowTicket,
+
+    /// <summary>The answers of <see cref="SlowTicket"/>, each held back until the test lets them go (<see cref="GarbageServer.Release"/>).</summary>
+    HeldTicket,
 }
 
 /// <summary>A listener on a loopback port that answers every request with the same kind of garbage.</summary>
@@ -49,6 +52,7 @@ public sealed class GarbageServer : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly int port;
     private int requests;
+    private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public GarbageServer(Garbage kind)
     {
@@ -69,6 +73,9 @@ public sealed class GarbageServer : IDisposable
     public Uri Address => new($"http://127.0.0.1:{port}/");
 
     public int Requests => Volatile.Read(ref requests);
+
+    /// <summary>Lets a <see cref="Garbage.HeldTicket"/> server answer, the requests waiting and any later one.</summary>
+    public void Release() => released.TrySetResult();
 
     private async Task AcceptAsync()
     {
@@ -100,6 +107,9 @@ public sealed class GarbageServer : IDisposable
                     case Garbage.SlowTicket:
                         await Task.Delay(TimeSpan.FromSeconds(1), stop.Token);
                         break;
+                    case Garbage.HeldTicket:
+                        await released.Task.WaitAsync(stop.Token);
+                        break;
                 }
                 (int status, string type, byte[] body) = kind switch
                 {
@@ -107,7 +117,7 @@ public sealed class GarbageServer : IDisposable
                     Garbage.WrongJson => (201, "application/json", Encoding.UTF8.GetBytes("{\"hello\": [1, 2, 3]}")),
                     Garbage.BrokenJson => (200, "application/json", Encoding.UTF8.GetBytes("{\"day\": \"2027-01-0")),
                     Garbage.ServerError => (500, "application/octet-stream", new byte[] { 0xff, 0x00, 0xfe, 0x13 }),
-                    Garbage.SlowTicket => (200, "application/json", Encoding.UTF8.GetBytes(
+                    Garbage.SlowTicket or Garbage.HeldTicket => (200, "application/json", Encoding.UTF8.GetBytes(
                         "{\"id\": \"slow\", \"name\": \"Slow\", \"ticket\": \"t-slow\", \"seed\": \"5\", \"expires\": \"2099-01-01T00:00:00+00:00\", "
                         + "\"day\": \"" + DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "\", \"players\": 1}")),
                     Garbage.RefusedName => (400, "application/json", Encoding.UTF8.GetBytes("{\"error\": {\"code\": \"bad_name\", \"message\": \"This name is not taken here.\"}}")),

@@ -17,6 +17,18 @@ public class MenuOnlineTests
 
     private static string Message => string.Join(" ", MenuOnline.mMO!.mDialog!.mLines.Select(l => l.text).Where(t => t.Length > 0));
 
+    /// <summary>Steps frames, giving the network real time between them, until <paramref name="condition"/> holds.</summary>
+    private static void WaitForAnswer(HeadlessHost host, Func<bool> condition, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? what = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 30) Assert.Fail("Waited 30 s for " + what + ".");
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     private static void Enter(HeadlessHost host, Key key = Key.Enter)
     {
         host.PressKey(key);
@@ -129,12 +141,15 @@ public class MenuOnlineTests
 
         host.Click(Button("BtnDaily"));
         var confirm = MenuScene.mMS!.mConfirm!;
+        // The press waits for the server's answer, which comes back as soon as the port refuses the call.
+        WaitForAnswer(host, () => confirm.isShown);
         Assert.True(confirm.isShown);
         Assert.Equal(MenuOnlineGames.TextDailyOffline, confirm.mQuestion);
         host.Click(Button("BtnConfirmNo"));
         Assert.False(confirm.isShown);
 
         host.Click(Button("BtnRanked"));
+        WaitForAnswer(host, () => confirm.isShown);
         Assert.Equal(MenuOnlineGames.TextRankedOffline, confirm.mQuestion);
         host.Click(Button("BtnConfirmYes"));
         host.StepUntil(() => GameCenter.mGC is GameCenterClassic { mStatus: GameStatus.mPlayPlayer }, what: "a normal game's first turn");
