@@ -109,8 +109,15 @@ public static class DataFiles
         }
         // A write handed to the background writer is what the file holds, whether or not it is on the disk yet.
         if (DataWriter.Pending(path) is { } pending) return new DataRead(DataReadStatus.Read, pending, null);
-        return NativeFiles.Available ? ReadNative(path) : ReadManaged(path);
+        return ReadOnDisk(path);
     }
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> as it stands on the disk, refusing at once anything that is not a
+    /// regular file, without a look at what the run holds in memory or has handed to the writer: a look before the
+    /// engine starts, which starts nothing of the writer's and touches nothing in the folder.
+    /// </summary>
+    public static DataRead ReadOnDisk(string path) => NativeFiles.Available ? ReadNative(path) : ReadManaged(path);
 
     private static DataRead ReadNative(string path)
     {

@@ -317,7 +317,7 @@ public static class Prefs
     public static int PeekInt(string filePath, string key, int defaultValue)
     {
         // A first start has no file: no exception (the first one a process throws is slow) for that.
-        var read = DataFiles.Read(filePath);
+        var read = DataFiles.ReadOnDisk(filePath);
         if (read.Status != DataReadStatus.Read) return defaultValue;
         try
         {

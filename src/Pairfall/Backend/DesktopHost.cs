@@ -50,8 +50,17 @@ public sealed unsafe class DesktopHost
     /// <summary>Frames shown on screen so far (a frame that shows nothing new is run but not shown).</summary>
     public int Presents { get; private set; }
 
+    private Action<global::Pairfall.Game.GameLaunch>? boot;
+    private Func<IReadOnlyList<Sprite>>? firstScreenArt;
+    private bool firstScreenArtGiven;
+
     /// <summary>Starts the game scene after the engine is initialised, with the run's settings; the default boots the real game.</summary>
-    public Action<global::Pairfall.Game.GameLaunch> Boot { get; init; } = DefaultBoot;
+    /// <remarks>The game's own code is reached only when it is needed, beside the window's opening, not as the host is made.</remarks>
+    public Action<global::Pairfall.Game.GameLaunch> Boot
+    {
+        get => boot ?? DefaultBoot;
+        init => boot = value;
+    }
 
     /// <summary>Wraps the renderer every frame is drawn through (a benchmark counts the draw calls); null draws straight to Raylib.</summary>
     public Func<IRenderer, IRenderer>? WrapRenderer { get; init; }
@@ -62,7 +71,15 @@ public sealed unsafe class DesktopHost
     public static void DefaultBoot(global::Pairfall.Game.GameLaunch launch) => global::Pairfall.Game.GameBoot.Start(launch);
 
     /// <summary>Renders the art of the first screen that needs nothing of the player's, on a thread of its own while the window opens, and gives it; null renders it with the screen.</summary>
-    public Func<IReadOnlyList<Sprite>>? FirstScreenArt { get; init; } = global::Pairfall.Game.GameBoot.RenderFirstScreenArt;
+    public Func<IReadOnlyList<Sprite>>? FirstScreenArt
+    {
+        get => firstScreenArtGiven ? firstScreenArt : global::Pairfall.Game.GameBoot.RenderFirstScreenArt;
+        init
+        {
+            firstScreenArt = value;
+            firstScreenArtGiven = true;
+        }
+    }
 
     /// <summary>Asks the running loop to finish the current frame and shut down cleanly (safe from any thread).</summary>
     public static void RequestStop()
@@ -77,23 +94,25 @@ public sealed unsafe class DesktopHost
     public int Run()
     {
         StartupProfile.Start();
-        // Multisampling is chosen as the window opens: asked for on the command line or stored by the settings' switch.
-        bool smoothEdges = options.SmoothEdges || global::Pairfall.Game.SmoothEdgesSetting.isStoredIn(dataDir);
-        // The window opens where the player left it (unless a size is asked for), and is remembered when it closes;
-        // a preview writes nothing to the data folder, so it neither reads the place (a damaged file would be set
-        // aside) nor keeps it.
-        var remembered = options.Preview ? null : WindowPlacement.Read(dataDir);
-        StartStep?.Invoke("settings read");
-        // The font's glyphs and the first screen's art are made while the window opens (a preview shows another screen first).
-        var glyphs = TextFont.BeginRasters();
-        var render = options.Preview ? null : FirstScreenArt;
-        var art = render == null ? null : new FirstScreenMaking(() =>
+        // What works beside the window's opening starts first, so the window opens the sooner: the first screen's art
+        // (a preview shows another screen first) and the font's glyphs.
+        var art = options.Preview ? null : new FirstScreenMaking(() =>
         {
+            if (FirstScreenArt is not { } render) return;
             // What the renderer works out of each picture before its first draw is worked out here too.
             foreach (var sprite in render()) RaylibRenderer.PrepareAhead(sprite);
             StartStep?.Invoke("beside: art rendered ahead");
         });
+        var glyphs = TextFont.BeginRasters();
         StartStep?.Invoke("glyphs and art begun");
+        // Multisampling is chosen as the window opens: asked for on the command line or stored by the settings' switch.
+        // Both are plain looks at the files, which start nothing and write nothing.
+        bool smoothEdges = options.SmoothEdges || global::Pairfall.Game.SmoothEdgesSetting.isStoredIn(dataDir);
+        // The window opens where the player left it (unless a size is asked for), and is remembered when it closes;
+        // a preview writes nothing to the data folder, so it neither reads the place nor keeps it.
+        bool readPlacementAgain = false;
+        var remembered = options.Preview ? null : WindowPlacement.Peek(dataDir, out readPlacementAgain);
+        StartStep?.Invoke("settings read");
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {
             glyphs.Dispose();
@@ -103,6 +122,8 @@ public sealed unsafe class DesktopHost
         }
 
         StartStep?.Invoke("window open");
+        // A place file that gave no place is said and, when damaged, kept aside now, before the engine starts.
+        if (readPlacementAgain) WindowPlacement.Read(dataDir);
         RaylibRenderer? renderer = null;
         var input = new RaylibInput();
         RaylibAudioDevice? audio = null;

@@ -31,6 +31,31 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 
     public static WindowPlacement? Read(string dataDir) => DataFiles.LoadJson(Path.Combine(dataDir, FileName), Parse);
 
+    /// <summary>
+    /// The place the file holds, looked at before the window opens: a plain read that writes nothing and starts
+    /// nothing of the data folder's. <paramref name="readAgain"/> says a file stands there that gave no place: once
+    /// the window is open, <see cref="Read"/> reads it again, to say why and keep a damaged one aside.
+    /// </summary>
+    public static WindowPlacement? Peek(string dataDir, out bool readAgain)
+    {
+        var read = DataFiles.ReadOnDisk(Path.Combine(dataDir, FileName));
+        WindowPlacement? placement = null;
+        if (read.Status == DataReadStatus.Read)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(read.Bytes);
+                placement = Parse(doc.RootElement);
+            }
+            catch (JsonException)
+            {
+                // Not JSON: read again once the window is open.
+            }
+        }
+        readAgain = read.Status != DataReadStatus.Missing && placement == null;
+        return placement;
+    }
+
     public bool Write(string dataDir) => DataFiles.WriteJson(Path.Combine(dataDir, FileName), w =>
     {
         w.WriteStartObject();
