@@ -24,6 +24,39 @@ public class WindowPlacementTests
     }
 
     [Theory]
+    [InlineData(null, false)]                                  // a first start: nothing to say
+    [InlineData("{\"x\": 10, \"y\": 10, \"width\": 500", true)] // not JSON
+    [InlineData("{\"x\": 10, \"y\": 10}", true)]          // no size
+    public void The_look_before_the_window_opens_moves_nothing_and_leaves_a_damaged_file_to_the_full_read(string? content, bool readAgain)
+    {
+        using var temp = new ProgramProcess.TempFolder();
+        string file = Path.Combine(temp.Path, WindowPlacement.FileName);
+        if (content != null) File.WriteAllText(file, content);
+        Assert.Null(WindowPlacement.Peek(temp.Path, out bool again));
+        Assert.Equal(readAgain, again);
+        Assert.Equal(content != null, File.Exists(file));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*" + Pairfall.Engine.DataFiles.AsideMark + "*"));
+
+        var placed = new WindowPlacement(-150, 40, 600, 1000, Fullscreen: false);
+        Assert.True(placed.Write(temp.Path));
+        Assert.Equal(placed, WindowPlacement.Peek(temp.Path, out again));
+        Assert.False(again);
+    }
+
+    [Fact]
+    public void A_pipe_in_the_place_files_stead_is_never_opened_by_the_look_before_the_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new ProgramProcess.TempFolder();
+        string file = Path.Combine(temp.Path, WindowPlacement.FileName);
+        Pipes.Make(file);
+        // Opening a pipe with no writer for reading would wait for ever.
+        Assert.Null(WindowPlacement.Peek(temp.Path, out bool again));
+        Assert.True(again);
+        Assert.True(Pipes.IsPipe(file));
+    }
+
+    [Theory]
     [InlineData("{\"x\": 1, \"y\": 2, \"width\": 500, \"height\": 900}")]
     [InlineData("{\"x\": 1, \"y\": 2, \"width\": 500, \"height\": 900, \"fullscreen\": 1}")]
     [InlineData("{\"x\": 1, \"y\": 2, \"width\": 20, \"height\": 900, \"fullscreen\": false}")]
