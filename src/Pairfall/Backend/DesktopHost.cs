@@ -94,17 +94,10 @@ public sealed unsafe class DesktopHost
     public int Run()
     {
         StartupProfile.Start();
-        // What works beside the window's opening starts first, so the window opens the sooner: the first screen's art
-        // (a preview shows another screen first) and the font's glyphs.
-        var art = options.Preview ? null : new FirstScreenMaking(() =>
-        {
-            if (FirstScreenArt is not { } render) return;
-            // What the renderer works out of each picture before its first draw is worked out here too.
-            foreach (var sprite in render()) RaylibRenderer.PrepareAhead(sprite);
-            StartStep?.Invoke("beside: art rendered ahead");
-        });
-        var glyphs = TextFont.BeginRasters();
-        StartStep?.Invoke("glyphs and art begun");
+        // What works beside the window's opening starts first, so the window opens the sooner (a preview shows
+        // another screen first, so no art is made ahead for it).
+        var ahead = new WindowOpeningWork(options.Preview ? null : () => FirstScreenArt?.Invoke(), StartStep);
+        StartStep?.Invoke("work beside the window begun");
         // Multisampling is chosen as the window opens: asked for on the command line or stored by the settings' switch.
         // Both are plain looks at the files, which start nothing and write nothing.
         bool smoothEdges = options.SmoothEdges || global::Pairfall.Game.SmoothEdgesSetting.isStoredIn(dataDir);
@@ -115,7 +108,7 @@ public sealed unsafe class DesktopHost
         StartStep?.Invoke("settings read");
         if (!GameWindow.Open(options.Width, options.Height, options.Fullscreen, TargetFps, smoothEdges, remembered))
         {
-            glyphs.Dispose();
+            ahead.Abandon();
             WindowRetry.Restart("no usable display or OpenGL driver was found");
             Console.Error.WriteLine("Pairfall could not open its window: no usable display or OpenGL driver was found.");
             return ExitCodes.NoDisplay;
@@ -124,6 +117,12 @@ public sealed unsafe class DesktopHost
         StartStep?.Invoke("window open");
         // A place file that gave no place is said and, when damaged, kept aside now, before the engine starts.
         if (readPlacementAgain) WindowPlacement.Read(dataDir);
+        return RunInWindow(smoothEdges, ahead);
+    }
+
+    /// <summary>Runs the game in the open window: the first screen is made beside this thread, then the frames run.</summary>
+    private int RunInWindow(bool smoothEdges, WindowOpeningWork ahead)
+    {
         RaylibRenderer? renderer = null;
         var input = new RaylibInput();
         RaylibAudioDevice? audio = null;
@@ -153,7 +152,7 @@ public sealed unsafe class DesktopHost
             making = new FirstScreenMaking(() =>
             {
                 // What the art made ahead threw, the screen's own making meets again and throws.
-                art?.Wait();
+                ahead.Wait();
                 StartStep?.Invoke("beside: art made ahead");
                 // The sound device opens on a thread of its own; this only starts it.
                 runtime.Audio = audio = new RaylibAudioDevice();
@@ -175,7 +174,7 @@ public sealed unsafe class DesktopHost
             StartStep?.Invoke("backdrop shown");
             try
             {
-                renderer = new RaylibRenderer(TextFont.Load(glyphs)) { CacheLayers = !smoothEdges };
+                renderer = new RaylibRenderer(TextFont.Load(ahead.TakeGlyphs())) { CacheLayers = !smoothEdges };
             }
             finally
             {
@@ -194,6 +193,7 @@ public sealed unsafe class DesktopHost
         {
             // Leaving on a failure of this thread's, the making is let end first, so nothing is shut down under it.
             making?.Wait();
+            ahead.Abandon();
             try
             {
                 if (Runtime.IsInitialized) Runtime.Shutdown();
