@@ -69,6 +69,9 @@ internal static class StartCase
 
     private const string StepKey = "STEP";
 
+    /// <summary>Names the game child's fresh data folder, made and removed by the parent outside the timed start.</summary>
+    private const string DataFolderVariable = "PAIRFALL_BENCH_DATA";
+
     private static void NoteSteps(string phase, string output, long start)
     {
         if (!timelines.TryGetValue(phase, out var steps)) timelines[phase] = steps = new();
@@ -122,8 +125,20 @@ internal static class StartCase
     /// <summary>Milliseconds from just before a child of <paramref name="phase"/> starts to its first frame on screen, and to the game's own first frame.</summary>
     private static (double First, double? Game)? Time(string phase, bool counted = true)
     {
-        long start = Stopwatch.GetTimestamp();
-        var output = Runs.Child(Name, phase, 1000);
+        string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        string? output;
+        long start;
+        try
+        {
+            var environment = new Dictionary<string, string> { [DataFolderVariable] = dataDir };
+            start = Stopwatch.GetTimestamp();
+            output = Runs.Child(Name, phase, 1000, environment: environment);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
         var shown = output == null ? null : Runs.Read(output, "FIRST_FRAME");
         if (shown == null)
         {
@@ -139,7 +154,13 @@ internal static class StartCase
     {
         var steps = new System.Collections.Concurrent.ConcurrentQueue<(string, long)>();
         Step(steps, "the child's code runs");
-        string dataDir = Path.Combine(Path.GetTempPath(), "pairfall-bench-" + Guid.NewGuid().ToString("N"));
+        // The parent made the fresh, empty data folder before it started the clock: the bare window has none to make.
+        string dataDir = Environment.GetEnvironmentVariable(DataFolderVariable) ?? "";
+        if (!Directory.Exists(dataDir))
+        {
+            Console.Error.WriteLine($"{DataFolderVariable} must name the fresh data folder the parent made, not '{dataDir}'.");
+            return ExitCodes.Usage;
+        }
         long shown = 0, backdrop = 0;
         var host = new DesktopHost(new LaunchOptions { Frames = 1, Mute = true, Seed = 1, Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight }, dataDir)
         {
@@ -150,16 +171,8 @@ internal static class StartCase
                 if (frame == 1) shown = Stopwatch.GetTimestamp();
             },
         };
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            int code = host.Run();
-            if (code != ExitCodes.Ok) return code;
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        int code = host.Run();
+        if (code != ExitCodes.Ok) return code;
         Console.WriteLine(Runs.Record("FIRST_FRAME", backdrop));
         Console.WriteLine(Runs.Record("GAME_FRAME", shown));
         PrintSteps(steps);
