@@ -377,15 +377,7 @@ public static class Prefs
     /// </summary>
     public static void SetString(string key, StringBuilder value)
     {
-        Settled();
-        ints.Remove(key);
-        if (!strings.TryGetValue(key, out var text))
-        {
-            text = new TextValue("");
-            strings[key] = text;
-            dirty = true;
-        }
-        if (text.Set(value)) dirty = true;
+        if (TextSlot(key).Set(value)) dirty = true;
     }
 
     /// <summary>
@@ -393,6 +385,12 @@ public static class Prefs
     /// doubling, so a text rewritten often (the saved game's recording) allocates nothing once it is as long as it gets.
     /// </summary>
     public static void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (TextSlot(key).Set(value)) dirty = true;
+    }
+
+    /// <summary>The kept text of <paramref name="key"/>, made empty when the key held none or a number.</summary>
+    private static TextValue TextSlot(string key)
     {
         Settled();
         ints.Remove(key);
@@ -402,7 +400,7 @@ public static class Prefs
             strings[key] = text;
             dirty = true;
         }
-        if (text.Set(value)) dirty = true;
+        return text;
     }
 
     // What the store held when it was put on hold, to be put back when the hold ends.
