@@ -224,14 +224,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) return default;
         Rlgl.EnableFramebuffer(target.Id);
-        target.Texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = w,
-            Height = h,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
+        target.Texture = BlankTexture(w, h);
         if (target.Texture.Id != 0)
             Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
@@ -535,16 +528,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
     /// bordered so that filtering never reaches past it, so the rest is left as the graphics card leaves it: sending
     /// the page over as zeros would cost the first frame that puts a sprite on it several milliseconds for nothing.
     /// </summary>
-    private static Texture2D EmptyPage(int side)
+    private static Texture2D EmptyPage(int side) => Smoothed(BlankTexture(side, side));
+
+    /// <summary>An RGBA texture made on the graphics card with nothing sent over; its id is 0 when it could not be made.</summary>
+    private static Texture2D BlankTexture(int width, int height) => new()
     {
-        var texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = side,
-            Height = side,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
+        Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+        Width = width,
+        Height = height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>The texture, filtered bilinearly and clamped at its edges (nothing is done to one that failed).</summary>
+    private static Texture2D Smoothed(Texture2D texture)
+    {
         if (texture.Id != 0)
         {
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -625,12 +623,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDrawBounds, IDisposable
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Id != 0)
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        }
-        return texture;
+        return Smoothed(texture);
     }
 
     /// <summary>Whether a rotation leaves a quad's edges on the pixel grid (a multiple of a quarter turn).</summary>
